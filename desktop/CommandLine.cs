@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Wordbrawn.Desktop;
+
+/// <summary>Reads the command line into <see cref="Options"/>; any bad flag or value is an error message, nothing else happens.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Wordbrawn: run, collect letters, pass word gates, grow, then brawl.
+
+        usage: dotnet run --project desktop -- [flags]
+
+          --level N          start at level N (1-10)
+          --reset            forget saved progress and settings
+          --settings PATH    use this settings file instead of the per-user one
+          --seed N           fixed random seed (repeatable plays)
+          --autoplay [MODE]  the built-in player plays: full (default) or passive (runs, never taps in the brawl)
+          --frames N         stop after N frames
+          --levels N         stop after N level outcomes (once the N-th outcome's button has loaded the next scene)
+          --headless         no window; every frame is exactly 1/61 s (needs --frames or --levels)
+          --screenshot PATH  save the last frame as a PNG
+          --scene NAME       open a test scene: gallery, brawl-test
+          --fullscreen       borderless full-screen window
+          --debug            draw the debug overlay
+          --level-dir DIR    read the level files from DIR instead of the built-in ones
+          --help             this text
+
+        Controls: press and drag left or right to steer; tap to start and to fill the attack bar.
+        Keyboard: Left/Right or A/D steer, Space or Enter tap.
+        """;
+
+    public static readonly string[] SceneNames = ["gallery", "brawl-test"];
+
+    public sealed record Result(Options? Options, string? Error);
+
+    public static Result Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--reset": o = o with { Reset = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--debug": o = o with { Debug = true }; break;
+                case "--level":
+                    if (!Int(args, ref i, a, 1, 10, out var level, out var e1)) return Fail(e1);
+                    o = o with { Level = level }; break;
+                case "--seed":
+                    if (!Int(args, ref i, a, int.MinValue, int.MaxValue, out var seed, out var e2)) return Fail(e2);
+                    o = o with { Seed = seed }; break;
+                case "--frames":
+                    if (!Int(args, ref i, a, 1, int.MaxValue, out var frames, out var e3)) return Fail(e3);
+                    o = o with { Frames = frames }; break;
+                case "--levels":
+                    if (!Int(args, ref i, a, 1, int.MaxValue, out var levels, out var e4)) return Fail(e4);
+                    o = o with { Levels = levels }; break;
+                case "--settings":
+                    if (!Text(args, ref i, a, out var sp, out var e5)) return Fail(e5);
+                    o = o with { SettingsPath = sp }; break;
+                case "--screenshot":
+                    if (!Text(args, ref i, a, out var shot, out var e6)) return Fail(e6);
+                    if (!shot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot needs a path ending in .png, got '{shot}'");
+                    o = o with { ScreenshotPath = shot }; break;
+                case "--level-dir":
+                    if (!Text(args, ref i, a, out var dir, out var e7)) return Fail(e7);
+                    if (!Directory.Exists(dir)) return Fail($"--level-dir: no such folder '{dir}'");
+                    o = o with { LevelDir = dir }; break;
+                case "--scene":
+                    if (!Text(args, ref i, a, out var scene, out var e8)) return Fail(e8);
+                    if (Array.IndexOf(SceneNames, scene) < 0) return Fail($"--scene: unknown scene '{scene}' (known: {string.Join(", ", SceneNames)})");
+                    o = o with { Scene = scene }; break;
+                case "--autoplay":
+                    var mode = AutoplayMode.Full;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        mode = args[++i] switch
+                        {
+                            "full" => AutoplayMode.Full,
+                            "passive" => AutoplayMode.Passive,
+                            var m => AutoplayMode.Off,
+                        };
+                        if (mode == AutoplayMode.Off) return Fail($"--autoplay: unknown mode '{args[i]}' (full or passive)");
+                    }
+                    o = o with { Autoplay = mode }; break;
+                default:
+                    return Fail($"unknown flag '{a}'");
+            }
+        }
+        if (o.Headless && o.Frames == null && o.Levels == null && !o.Help)
+            return Fail("--headless needs --frames N or --levels N to know when to stop");
+        if (o.Scene != null && o.Level != null) return Fail("--scene and --level cannot be used together");
+        return new Result(o, null);
+    }
+
+    static Result Fail(string? message) => new(null, message);
+
+    static bool Int(IReadOnlyList<string> args, ref int i, string flag, int min, int max, out int value, out string? error)
+    {
+        value = 0;
+        error = null;
+        if (i + 1 >= args.Count) { error = $"{flag} needs a number"; return false; }
+        string raw = args[++i];
+        if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{flag}: '{raw}' is not a whole number";
+            return false;
+        }
+        if (value < min || value > max)
+        {
+            error = max == int.MaxValue ? $"{flag}: {value} must be at least {min}" : $"{flag}: {value} is outside {min}-{max}";
+            return false;
+        }
+        return true;
+    }
+
+    static bool Text(IReadOnlyList<string> args, ref int i, string flag, out string? value, out string? error)
+    {
+        value = null;
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = $"{flag} needs a value"; return false; }
+        value = args[++i];
+        return true;
+    }
+}

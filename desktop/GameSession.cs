@@ -1,0 +1,58 @@
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Desktop;
+
+/// <summary>One run of the program: the settings store, the booted engine, the pointer source and the stop rules.</summary>
+public sealed class GameSession
+{
+    GameSession(Options options) => Options = options;
+
+    public Options Options { get; }
+    public int Frames { get; private set; }
+    /// <summary>Where the pointer comes from when no autoplay drives it (the window sets it).</summary>
+    public IPointerSource? UserPointer { get; set; }
+    int _loadsAtLastButton = -1;
+    int _buttonsSeen;
+
+    public static GameSession Start(Options options)
+    {
+        var session = new GameSession(options);
+        Engine.Reset();
+        Services.Reset();
+        Outcomes.Reset();
+        var store = new JsonSettingsStore(options.SettingsPath ?? JsonSettingsStore.DefaultPath());
+        if (options.Reset) store.DeleteAll();
+        if (options.Level is { } level) store.SetInt("levelIndex", level);
+        Settings.Store = store;
+        if (options.Seed is { } seed) GameRandom.Seed(seed);
+        Engine.DebugOverlay = options.Debug;
+        var catalogue = GameScenes.Create();
+        int first = options.Scene switch
+        {
+            "gallery" => GameScenes.Gallery,
+            "brawl-test" => GameScenes.BrawlTest,
+            _ => GameScenes.Boot,
+        };
+        Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
+        return session;
+    }
+
+    /// <summary>One frame: feed the pointer, run the engine.</summary>
+    public void Step(float dt)
+    {
+        Pointer.Source = UserPointer;
+        Engine.Frame(dt);
+        Frames++;
+        if (Outcomes.ButtonsPressed != _buttonsSeen)
+        {
+            _buttonsSeen = Outcomes.ButtonsPressed;
+            _loadsAtLastButton = Engine.LoadCount;
+        }
+    }
+
+    public bool ShouldStop =>
+        (Options.Frames is { } f && Frames >= f) ||
+        (Options.Levels is { } n && Outcomes.ButtonsPressed >= n && Engine.LoadCount > _loadsAtLastButton && !Engine.IsLoadPending);
+
+    public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";
+}

@@ -1,0 +1,23 @@
+namespace Wordbrawn.Desktop;
+
+/// <summary>Which built-in player drives the pointer.</summary>
+public enum AutoplayMode { Off, Full, Passive }
+
+/// <summary>The program's command-line settings, already checked.</summary>
+public sealed record Options
+{
+    public int? Level { get; init; }
+    public bool Reset { get; init; }
+    public string? SettingsPath { get; init; }
+    public int? Seed { get; init; }
+    public AutoplayMode Autoplay { get; init; } = AutoplayMode.Off;
+    public int? Frames { get; init; }
+    public int? Levels { get; init; }
+    public bool Headless { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? Scene { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Debug { get; init; }
+    public string? LevelDir { get; init; }
+    public bool Help { get; init; }
+}

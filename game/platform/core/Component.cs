@@ -1,0 +1,30 @@
+namespace Wordbrawn.Platform;
+
+/// <summary>
+/// A piece of behaviour or data attached to one scene object. Created with
+/// <see cref="SceneObject.AddComponent{T}"/>; a destroyed component is never handed out again.
+/// </summary>
+public abstract class Component
+{
+    [NotCloned] SceneObject? _sceneObject;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+    public bool IsDestroyed { get; internal set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Engine hook: the component was just created (or cloned) and attached. Behaviours use Awake instead.</summary>
+    internal virtual void OnCreated() { }
+
+    /// <summary>Engine hook: the owning object's active-in-hierarchy state changed.</summary>
+    internal virtual void OnActiveChanged() { }
+
+    /// <summary>Engine hook: called once when the component is destroyed, after OnDestroy.</summary>
+    internal virtual void OnRemoved() { }
+}

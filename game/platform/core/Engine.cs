@@ -1,0 +1,132 @@
+using System.Reflection;
+
+namespace Wordbrawn.Platform;
+
+/// <summary>
+/// The engine: the live scene, scene loading by build index and the frame loop. One frame runs, in order:
+/// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
+/// contacts; 4 Update; 5 tweens, then routines whose seconds have passed; 6 animation and ragdoll poses, particles;
+/// 7 LateUpdate; 8 drawing (the program's hook); 9 end-of-frame routines, then deferred destruction.
+/// </summary>
+public static class Engine
+{
+    internal static readonly ObjectRegistry Objects = new();
+    internal static readonly BehaviourLoop Loop = new();
+    internal static readonly RoutineScheduler Routines = new();
+
+    static SceneCatalogue? _catalogue;
+    static int _pendingLoad = -1;
+
+    /// <summary>Build index of the scene in play, -1 before boot.</summary>
+    public static int ActiveSceneIndex { get; private set; } = -1;
+    public static string ActiveSceneName => _catalogue?.NameOf(ActiveSceneIndex) ?? "";
+    /// <summary>Scene loads that have taken effect since boot, the boot scene included.</summary>
+    public static int LoadCount { get; private set; }
+    /// <summary>Debug overlay on (--debug): OnDrawGizmos runs before drawing.</summary>
+    public static bool DebugOverlay { get; set; }
+    /// <summary>Step 8, set by the program that draws; headless runs leave it empty.</summary>
+    public static Action? Draw { get; set; }
+    /// <summary>Number of live scene objects.</summary>
+    public static int ObjectCount => Objects.Count;
+
+    /// <summary>Loads the first scene now, then runs the start-up hooks found in the given assemblies.</summary>
+    public static void Boot(SceneCatalogue catalogue, int firstScene = 0, params Assembly[] hookAssemblies)
+    {
+        _catalogue = catalogue;
+        LoadNow(firstScene);
+        foreach (var asm in hookAssemblies)
+            foreach (var type in asm.GetTypes())
+                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                    if (m.GetCustomAttribute<StartupHookAttribute>() != null && m.GetParameters().Length == 0)
+                        m.Invoke(null, null);
+    }
+
+    /// <summary>Asks for a scene; it replaces the current one after this frame.</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        if (_catalogue == null || !_catalogue.Contains(buildIndex))
+        {
+            Log.Error($"no scene with build index {buildIndex}");
+            return;
+        }
+        _pendingLoad = buildIndex;
+    }
+
+    public static bool IsLoadPending => _pendingLoad >= 0;
+
+    /// <summary>Runs one frame of the given length in seconds.</summary>
+    public static void Frame(float dt)
+    {
+        Time.BeginFrame(dt);
+        Pointer.BeginFrame();
+        if (_pendingLoad >= 0)
+        {
+            int index = _pendingLoad;
+            _pendingLoad = -1;
+            LoadNow(index);
+        }
+        UIInput.Process();
+        Loop.RunStarts();
+        PhysicsSystem.Simulate(dt);
+        Loop.RunUpdates();
+        TweenSystem.Advance(dt);
+        Routines.ResumeTimed();
+        AnimationSystem.Pose(dt);
+        RagdollSystem.Pose(dt);
+        ParticleSimulation.Simulate(dt);
+        Loop.RunLateUpdates();
+        if (DebugOverlay) Loop.RunGizmos();
+        Draw?.Invoke();
+        Routines.ResumeEndOfFrame();
+        Objects.FlushDestroyed();
+    }
+
+    public static SceneObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
+    public static SceneObject? Find(string name) => Objects.Find(name);
+
+    /// <summary>Every live object; the renderer and tests walk it.</summary>
+    public static IReadOnlyList<SceneObject> AllObjects => Objects.All;
+
+    /// <summary>Forgets everything: objects (destroyed at once), routines, time, input, subsystems. For tests and benchmarks.</summary>
+    public static void Reset()
+    {
+        Objects.DestroyScene(includeKept: true);
+        Objects.Clear();
+        Loop.Clear();
+        Routines.Clear();
+        PhysicsSystem.Reset();
+        TweenSystem.Reset();
+        AnimationSystem.Reset();
+        RagdollSystem.Reset();
+        ParticleSimulation.Reset();
+        UIInput.Reset();
+        Time.Reset();
+        Pointer.Reset();
+        Layers.ResetNames();
+        Log.Reset();
+        _catalogue = null;
+        _pendingLoad = -1;
+        ActiveSceneIndex = -1;
+        LoadCount = 0;
+        DebugOverlay = false;
+        Draw = null;
+    }
+
+    static void LoadNow(int index)
+    {
+        Objects.DestroyScene(includeKept: false);
+        Routines.StopInactive();
+        ActiveSceneIndex = index;
+        LoadCount++;
+        Loop.Building = true;
+        try { _catalogue!.BuilderOf(index)(); }
+        finally { Loop.Building = false; }
+        Loop.RunPendingAwakes();
+    }
+
+    internal static void AfterDestruction()
+    {
+        Loop.Compact();
+        Routines.StopInactive();
+    }
+}

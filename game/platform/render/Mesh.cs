@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Wordbrawn.Platform;
+
+/// <summary>
+/// Triangle mesh data built in code: positions, normals, per-vertex colours and 16-bit indices; optional skinning
+/// (up to two bones a vertex) and blend shapes (vertex offsets at full weight 100).
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, ushort[] indices)
+    {
+        if (normals.Length != positions.Length || colors.Length != positions.Length)
+            throw new ArgumentException($"mesh '{name}': positions, normals and colours must have the same length");
+        if (positions.Length > ushort.MaxValue) throw new ArgumentException($"mesh '{name}' has more than 65535 vertices");
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Colors = colors;
+        Indices = indices;
+    }
+
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Color[] Colors { get; }
+    public ushort[] Indices { get; }
+    public int VertexCount => Positions.Length;
+
+    /// <summary>Bone index pair per vertex (into the renderer's bone list), or null for a rigid mesh.</summary>
+    public (int A, int B)[]? BoneIndices { get; set; }
+    /// <summary>Weight of the first bone per vertex; the second gets the rest.</summary>
+    public float[]? BoneWeightsA { get; set; }
+    /// <summary>Blend shapes: per shape, an offset per vertex at weight 100.</summary>
+    public List<BlendShape> BlendShapes { get; } = new();
+
+    /// <summary>Bumped when the data changes so that GPU copies get refreshed.</summary>
+    public int Version { get; private set; }
+    public void MarkChanged() => Version++;
+}
+
+/// <summary>One blend shape: the offset of every vertex (and of its normal) at weight 100.</summary>
+public sealed record BlendShape(string Name, Vector3[] PositionOffsets, Vector3[]? NormalOffsets = null);

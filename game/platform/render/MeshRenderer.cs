@@ -1,0 +1,27 @@
+namespace Wordbrawn.Platform;
+
+/// <summary>Draws a mesh at its object's transform with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    Material? _material;
+
+    public Mesh? Mesh { get; set; }
+    /// <summary>The material as assigned; several renderers may share it.</summary>
+    public Material? SharedMaterial { get => _material; set { _material = value; OwnsMaterial = false; } }
+    /// <summary>This renderer's own material: the first read copies a shared one, so tinting it changes no other renderer.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!OwnsMaterial) { _material = _material?.Clone() ?? new Material(Color.White); OwnsMaterial = true; }
+            return _material!;
+        }
+        set { _material = value; OwnsMaterial = true; }
+    }
+    public bool OwnsMaterial { get; private set; }
+    public bool Enabled { get; set; } = true;
+    /// <summary>Puts a soft blob shadow on the ground below it.</summary>
+    public bool CastsBlobShadow { get; set; }
+    /// <summary>Static scenery that the renderer may merge with others of the same material.</summary>
+    public bool IsStatic { get; set; }
+}

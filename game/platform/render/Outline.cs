@@ -1,0 +1,16 @@
+namespace Wordbrawn.Platform;
+
+/// <summary>How the outline of the parts in front of and behind other geometry is drawn.</summary>
+public enum OutlineRenderStyle { Single, FrontBack }
+
+/// <summary>Outline settings for the renderers of one object and its children.</summary>
+public sealed class Outline : Component
+{
+    public OutlineRenderStyle RenderStyle { get; set; } = OutlineRenderStyle.Single;
+    public bool FrontEnabled { get; set; } = true;
+    public Color FrontColor { get; set; } = Color.Black;
+    public bool BackEnabled { get; set; } = true;
+    public Color BackColor { get; set; } = Color.Black;
+    /// <summary>Outline thickness in world units.</summary>
+    public float Width { get; set; } = 0.05f;
+}
