@@ -119,6 +119,15 @@ public sealed class ProgramTests : EngineFixture
     }
 
     [Fact]
+    public void LevelsLimit_WithNoOutcomeComing_StopsWithFailureInsteadOfRunningForever()
+    {
+        var (code, output, error) = Run("--headless", "--levels", "1", "--settings", SettingsPath);
+        Assert.Equal(1, code);
+        Assert.Contains("no level outcome", error);
+        Assert.Equal($"done: {HeadlessLoop.StallFrames} frames, scene 1, won 0, lost 0", LastLine(output));
+    }
+
+    [Fact]
     public void Help_PrintsEveryFlag_AndExits0()
     {
         var (code, output, _) = Run("--help");
