@@ -10,12 +10,13 @@ internal static partial class PhysicsSystem
     readonly record struct Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, Vector3 Point);
 
     static readonly Dictionary<ulong, Collider> _byShapeId = new();
-    static HashSet<long> _overlapsNow = new();
-    static HashSet<long> _overlapsBefore = new();
-    static readonly HashSet<long> _begun = new();
-    static readonly List<Pair> _triggerEnters = new();
-    static readonly List<Pair> _contacts = new();
-    static readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a busy level up front, so that steady play does not grow them.
+    static HashSet<long> _overlapsNow = new(256);
+    static HashSet<long> _overlapsBefore = new(256);
+    static readonly HashSet<long> _begun = new(256);
+    static readonly List<Pair> _triggerEnters = new(64);
+    static readonly List<Pair> _contacts = new(64);
+    static readonly List<IDynamicTreeProxy> _candidates = new(256);
     // Handed to every OnCollisionEnter and filled afresh for each call: read it inside the callback, do not keep it.
     static readonly Collision _collision = new();
     static readonly Action<Arbiter> OnBeginCollide = BeginCollide;

@@ -21,6 +21,12 @@ public static class Easing
     {
         if (t <= 0f) return 0f;
         if (t >= 1f) return 1f;
+        if (ease == Ease.OutQuad) return t * (2f - t); // the default, by far the most common
+        return Curve(ease, t);
+    }
+
+    static float Curve(Ease ease, float t)
+    {
         switch (ease)
         {
             case Ease.Linear: return t;

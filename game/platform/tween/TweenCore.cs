@@ -70,45 +70,50 @@ internal sealed class TweenCore
     /// <summary>Sets the target to where the tween is at time fraction t (0..1); t = 1 lands exactly on the end.</summary>
     public void Apply(float t)
     {
+        // One small method per kind keeps this dispatch cheap (no big frame to clear on every call).
         float e = Easing.Evaluate(Ease, t);
         switch (Kind)
         {
             case TweenKind.Move: ((Transform)Target).Position = Snap(Lerp3(e)); break;
             case TweenKind.LocalMove: ((Transform)Target).LocalPosition = Snap(Lerp3(e)); break;
-            case TweenKind.Rotate:
-            {
-                var to = new Quaternion(To.X, To.Y, To.Z, To.W);
-                // Slerp takes the shorter arc, so 350° → 10° turns through 0°.
-                ((Transform)Target).Rotation = t >= 1f ? to : Quaternion.Slerp(new Quaternion(From.X, From.Y, From.Z, From.W), to, e);
-                break;
-            }
+            case TweenKind.Rotate: ApplyRotate(t, e); break;
             case TweenKind.Scale: ((Transform)Target).LocalScale = Lerp3(e); break;
             case TweenKind.PunchPosition: ((Transform)Target).LocalPosition = Snap(Start3 + PunchOffset(t)); break;
             case TweenKind.PunchScale: ((Transform)Target).LocalScale = Start3 + PunchOffset(t); break;
             case TweenKind.LocalJump: ((Transform)Target).LocalPosition = JumpAt(t, e); break;
-            case TweenKind.BodyMoveX:
-            {
-                var rb = (Rigidbody)Target;
-                var p = rb.Transform.Position;
-                p.X = Snap(From.X + (To.X - From.X) * e);
-                // Through the transform: a kinematic body is driven there (and pushes), a dynamic one jumps there.
-                rb.Transform.Position = p;
-                break;
-            }
-            case TweenKind.MaterialColor:
-            {
-                var c = Vector4.Lerp(From, To, e);
-                ((Material)Target).Color = t >= 1f ? new Color(To.X, To.Y, To.Z, To.W) : new Color(c.X, c.Y, c.Z, c.W);
-                break;
-            }
-            case TweenKind.MaterialFade:
-            {
-                var m = (Material)Target;
-                m.Color = m.Color with { A = t >= 1f ? To.X : From.X + (To.X - From.X) * e };
-                break;
-            }
+            case TweenKind.BodyMoveX: ApplyBodyX(e); break;
+            case TweenKind.MaterialColor: ApplyColor(t, e); break;
+            case TweenKind.MaterialFade: ApplyFade(t, e); break;
             case TweenKind.FillAmount: ((Image)Target).FillAmount = t >= 1f ? To.X : From.X + (To.X - From.X) * e; break;
         }
+    }
+
+    void ApplyRotate(float t, float e)
+    {
+        var to = new Quaternion(To.X, To.Y, To.Z, To.W);
+        // Slerp takes the shorter arc, so 350° → 10° turns through 0°.
+        ((Transform)Target).Rotation = t >= 1f ? to : Quaternion.Slerp(new Quaternion(From.X, From.Y, From.Z, From.W), to, e);
+    }
+
+    void ApplyBodyX(float e)
+    {
+        var rb = (Rigidbody)Target;
+        var p = rb.Transform.Position;
+        p.X = Snap(From.X + (To.X - From.X) * e);
+        // Through the transform: a kinematic body is driven there (and pushes), a dynamic one jumps there.
+        rb.Transform.Position = p;
+    }
+
+    void ApplyColor(float t, float e)
+    {
+        var c = t >= 1f ? To : Vector4.Lerp(From, To, e);
+        ((Material)Target).Color = new Color(c.X, c.Y, c.Z, c.W);
+    }
+
+    void ApplyFade(float t, float e)
+    {
+        var m = (Material)Target;
+        m.Color = m.Color with { A = t >= 1f ? To.X : From.X + (To.X - From.X) * e };
     }
 
     /// <summary>Puts the target back to the value it had when the tween started.</summary>
@@ -153,26 +158,23 @@ internal sealed class TweenCore
         int legs = Math.Max(2, (int)(Vibrato * Duration));
         float strength = Punch.Length();
         if (strength <= 0f) return Vector3.Zero;
-        float decay = strength / legs;
-        // Leg i lasts in proportion to i + 1; the sum of 1..legs is legs(legs+1)/2.
-        float total = legs * (legs + 1) * 0.5f;
-        float at = t * total;
-        Vector3 from = Vector3.Zero;
-        float s = strength;
-        for (int i = 0; i < legs; i++)
-        {
-            Vector3 to;
-            if (i == legs - 1) to = Vector3.Zero;
-            else if (i == 0) to = Punch;
-            else if (i % 2 != 0) to = -ClampLength(Punch, s * Elasticity);
-            else to = ClampLength(Punch, s);
-            if (i < legs - 1) s -= decay;
-            float length = i + 1;
-            if (at <= length) return Vector3.Lerp(from, to, Easing.Evaluate(Ease.OutQuad, at / length));
-            at -= length;
-            from = to;
-        }
-        return Vector3.Zero;
+        // Leg i lasts in proportion to i + 1, so it starts at i(i+1)/2 of legs(legs+1)/2 units: solve for i.
+        double at = t * (legs * (legs + 1) * 0.5);
+        int leg = (int)((Math.Sqrt(8.0 * at + 1.0) - 1.0) * 0.5);
+        if (leg >= legs) leg = legs - 1;
+        double legStart = leg * (leg + 1) * 0.5;
+        float u = (float)Math.Clamp((at - legStart) / (leg + 1), 0.0, 1.0);
+        var from = leg == 0 ? Vector3.Zero : PunchLeg(leg - 1, legs, strength);
+        return Vector3.Lerp(from, PunchLeg(leg, legs, strength), Easing.Evaluate(Ease.OutQuad, u));
+    }
+
+    /// <summary>Where leg i of the punch swings to: the full punch first, then ever smaller swings, the last one home.</summary>
+    Vector3 PunchLeg(int i, int legs, float strength)
+    {
+        if (i == legs - 1) return Vector3.Zero;
+        if (i == 0) return Punch;
+        float s = strength - i * (strength / legs);
+        return i % 2 != 0 ? -ClampLength(Punch, s * Elasticity) : ClampLength(Punch, s);
     }
 
     /// <summary>Along the way from start to end (eased), with numJumps hops of jumpPower height on top (parabolas).</summary>

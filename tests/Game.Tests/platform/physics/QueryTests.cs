@@ -13,7 +13,7 @@ public sealed class QueryTests : PhysicsFixture
     [InlineData(1 << 9, 10f, false)]      // other layers only
     [InlineData(1 << 8, 3.9f, false)]     // too short
     [InlineData(1 << 8, 4.1f, true)]
-    public void Raycast_RespectsLayerMaskAndLength(int mask, float length, bool expectHit)
+    public void Raycast_HonoursLayerMaskAndLength(int mask, float length, bool expectHit)
     {
         SceneObject wall = null!;
         BootScene(() =>
