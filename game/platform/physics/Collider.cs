@@ -1,8 +1,113 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Wordbrawn.Platform;
 
-/// <summary>A collision shape on a scene object; a trigger reports overlaps instead of pushing.</summary>
+/// <summary>
+/// A collision shape on a scene object. It takes part in physics only while it is enabled and its object is active
+/// in the hierarchy. Without a Rigidbody on its object or an ancestor it is static and follows its transform; a trigger
+/// reports overlaps (OnTriggerEnter) and never pushes. Shape changes take effect at the next fixed step.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool Enabled { get; set; } = true;
-    public bool IsTrigger { get; set; }
+    bool _enabled = true;
+    bool _isTrigger;
+
+    // Engine state: which world body carries the shape, and what the shape was built from.
+    [NotCloned] internal ColliderShape? Shape;
+    [NotCloned] internal Rigidbody? Bound;
+    [NotCloned] internal RigidBody? StaticBody;
+    [NotCloned] internal bool InWorld;
+    [NotCloned] internal bool Registered;
+    [NotCloned] internal int PairId;
+    [NotCloned] internal bool ShapeDirty = true;
+    [NotCloned] internal long SyncedChain = long.MinValue;
+    [NotCloned] internal Transform? ResolvedParent;
+    [NotCloned] internal Vector3 BuiltScale;
+    [NotCloned] internal Vector3 BuiltPosition;
+    [NotCloned] internal Quaternion BuiltRotation = Quaternion.Identity;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            PhysicsSystem.ParticipationChanged(this);
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body that carries this collider (on its object or the nearest ancestor), or null when static.</summary>
+    public Rigidbody? AttachedRigidbody => InWorld ? Bound : PhysicsSystem.FindRigidbody(this);
+
+    /// <summary>World axis-aligned box around the collider (a point at the object while it takes no part).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            PhysicsSystem.Refresh(this);
+            if (Shape == null)
+            {
+                var p = IsDestroyed ? Vector3.Zero : Transform.Position;
+                return new Bounds(p, p);
+            }
+            var box = Shape.WorldBoundingBox;
+            return new Bounds(box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    /// <summary>The point on the collider nearest to the given world point; the point itself when inside or when the
+    /// collider takes no part.</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        PhysicsSystem.Refresh(this);
+        if (Shape == null) return point;
+        var probe = SupportPrimitives.CreatePoint();
+        return Shape.Distance(probe, Jitter2.LinearMath.JQuaternion.Identity, point.ToJ(), out _, out var onShape, out _, out _)
+            ? onShape.ToNumerics()
+            : point;
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>The primitive at the given world scale, centred on its origin with its axis along y.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>Volume at the given world scale (weights the centre of mass).</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    /// <summary>Turns the primitive's y axis to the collider's axis.</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    internal bool Participates => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Size, centre or kind changed: the shape is rebuilt before the next step.</summary>
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        PhysicsSystem.MarkDirty();
+    }
+
+    internal override void OnCreated() => PhysicsSystem.Register(this);
+    internal override void OnActiveChanged() => PhysicsSystem.ParticipationChanged(this);
+    internal override void OnRemoved() => PhysicsSystem.Unregister(this);
+
+    protected static float Abs(float v) => MathF.Abs(v);
+    protected static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    protected static float Positive(float v) => MathF.Max(v, 1e-4f);
 }

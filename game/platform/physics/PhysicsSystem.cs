@@ -1,8 +1,149 @@
+using Jitter2;
+
 namespace Wordbrawn.Platform;
 
-/// <summary>Step 3 of the frame: fixed physics steps and their contacts.</summary>
-internal static class PhysicsSystem
+/// <summary>
+/// Step 3 of the frame: fixed steps of 1/61 s for the time that has passed (at most 3 a frame), each one
+/// single-threaded and followed by its trigger and collision callbacks. Before a step, objects moved by their
+/// transform are moved in the world; after it, dynamic bodies write their pose back.
+/// </summary>
+internal static partial class PhysicsSystem
 {
-    internal static void Simulate(float dt) { }
-    internal static void Reset() { }
+    const int MaxStepsPerFrame = 3;
+    static readonly Jitter2.LinearMath.JVector DefaultGravity = new(0f, -9.81f, 0f);
+
+    static World _world = NewWorld();
+    static double _accumulator;
+    static readonly List<Collider> _colliders = new();
+    static readonly List<Rigidbody> _rigidbodies = new();
+    static bool _topologyDirty;
+    static bool _syncDirty;
+    static bool _depthOrderDirty;
+    static int _nextPairId;
+
+    internal static World World => _world;
+
+    /// <summary>Fixed steps taken since the last reset (tests and the debug overlay read it).</summary>
+    internal static int StepCount { get; private set; }
+
+    internal static void Simulate(float dt)
+    {
+        if (!(dt > 0)) return;
+        _accumulator += dt;
+        int steps = 0;
+        // A hair of tolerance so that frames of exactly one step never drift into skipping one.
+        while (_accumulator >= Time.FixedStep - 1e-7 && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= Time.FixedStep;
+            steps++;
+        }
+        // A long stall is not caught up later: the game slows down instead of spiralling.
+        if (_accumulator >= Time.FixedStep) _accumulator = 0;
+        for (int i = 0; i < steps; i++) Step(steps - i);
+    }
+
+    static void Step(int stepsLeftThisFrame)
+    {
+        Sync();
+        PrepareBodies(stepsLeftThisFrame * Time.FixedStep);
+        _begun.Clear();
+        _world.Step(Time.FixedStep, false);
+        StepCount++;
+        WriteBack();
+        FindTriggerEnters();
+        DeliverContacts();
+    }
+
+    internal static void Reset()
+    {
+        _world.Dispose();
+        _world = NewWorld();
+        _accumulator = 0;
+        _colliders.Clear();
+        _rigidbodies.Clear();
+        _byShapeId.Clear();
+        _overlapsNow.Clear();
+        _overlapsBefore.Clear();
+        _triggerEnters.Clear();
+        _contacts.Clear();
+        _begun.Clear();
+        _topologyDirty = _syncDirty = _depthOrderDirty = false;
+        _nextPairId = 0;
+        StepCount = 0;
+        LayerFilter.Reset();
+    }
+
+    static World NewWorld()
+    {
+        var world = new World
+        {
+            SubstepCount = 2,
+            SolverIterations = (4, 2),
+            BroadPhaseFilter = LayerFilter.Instance,
+            Gravity = DefaultGravity,
+        };
+        return world;
+    }
+
+    internal static void MarkDirty() => _syncDirty = true;
+
+    internal static void Register(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        _colliders.Add(c);
+        _syncDirty = true;
+    }
+
+    internal static void Register(Rigidbody rb)
+    {
+        if (rb.Registered) return;
+        rb.Registered = true;
+        _rigidbodies.Add(rb);
+        _topologyDirty = _syncDirty = _depthOrderDirty = true;
+    }
+
+    internal static void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        Detach(c);
+        c.Registered = false;
+        _colliders.Remove(c);
+    }
+
+    internal static void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        RemoveBody(rb);
+        rb.Registered = false;
+        _rigidbodies.Remove(rb);
+        _topologyDirty = _syncDirty = true;
+    }
+
+    /// <summary>A collider was switched off or on (itself or its object). Leaving takes effect at once, so that the
+    /// pair can enter again however soon it comes back; joining happens at the next sync.</summary>
+    internal static void ParticipationChanged(Collider c)
+    {
+        if (!c.Participates) Detach(c);
+        _syncDirty = true;
+    }
+
+    internal static void RigidbodyActivityChanged(Rigidbody rb)
+    {
+        if (rb.IsDestroyed || !rb.SceneObject.ActiveInHierarchy) RemoveBody(rb);
+        _topologyDirty = _syncDirty = true;
+    }
+
+    /// <summary>Brings the world up to date with the scene when something changed since the last step (queries call it).</summary>
+    internal static void SyncIfDirty()
+    {
+        if (_syncDirty) Sync();
+    }
+
+    /// <summary>Before a query on one collider: pending changes, and a static collider's latest transform.</summary>
+    internal static void Refresh(Collider c)
+    {
+        SyncIfDirty();
+        if (c.InWorld && c.Bound == null) UpdateStatic(c);
+    }
 }

@@ -1,0 +1,13 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Wordbrawn.Platform;
+
+/// <summary>A collider's shape in the physics world: the primitive placed in its body's frame, with a link back.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public readonly Collider Owner;
+
+    public ColliderShape(Collider owner, RigidBodyShape inner, in JVector translation, in JMatrix rotation)
+        : base(inner, translation, rotation) => Owner = owner;
+}

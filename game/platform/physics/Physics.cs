@@ -1,0 +1,52 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Wordbrawn.Platform;
+
+/// <summary>World queries and settings: ray casts, gravity and the layer collision matrix.</summary>
+public static class Physics
+{
+    /// <summary>Every layer but "Ignore Raycast" (2).</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
+
+    static int _rayMask;
+    static readonly DynamicTree.RayCastFilterPre RayPre = static proxy =>
+        proxy is ColliderShape s && (_rayMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;
+    // A ray that starts inside a collider does not report it (lambda 0 with no normal).
+    static readonly DynamicTree.RayCastFilterPost RayPost = static result =>
+        result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+
+    /// <summary>Units per second squared; (0, −9.81, 0) unless changed.</summary>
+    public static Vector3 Gravity
+    {
+        get => PhysicsSystem.World.Gravity.ToNumerics();
+        set => PhysicsSystem.World.Gravity = value.ToJ();
+    }
+
+    /// <summary>
+    /// The first collider (triggers included) on the given layers that the ray meets within maxDistance. Colliders
+    /// that contain the origin are not reported. A zero direction or a distance of 0 or less finds nothing.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hit = default;
+        var dir = MathUtil.NormalizedOrZero(direction);
+        if (dir == Vector3.Zero || !(maxDistance > 0) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
+        PhysicsSystem.SyncIfDirty();
+        _rayMask = layerMask;
+        float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!PhysicsSystem.World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, RayPre, RayPost, out var proxy, out var normal, out float lambda))
+            return false;
+        if (proxy is not ColliderShape shape) return false;
+        hit = new RaycastHit { Collider = shape.Owner, Point = origin + dir * lambda, Distance = lambda, Normal = normal.ToNumerics() };
+        return true;
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>Turns contacts between two layers off (or on again); triggers between them stop too.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => LayerFilter.Ignore(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => LayerFilter.IsIgnored(layer1, layer2);
+}

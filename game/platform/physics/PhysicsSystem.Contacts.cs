@@ -1,0 +1,149 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Wordbrawn.Platform;
+
+internal static partial class PhysicsSystem
+{
+    readonly record struct Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, Vector3 Point);
+
+    static readonly Dictionary<ulong, Collider> _byShapeId = new();
+    // Sized for a busy level up front, so that steady play does not grow them.
+    static HashSet<long> _overlapsNow = new(256);
+    static HashSet<long> _overlapsBefore = new(256);
+    static readonly HashSet<long> _begun = new(256);
+    static readonly List<Pair> _triggerEnters = new(64);
+    static readonly List<Pair> _contacts = new(64);
+    static readonly List<IDynamicTreeProxy> _candidates = new(256);
+    // Handed to every OnCollisionEnter and filled afresh for each call: read it inside the callback, do not keep it.
+    static readonly Collision _collision = new();
+    static readonly Action<Arbiter> OnBeginCollide = BeginCollide;
+
+    /// <summary>
+    /// Trigger pass after a step. Every collider on a rigid body looks for trigger pairs around it, over the whole way
+    /// its body moved during the step (sampled finely enough that a fast runner cannot skip a small pickup). A pair
+    /// overlapping now that did not overlap after the previous step has entered.
+    /// </summary>
+    static void FindTriggerEnters()
+    {
+        (_overlapsNow, _overlapsBefore) = (_overlapsBefore, _overlapsNow);
+        _overlapsNow.Clear();
+        _triggerEnters.Clear();
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            var body = rb.Body;
+            if (body == null) continue;
+            var moved = body.Position.ToNumerics() - rb.SweepFrom;
+            for (int k = 0; k < rb.Attached.Count; k++)
+            {
+                var c = rb.Attached[k];
+                var shape = c.Shape;
+                if (shape == null) continue;
+                var box = shape.WorldBoundingBox;
+                var back = (-moved).ToJ();
+                var query = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
+                _candidates.Clear();
+                tree.Query(_candidates, query);
+                for (int j = 0; j < _candidates.Count; j++)
+                {
+                    if (_candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
+                    var oc = other.Owner;
+                    if (!c.IsTrigger && !oc.IsTrigger) continue;
+                    if (!LayerFilter.Interacts(c, oc)) continue;
+                    long key = PairKey(c.PairId, oc.PairId);
+                    if (_overlapsNow.Contains(key)) continue;
+                    if (!Overlaps(shape, body, other, moved)) continue;
+                    _overlapsNow.Add(key);
+                    if (!_overlapsBefore.Contains(key)) _triggerEnters.Add(new Pair(c, rb, oc, oc.Bound, default));
+                }
+            }
+        }
+    }
+
+    /// <summary>Overlap now, or at any sample along the way back to where the body was before the step.</summary>
+    static bool Overlaps(ColliderShape shape, RigidBody body, ColliderShape other, Vector3 moved)
+    {
+        var ob = other.RigidBody;
+        var q = body.Orientation;
+        var p = body.Position;
+        if (NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p)) return true;
+        float distance = moved.Length();
+        if (distance < 1e-5f) return false;
+        var size = (shape.WorldBoundingBox.Max - shape.WorldBoundingBox.Min).ToNumerics();
+        float spacing = MathF.Max(0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)), 0.01f);
+        int samples = Math.Min((int)MathF.Ceiling(distance / spacing), 64);
+        var start = p - moved.ToJ();
+        for (int s = 1; s < samples; s++)
+        {
+            var at = start + moved.ToJ() * (s / (float)samples);
+            if (NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, at)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Raised inside the step: solid pairs that began touching, kept until the step is over.</summary>
+    static void BeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!_byShapeId.TryGetValue(data.Key.Key1, out var a) || !_byShapeId.TryGetValue(data.Key.Key2, out var b)) return;
+        if (!_begun.Add(PairKey(a.PairId, b.PairId))) return;
+        var point = (data.UsageMask & ContactData.MaskContact0) != 0
+            ? (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToNumerics()
+            : arbiter.Body1.Position.ToNumerics();
+        _contacts.Add(new Pair(a, a.Bound, b, b.Bound, point));
+    }
+
+    static void DeliverContacts()
+    {
+        // Callbacks may switch things off or start new overlaps; the lists below are only read here.
+        for (int i = 0; i < _triggerEnters.Count; i++)
+        {
+            var e = _triggerEnters[i];
+            SendTrigger(e.A, e.BodyA, e.B);
+            SendTrigger(e.B, e.BodyB, e.A);
+        }
+        _triggerEnters.Clear();
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var e = _contacts[i];
+            SendCollision(e.A, e.BodyA, e.B, e.BodyB, e.Point);
+            SendCollision(e.B, e.BodyB, e.A, e.BodyA, e.Point);
+        }
+        _contacts.Clear();
+    }
+
+    static void SendTrigger(Collider self, Rigidbody? body, Collider other)
+    {
+        if (self.IsDestroyed) return;
+        var obj = self.SceneObject;
+        Engine.Loop.SendTriggerEnter(obj, other);
+        if (body != null && !body.IsDestroyed && body.SceneObject != obj) Engine.Loop.SendTriggerEnter(body.SceneObject, other);
+    }
+
+    static void SendCollision(Collider self, Rigidbody? body, Collider other, Rigidbody? otherBody, Vector3 point)
+    {
+        if (self.IsDestroyed || other.IsDestroyed) return;
+        var obj = self.SceneObject;
+        Fill(other, otherBody, point);
+        Engine.Loop.SendCollisionEnter(obj, _collision);
+        if (body != null && !body.IsDestroyed && body.SceneObject != obj)
+        {
+            Fill(other, otherBody, point);
+            Engine.Loop.SendCollisionEnter(body.SceneObject, _collision);
+        }
+    }
+
+    static void Fill(Collider other, Rigidbody? otherBody, Vector3 point)
+    {
+        _collision.Collider = other;
+        _collision.SceneObject = other.SceneObject;
+        _collision.Rigidbody = otherBody;
+        _collision.Point = point;
+    }
+
+    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+}
