@@ -20,6 +20,7 @@ public abstract class EngineFixture : IDisposable
         GameRandom.Seed(1234);
         Pointer.Source = Input;
         Log.Echo = false;
+        LevelFile.Directory = null;
     }
 
     /// <summary>Boots an empty catalogue (or the given one) straight into a scene that the builder fills.</summary>
@@ -50,6 +51,7 @@ public abstract class EngineFixture : IDisposable
     {
         Engine.Reset();
         Log.Echo = true;
+        LevelFile.Directory = null;
         GC.SuppressFinalize(this);
     }
 }

@@ -1,6 +1,6 @@
 namespace Wordbrawn.Tests.Scenes;
 
-public sealed class LevelFileTests
+public sealed class LevelFileTests : EngineFixture
 {
     [Theory]
     [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
