@@ -186,15 +186,15 @@ public static class CharacterBuilder
     {
         var m = new CharacterMesh();
         m.Tube(Vector2.Zero, 12, Swell.None,
-            new Ring(-0.02f, 0.13f, 0.13f, s.Trim, 0),
-            new Ring(-0.05f, 0.14f, 0.14f, s.Armour, 0),
-            new Ring(-0.14f, 0.15f, 0.15f, s.Armour, 0),
-            new Ring(-0.24f, 0.13f, 0.13f, s.Armour, 0),
-            new Ring(-0.27f, 0.12f, 0.12f, s.Trim, 0));
+            new Ring(-0.02f, 0.14f, 0.14f, s.Trim, 0),
+            new Ring(-0.05f, 0.15f, 0.15f, s.Armour, 0),
+            new Ring(-0.14f, 0.16f, 0.16f, s.Armour, 0),
+            new Ring(-0.24f, 0.15f, 0.15f, s.Armour, 0),
+            new Ring(-0.27f, 0.14f, 0.14f, s.Trim, 0));
         for (int i = 0; i < 3; i++)
         {
             float y = -0.06f - i * 0.08f;
-            m.Cone(new Vector3(side * 0.14f, y, 0), new Vector3(side * 0.22f, y, 0), 0.03f, 6, s.Trim, 0);
+            m.Cone(new Vector3(side * 0.15f, y, 0), new Vector3(side * 0.23f, y, 0), 0.03f, 6, s.Trim, 0);
         }
         return Rigid(side < 0 ? "LeftGauntlet" : "RightGauntlet", foreArm, m.Build("gauntlet", skinned: false), Color.White);
     }
