@@ -87,19 +87,19 @@ public static class CharacterClips
     public static AnimationClip Kick() => Guard(Stance(new AnimationClip("kick", 0.9f, loop: false)))
         .Move(Hips, (0f, P(0.93f)), (0.35f, P(0.97f, 0.05f)), (0.9f, P(0.93f)))
         .Rotate(Spine, (0f, E(8)), (0.35f, E(-15)), (0.9f, E(8)))
-        .Rotate(RightUpLeg, (0f, E(20, 0, 8)), (0.2f, E(-70)), (0.35f, E(-95)), (0.5f, E(-95)), (0.65f, E(-50)), (0.9f, E(20, 0, 8)))
-        .Rotate(RightLeg, (0f, E(35)), (0.2f, E(100)), (0.35f, E(5)), (0.5f, E(5)), (0.65f, E(80)), (0.9f, E(35)))
+        .Rotate(RightUpLeg, (0f, E(15, 0, 8)), (0.2f, E(-70)), (0.35f, E(-95)), (0.5f, E(-95)), (0.65f, E(-50)), (0.9f, E(15, 0, 8)))
+        .Rotate(RightLeg, (0f, E(10)), (0.2f, E(100)), (0.35f, E(5)), (0.5f, E(5)), (0.65f, E(80)), (0.9f, E(10)))
         .Rotate(RightFoot, (0f, E(0)), (0.35f, E(25)), (0.9f, E(0)))
-        .Rotate(RightArm, (0f, E(-30, 0, 25)), (0.35f, E(25, 0, 30)), (0.9f, E(-30, 0, 25)));
+        .Rotate(RightArm, (0f, E(-35, 0, 12)), (0.35f, E(25, 0, 30)), (0.9f, E(-35, 0, 12)));
 
     /// <summary>Right cross punch from the stance, played once.</summary>
     public static AnimationClip CrossPunch() => Guard(Stance(new AnimationClip("p", 0.6f, loop: false)))
         .Move(Hips, (0f, P(0.93f)))
         .Rotate(Hips, (0f, E(0, 20)), (0.15f, E(0, -5)), (0.3f, E(0, -5)), (0.6f, E(0, 20)))
         .Rotate(Spine1, (0f, E(0, -5)), (0.15f, E(0, -35)), (0.3f, E(0, -35)), (0.6f, E(0, -5)))
-        .Rotate(RightArm, (0f, E(-30, 0, 25)), (0.15f, E(-85, 0, 5)), (0.3f, E(-85, 0, 5)), (0.6f, E(-30, 0, 25)))
+        .Rotate(RightArm, (0f, E(-35, 0, 12)), (0.15f, E(-85, 0, 5)), (0.3f, E(-85, 0, 5)), (0.6f, E(-35, 0, 12)))
         .Rotate(RightForeArm, (0f, E(-130)), (0.15f, E(-10)), (0.3f, E(-10)), (0.6f, E(-130)))
-        .Rotate(RightUpLeg, (0f, E(20, 0, 8)), (0.15f, E(10, 25, 8)), (0.3f, E(10, 25, 8)), (0.6f, E(20, 0, 8)));
+        .Rotate(RightUpLeg, (0f, E(15, 0, 8)), (0.15f, E(10, 25, 8)), (0.3f, E(10, 25, 8)), (0.6f, E(15, 0, 8)));
 
     /// <summary>Headbutt: rear back, then drive the head forward, played once.</summary>
     public static AnimationClip Headbutt() => Guard(Stance(new AnimationClip("h", 0.8f, loop: false)))
@@ -107,8 +107,8 @@ public static class CharacterClips
         .Rotate(Spine, (0f, E(8)), (0.25f, E(-15)), (0.4f, E(35)), (0.55f, E(35)), (0.8f, E(8)))
         .Rotate(Neck, (0f, E(0)), (0.4f, E(15)), (0.8f, E(0)))
         .Rotate(Head, (0f, E(5)), (0.25f, E(-15)), (0.4f, E(25)), (0.8f, E(5)))
-        .Rotate(LeftArm, (0f, E(-45, 0, -25)), (0.4f, E(10, 0, -35)), (0.8f, E(-45, 0, -25)))
-        .Rotate(RightArm, (0f, E(-30, 0, 25)), (0.4f, E(10, 0, 35)), (0.8f, E(-30, 0, 25)));
+        .Rotate(LeftArm, (0f, E(-45, 0, -15)), (0.4f, E(10, 0, -35)), (0.8f, E(-45, 0, -15)))
+        .Rotate(RightArm, (0f, E(-35, 0, 12)), (0.4f, E(10, 0, 35)), (0.8f, E(-35, 0, 12)));
 
     /// <summary>Both hands forward on a gun, in the stance.</summary>
     public static AnimationClip HoldGun() => Stance(new AnimationClip("hold gun", 1f, loop: true))
@@ -139,9 +139,9 @@ public static class CharacterClips
     /// <summary>Alternating jabs, looped for as long as the rival's "Punch" flag holds.</summary>
     public static AnimationClip Punches() => Guard(Stance(new AnimationClip("punches", 0.8f, loop: true)))
         .Move(Hips, (0f, P(0.93f)))
-        .Rotate(LeftArm, (0f, E(-45, 0, -25)), (0.15f, E(-85, 0, -5)), (0.3f, E(-45, 0, -25)))
+        .Rotate(LeftArm, (0f, E(-45, 0, -15)), (0.15f, E(-85, 0, -5)), (0.3f, E(-45, 0, -15)))
         .Rotate(LeftForeArm, (0f, E(-115)), (0.15f, E(-10)), (0.3f, E(-115)))
-        .Rotate(RightArm, (0f, E(-30, 0, 25)), (0.4f, E(-30, 0, 25)), (0.55f, E(-85, 0, 5)), (0.7f, E(-30, 0, 25)))
+        .Rotate(RightArm, (0f, E(-35, 0, 12)), (0.4f, E(-35, 0, 12)), (0.55f, E(-85, 0, 5)), (0.7f, E(-35, 0, 12)))
         .Rotate(RightForeArm, (0f, E(-130)), (0.4f, E(-130)), (0.55f, E(-10)), (0.7f, E(-130)))
         .Rotate(Spine1, (0f, E(0, -5)), (0.15f, E(0, 15)), (0.4f, E(0, -5)), (0.55f, E(0, -30)), (0.7f, E(0, -5)));
 
@@ -222,7 +222,7 @@ public static class CharacterClips
         string trailKnee = lead == LeftUpLeg ? RightLeg : LeftLeg;
         return clip
             .Rotate(leadKnee, (0f, E(25)), (0.15f, E(45)), (0.3f, E(25)))
-            .Rotate(trailKnee, (0f, E(30)), (0.3f, E(30)), (0.45f, E(48)));
+            .Rotate(trailKnee, (0f, E(12)), (0.3f, E(12)), (0.45f, E(40)));
     }
 
     /// <summary>Legs of the fight stance (keys written later for the same bone replace these).</summary>
@@ -234,14 +234,14 @@ public static class CharacterClips
         .Rotate(LeftUpLeg, (0f, E(-25, 0, -8)))
         .Rotate(LeftLeg, (0f, E(25)))
         .Rotate(LeftFoot, (0f, E(0, -20)))
-        .Rotate(RightUpLeg, (0f, E(20, 0, 8)))
-        .Rotate(RightLeg, (0f, E(35)))
+        .Rotate(RightUpLeg, (0f, E(15, 0, 8)))
+        .Rotate(RightLeg, (0f, E(10)))
         .Rotate(RightFoot, (0f, E(0, -20)));
 
     /// <summary>Fists up by the chin.</summary>
     static AnimationClip Guard(AnimationClip clip) => clip
-        .Rotate(LeftArm, (0f, E(-45, 0, -25)))
+        .Rotate(LeftArm, (0f, E(-45, 0, -15)))
         .Rotate(LeftForeArm, (0f, E(-115)))
-        .Rotate(RightArm, (0f, E(-30, 0, 25)))
+        .Rotate(RightArm, (0f, E(-35, 0, 12)))
         .Rotate(RightForeArm, (0f, E(-130)));
 }

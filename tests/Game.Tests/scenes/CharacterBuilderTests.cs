@@ -198,4 +198,20 @@ public sealed class CharacterBuilderTests : EngineFixture
         Assert.True(highest - lowest > 0.1f, "the foot should lift");
         Assert.True(maxZ > 0.15f && minZ < -0.1f, $"the foot should swing forward and back ({minZ:F2}..{maxZ:F2})");
     }
+
+    [Fact]
+    public void FightStance_StandsOnBothFeet_WithTheFistsUp()
+    {
+        var rig = Build();
+        rig.Animator.SetTrigger("GoTree");
+        StepSeconds(1f);
+        Assert.Equal("Fight", rig.Animator.CurrentStateName);
+        foreach (var foot in new[] { "mixamorig:LeftFoot", "mixamorig:RightFoot" })
+            Assert.InRange(rig.Bone(foot).Position.Y, 0f, 0.15f);
+        foreach (var hand in new[] { "mixamorig:LeftHand", "mixamorig:RightHand" })
+        {
+            var p = rig.Bone(hand).Position;
+            Assert.True(p.Y > 1.3f && p.Z > 0.05f, $"{hand} at {p}");
+        }
+    }
 }
