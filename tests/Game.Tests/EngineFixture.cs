@@ -23,12 +23,15 @@ public abstract class EngineFixture : IDisposable
         LevelFile.Directory = null;
     }
 
-    /// <summary>Boots an empty catalogue (or the given one) straight into a scene that the builder fills.</summary>
+    /// <summary>
+    /// Boots straight into a scene that the builder fills; the game's start-up hooks run as in the game, so the
+    /// utility object that runs delayed calls exists.
+    /// </summary>
     protected static void BootScene(Action build, int index = 1)
     {
         var c = new SceneCatalogue();
         c.Add(index, $"Test {index}", build);
-        Engine.Boot(c, index);
+        Engine.Boot(c, index, typeof(GameScenes).Assembly);
     }
 
     protected static void StepFrames(int n)
