@@ -36,6 +36,8 @@ public sealed class HitControl : Behaviour
     {
         if (!canHit) return;
         if (!IsInLayerMask(other.SceneObject, hitLayer)) return;
+        // Contacts of one physics step arrive together: a striker already spent on a volume must not land again.
+        if (!other.Enabled) return;
         other.Enabled = false;
         DoDamage(other.CompareTag("l1") ? 1 : 2);
         Vibrator.HapticLight();
