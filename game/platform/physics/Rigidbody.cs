@@ -3,8 +3,6 @@ using System.Numerics;
 
 namespace Wordbrawn.Platform;
 
-public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
-
 /// <summary>A rigid body (placeholder: holds its values, applies forces to its velocity at once, never simulates).</summary>
 public sealed class Rigidbody : Component
 {

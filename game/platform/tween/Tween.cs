@@ -1,8 +1,6 @@
 // stand-in until physics lands
 namespace Wordbrawn.Platform;
 
-public enum Ease { Linear, OutQuad, InQuad, InOutQuad }
-
 /// <summary>A running tween (placeholder: closure-based, not pooled).</summary>
 public sealed class Tween
 {
