@@ -1,9 +1,8 @@
-// stand-in until flow lands
 using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
-/// <summary>The haptics switch and its pulse.</summary>
+/// <summary>The haptics switch and the one pulse the game plays (the heavy-impact preset).</summary>
 public static class Vibrator
 {
     public static bool IsHapticOn = true;
@@ -12,4 +11,6 @@ public static class Vibrator
     {
         if (IsHapticOn) Services.Haptics.PlayHeavyImpact();
     }
+
+    public static void ToggleOnOff(bool b) => IsHapticOn = b;
 }

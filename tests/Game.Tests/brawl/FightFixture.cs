@@ -41,7 +41,9 @@ internal sealed class FightFixture
         f.Ai = Character(f, "Rival", new Vector3(2, 0, 38), isPlayer: false);
 
         f.RunnerCamera = new SceneObject("RunnerCamera");
+        f.RunnerCamera.AddComponent<Camera>();
         fc.cameraFollowRunner = f.RunnerCamera.AddComponent<CameraFollowRunner>();
+        fc.cameraFollowRunner.Target = f.Player;
         f.FightCamera = new SceneObject("FightCamera");
         fc.cameraFollowFight = f.FightCamera.AddComponent<CameraFollow>();
         fc.cameraFollowFight.target = f.Player;
@@ -68,7 +70,8 @@ internal sealed class FightFixture
         var root = new SceneObject(name) { Tag = isPlayer ? "Player" : "Untagged" };
         root.Transform.Position = at;
         root.AddComponent<Rigidbody>().UseGravity = false;
-        if (isPlayer) root.AddComponent<PlayerMove>(); else root.AddComponent<AIMove>();
+        if (isPlayer) root.AddComponent<PlayerMove>();
+        else root.AddComponent<AIMove>().Enabled = false; // the start tap switches it on
         new SceneObject("Model", root.Transform);
         new SceneObject("Carrier", root.Transform);
         var ragdoll = new SceneObject("Ragdoll", root.Transform);
