@@ -30,13 +30,16 @@ public sealed class AIFightMove : Behaviour
     IEnumerator MoveIA()
     {
         bool first = true;
+        WaitForSeconds? wait = null;
         while (true)
         {
             if (!first) rb.TweenMoveX(node[currentNode].Transform.Position.X, moveSpeed, false);
             first = false;
             float? blend = Decide(GameRandom.Range(0, 3), isnear, ref currentNode, node.Length);
             if (blend.HasValue) AIAnimation.Instance?.FightScene(blend.Value, 0f);
-            yield return new WaitForSeconds(aiMoveDelay);
+            // One wait object for as long as the delay stays the same.
+            if (wait == null || wait.Seconds != aiMoveDelay) wait = new WaitForSeconds(aiMoveDelay);
+            yield return wait;
         }
     }
 
