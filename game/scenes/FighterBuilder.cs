@@ -121,12 +121,22 @@ public static class FighterBuilder
 
     static HitControl Volume(CharacterRig rig, string bone, float radius, Vector3 centre = default)
     {
-        var obj = new SceneObject(bone, rig.Bone(bone)) { Layer = HitVolumeLayer };
+        // Sits on its bone to follow the pose, but is named after the bone that a hit pushes: the bone itself, or
+        // its nearest ancestor with a body when the ragdoll gives this one none. Either lies nearer the skeleton
+        // root than the volume, so the breadth-first lookup finds the bone, not the volume.
+        var obj = new SceneObject(PushedBone(rig.Bone(bone)), rig.Bone(bone)) { Layer = HitVolumeLayer };
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = radius;
         sphere.Center = centre;
         return obj.AddComponent<HitControl>();
+    }
+
+    static string PushedBone(Transform bone)
+    {
+        for (var t = bone; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Rigidbody>() != null) return t.SceneObject.Name;
+        return bone.SceneObject.Name;
     }
 
     static Collider Striker(CharacterRig rig, string bone, int layer, float radius, string tag, Vector3 centre = default)

@@ -9,16 +9,16 @@ public sealed class FighterBuilderTests : EngineFixture
     FighterBuilder.Fighter _player = null!, _rival = null!;
     FightController _fight = null!;
 
-    static RagdollAnimator Ragdoll(CharacterRig rig)
+    static RagdollAnimator Ragdoll(CharacterRig rig, string? withoutBody = null)
     {
         var ragdoll = rig.Root.GetComponent<RagdollAnimator>() ?? rig.Root.AddComponent<RagdollAnimator>();
         // The ragdoll gives every bone a body; make sure the ones looked up exist whatever builds it.
         foreach (var bone in rig.Bones.Values)
-            if (bone.SceneObject.GetComponent<Rigidbody>() == null) bone.SceneObject.AddComponent<Rigidbody>().UseGravity = false;
+            if (bone.SceneObject.Name != withoutBody && bone.SceneObject.GetComponent<Rigidbody>() == null) bone.SceneObject.AddComponent<Rigidbody>().UseGravity = false;
         return ragdoll;
     }
 
-    void Boot()
+    void Boot(string? rivalBoneWithoutBody = null)
     {
         BootScene(() =>
         {
@@ -37,7 +37,7 @@ public sealed class FighterBuilderTests : EngineFixture
             r.Root.Transform.Position = new Vector3(-3.5f, 0, 50);
             r.Root.Transform.EulerAngles = new Vector3(0, 90, 0);
             var pr = Ragdoll(p);
-            var rr = Ragdoll(r);
+            var rr = Ragdoll(r, rivalBoneWithoutBody);
             _player = FighterBuilder.Build(p, pr, isPlayer: true, canvas.Transform);
             _rival = FighterBuilder.Build(r, rr, isPlayer: false, canvas.Transform);
             _fight = new SceneObject("Fight").AddComponent<FightController>();
@@ -108,5 +108,16 @@ public sealed class FighterBuilderTests : EngineFixture
         var headY = _player.Rig.Bone(CharacterRig.Head).Position.Y;
         Assert.True(MathF.Abs(_fight.aiAtkTarget[0].Position.Y - headY) < 0.2f);
         Assert.Same(_fight.playerHead, _player.Rig.Bone(CharacterRig.Head).SceneObject.GetComponent<Rigidbody>());
+    }
+
+    [Fact]
+    public void Volume_OnABoneWithoutABody_PushesTheNearestAncestorWithOne()
+    {
+        Boot(rivalBoneWithoutBody: CharacterRig.Spine1);
+        var chest = _rival.BodyHit[1];
+        Assert.Same(_rival.Rig.Bone(CharacterRig.Spine1), chest.Transform.Parent);
+        Assert.Equal(CharacterRig.Spine, chest.SceneObject.Name);
+        Assert.Same(_rival.Rig.Bone(CharacterRig.Spine).SceneObject, chest.rb.SceneObject);
+        AssertNoEngineErrors();
     }
 }
