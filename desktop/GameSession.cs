@@ -25,6 +25,9 @@ public sealed class GameSession
         Services.Reset();
         Outcomes.Reset();
         Vibrator.IsHapticOn = true;
+        // Every level file is checked up front, so a bad one stops the program before anything is written.
+        LevelFile.Directory = options.LevelDir;
+        for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++) LevelFile.Load(n);
         var store = new JsonSettingsStore(options.SettingsPath ?? JsonSettingsStore.DefaultPath());
         if (options.Reset) store.DeleteAll();
         if (options.Level is { } level) store.SetInt("levelIndex", level);
