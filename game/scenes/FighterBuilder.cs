@@ -51,6 +51,13 @@ public static class FighterBuilder
     /// </summary>
     public static Fighter Build(CharacterRig rig, RagdollAnimator ragdoll, bool isPlayer, Transform canvas)
     {
+        var (bar, number) = HealthDisplay(canvas, isPlayer);
+        return Build(rig, ragdoll, isPlayer, bar, number);
+    }
+
+    /// <summary>The same, showing the health on a bar and number that the level's interface already has.</summary>
+    public static Fighter Build(CharacterRig rig, RagdollAnimator ragdoll, bool isPlayer, Image bar, Label number)
+    {
         NameLayers();
         int ownStrike = isPlayer ? PlayerStrikeLayer : RivalStrikeLayer;
         int opponentStrike = isPlayer ? RivalStrikeLayer : PlayerStrikeLayer;
@@ -76,8 +83,6 @@ public static class FighterBuilder
             targets[i] = new SceneObject(targetNames[i], rig.Root.Transform).Transform;
             targets[i].LocalPosition = new Vector3(0, heights[i], 0.1f);
         }
-
-        var (bar, number) = HealthDisplay(canvas, isPlayer);
 
         var entity = rig.Root.AddComponent<Entity>();
         entity.forceDir = new Vector3(isPlayer ? HitPushScale : -HitPushScale, 0, 0);
