@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>A fighter's health: arms its hit volumes, shows the bar and number, and falls as a ragdoll at 0.</summary>
+public sealed class Entity : Behaviour
+{
+    public Vector3 forceDir;
+    public SceneEvent deathEvent = new();
+    public RagdollAnimator ragdollAnimator = null!;
+    public LayerMask hitLayer;
+    public float health = 100f;
+    public Image fillImg = null!;
+    public Label hpText = null!;
+    public Transform ragdollParent = null!;
+    public bool isDead;
+    // A full bar always stands for 100, whatever health the scene starts with.
+    public readonly float maxHp = 100f;
+
+    protected override void Start()
+    {
+        var volumes = SceneObject.GetComponentsInChildren<HitControl>(includeInactive: false);
+        for (int i = 0; i < volumes.Count; i++)
+            volumes[i].InitAndEnable(this, hitLayer, ragdollParent, forceDir);
+        hpText.Text = WholeNumber(health);
+        fillImg.FillAmount = 1f;
+    }
+
+    public void TakeDamage(int hitValue)
+    {
+        if (isDead) return;
+        // Toughened parts can reach a negative damage value through growth; a hit must never heal.
+        if (hitValue < 0) hitValue = 0;
+        health -= hitValue;
+        if (health <= 0)
+        {
+            health = 0;
+            OnDeath();
+        }
+        fillImg.FillAmount = health / maxHp;
+        hpText.Text = WholeNumber(health);
+    }
+
+    void OnDeath()
+    {
+        ragdollAnimator.SetFreeFall(true, 0f);
+        ragdollAnimator.FadeRagdollBlend(1f, 0.75f, 0f);
+        isDead = true;
+        deathEvent.Invoke();
+    }
+
+    // Nearest integer, halves to the even neighbour, plain digits.
+    internal static string WholeNumber(float value) =>
+        ((int)MathF.Round(value, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+}

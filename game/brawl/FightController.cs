@@ -1,0 +1,338 @@
+using System.Collections;
+using System.Numerics;
+using TervanoGames;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// The brawl: finds the ragdoll bones on the first frame, keeps both move rosters during the run, hands the run over
+/// to the fight at the finish, and then turns taps (player) and a timed bar (rival) into ragdoll strikes.
+/// </summary>
+public sealed class FightController : Behaviour
+{
+    const float BarStepSeconds = 0.27f;
+    const float FillSeconds = 0.1f;
+
+    public float atkForce = 3f;
+    public Image fillAi = null!;
+    public Image fillPlayer = null!;
+    public Image aiGlove = null!;
+    public Image playerGlove = null!;
+    public CapsuleCollider[] disableColliders = [];
+    public RagdollAnimator playerRagdoll = null!;
+    public RagdollAnimator aiRagdoll = null!;
+    public CameraFollowRunner cameraFollowRunner = null!;
+    public CameraFollow cameraFollowFight = null!;
+    public SceneObject tapGuideline = null!;
+    public SceneObject brawlInterface = null!;
+    public Transform playerStartPosition = null!;
+    public Transform aiStartPosition = null!;
+    public Transform playerTransform = null!;
+    public Transform aiTransform = null!;
+    public Joystick? joystick;
+    public Transform[] playerAtkTarget = [];
+    public Transform[] aiAtkTarget = [];
+    public SceneObject playerRagdollParent = null!;
+    public Rigidbody playerLeftForeArm = null!;
+    public Rigidbody playerRightForeArm = null!;
+    public Rigidbody playerLeftLeg = null!;
+    public Rigidbody playerHead = null!;
+    public SceneObject aiRagdollParent = null!;
+    public Rigidbody aiLeftForeArm = null!;
+    public Rigidbody aiRightForeArm = null!;
+    public Rigidbody aiLeftLeg = null!;
+    public Rigidbody aiHead = null!;
+    public Collider[] playerPunchCollidersRight = [];
+    public Collider[] playerPunchCollidersLeft = [];
+    public Collider[] playerLegCollidersLeft = [];
+    public Collider[] playerHeadColliders = [];
+    public Collider[] aiPunchCollidersRight = [];
+    public Collider[] aiPunchCollidersLeft = [];
+    public Collider[] aiLegCollidersLeft = [];
+    public Collider[] aiHeadColliders = [];
+    public int playerBar;
+    public int aiBar;
+    public int playerAttackRangeMax = 3;
+    public int aiAttackRangeMax = 3;
+    public List<Action> playerActionList = null!;
+    public List<Action> aiActionList = null!;
+    public Rigidbody playerRb = null!;
+    public Rigidbody aiRb = null!;
+    public bool fightStarted;
+    public bool waitingInput;
+
+    protected override void Start()
+    {
+        // During the run the characters are animated only.
+        playerRagdoll.Enabled = false;
+        aiRagdoll.Enabled = false;
+        playerRb = playerTransform.SceneObject.GetComponent<Rigidbody>()!;
+        aiRb = aiTransform.SceneObject.GetComponent<Rigidbody>()!;
+        playerLeftForeArm = Bone(playerRagdollParent, "mixamorig:LeftForeArm");
+        playerRightForeArm = Bone(playerRagdollParent, "mixamorig:RightForeArm");
+        playerLeftLeg = Bone(playerRagdollParent, "mixamorig:LeftLeg");
+        aiLeftForeArm = Bone(aiRagdollParent, "mixamorig:LeftForeArm");
+        aiRightForeArm = Bone(aiRagdollParent, "mixamorig:RightForeArm");
+        aiLeftLeg = Bone(aiRagdollParent, "mixamorig:LeftLeg");
+        playerHead = Bone(playerRagdollParent, "mixamorig:Head");
+        aiHead = Bone(aiRagdollParent, "mixamorig:Head");
+        playerActionList = new List<Action>();
+        aiActionList = new List<Action>();
+    }
+
+    protected override void Update()
+    {
+        if (!fightStarted)
+        {
+            if (!waitingInput || !Pointer.WentDown) return;
+            StartRoutine(AiAttackBarFill(1));
+            fightStarted = true;
+        }
+        if (!Pointer.WentDown) return;
+        playerBar++;
+        fillPlayer.TweenFillAmount(playerBar / 3f, FillSeconds);
+        if (playerBar >= 4)
+        {
+            playerBar = 0;
+            fillPlayer.TweenFillAmount(0f, FillSeconds);
+            PlayerAttack();
+        }
+    }
+
+    /// <summary>The hand-over from the run, called by the player's finish contact.</summary>
+    public void PrepareFight()
+    {
+        for (int i = 0; i < disableColliders.Length; i++)
+        {
+            var c = disableColliders[i];
+            c.Center += new Vector3(0, 0, ReshapeShiftZ(i));
+            c.Radius = 1.25f;
+            c.Height = 0.5f;
+        }
+        playerRagdoll.Enabled = true;
+        aiRagdoll.Enabled = true;
+        cameraFollowRunner.Enabled = false;
+        cameraFollowFight.Enabled = true;
+        brawlInterface.SetActive(true);
+        playerTransform.TweenMove(playerStartPosition.Position, 1f, false).OnComplete(StartShooting);
+        playerTransform.TweenRotate(new Vector3(0, -90, 0), 1f);
+        aiTransform.TweenMove(aiStartPosition.Position, 1f, false);
+        aiTransform.TweenRotate(new Vector3(0, 90, 0), 1f);
+        aiTransform.SceneObject.GetComponent<AIMove>()!.Enabled = false;
+        playerTransform.SceneObject.GetComponent<PlayerMove>()!.Enabled = false;
+        playerTransform.GetChild(1).SceneObject.SetActive(false);
+        aiTransform.GetChild(1).SceneObject.SetActive(false);
+        TervanoUtils.RunDelayedMethod(StartFight, 1f);
+    }
+
+    /// <summary>The brawl is ready: ragdolls blend in and the first tap is awaited.</summary>
+    public void StartFight()
+    {
+        playerRagdoll.FadeRagdollBlend(0.4f, 0.75f, 0f);
+        aiRagdoll.FadeRagdollBlend(0.4f, 0.75f, 0f);
+        playerRb.IsKinematic = true;
+        aiRb.IsKinematic = true;
+        PlayerAnimation.Instance?.GoTree();
+        AIAnimation.Instance?.GoTree();
+        waitingInput = true;
+        tapGuideline.SetActive(true);
+    }
+
+    public void UnlockPlayerKick()
+    {
+        playerAttackRangeMax = 4;
+        playerActionList.Add(PlayerKick);
+    }
+
+    public void UnlockPlayerHeadbutt()
+    {
+        playerAttackRangeMax = 4;
+        playerActionList.Add(PlayerHeadbutt);
+    }
+
+    public void UnlockPlayerCrossPunch() { }
+
+    public void UnlockAiKick()
+    {
+        aiAttackRangeMax = 4;
+        aiActionList.Add(AiKick);
+    }
+
+    public void UnlockAiHeadbutt()
+    {
+        aiAttackRangeMax = 4;
+        aiActionList.Add(AiHeadbutt);
+    }
+
+    public void UnlockAiCrossPunch() { }
+
+    public void EnableLeftLegPlayer() => EnableInHierarchy(playerLegCollidersLeft);
+    public void EnableHeadPlayer() => EnableInHierarchy(playerHeadColliders);
+    public void EnableLeftLegAi() => EnableBySelf(aiLegCollidersLeft);
+    public void EnableHeadAi() => EnableInHierarchy(aiHeadColliders);
+
+    /// <summary>Breadth-first search by exact name: the root first, then each level in child order.</summary>
+    public static Transform? FindDeepChild(Transform aParent, string aName)
+    {
+        var queue = new Queue<Transform>();
+        queue.Enqueue(aParent);
+        while (queue.Count > 0)
+        {
+            var c = queue.Dequeue();
+            if (string.Equals(c.SceneObject.Name, aName, StringComparison.Ordinal)) return c;
+            for (int i = 0; i < c.ChildCount; i++) queue.Enqueue(c.GetChild(i));
+        }
+        return null;
+    }
+
+    /// <summary>Unit direction from a bone to its target, zero when they (nearly) coincide.</summary>
+    internal static Vector3 PushDirection(Vector3 bone, Vector3 target) => MathUtil.NormalizedOrZero(target - bone);
+
+    // The second capsule is shifted back, every other one forward.
+    internal static float ReshapeShiftZ(int index) => index == 1 ? -0.25f : 0.25f;
+
+    static Rigidbody Bone(SceneObject root, string name) =>
+        FindDeepChild(root.Transform, name)!.SceneObject.GetComponent<Rigidbody>()!;
+
+    static void StartShooting() => PlayerGunFire.IsShooting = true;
+
+    IEnumerator AiAttackBarFill(int inc)
+    {
+        var wait = new WaitForSeconds(BarStepSeconds);
+        while (true)
+        {
+            if (aiBar >= 3)
+            {
+                aiBar = 0;
+                fillAi.TweenFillAmount(0f, FillSeconds);
+                AiAttack();
+                StartRoutine(AiAttackBarFill(1));
+                yield break;
+            }
+            aiBar += inc;
+            fillAi.TweenFillAmount(aiBar / 3f, FillSeconds);
+            yield return wait;
+        }
+    }
+
+    void PlayerAttack()
+    {
+        PunchGlove(playerGlove, 0.5f);
+        int a = GameRandom.Range(0, playerAttackRangeMax);
+        int b = GameRandom.Range(0, 3);
+        switch (a)
+        {
+            case 0:
+                LimbPush(playerRightForeArm, playerAtkTarget[b], atkForce);
+                EnableRightPunchPlayer();
+                break;
+            case 1:
+                LimbPush(playerLeftForeArm, playerAtkTarget[b], atkForce);
+                EnableLeftPunchPlayer();
+                break;
+            case 2:
+                LimbPush(playerLeftLeg, playerAtkTarget[b], atkForce);
+                EnableLeftLegPlayer();
+                break;
+            default:
+                playerActionList[GameRandom.Range(0, playerActionList.Count)]();
+                break;
+        }
+    }
+
+    void AiAttack()
+    {
+        PunchGlove(aiGlove, -0.5f);
+        int a = GameRandom.Range(0, aiAttackRangeMax);
+        int b = GameRandom.Range(0, 3);
+        switch (a)
+        {
+            case 0:
+                LimbPush(aiRightForeArm, aiAtkTarget[b], atkForce);
+                EnableRightPunchAi();
+                break;
+            case 1:
+                LimbPush(aiLeftForeArm, aiAtkTarget[b], atkForce);
+                EnableLeftPunchAi();
+                break;
+            case 2:
+                LimbPush(aiLeftLeg, aiAtkTarget[b], atkForce);
+                EnableLeftLegAi();
+                break;
+            default:
+                aiActionList[GameRandom.Range(0, aiActionList.Count)]();
+                break;
+        }
+    }
+
+    static void PunchGlove(Image glove, float sideways)
+    {
+        // Back to rest first, so a fast second attack does not stack on the first jump.
+        Tweens.Rewind(glove.Transform, true);
+        glove.Transform.TweenPunchScale(Vector3.One, 0.4f, 5, 0f);
+        glove.Transform.TweenPunchPosition(new Vector3(sideways, 0, 0), 0.15f, 10, 1f, false);
+    }
+
+    static void LimbPush(Rigidbody bone, Transform target, float strength) =>
+        bone.AddForce(PushDirection(bone.Position, target.Position) * strength);
+
+    void PlayerKick()
+    {
+        PlayerAnimation.Instance?.Kick();
+        EnableLeftLegPlayer();
+    }
+
+    void PlayerCrossPunch()
+    {
+        PlayerAnimation.Instance?.CrossPucnh();
+        EnableLeftPunchPlayer();
+    }
+
+    void PlayerHeadbutt()
+    {
+        LimbPush(playerHead, playerAtkTarget[0], 1.5f * atkForce);
+        PlayerAnimation.Instance?.Headbutt();
+        EnableHeadPlayer();
+    }
+
+    void AiKick()
+    {
+        AIAnimation.Instance?.Kick();
+        EnableLeftLegAi();
+    }
+
+    void AiCrossPunch()
+    {
+        AIAnimation.Instance?.CrossPucnh();
+        EnableLeftPunchAi();
+    }
+
+    void AiHeadbutt()
+    {
+        LimbPush(aiHead, aiAtkTarget[0], 1.5f * atkForce);
+        AIAnimation.Instance?.Headbutt();
+        EnableHeadAi();
+    }
+
+    void EnableRightPunchPlayer() => EnableInHierarchy(playerPunchCollidersRight);
+    void EnableLeftPunchPlayer() => EnableInHierarchy(playerPunchCollidersLeft);
+    void EnableRightPunchAi() => EnableInHierarchy(aiPunchCollidersRight);
+    void EnableLeftPunchAi() => EnableInHierarchy(aiPunchCollidersLeft);
+
+    void EnableAttack() { }
+    void EnableAiAttack() { }
+
+    static void EnableInHierarchy(Collider[] colliders)
+    {
+        for (int i = 0; i < colliders.Length; i++)
+            if (colliders[i].SceneObject.ActiveInHierarchy) colliders[i].Enabled = true;
+    }
+
+    // The rival's leg models are checked by their own flag only.
+    static void EnableBySelf(Collider[] colliders)
+    {
+        for (int i = 0; i < colliders.Length; i++)
+            if (colliders[i].SceneObject.ActiveSelf) colliders[i].Enabled = true;
+    }
+}

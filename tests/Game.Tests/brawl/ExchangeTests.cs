@@ -1,0 +1,180 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Tests.Brawl;
+
+public sealed class ExchangeTests : EngineFixture
+{
+    FightFixture _f = null!;
+    FightController Fight => _f.Fight;
+
+    void BootReady()
+    {
+        BootScene(() => _f = FightFixture.Build());
+        StepFrames(1);
+        Fight.PrepareFight();
+        StepSeconds(1.1f);
+        Assert.True(Fight.waitingInput);
+    }
+
+    void TapFrame()
+    {
+        Tap();
+        StepFrames(1);
+    }
+
+    [Fact]
+    public void FourTaps_LaunchOneAttack_AndTheBarShowsThirdsInBetween()
+    {
+        BootReady();
+        float[] shown = new float[5];
+        int[] bars = new int[5];
+        for (int i = 0; i < 5; i++)
+        {
+            TapFrame();
+            bars[i] = Fight.playerBar;
+            StepSeconds(0.15f);
+            shown[i] = Fight.fillPlayer.FillAmount;
+            if (i == 0) Assert.True(Fight.fightStarted);
+        }
+        Assert.Equal([1, 2, 3, 0, 1], bars);
+        Assert.Equal(1 / 3f, shown[0], 3);
+        Assert.Equal(2 / 3f, shown[1], 3);
+        Assert.Equal(1f, shown[2], 3);
+        Assert.Equal(0f, shown[3], 3);
+        Assert.Equal(1 / 3f, shown[4], 3);
+    }
+
+    [Fact]
+    public void FourthTap_PushesALimbTowardsATarget_AndOpensItsWindow()
+    {
+        BootReady();
+        for (int i = 0; i < 3; i++) TapFrame();
+        Assert.DoesNotContain(_f.PlayerStrikers, s => s.Enabled);
+        TapFrame();
+        StepFrames(1);
+
+        var opened = _f.PlayerStrikers.Where(s => s.Enabled).ToList();
+        Assert.Single(opened);
+        var bone = opened[0].Transform.Parent!.SceneObject.GetComponent<Rigidbody>()!;
+        Assert.NotEqual("mixamorig:Head", bone.Name);
+        // Pushed with atkForce 3 towards one of the three targets.
+        Assert.Equal(3f * Time.FixedStep, bone.Velocity.Length(), 4);
+        var dir = Vector3.Normalize(bone.Velocity);
+        Assert.Contains(Fight.playerAtkTarget, t => Vector3.Distance(Vector3.Normalize(t.Position - bone.Position), dir) < 1e-3f);
+    }
+
+    [Fact]
+    public void HeldFinger_CountsOnce_AndATapAfterLiftingCountsAgain()
+    {
+        BootReady();
+        PointerDown(270);
+        StepFrames(10);
+        Assert.Equal(1, Fight.playerBar);
+        PointerUp();
+        StepFrames(2);
+        Assert.Equal(1, Fight.playerBar);
+        TapFrame();
+        Assert.Equal(2, Fight.playerBar);
+    }
+
+    [Fact]
+    public void RivalBar_StepsEvery027s_AndAttacksEvery081s_WhateverThePlayerDoes()
+    {
+        BootReady();
+        TapFrame();
+        double start = Time.PreciseGameTime;
+        Assert.Equal(1, Fight.aiBar);
+        var attacks = new List<double>();
+        var levels = new List<int> { 1 };
+        int last = 1;
+        for (int i = 0; i < 200; i++)
+        {
+            if (i % 7 == 0) Tap();
+            StepFrames(1);
+            if (Fight.aiBar != last)
+            {
+                if (Fight.aiBar == 1 && last == 3) attacks.Add(Time.PreciseGameTime - start);
+                levels.Add(Fight.aiBar);
+                last = Fight.aiBar;
+            }
+        }
+        Assert.Equal([1, 2, 3, 1, 2, 3, 1, 2, 3, 1], levels.Take(10));
+        // Each wait ends on the first frame after its 0.27 s, so each attack lands within three frames of the mark.
+        Assert.True(attacks.Count >= 3);
+        for (int k = 0; k < 3; k++)
+        {
+            double mark = 0.81 * (k + 1);
+            Assert.InRange(attacks[k], mark - 1e-6, mark + 3 * (k + 1) * Dt);
+        }
+        Assert.Equal(attacks[1] - attacks[0], attacks[2] - attacks[1], 6);
+        // The attack drops the bar to one third, not to zero.
+        StepSeconds(0.2f);
+        Assert.True(Fight.fillAi.FillAmount > 0.3f);
+    }
+
+    enum Strike { RightPunch, LeftPunch, LeftLegPush, Kick, Headbutt }
+
+    static Strike Classify(FightFixture f)
+    {
+        var fc = f.Fight;
+        bool pushedLeg = fc.playerLeftLeg.Velocity != Vector3.Zero;
+        if (fc.playerPunchCollidersRight[0].Enabled) return Strike.RightPunch;
+        if (fc.playerPunchCollidersLeft[0].Enabled) return Strike.LeftPunch;
+        if (fc.playerHeadColliders[0].Enabled) return Strike.Headbutt;
+        if (fc.playerLegCollidersLeft[0].Enabled) return pushedLeg ? Strike.LeftLegPush : Strike.Kick;
+        throw new InvalidOperationException("no strike");
+    }
+
+    Dictionary<Strike, int> PlayerAttacks(int count)
+    {
+        var seen = new Dictionary<Strike, int>();
+        for (int n = 0; n < count; n++)
+        {
+            FightFixture.ResetLimbs(_f.Player, _f.PlayerStrikers);
+            for (int i = 0; i < 4; i++) TapFrame();
+            StepFrames(1); // a push is a force: it shows in the bone's velocity after the next physics step
+            var s = Classify(_f);
+            seen[s] = seen.GetValueOrDefault(s) + 1;
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void WithoutUnlocks_OnlyTheThreeBasicStrikesArePicked()
+    {
+        BootReady();
+        var seen = PlayerAttacks(150);
+        Assert.Equal(3, seen.Count);
+        Assert.All(seen.Values, n => Assert.InRange(n, 30, 70));
+        Assert.False(seen.ContainsKey(Strike.Kick));
+    }
+
+    [Fact]
+    public void WithAKickUnlocked_AQuarterOfAttacksAreKicks()
+    {
+        BootScene(() => _f = FightFixture.Build());
+        StepFrames(1);
+        Fight.UnlockPlayerKick();
+        Fight.PrepareFight();
+        StepSeconds(1.1f);
+        var seen = PlayerAttacks(240);
+        Assert.InRange(seen.GetValueOrDefault(Strike.Kick), 40, 80);
+        Assert.InRange(seen[Strike.RightPunch], 40, 80);
+        Assert.False(seen.ContainsKey(Strike.Headbutt));
+    }
+
+    [Fact]
+    public void RivalAttacks_OpenTheRivalsWindows_AndJumpItsGlove()
+    {
+        BootReady();
+        var rest = Fight.aiGlove.Transform.LocalScale;
+        TapFrame();
+        StepSeconds(0.81f + 3 * Dt);
+        Assert.Single(_f.AiStrikers, s => s.Enabled);
+        Assert.NotEqual(rest, Fight.aiGlove.Transform.LocalScale);
+        StepSeconds(0.5f);
+        Assert.Equal(rest, Fight.aiGlove.Transform.LocalScale);
+        AssertNoEngineErrors();
+    }
+}
