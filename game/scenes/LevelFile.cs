@@ -1,0 +1,194 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// Reads and checks a level file (<c>levels/levelNN.json</c>, built in or from a folder given on the command line).
+/// A bad file stops with a <see cref="GameDataException"/> naming the file, the place and the problem; the checks
+/// cover what the components cannot handle.
+/// </summary>
+public static class LevelFile
+{
+    public const int MaxGroupText = 34;
+    public const float PlayerMinX = 1.3f, PlayerMaxX = 8.7f;
+    public const float RivalMinX = -8.7f, RivalMaxX = -1.3f;
+
+    /// <summary>Folder to read level files from instead of the built-in ones; null for the built-in ones.</summary>
+    public static string? Directory { get; set; }
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static string FileName(int level) => $"level{level:00}.json";
+
+    /// <summary>Loads level 1–10 from the level folder or the built-in files.</summary>
+    public static LevelData Load(int level)
+    {
+        string name = FileName(level);
+        if (Directory != null)
+        {
+            string path = Path.Combine(Directory, name);
+            if (!File.Exists(path)) throw new GameDataException($"{path}: no such level file");
+            return Parse(File.ReadAllText(path), path);
+        }
+        var asm = typeof(LevelFile).Assembly;
+        using var stream = asm.GetManifestResourceStream("levels/" + name)
+            ?? throw new GameDataException($"{name}: built-in level file is missing");
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd(), name);
+    }
+
+    /// <summary>Parses and checks one level file's text; <paramref name="file"/> names it in messages.</summary>
+    public static LevelData Parse(string text, string file)
+    {
+        LevelData? data;
+        try
+        {
+            data = JsonSerializer.Deserialize<LevelData>(text, Json);
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is { } line ? $"line {line + 1}" : "?";
+            throw new GameDataException($"{file}: {where}: {Clean(e.Message)}");
+        }
+        if (data == null) throw new GameDataException($"{file}: the file holds no level");
+        Check(data, file);
+        return data;
+    }
+
+    static string Clean(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+
+    static void Check(LevelData d, string file)
+    {
+        void Fail(string where, string problem) => throw new GameDataException($"{file}: {where}: {problem}");
+
+        if (d.FinishZ < 40) Fail("finishZ", $"{d.FinishZ} is too short a track (at least 40)");
+        CheckX(d.Player.StartX, "player", "player.startX");
+        CheckX(d.Rival.StartX, "rival", "rival.startX");
+        if (d.Player.SpeedY <= 0) Fail("player.speedY", "must be above 0");
+        if (d.Rival.Speed <= 0) Fail("rival.speed", "must be above 0");
+        if (!Platform.Color.TryParseHex(d.Colors.Disabled, out _)) Fail("colors.disabled", $"'{d.Colors.Disabled}' is not a #RRGGBB colour");
+        if (!Platform.Color.TryParseHex(d.Colors.Enabled, out _)) Fail("colors.enabled", $"'{d.Colors.Enabled}' is not a #RRGGBB colour");
+        foreach (var (name, value) in new[] { ("theme.ground", d.Theme.Ground), ("theme.track", d.Theme.Track), ("theme.sky", d.Theme.Sky) })
+            if (!Platform.Color.TryParseHex(value, out _)) Fail(name, $"'{value}' is not a #RRGGBB colour");
+
+        for (int i = 0; i < d.Letters.Count; i++)
+        {
+            var l = d.Letters[i];
+            string where = $"letter {i + 1} (z {l.Z})";
+            if (l.Letter is not { Length: 1 } || l.Letter[0] is < 'A' or > 'Z')
+                Fail(where, $"name '{l.Letter}' must be exactly one letter A-Z");
+            CheckTrack(l.Track, where);
+            CheckX(l.X, l.Track, where);
+            if (l.Z <= 0 || l.Z >= d.FinishZ) Fail(where, $"z {l.Z} is not between the start and the finish line ({d.FinishZ})");
+        }
+
+        foreach (var track in new[] { "player", "rival" })
+        {
+            float lastZ = float.NegativeInfinity;
+            int groupNo = 0;
+            bool any = false;
+            foreach (var g in d.Groups)
+            {
+                groupNo++;
+                if (g.Track != track) continue;
+                CheckTrack(g.Track, $"group {groupNo}");
+                if (g.Gates.Count == 0) Fail($"group {groupNo} ({track})", "has no gates");
+                if (g.Gates[0].Z <= lastZ)
+                    Fail($"group {groupNo} ({track})", $"its head gate '{g.Gates[0].Word}' at z {g.Gates[0].Z} is not after the gates before it; every group's gates must follow the previous group's, so that the first gate ahead of the runner heads a group");
+                var text = string.Join(" ", g.Gates.Select(x => x.Word));
+                if (text.Length > MaxGroupText) Fail($"group {groupNo} ({track})", $"group text '{text}' has {text.Length} characters (at most {MaxGroupText})");
+                for (int k = 0; k < g.Gates.Count; k++)
+                {
+                    var gate = g.Gates[k];
+                    string where = $"gate '{gate.Word}' (group {groupNo}, {track})";
+                    if (gate.Word.Length == 0 || gate.Word.Any(c => c is < 'A' or > 'Z')) Fail(where, "the word must be upper-case letters A-Z");
+                    if (k > 0 && gate.Z <= g.Gates[k - 1].Z) Fail(where, $"z {gate.Z} must be after the previous gate of its group");
+                    if (gate.Z <= 0 || gate.Z >= d.FinishZ) Fail(where, $"z {gate.Z} is not between the start and the finish line ({d.FinishZ})");
+                    var shown = gate.Display ?? gate.Word;
+                    if (shown.Length < gate.Word.Length) Fail(where, $"it has {shown.Length} letter transforms for a word of {gate.Word.Length} letters");
+                    if (shown.Any(c => c is < 'A' or > 'Z')) Fail(where, $"display '{shown}' must be upper-case letters A-Z");
+                    lastZ = gate.Z;
+                }
+                any = true;
+            }
+            if (!any) Fail($"groups ({track})", "the track has no gates");
+        }
+        foreach (var g in d.Groups) CheckTrack(g.Track, "group");
+
+        for (int i = 0; i < d.Obstacles.Count; i++)
+        {
+            var o = d.Obstacles[i];
+            string where = $"obstacle {i + 1} (z {o.Z})";
+            CheckTrack(o.Track, where);
+            if (o.Kind is not ("wall" or "post" or "roller")) Fail(where, $"kind '{o.Kind}' is not wall, post or roller");
+            CheckX(o.X, o.Track, where);
+            if (o.Width <= 0 || o.Width > 7.4f) Fail(where, $"width {o.Width} must be above 0 and at most the track's 7.4");
+            if (o.Z <= 0 || o.Z >= d.FinishZ) Fail(where, $"z {o.Z} is not between the start and the finish line");
+        }
+
+        if (d.Rival.Path.Count < 2) Fail("rival.path", $"needs at least two nodes, has {d.Rival.Path.Count}");
+        for (int i = 0; i < d.Rival.Path.Count; i++)
+        {
+            var n = d.Rival.Path[i];
+            string where = $"rival.path node {i + 1}";
+            if (n.Points.Count == 0) Fail(where, "has no point");
+            foreach (var x in n.Points) CheckX(x, "rival", where);
+            if (i > 0 && n.Z <= d.Rival.Path[i - 1].Z) Fail(where, $"z {n.Z} must be after the previous node's");
+        }
+        if (d.Rival.Path[^2].Z <= d.FinishZ)
+            Fail("rival.path", $"the rival stops at its second-to-last node (z {d.Rival.Path[^2].Z}); it must lie past the finish line ({d.FinishZ})");
+
+        if (d.Effects.Good < 1) Fail("effects.good", "the list of good-gate effects must not be empty");
+        if (d.Effects.Bad < 1) Fail("effects.bad", "the list of bad-gate effects must not be empty");
+        if (d.Effects.Attack < 1) Fail("effects.attack", "the list of attack effects must not be empty");
+        if (d.Effects.Defence < 1) Fail("effects.defence", "the list of defence effects must not be empty");
+        if (d.Effects.Confetti < 1) Fail("effects.confetti", "the list of confetti effects must not be empty");
+
+        if (d.HitVolumes.Count == 0) d.HitVolumes.AddRange(DefaultHitVolumes());
+        foreach (var h in d.HitVolumes)
+            if (Array.IndexOf(BoneNames, h.Bone) < 0) Fail($"hitVolumes '{h.Bone}'", "is not a bone of the characters' skeleton");
+        if (d.Arena.Gap < 1.5f || d.Arena.Gap > 6) Fail("arena.gap", $"{d.Arena.Gap} must be between 1.5 and 6");
+        if (d.Arena.Distance < 6) Fail("arena.distance", $"{d.Arena.Distance} must be at least 6");
+
+        void CheckX(float x, string track, string where)
+        {
+            var (lo, hi) = track == "rival" ? (RivalMinX, RivalMaxX) : (PlayerMinX, PlayerMaxX);
+            if (x < lo || x > hi) Fail(where, $"x {x} is off the {track} track ({lo} to {hi})");
+        }
+
+        void CheckTrack(string track, string where)
+        {
+            if (track is not ("player" or "rival")) Fail(where, $"track '{track}' is neither player nor rival");
+        }
+    }
+
+    /// <summary>The bones of the characters' skeleton, by the names the fighters look up.</summary>
+    public static readonly string[] BoneNames =
+    [
+        "mixamorig:Hips", "mixamorig:Spine", "mixamorig:Spine1", "mixamorig:Neck", "mixamorig:Head",
+        "mixamorig:LeftShoulder", "mixamorig:LeftArm", "mixamorig:LeftForeArm", "mixamorig:LeftHand",
+        "mixamorig:RightShoulder", "mixamorig:RightArm", "mixamorig:RightForeArm", "mixamorig:RightHand",
+        "mixamorig:LeftUpLeg", "mixamorig:LeftLeg", "mixamorig:LeftFoot",
+        "mixamorig:RightUpLeg", "mixamorig:RightLeg", "mixamorig:RightFoot",
+    ];
+
+    static IEnumerable<HitVolumeData> DefaultHitVolumes() =>
+    [
+        new() { Bone = "mixamorig:LeftArm" }, new() { Bone = "mixamorig:LeftForeArm" },
+        new() { Bone = "mixamorig:RightArm" }, new() { Bone = "mixamorig:RightForeArm" },
+        new() { Bone = "mixamorig:LeftUpLeg" }, new() { Bone = "mixamorig:LeftLeg" },
+        new() { Bone = "mixamorig:RightUpLeg" }, new() { Bone = "mixamorig:RightLeg" },
+        new() { Bone = "mixamorig:Spine" }, new() { Bone = "mixamorig:Spine1" }, new() { Bone = "mixamorig:Head" },
+    ];
+}

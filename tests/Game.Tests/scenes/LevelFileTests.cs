@@ -1,0 +1,66 @@
+namespace Wordbrawn.Tests.Scenes;
+
+public sealed class LevelFileTests
+{
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    public void BuiltInLevel_PassesTheChecks(int level)
+    {
+        var data = LevelFile.Load(level);
+        Assert.NotEmpty(data.Letters);
+        Assert.Contains(data.Groups, g => g.Track == "player");
+        Assert.Contains(data.Groups, g => g.Track == "rival");
+    }
+
+    static string Minimal(string letters = """{"track":"player","letter":"A","x":5,"z":20}""",
+                          string playerGates = """{"word":"ARM","z":40}""",
+                          string path = """{"z":4,"points":[-5]},{"z":210,"points":[-5]},{"z":215,"points":[-5]}""") => $$"""
+        {
+          "finishZ": 200,
+          "rival": { "path": [{{path}}] },
+          "groups": [ { "track": "player", "gates": [{{playerGates}}] },
+                      { "track": "rival", "gates": [ {"word":"LEG","z":40} ] } ],
+          "letters": [{{letters}}]
+        }
+        """;
+
+    [Fact]
+    public void MinimalLevel_Loads() => Assert.Single(LevelFile.Parse(Minimal(), "min.json").Letters);
+
+    [Theory]
+    [InlineData("letter", """{"track":"player","letter":"AB","x":5,"z":20}""", "letter 1 (z 20): name 'AB' must be exactly one letter")]
+    [InlineData("letter", """{"track":"player","letter":"A","x":12,"z":20}""", "x 12 is off the player track")]
+    [InlineData("gates", """{"word":"STRONG","z":40},{"word":"PUNCH","z":60},{"word":"HEAVY","z":80},{"word":"GOAT","z":100},{"word":"IRON","z":120},{"word":"BODY","z":140},{"word":"ARM","z":160}""", "has 37 characters (at most 34)")]
+    [InlineData("gates", """{"word":"ARM","z":40,"display":"AR"}""", "gate 'ARM' (group 1, player): it has 2 letter transforms for a word of 3 letters")]
+    [InlineData("path", """{"z":210,"points":[-5]}""", "rival.path: needs at least two nodes")]
+    [InlineData("path", """{"z":4,"points":[]},{"z":210,"points":[-5]},{"z":215,"points":[-5]}""", "rival.path node 1: has no point")]
+    public void BadLevel_StopsWithFileAndPlace(string what, string fragment, string expected)
+    {
+        string text = what switch
+        {
+            "letter" => Minimal(letters: fragment),
+            "gates" => Minimal(playerGates: fragment),
+            _ => Minimal(path: fragment),
+        };
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "bad.json"));
+        Assert.StartsWith("bad.json: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void GroupTextOfExactly34Characters_IsAccepted()
+    {
+        // "STRONG PUNCH HEAVY HEAVY IRON KICK": 34 characters with the spaces.
+        var text = Minimal(playerGates: """{"word":"STRONG","z":40},{"word":"PUNCH","z":60},{"word":"HEAVY","z":80},{"word":"HEAVY","z":100},{"word":"IRON","z":120},{"word":"KICK","z":140}""");
+        Assert.NotNull(LevelFile.Parse(text, "ok.json"));
+    }
+
+    [Fact]
+    public void UnknownField_IsNamed()
+    {
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse("""{"finishZ":200,"finnish":3}""", "typo.json"));
+        Assert.Contains("typo.json", e.Message);
+        Assert.Contains("finnish", e.Message);
+    }
+}
