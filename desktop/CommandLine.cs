@@ -60,6 +60,7 @@ public static class CommandLine
                     o = o with { Levels = levels }; break;
                 case "--settings":
                     if (!Text(args, ref i, a, out var sp, out var e5)) return Fail(e5);
+                    if (SettingsPathProblem(sp!) is { } bad) return Fail($"--settings: {bad}");
                     o = o with { SettingsPath = sp }; break;
                 case "--screenshot":
                     if (!Text(args, ref i, a, out var shot, out var e6)) return Fail(e6);
@@ -98,6 +99,19 @@ public static class CommandLine
 
     static Result Fail(string? message) => new(null, message);
 
+    // Checked here so that a bad path stops the program before anything is read or written.
+    static string? SettingsPathProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable file path";
+        }
+        if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
+        return null;
+    }
+
     static bool Int(IReadOnlyList<string> args, ref int i, string flag, int min, int max, out int value, out string? error)
     {
         value = 0;
@@ -121,7 +135,7 @@ public static class CommandLine
     {
         value = null;
         error = null;
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = $"{flag} needs a value"; return false; }
+        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = $"{flag} needs a value"; return false; }
         value = args[++i];
         return true;
     }

@@ -13,6 +13,10 @@ public sealed class GameSession
     public IPointerSource? UserPointer { get; set; }
     int _loadsAtLastButton = -1;
     int _buttonsSeen;
+    int _frameOfLastButton;
+
+    /// <summary>Frames run since the last end-screen button (or since the start).</summary>
+    public int FramesSinceLastButton => Frames - _frameOfLastButton;
 
     public static GameSession Start(Options options)
     {
@@ -20,6 +24,10 @@ public sealed class GameSession
         Engine.Reset();
         Services.Reset();
         Outcomes.Reset();
+        Vibrator.IsHapticOn = true;
+        // Every level file is checked up front, so a bad one stops the program before anything is written.
+        LevelFile.Directory = options.LevelDir;
+        for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++) LevelFile.Load(n);
         var store = new JsonSettingsStore(options.SettingsPath ?? JsonSettingsStore.DefaultPath());
         if (options.Reset) store.DeleteAll();
         if (options.Level is { } level) store.SetInt("levelIndex", level);
@@ -47,6 +55,7 @@ public sealed class GameSession
         {
             _buttonsSeen = Outcomes.ButtonsPressed;
             _loadsAtLastButton = Engine.LoadCount;
+            _frameOfLastButton = Frames;
         }
     }
 

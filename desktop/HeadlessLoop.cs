@@ -5,9 +5,20 @@ namespace Wordbrawn.Desktop;
 /// <summary>Runs the game without a window: every frame is exactly 1/61 s, as fast as the machine allows.</summary>
 public static class HeadlessLoop
 {
+    /// <summary>With only --levels to stop it, a run in which no end-screen button is pressed for this long has stalled.</summary>
+    public const int StallFrames = 61 * 60 * 10;
+
     public static int Run(GameSession session)
     {
-        while (!session.ShouldStop) session.Step(Time.FixedStep);
+        while (!session.ShouldStop)
+        {
+            session.Step(Time.FixedStep);
+            if (session.Options.Frames == null && session.FramesSinceLastButton >= StallFrames)
+            {
+                Console.Error.WriteLine($"wordbrawn: no level outcome for {StallFrames} frames; stopping (give --frames N to bound the run)");
+                return 1;
+            }
+        }
         if (session.Options.ScreenshotPath != null)
             Console.Error.WriteLine("wordbrawn: --screenshot needs a window; nothing was saved in --headless mode");
         return 0;

@@ -1,18 +1,24 @@
-// stand-in until flow lands
 using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
-/// <summary>Shared-instance base: one slot per derived type; a later instance removes its own object.</summary>
+/// <summary>
+/// One registered component per derived type. The first one created keeps the slot; a later one removes its own
+/// scene object. A slot whose component has been destroyed (its scene was replaced) reads as empty.
+/// </summary>
 public abstract class SingeltonGeneric<T> : Behaviour where T : SingeltonGeneric<T>
 {
     static T? _instance;
 
-    public static T? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+    public static T? Instance => _instance is { IsDestroyed: false } live ? live : null;
 
     protected void MakeSingelton(T entity)
     {
-        if (Instance == null) _instance = entity;
-        else SceneObject.Destroy(SceneObject);
+        if (Instance == null)
+        {
+            _instance = entity;
+            return;
+        }
+        SceneObject.Destroy(SceneObject);
     }
 }

@@ -1,16 +1,29 @@
-// stand-in until flow lands
 using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
-/// <summary>Drives the rival's animation controller.</summary>
-public class AIAnimation : SingeltonGeneric<AIAnimation>
+/// <summary>Drives the rival character's animation controller by parameter name; one per level.</summary>
+public sealed class AIAnimation : SingeltonGeneric<AIAnimation>
 {
     public Animator anim = null!;
 
     protected override void Awake() => MakeSingelton(this);
 
-    public void Upgrade() => anim.SetTrigger(GameRandom.Range(0, 2) == 0 ? "upgrade" : "upgrade1");
+    public void StartAnim() => anim.SetTrigger("start");
 
+    /// <summary>One of the two upgrade clips, each with probability one half.</summary>
+    public void Upgrade()
+    {
+        if (GameRandom.Range(0, 2) == 0) anim.SetTrigger("upgrade");
+        else anim.SetTrigger("upgrade1");
+    }
+
+    public void Kick() => anim.SetTrigger("kick");
+    public void CrossPucnh() => anim.SetTrigger("p");
+    public void Headbutt() => anim.SetTrigger("h");
+    public void GoTree() => anim.SetTrigger("GoTree");
+    public void HoldingGunTrue() => anim.SetBool("HoldingGUN", true);
     public void RunFalse() => anim.SetBool("Run", false);
+    public void PunchAnim() => anim.SetBool("Punch", true);
+    public void FightScene(float blenx, float blendy) => anim.SetFloat("BlendX", blenx);
 }

@@ -1,9 +1,58 @@
-// stand-in until flow lands
+using System.Numerics;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
-/// <summary>The player's runner movement.</summary>
-public class PlayerMove : Behaviour
+/// <summary>The player's runner: forward along +z once started, steered along x by dragging, held on the track.</summary>
+public sealed class PlayerMove : Behaviour
 {
+    // The player's track in the level scenes spans these x values.
+    const float MinX = 1.3f;
+    const float MaxX = 8.7f;
+
+    public float lastPosX;
+    public float currentPosX;
+    public float SpeedX;
+    public float SpeedY;
+    public float forwardSpeed;
+    public bool inputDown;
+
+    protected override void Update()
+    {
+        inputMove();
+        Motor();
+    }
+
+    public void StartMoving() => forwardSpeed = SpeedY;
+
+    void inputMove()
+    {
+        if (Pointer.WentDown && !inputDown)
+        {
+            inputDown = true;
+            currentPosX = 0f;
+            lastPosX = Pointer.X;
+        }
+        else if (Pointer.IsHeld)
+        {
+            currentPosX = lastPosX - Pointer.X;
+            lastPosX = Pointer.X;
+        }
+        else if (Pointer.WentUp)
+        {
+            inputDown = false;
+            currentPosX = 0f;
+        }
+    }
+
+    void Motor()
+    {
+        float dt = Time.DeltaTime;
+        currentPosX = -(currentPosX * dt * SpeedX);
+        var p = Transform.Position;
+        float x = p.X + currentPosX;
+        if (x < MinX) x = MinX;
+        else if (x > MaxX) x = MaxX;
+        Transform.Position = new Vector3(x, p.Y, p.Z + dt * forwardSpeed);
+    }
 }

@@ -14,7 +14,7 @@ public static class GameScenes
     public static SceneCatalogue Create()
     {
         var c = new SceneCatalogue();
-        c.Add(Boot, "Boot", () => new SceneObject("Boot"));
+        c.Add(Boot, "Boot", BootScene.Build);
         for (int i = FirstLevel; i <= LastLevel; i++) c.Add(i, $"Level {i}", () => { });
         c.Add(Gallery, "Gallery", () => { });
         c.Add(BrawlTest, "Brawl test", () => { });

@@ -47,8 +47,12 @@ internal sealed class ObjectRegistry
         foreach (var o in _objects)
             if (!o.IsDestroyed && o.Transform.Parent == null && (includeKept || !o.KeepOnLoad)) roots.Add(o);
         foreach (var r in roots) DestroyNow(r);
-        _destroyQueue.Clear();
-        _componentQueue.Clear();
+        // On a scene load, destroys requested meanwhile (by OnDestroy) of kept objects still happen at the frame's end.
+        if (includeKept)
+        {
+            _destroyQueue.Clear();
+            _componentQueue.Clear();
+        }
         _objects.RemoveAll(static o => o.IsDestroyed);
         Engine.AfterDestruction();
     }

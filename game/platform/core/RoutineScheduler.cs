@@ -18,7 +18,12 @@ internal sealed class RoutineScheduler
     public Routine Start(Behaviour owner, System.Collections.IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        if (owner.IsDestroyed)
+        {
+            r.IsDone = true;
+            return r;
+        }
+        if (!owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"routine not started: '{owner.SceneObject.Name}' is inactive or destroyed");
             r.IsDone = true;

@@ -45,6 +45,8 @@ public sealed partial class SceneObject
             if (c.IsDestroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             copy.Attach(dst);
+            // The enabled flag is engine state, not a field copy, but a clone keeps it as the template has it.
+            if (c is Behaviour sb) ((Behaviour)copy).Enabled = sb.Enabled;
             dst._components.Add(copy);
             map[c] = copy;
             pairs.Add((c, copy));

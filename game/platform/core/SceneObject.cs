@@ -49,8 +49,13 @@ public sealed partial class SceneObject
 
     internal void AttachComponent(Component c)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{Name}'");
         c.Attach(this);
+        // A late call (a pending delayed action) on a destroyed object gets a dead component: it never runs.
+        if (IsDestroyed)
+        {
+            c.IsDestroyed = true;
+            return;
+        }
         _components.Add(c);
         c.OnCreated();
     }

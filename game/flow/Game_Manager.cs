@@ -1,0 +1,58 @@
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>The boot object: restores the level reached, then loads it on its first frame. Lives for the whole run.</summary>
+public sealed class Game_Manager : Behaviour
+{
+    static Game_Manager? _instance;
+
+    public static Game_Manager? Instance
+    {
+        get => _instance is { IsDestroyed: false } live ? live : null;
+        private set => _instance = value;
+    }
+
+    public int levelIndex = 1;
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            SceneObject.DontDestroyOnLoad();
+        }
+        else
+        {
+            // A duplicate removes itself; the engine never starts an object marked for destruction.
+            SceneObject.Destroy(SceneObject);
+        }
+        levelIndex = Normalized(Settings.GetInt("levelIndex", 0));
+        Time.TargetFrameRate = 61;
+    }
+
+    protected override void Start()
+    {
+        Services.Social.Initialize();
+        LoadLevel();
+    }
+
+    void LoadLevel()
+    {
+        levelIndex = Normalized(levelIndex);
+        Settings.SetInt("levelIndex", levelIndex);
+        Engine.LoadScene(levelIndex);
+    }
+
+    // Absent or 0 means the first level; a damaged settings file may hold anything else, which would load no level.
+    static int Normalized(int stored)
+    {
+        if (stored == 0) return GameScenes.FirstLevel;
+        if (stored < GameScenes.FirstLevel || stored > GameScenes.LastLevel)
+        {
+            Log.Warning($"stored levelIndex {stored} is not a level (1-{GameScenes.LastLevel}); starting at level 1");
+            return GameScenes.FirstLevel;
+        }
+        return stored;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// One per level scene: prepares the level on its first frame, keeps the progress bar in step with the runner,
+/// starts the run, shows the end screens and loads the same or the next level.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    static LevelManager? _instance;
+
+    public static LevelManager? Instance
+    {
+        get => _instance is { IsDestroyed: false } live ? live : null;
+        private set => _instance = value;
+    }
+
+    public PlayerMove playerMove = null!;
+    public AIMove aiMove = null!;
+    public SceneObject guidelineObj = null!;
+    public SceneObject tapUI = null!;
+    public SceneObject brawlInterface = null!;
+    public SceneObject completeObj = null!;
+    public SceneObject failObj = null!;
+    public SceneObject confettiObj = null!;
+    public Label coinText = null!;
+    public Transform playerTransform = null!;
+    public Transform finishTransform = null!;
+    public Image progressImage = null!;
+    public Toggle hapticToggle = null!;
+    public bool hasFailed;
+    public int coin;
+
+    // The win screen has been shown: the first outcome of a level stands, so a later loss shows no second screen.
+    bool _hasWon;
+
+    protected override void Awake()
+    {
+        if (Instance == null) Instance = this;
+        else SceneObject.Destroy(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        Time.TargetFrameRate = 61;
+        Pointer.MultiTouchEnabled = false;
+        if (Settings.GetInt("Haptic", 0) != 0)
+        {
+            ToggleHaptics(false);
+            hapticToggle.IsOn = false;
+        }
+        else
+        {
+            ToggleHaptics(true);
+            hapticToggle.IsOn = true;
+        }
+        Services.Analytics.Initialize();
+    }
+
+    protected override void Update() =>
+        progressImage.FillAmount = playerTransform.Position.Z / finishTransform.Position.Z;
+
+    public void LevelStart()
+    {
+        aiMove.Enabled = true;
+        playerMove.StartMoving();
+        guidelineObj.SetActive(false);
+    }
+
+    public void LevelCompleted()
+    {
+        tapUI.SetActive(false);
+        brawlInterface.SetActive(false);
+        if (hasFailed) return;
+        confettiObj.SetActive(true);
+        completeObj.SetActive(true);
+        if (_hasWon) return;
+        _hasWon = true;
+        Outcomes.RecordWin();
+    }
+
+    public void LevelFailed()
+    {
+        tapUI.SetActive(false);
+        brawlInterface.SetActive(false);
+        if (_hasWon) return;
+        bool first = !hasFailed;
+        hasFailed = true;
+        failObj.SetActive(true);
+        if (first) Outcomes.RecordLoss();
+    }
+
+    public void RestartLevel()
+    {
+        Engine.LoadScene(Engine.ActiveSceneIndex);
+        Outcomes.RecordButton();
+    }
+
+    public void NextLevel()
+    {
+        int n = Engine.ActiveSceneIndex + 1;
+        if (n > GameScenes.LastLevel) n = GameScenes.FirstLevel;
+        Engine.LoadScene(n);
+        Settings.SetInt("levelIndex", n);
+        Outcomes.RecordButton();
+    }
+
+    public void ToggleHaptics(bool b)
+    {
+        Settings.SetInt("Haptic", b ? 0 : 1);
+        Vibrator.IsHapticOn = b;
+    }
+
+    public void UpdateMoney(int amt)
+    {
+        coin += amt;
+        coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
+    }
+}

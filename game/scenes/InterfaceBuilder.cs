@@ -1,0 +1,171 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>The pieces of a level's on-screen interface that components are wired to.</summary>
+public sealed class LevelInterface
+{
+    public required SceneObject Root { get; init; }
+    public required Label LevelLabel { get; init; }
+    public required Image ProgressImage { get; init; }
+    public required SceneObject ProgressBar { get; init; }
+    public required Label WordGuide { get; init; }
+    public required Toggle HapticToggle { get; init; }
+    public required Label CoinText { get; init; }
+    public required SceneObject StartGuide { get; init; }
+    public required SceneObject TapUI { get; init; }
+    public required SceneObject TapGuideline { get; init; }
+    public required SceneObject BrawlInterface { get; init; }
+    public required Image FillPlayer { get; init; }
+    public required Image FillAi { get; init; }
+    public required Image PlayerGlove { get; init; }
+    public required Image AiGlove { get; init; }
+    public required Image PlayerHealth { get; init; }
+    public required Label PlayerHealthText { get; init; }
+    public required Image AiHealth { get; init; }
+    public required Label AiHealthText { get; init; }
+    public required SceneObject CompleteScreen { get; init; }
+    public required Button NextButton { get; init; }
+    public required SceneObject FailScreen { get; init; }
+    public required Button RetryButton { get; init; }
+}
+
+/// <summary>Builds the level's interface on the 540 × 960 canvas: top bar, word guide, start and tap hints, brawl bars, end screens.</summary>
+public static class InterfaceBuilder
+{
+    static readonly Color Ink = new(0.12f, 0.14f, 0.2f);
+    static readonly Color Track = new(0f, 0f, 0f, 0.35f);
+    static readonly Color PlayerBlue = new(0.2f, 0.55f, 1f);
+    static readonly Color RivalRed = new(0.95f, 0.3f, 0.25f);
+    static readonly Color Gold = new(1f, 0.78f, 0.1f);
+
+    public static LevelInterface Build(int levelNumber)
+    {
+        var root = new SceneObject("Interface");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.Order = 0;
+
+        // Top bar: level number, progress, coins, haptics.
+        var levelLabel = AddLabel(root, "LevelLabel", $"LEVEL {levelNumber}", new Vector2(0.5f, 0), new Vector2(0, 28), 34, Color.White);
+        var (progressObj, progress) = AddBar(root, "ProgressBar", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(300, 20), new Color(0.3f, 0.85f, 0.4f));
+        progress.FillAmount = 0;
+        var coinIcon = AddImage(root, "CoinIcon", new Vector2(1, 0), new Vector2(-92, 40), new Vector2(30, 30), Gold, ImageShape.Circle);
+        var coin = AddLabel(root, "CoinText", "0", new Vector2(1, 0), new Vector2(-40, 40), 30, Color.White);
+        coin.Align = TextAlign.Left;
+        coin.Pivot = new Vector2(0.5f, 0.5f);
+        _ = coinIcon;
+        var toggleObj = new SceneObject("HapticToggle", root.Transform);
+        var toggle = toggleObj.AddComponent<Toggle>();
+        Place(toggle, new Vector2(0, 0), new Vector2(62, 40), new Vector2(84, 40));
+        toggle.Caption = "VIBE";
+
+        // The word guide: big, legible, near the top.
+        var guide = AddLabel(root, "WordGuide", "", new Vector2(0.5f, 0), new Vector2(0, 130), 58, Color.White);
+        guide.Size = new Vector2(520, 70);
+
+        // Start guide, shown until the first tap.
+        var start = new SceneObject("StartGuide", root.Transform);
+        AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
+        AddLabel(start, "TapToStart", "TAP TO START", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
+        AddLabel(start, "DragHint", "drag to steer", new Vector2(0.5f, 1), new Vector2(0, -120), 28, new Color(1, 1, 1, 0.85f));
+
+        // The tap prompt of the brawl: its guide stays off until the fight waits for a tap.
+        var tapUI = new SceneObject("TapUI", root.Transform);
+        var tapGuide = new SceneObject("TapGuideline", tapUI.Transform);
+        AddImage(tapGuide, "Hand", new Vector2(0.5f, 1), new Vector2(60, -260), new Vector2(80, 80), Color.White, ImageShape.Hand);
+        AddLabel(tapGuide, "TapTap", "TAP! TAP! TAP!", new Vector2(0.5f, 1), new Vector2(0, -330), 44, Gold);
+        tapGuide.SetActive(false);
+
+        // Brawl interface: health bars at the top (rival left, player right as the brawl camera shows them),
+        // attack bars with their gloves at the bottom.
+        var brawl = new SceneObject("BrawlInterface", root.Transform);
+        AddLabel(brawl, "RivalName", "RIVAL", new Vector2(0, 0), new Vector2(110, 200), 28, RivalRed);
+        var (_, aiHealth) = AddBar(brawl, "RivalHealth", new Vector2(0, 0), new Vector2(140, 236), new Vector2(220, 24), RivalRed);
+        var aiHp = AddLabel(brawl, "RivalHp", "100", new Vector2(0, 0), new Vector2(140, 236), 22, Color.White);
+        AddLabel(brawl, "PlayerName", "YOU", new Vector2(1, 0), new Vector2(-110, 200), 28, PlayerBlue);
+        var (_, playerHealth) = AddBar(brawl, "PlayerHealth", new Vector2(1, 0), new Vector2(-140, 236), new Vector2(220, 24), PlayerBlue);
+        var playerHp = AddLabel(brawl, "PlayerHp", "100", new Vector2(1, 0), new Vector2(-140, 236), 22, Color.White);
+        var (_, fillAi) = AddBar(brawl, "RivalAttackBar", new Vector2(0, 1), new Vector2(150, -70), new Vector2(200, 26), new Color(1f, 0.55f, 0.2f));
+        fillAi.FillAmount = 0;
+        var aiGlove = AddImage(brawl, "RivalGlove", new Vector2(0, 1), new Vector2(36, -70), new Vector2(56, 56), RivalRed, ImageShape.Glove);
+        var (_, fillPlayer) = AddBar(brawl, "PlayerAttackBar", new Vector2(1, 1), new Vector2(-150, -70), new Vector2(200, 26), new Color(0.25f, 0.8f, 1f));
+        fillPlayer.FillAmount = 0;
+        var playerGlove = AddImage(brawl, "PlayerGlove", new Vector2(1, 1), new Vector2(-36, -70), new Vector2(56, 56), PlayerBlue, ImageShape.Glove);
+        brawl.SetActive(false);
+
+        var (complete, next) = EndScreen(root, "CompleteScreen", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
+        var (fail, retry) = EndScreen(root, "FailScreen", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);
+
+        return new LevelInterface
+        {
+            Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide,
+            HapticToggle = toggle, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
+            BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
+            PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
+            CompleteScreen = complete, NextButton = next, FailScreen = fail, RetryButton = retry,
+        };
+    }
+
+    static (SceneObject Screen, Button Button) EndScreen(SceneObject root, string name, string title, string caption, Color buttonColor, Color titleColor)
+    {
+        var screen = new SceneObject(name, root.Transform);
+        var dim = AddImage(screen, "Dim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000, 2000), new Color(0, 0, 0, 0.45f), ImageShape.Rectangle);
+        dim.SortOrder = 10;
+        var panel = AddImage(screen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(440, 380), new Color(1, 1, 1, 0.96f), ImageShape.RoundedRectangle);
+        panel.Roundness = 0.2f;
+        panel.SortOrder = 11;
+        var t = AddLabel(screen, "Title", title, new Vector2(0.5f, 0.5f), new Vector2(0, -120), 60, titleColor);
+        t.SortOrder = 12;
+        t.ShadowColor = new Color(0, 0, 0, 0.25f);
+        var buttonObj = new SceneObject(caption + "Button", screen.Transform);
+        var button = buttonObj.AddComponent<Button>();
+        Place(button, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(260, 90));
+        button.Caption = caption;
+        button.Color = buttonColor;
+        button.FontSize = 48;
+        button.SortOrder = 12;
+        screen.SetActive(false);
+        return (screen, button);
+    }
+
+    static (SceneObject Obj, Image Fill) AddBar(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        var img = obj.AddComponent<Image>();
+        Place(img, anchor, offset, size);
+        img.Color = fill;
+        img.TrackColor = Track;
+        img.Shape = ImageShape.RoundedRectangle;
+        img.FillMethod = FillMethod.Horizontal;
+        return (obj, img);
+    }
+
+    static Image AddImage(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color, ImageShape shape)
+    {
+        var img = new SceneObject(name, parent.Transform).AddComponent<Image>();
+        Place(img, anchor, offset, size);
+        img.Color = color;
+        img.Shape = shape;
+        return img;
+    }
+
+    static Label AddLabel(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, float size, Color color)
+    {
+        var label = new SceneObject(name, parent.Transform).AddComponent<Label>();
+        Place(label, anchor, offset, new Vector2(500, size * 1.3f));
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Align = TextAlign.Center;
+        return label;
+    }
+
+    static void Place(UIElement e, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        e.Anchor = anchor;
+        e.Pivot = new Vector2(0.5f, 0.5f);
+        e.Offset = offset;
+        e.Size = size;
+    }
+}

@@ -1,0 +1,31 @@
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Tests.Flow;
+
+/// <summary>
+/// Engine fixture for the game's own components: also clears the game's class-level state (end-screen counts, the
+/// haptics switch) and boots catalogues with the game's start-up hook, so the timed-action utility exists.
+/// </summary>
+public abstract class FlowFixture : EngineFixture
+{
+    protected FlowFixture()
+    {
+        Outcomes.Reset();
+        Vibrator.IsHapticOn = true;
+    }
+
+    protected static CountingHaptics Haptics => (CountingHaptics)Services.Haptics;
+
+    /// <summary>Scenes 1–10 all built by <paramref name="level"/> (given the build index), started at <paramref name="first"/>.</summary>
+    protected static void BootLevels(Action<int> level, int first, Action? boot = null)
+    {
+        var c = new SceneCatalogue();
+        c.Add(GameScenes.Boot, "Boot", boot ?? (() => { }));
+        for (int i = GameScenes.FirstLevel; i <= GameScenes.LastLevel; i++)
+        {
+            int index = i;
+            c.Add(i, $"Level {i}", () => level(index));
+        }
+        Engine.Boot(c, first, typeof(GameScenes).Assembly);
+    }
+}

@@ -1,0 +1,54 @@
+using Wordbrawn.Desktop;
+
+namespace Wordbrawn.Tests.Program;
+
+/// <summary>--level-dir with a damaged level file: the program stops with exit 2, names the problem and writes nothing.</summary>
+public sealed class LevelDirTests : EngineFixture
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("wordbrawn-levels-").FullName;
+
+    public LevelDirTests()
+    {
+        for (int i = 1; i <= 10; i++)
+        {
+            var name = LevelFile.FileName(i);
+            using var s = typeof(LevelFile).Assembly.GetManifestResourceStream("levels/" + name)!;
+            using var f = File.Create(Path.Combine(_dir, name));
+            s.CopyTo(f);
+        }
+    }
+
+    public override void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("\"letter\": \"A\"", "\"letter\": \"AB\"", "letter", "name 'AB' must be exactly one letter")]
+    [InlineData("\"word\": \"ARM\"", "\"word\": \"ARM\", \"display\": \"AR\"", "gate 'ARM'", "2 letter transforms for a word of 3 letters")]
+    [InlineData("\"word\": \"LEG\"", "\"word\": \"LEGSLEGSLEGSLEGSLEGSLEGSLEGSLEGS\"", "group 1 (player)", "at most 34")]
+    public void BadLevelFile_ExitsWith2_NamingFileAndPlace(string find, string replace, string place, string problem)
+    {
+        var path = Path.Combine(_dir, "level01.json");
+        var text = File.ReadAllText(path);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"fixture: '{find}' not in level01.json");
+        File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+        var settings = Path.Combine(_dir, "settings.json");
+
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var err = new StringWriter();
+        Console.SetOut(new StringWriter());
+        Console.SetError(err);
+        int code;
+        try { code = Desktop.Program.Main(["--headless", "--frames", "5", "--level-dir", _dir, "--settings", settings]); }
+        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+
+        Assert.Equal(2, code);
+        Assert.Contains("level01.json", err.ToString());
+        Assert.Contains(place, err.ToString());
+        Assert.Contains(problem, err.ToString());
+        Assert.False(File.Exists(settings));
+    }
+}

@@ -1,0 +1,139 @@
+using Wordbrawn.Desktop;
+
+namespace Wordbrawn.Tests.Program;
+
+public sealed class ProgramTests : EngineFixture
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("wordbrawn-program-").FullName;
+    string SettingsPath => Path.Combine(_dir, "settings.json");
+
+    public override void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        base.Dispose();
+    }
+
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            int code = Desktop.Program.Main(args);
+            return (code, stdout.ToString(), stderr.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    static string LastLine(string text) => text.TrimEnd().Split('\n')[^1].TrimEnd('\r');
+
+    [Theory]
+    [InlineData(null, 1, 1)]
+    [InlineData("{\"levelIndex\": 7}", 7, 7)]
+    [InlineData("{\"levelIndex\": 57}", 1, 1)]
+    [InlineData("{\"levelIndex\": 0, \"Haptic\": 1}", 1, 1)]
+    public void Headless_LoadsTheStoredLevel_AndPrintsTheSummary(string? settings, int scene, int stored)
+    {
+        if (settings != null) File.WriteAllText(SettingsPath, settings);
+        var (code, output, _) = Run("--headless", "--frames", "10", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        Assert.Equal($"done: 10 frames, scene {scene}, won 0, lost 0", LastLine(output));
+        Assert.Contains($"\"levelIndex\": {stored}", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void CorruptSettings_AreKeptAside_WithAWarning_AndTheGameStartsFromDefaults()
+    {
+        File.WriteAllText(SettingsPath, "garbage{");
+        var (code, output, error) = Run("--headless", "--frames", "10", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        Assert.Equal("done: 10 frames, scene 1, won 0, lost 0", LastLine(output));
+        Assert.Contains("warning", error);
+        Assert.Contains("settings.json", error);
+        var aside = Directory.GetFiles(_dir).Where(f => f != SettingsPath).ToArray();
+        Assert.Single(aside);
+        Assert.Equal("garbage{", File.ReadAllText(aside[0]));
+        Assert.Contains("\"levelIndex\": 1", File.ReadAllText(SettingsPath));
+    }
+
+    [Theory]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "11")]
+    [InlineData("--level", "x")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "0")]
+    [InlineData("--bogus")]
+    [InlineData("--level")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--settings", "")]
+    public void BadCommandLine_Exits2_WithAMessage_AndNeverTouchesTheSettingsFile(params string[] bad)
+    {
+        var args = new List<string> { "--headless", "--frames", "5", "--settings", SettingsPath };
+        args.AddRange(bad);
+        var (code, output, error) = Run([.. args]);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var lines = error.TrimEnd().Split('\n');
+        Assert.Equal(2, lines.Length);                      // the problem, then the usage hint
+        Assert.StartsWith("wordbrawn: ", lines[0]);
+        Assert.Contains("--help", lines[1]);
+        Assert.False(File.Exists(SettingsPath));
+        Assert.Empty(Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void BadCommandLine_LeavesAnExistingSettingsFileAsItWas()
+    {
+        File.WriteAllText(SettingsPath, "{\"levelIndex\": 4}");
+        var (code, _, _) = Run("--settings", SettingsPath, "--reset", "--level", "12");
+        Assert.Equal(2, code);
+        Assert.Equal("{\"levelIndex\": 4}", File.ReadAllText(SettingsPath));
+    }
+
+    [Theory]
+    [InlineData("--headless")]               // nothing to stop it
+    [InlineData("--settings", "{dir}")]      // a folder is not a settings file
+    [InlineData("--scene", "gallery", "--level", "2")]
+    public void ContradictoryOrUnusableOptions_Exit2(params string[] args)
+    {
+        var (code, _, error) = Run([.. args.Select(a => a.Replace("{dir}", _dir))]);
+        Assert.Equal(2, code);
+        Assert.StartsWith("wordbrawn: ", error);
+    }
+
+    [Fact]
+    public void LevelFlag_StartsThere_AndReset_ForgetsProgress()
+    {
+        var (_, output, _) = Run("--headless", "--frames", "3", "--settings", SettingsPath, "--level", "7");
+        Assert.Equal("done: 3 frames, scene 7, won 0, lost 0", LastLine(output));
+        (_, output, _) = Run("--headless", "--frames", "3", "--settings", SettingsPath);
+        Assert.EndsWith("scene 7, won 0, lost 0", LastLine(output));
+        (_, output, _) = Run("--headless", "--frames", "3", "--settings", SettingsPath, "--reset", "--seed", "42");
+        Assert.EndsWith("scene 1, won 0, lost 0", LastLine(output));
+    }
+
+    [Fact]
+    public void LevelsLimit_WithNoOutcomeComing_StopsWithFailureInsteadOfRunningForever()
+    {
+        var (code, output, error) = Run("--headless", "--levels", "1", "--settings", SettingsPath);
+        Assert.Equal(1, code);
+        Assert.Contains("no level outcome", error);
+        Assert.Equal($"done: {HeadlessLoop.StallFrames} frames, scene 1, won 0, lost 0", LastLine(output));
+    }
+
+    [Fact]
+    public void Help_PrintsEveryFlag_AndExits0()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--help", "--headless", "--frames", "--levels", "--settings", "--reset", "--level", "--seed" })
+            Assert.Contains(flag, output);
+        Assert.False(File.Exists(SettingsPath));
+    }
+}
