@@ -20,6 +20,8 @@ public sealed class LevelDirTests : EngineFixture
 
     public override void Dispose()
     {
+        // --level-dir sets a process-wide folder; later tests read the built-in levels again.
+        LevelFile.Directory = null;
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }

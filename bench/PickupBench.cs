@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Bench;
+
+/// <summary>
+/// One letter pickup of the player's runner (sort, count, marks, flash, guide text, row layout) in a six-letter row
+/// under a two-word group; goal ≤ 20 µs median, and no allocation but the guide text itself.
+/// </summary>
+public sealed class PickupBench : IBenchmark
+{
+    public string Name => "pickup";
+    public string Description => "one letter pickup: sort, count, marks, guide text, layout (goal ≤ 20 µs, only the guide text allocated)";
+
+    const string Word = "STRONG";
+    const double GoalMicros = 20;
+
+    public int Run(string[] args)
+    {
+        int cycles = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
+        Engine.Reset();
+        PlayerCollision runner = null!;
+        var letters = new SceneObject[Word.Length];
+        var catalogue = new SceneCatalogue();
+        catalogue.Add(1, "Pickup bench", () =>
+        {
+            var head = GateBuilder.Build(Word, 40, GateBuilder.PlayerTrackX);
+            var next = GateBuilder.Build("PUNCH", 60, GateBuilder.PlayerTrackX);
+            GateBuilder.Combine(head, new[] { next });
+            var root = new SceneObject("Player");
+            root.Transform.Position = new Vector3(GateBuilder.PlayerTrackX, 0, 0);
+            var pickUp = new SceneObject("PickUp", root.Transform);
+            var guide = new SceneObject("Guide").AddComponent<Label>();
+            runner = root.AddComponent<PlayerCollision>();
+            runner.pickUp = pickUp;
+            runner.wordGuideText = guide;
+            runner.gateLayer = GateBuilder.GateMask;
+            runner.colorCodeDisabled = "#D9DEE6";
+            runner.colorCodeEnabled = "#FFC21A";
+            for (int i = 0; i < Word.Length; i++) letters[i] = LetterBuilder.Build(Word[i], Color.Yellow, Color.White).SceneObject;
+        });
+        Engine.Boot(catalogue, 1);
+        Engine.Frame(Time.FixedStep);
+
+        var samples = new List<double>(cycles * Word.Length);
+        long otherBytes = 0;
+        for (int c = 0; c < cycles + 500; c++)
+        {
+            bool measured = c >= 500;
+            for (int i = 0; i < letters.Length; i++)
+            {
+                // Pick in reverse so that the sort has work to do.
+                var letter = letters[letters.Length - 1 - i];
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                runner.WordCollection(letter);
+                long t1 = Stopwatch.GetTimestamp();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!measured) continue;
+                samples.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
+                otherBytes += bytes - StringBytes(runner.tempStr.Length);
+            }
+            // Back to an empty row (not measured): letters on the ground again, tweens run out.
+            runner.WordContainers.Clear();
+            Array.Clear(runner.corArr);
+            foreach (var l in letters)
+            {
+                l.Transform.SetParent(null, true);
+                l.Tag = "Word";
+            }
+            for (int f = 0; f < 20; f++) Engine.Frame(Time.FixedStep);
+        }
+        samples.Sort();
+        double median = samples[samples.Count / 2], p95 = samples[(int)(samples.Count * 0.95)];
+        double otherPerPickup = otherBytes / (double)samples.Count;
+        bool ok = median <= GoalMicros && otherBytes == 0;
+        Console.WriteLine($"pickup: median {median:F2} µs, p95 {p95:F2} µs, allocations besides the guide text {otherPerPickup:F1} B/pickup " +
+                          $"(goal ≤ {GoalMicros} µs, 0 B) {(ok ? "OK" : "MISSED")}");
+        Engine.Reset();
+        return ok ? 0 : 1;
+    }
+
+    // A string's heap size on 64-bit .NET: header, length and the characters with a terminator, rounded to 8.
+    static long StringBytes(int length) => (22 + 2L * length + 7) / 8 * 8;
+}

@@ -1,0 +1,381 @@
+using System.Collections;
+using System.Numerics;
+using TervanoGames;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// The rival's runner: the twin of the player's, with its own counting (one letter per word position), no word
+/// guide, no effects of its own, and a finish that only stops its run.
+/// </summary>
+public class AICollision : SingeltonGeneric<AICollision>
+{
+    public ParticleSystem[] kickParticles = Array.Empty<ParticleSystem>();
+    public ParticleSystem[] punchParticles = Array.Empty<ParticleSystem>();
+    public Label wordGuideText = null!;
+    public SceneObject progressBar = null!;
+    public string colorCodeDisabled = "";
+    public string colorCodeEnabled = "";
+    public SkinnedMeshRenderer skin = null!;
+    public FightController fightController = null!;
+    public LayerMask gateLayer;
+    public float movingOffset = 1f;
+    public SceneObject pickUp = null!;
+    public SceneObject horn = null!;
+    public SceneObject head = null!;
+    public SceneObject[] leftArms = Array.Empty<SceneObject>();
+    public SceneObject[] rightArms = Array.Empty<SceneObject>();
+    public SceneObject[] leftLegs = Array.Empty<SceneObject>();
+    public HitControl[] leftArmHit = Array.Empty<HitControl>();
+    public HitControl[] rightArmHit = Array.Empty<HitControl>();
+    public HitControl[] leftLegHit = Array.Empty<HitControl>();
+    public HitControl[] rightLegHit = Array.Empty<HitControl>();
+    public HitControl[] bodyHit = Array.Empty<HitControl>();
+    public HitControl[] headHit = Array.Empty<HitControl>();
+    public ParticleSystem leftArmPart = null!;
+    public ParticleSystem rightArmPart = null!;
+    public ParticleSystem leftLegPart = null!;
+    public ParticleSystem rightLegPart = null!;
+    public ParticleSystem bodyPart = null!;
+    public Transform[] gateWords = Array.Empty<Transform>();
+    public GateControl mainGateControl = null!;
+    public GateControl curGateControl = null!;
+    public List<WordContainer> WordContainers = new();
+    public List<WordContainer> AfterGateObject = new();
+    public float currentX;
+    public string GateWord = "";
+    public string curGateWord = "";
+    public List<string> wordList = new();
+    public int armLevel;
+    public int legLevel;
+    public int bodyLevel;
+    public int correctCount;
+    public int wordIdx;
+    public int curCombLength;
+    public int counter;
+
+    const float FillWait = 0.04f;
+    static readonly WaitForSeconds _fillWait = new(FillWait);
+    readonly List<WordContainer> _selection = new();
+    readonly List<(int Slot, WordContainer Entry)> _merges = new();
+
+    protected override void Awake() => MakeSingelton(this);
+
+    protected override void Start() => ResetGateName();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.CompareTag("WordAi")) WordCollection(o);
+        else if (o.CompareTag("Gate")) PassGate(other);
+        else if (o.CompareTag("Finish")) Finish();
+    }
+
+    public void WordCollection(SceneObject letter)
+    {
+        WordContainers.Add(new WordContainer(letter.Transform, letter.Name[0]));
+        letter.Transform.SetParent(pickUp.Transform, true);
+        correctCount = 0;
+        correctCount = WordRules.SortCountRival(WordContainers, curGateWord);
+        Flash(WordRules.FlashOf(WordContainers.Count, correctCount, curGateWord.Length), false);
+        LayOutRow();
+        letter.Tag = "PickUpWord";
+    }
+
+    public void ResetGateName()
+    {
+        var gate = RaycastGateAndGetController();
+        if (gate == null) return;
+        curGateControl = gate;
+        if (gate.combinedGate) mainGateControl = gate;
+        gateWords = curGateControl.wordTransforms.ToArray();
+    }
+
+    public GateControl? RaycastGateAndGetController()
+    {
+        var origin = Transform.Position;
+        var forward = Transform.TransformDirection(Vector3.UnitZ);
+        if (Physics.Raycast(origin, forward, out var hit, 200f, gateLayer))
+        {
+            curGateWord = hit.Collider.SceneObject.Name;
+            return hit.Collider.SceneObject.GetComponent<GateControl>();
+        }
+        // Past the last gate: nothing left to aim at, but letters and the finish still arrive as contacts.
+        Enabled = false;
+        return null;
+    }
+
+    public void CheckingGateName(SceneObject gate)
+    {
+        GateWord = gate.Name;
+        _selection.Clear();
+        WordRules.Select(WordContainers, curGateWord, _selection);
+        foreach (var entry in _selection)
+        {
+            WordContainers.Remove(entry);
+            AfterGateObject.Add(entry);
+        }
+        if (WordRules.Passed(correctCount, curGateWord.Length, WordContainers.Count + AfterGateObject.Count))
+        {
+            for (int i = 0; i < AfterGateObject.Count; i++) MergeWordLocalMove(i, AfterGateObject[i].tr.SceneObject);
+            AIAnimation.Instance?.Upgrade();
+            ExplodeAll(WordContainers);
+            Transform.TweenScale(Transform.LocalScale * 1.025f, 0.15f);
+            Grow(WordRules.GrowthOf(GateWord));
+        }
+        else
+        {
+            Transform.TweenScale(Transform.LocalScale * 0.998f, 0.15f);
+            curGateControl.GateFail();
+            if (WordRules.GrowthOf(GateWord) != GateGrowth.None)
+            {
+                DownLeg();
+                DownBody();
+                DownArm();
+            }
+            ExplodeAll(WordContainers);
+            _merges.Clear();
+            WordRules.MergeByPositionRival(AfterGateObject, curGateWord, _merges);
+            foreach (var (slot, entry) in _merges) MergeWordLocalMove(slot, entry.tr.SceneObject);
+            ExplodeAll(AfterGateObject);
+        }
+    }
+
+    public void MergeWordLocalMove(int i, SceneObject letter)
+    {
+        var t = letter.Transform;
+        t.SetParent(null, true);
+        t.TweenScale(new Vector3(2.1f), 0.25f);
+        var p = gateWords[i].Position + new Vector3(0, 0, -1);
+        t.TweenMove(p, 0.25f).OnComplete(() =>
+            t.TweenMove(p + new Vector3(0, 0, 1), 0.35f).OnComplete(() =>
+                TervanoUtils.RunDelayedMethod(() => letter.SetActive(false), 0.4f)));
+    }
+
+    public void ObstacleCrash()
+    {
+        counter = 0;
+        currentX = 0;
+        var carrier = pickUp.Transform;
+        for (int i = 0; i < carrier.ChildCount; i++)
+        {
+            var c = carrier.GetChild(i);
+            c.TweenLocalMove(new Vector3(currentX, 0, 0), 0.3f).OnComplete(() => c.TweenPunchScale(new Vector3(0.4f), 0.1f, 10, 1));
+            currentX = counter % 2 == 0 ? 1 - currentX : -currentX;
+            counter++;
+        }
+    }
+
+    /// <summary>
+    /// A letter knocked off by an obstacle leaves the row for good: the row is counted again without it and the
+    /// gate aimed at shows the new state. The guide's marks stay lit.
+    /// </summary>
+    public void RemoveCrashedWord(Transform letter)
+    {
+        for (int i = 0; i < WordContainers.Count; i++)
+            if (ReferenceEquals(WordContainers[i].tr, letter))
+            {
+                WordContainers.RemoveAt(i);
+                break;
+            }
+        correctCount = WordRules.SortCountRival(WordContainers, curGateWord);
+        Flash(WordRules.FlashOf(WordContainers.Count, correctCount, curGateWord.Length), true);
+    }
+
+    public void Finish()
+    {
+        Enabled = false;
+        AIAnimation.Instance?.RunFalse();
+        if (armLevel == 1) leftArms[0].SetActive(true);
+        else if (armLevel == 0)
+        {
+            leftArms[0].SetActive(true);
+            rightArms[0].SetActive(true);
+        }
+        if (legLevel == 1) leftLegs[0].SetActive(true);
+    }
+
+    void UpLeg()
+    {
+        int level = legLevel;
+        if (level is < 0 or > 3)
+        {
+            rightLegPart.Play();
+            leftLegPart.Play();
+            return;
+        }
+        float target = WordRules.WeightOfLevel(level + 1);
+        foreach (var o in leftLegs) o.SetActive(false);
+        foreach (var h in rightLegHit) h.damageValue -= 1;
+        leftLegs[1].SetActive(true);
+        StartRoutine(FillBlendShapeOverTime(3, target));
+        StartRoutine(FillBlendShapeOverTime(4, target));
+        rightLegPart.Play();
+        leftLegPart.Play();
+        legLevel++;
+    }
+
+    void UpBody()
+    {
+        int level = bodyLevel;
+        if (level is < 0 or > 3)
+        {
+            bodyPart.Play();
+            return;
+        }
+        float target = WordRules.WeightOfLevel(level + 1);
+        foreach (var h in bodyHit) h.damageValue -= 1;
+        StartRoutine(FillBlendShapeOverTime(2, target));
+        bodyPart.Play();
+        bodyLevel++;
+    }
+
+    void UpArm()
+    {
+        int level = armLevel;
+        if (level is < 0 or > 3)
+        {
+            leftArmPart.Play();
+            rightArmPart.Play();
+            return;
+        }
+        float target = WordRules.WeightOfLevel(level + 1);
+        foreach (var o in rightArms) o.SetActive(false);
+        foreach (var o in leftArms) o.SetActive(false);
+        leftArmPart.Play();
+        rightArmPart.Play();
+        rightArms[1].SetActive(true);
+        leftArms[1].SetActive(true);
+        foreach (var h in rightArmHit) h.damageValue -= 1;
+        foreach (var h in leftArmHit) h.damageValue -= 1;
+        StartRoutine(FillBlendShapeOverTime(1, target));
+        StartRoutine(FillBlendShapeOverTime(0, target));
+        armLevel++;
+    }
+
+    void DownLeg()
+    {
+        int level = legLevel;
+        if (level is < 1 or > 4) return;
+        float target = WordRules.WeightOfLevel(level - 1);
+        foreach (var h in rightLegHit) h.damageValue += 1;
+        foreach (var h in leftLegHit) h.damageValue += 1;
+        StartRoutine(FillBlendShapeOverTime(3, target));
+        StartRoutine(FillBlendShapeOverTime(4, target));
+        legLevel--;
+    }
+
+    void DownBody()
+    {
+        int level = bodyLevel;
+        if (level is < 1 or > 4) return;
+        float target = WordRules.WeightOfLevel(level - 1);
+        foreach (var h in bodyHit) h.damageValue += 1;
+        StartRoutine(FillBlendShapeOverTime(2, target));
+        bodyLevel--;
+    }
+
+    void DownArm()
+    {
+        int level = armLevel;
+        if (level is < 1 or > 4) return;
+        float target = WordRules.WeightOfLevel(level - 1);
+        foreach (var h in rightArmHit) h.damageValue += 1;
+        foreach (var h in leftArmHit) h.damageValue += 1;
+        StartRoutine(FillBlendShapeOverTime(1, target));
+        StartRoutine(FillBlendShapeOverTime(0, target));
+        armLevel--;
+    }
+
+    void UnlockKick()
+    {
+        foreach (var h in leftLegHit) h.damageValue -= 1;
+        foreach (var h in rightArmHit) h.damageValue -= 1;
+        fightController.UnlockAiKick();
+        foreach (var p in kickParticles)
+        {
+            p.SceneObject.SetActive(true);
+            p.Play();
+        }
+    }
+
+    void UnlockHead()
+    {
+        foreach (var h in headHit) h.damageValue -= 2;
+        horn.SetActive(true);
+        head.SetActive(true);
+        fightController.UnlockAiHeadbutt();
+    }
+
+    void UnlockPunch()
+    {
+        foreach (var h in leftArmHit) h.damageValue -= 1;
+        foreach (var h in rightArmHit) h.damageValue -= 1;
+        foreach (var p in punchParticles)
+        {
+            p.SceneObject.SetActive(true);
+            p.Play();
+        }
+    }
+
+    IEnumerator FillBlendShapeOverTime(int index, float targetValue)
+    {
+        float current = skin.GetBlendShapeWeight(index);
+        while (true)
+        {
+            if (MathUtil.Approximately(current, targetValue))
+            {
+                skin.SetBlendShapeWeight(index, targetValue);
+                yield break;
+            }
+            current = WordRules.FillStep(current, targetValue);
+            skin.SetBlendShapeWeight(index, current);
+            yield return _fillWait;
+        }
+    }
+
+    void PassGate(Collider gate)
+    {
+        gate.Enabled = false;
+        curGateControl.GateFinish();
+        CheckingGateName(gate.SceneObject);
+        ResetGateName();
+        WordContainers.Clear();
+        AfterGateObject.Clear();
+    }
+
+    void Grow(GateGrowth growth)
+    {
+        if (growth == GateGrowth.None) return;
+        UpLeg();
+        UpBody();
+        UpArm();
+        if (growth == GateGrowth.GrowAndKick) UnlockKick();
+        else if (growth == GateGrowth.GrowAndHead) UnlockHead();
+        else if (growth == GateGrowth.GrowAndPunch) UnlockPunch();
+    }
+
+    void Flash(GateFlash flash, bool settle)
+    {
+        if (flash == GateFlash.Success) curGateControl?.GateSuccess();
+        else if (flash == GateFlash.Fail) curGateControl?.GateFail();
+        else if (settle) curGateControl?.GateIdle();
+    }
+
+    void LayOutRow()
+    {
+        int n = WordContainers.Count;
+        float x = WordRules.RowStart(n, movingOffset);
+        for (int i = 0; i < n; i++)
+        {
+            WordContainers[i].tr.TweenLocalJump(new Vector3(x, 0, 0), 0.4f, 1, 0.25f);
+            x += movingOffset;
+        }
+    }
+
+    static void ExplodeAll(List<WordContainer> entries)
+    {
+        foreach (var e in entries) e.tr.SceneObject.GetComponent<WordProgress>()!.WordExplosion();
+    }
+}

@@ -1,0 +1,43 @@
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// A letter object: named by its asset's letter, broken into its loose pieces when used up or knocked away.
+/// Child 0 is the whole letter, child 1 the same letter as pieces (off until the explosion).
+/// </summary>
+public class WordProgress : Behaviour
+{
+    public WordScriptable WordData = null!;
+    public Color hdr;
+    public Outline outlinable = null!;
+
+    protected override void Start() => SceneObject.Name = WordData.WordName;
+
+    public void WordExplosion()
+    {
+        WordExplosionForce();
+        var puff = ObjectPool.Instance!.GetFromPool();
+        puff.SceneObject.SetActive(true);
+        puff.Transform.Position = Transform.Position;
+        puff.Play();
+    }
+
+    public void WordExplosionForce()
+    {
+        Transform.SetParent(null, true);
+        Transform.GetChild(0).SceneObject.SetActive(false);
+        var pieces = Transform.GetChild(1);
+        pieces.SceneObject.SetActive(true);
+        pieces.SetParent(null, true);
+    }
+
+    /// <summary>Authoring command "SetColor": front outline in the letter's colour, no back outline.</summary>
+    public void WordOutlineSettings()
+    {
+        outlinable = GetComponent<Outline>()!;
+        outlinable.RenderStyle = OutlineRenderStyle.FrontBack;
+        outlinable.BackEnabled = false;
+        outlinable.FrontColor = hdr;
+    }
+}

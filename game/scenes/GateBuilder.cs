@@ -1,0 +1,119 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// Builds word gates across a track: the gate object (named by its word, on the gate layer, with GateControl and the
+/// look-ahead collider), child 0 the see-through panel, child 1 the word in 3D letters, child 2 the frame, and the pass
+/// trigger tagged "Gate" a little behind the panel so that a runner that touches it has already passed the look-ahead.
+/// </summary>
+public static class GateBuilder
+{
+    public const string GateLayerName = "Gate";
+    /// <summary>The layer given to "Gate" when no layer has that name yet.</summary>
+    public const int DefaultGateLayer = 8;
+    /// <summary>Width of a runner's track; the player's runs over x 1.3…8.7, the rival's over x −8.7…−1.3.</summary>
+    public const float TrackWidth = 7.4f;
+    public const float PlayerTrackX = 5f;
+    public const float RivalTrackX = -5f;
+    public const float PanelHeight = 3.6f;
+    /// <summary>Merged letters grow to this scale, so the gate's letters are shown at it.</summary>
+    public const float LetterScale = 2.1f;
+    /// <summary>How far behind the panel the pass trigger stands.</summary>
+    public const float PassOffset = 1.5f;
+
+    static readonly Color PanelColor = new(0.35f, 0.62f, 1f, 0.45f);
+    static readonly Color FrameColor = new(0.96f, 0.96f, 0.98f);
+    static readonly Color WordColor = new(1f, 1f, 1f);
+    static Mesh? _unitBox;
+
+    /// <summary>The gate layer's index, naming a free layer "Gate" if none has the name yet.</summary>
+    public static int GateLayer
+    {
+        get
+        {
+            int layer = Layers.NameToLayer(GateLayerName);
+            if (layer >= 0) return layer;
+            Layers.SetName(DefaultGateLayer, GateLayerName);
+            return DefaultGateLayer;
+        }
+    }
+
+    public static LayerMask GateMask => new(1 << GateLayer);
+
+    /// <summary>One gate at z across the given track centre; <paramref name="display"/> is the text spelled on it (the word by default).</summary>
+    public static GateControl Build(string word, float z, float trackX, string? display = null, Transform? parent = null)
+    {
+        display ??= word;
+        var root = new SceneObject(word, parent) { Layer = GateLayer };
+        root.Transform.Position = new Vector3(trackX, 0, z);
+        var gate = root.AddComponent<GateControl>();
+        var lookAhead = root.AddComponent<BoxCollider>();
+        lookAhead.IsTrigger = true;
+        lookAhead.Size = new Vector3(TrackWidth, PanelHeight + 0.8f, 0.1f);
+        // Reaches below the ground so that a look-ahead ray cast from a runner's feet (y = 0) meets it squarely.
+        lookAhead.Center = new Vector3(0, (PanelHeight + 0.8f) * 0.5f - 0.5f, 0);
+
+        var panel = Box("Panel", root.Transform, new Vector3(0, PanelHeight * 0.5f + 0.2f, 0), new Vector3(TrackWidth - 0.4f, PanelHeight, 0.08f), PanelColor);
+        panel.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(PanelColor) { Transparent = true };
+
+        var letters = new SceneObject("Word", root.Transform);
+        const float spacing = 2.0f;
+        float width = display.Length * spacing;
+        float fit = MathF.Min(1f, (TrackWidth + 1.2f) / width);
+        letters.Transform.LocalPosition = new Vector3(0, PanelHeight + 0.7f, 0);
+        letters.Transform.LocalScale = new Vector3(fit);
+        for (int i = 0; i < display.Length; i++)
+        {
+            var letter = LetterBuilder.BuildModel(display[i], WordColor, letters.Transform);
+            letter.Transform.LocalPosition = new Vector3((i - (display.Length - 1) * 0.5f) * spacing, 0, 0);
+            letter.Transform.LocalScale = new Vector3(LetterScale);
+        }
+
+        var frame = new SceneObject("Frame", root.Transform);
+        float postX = TrackWidth * 0.5f;
+        Box("Post", frame.Transform, new Vector3(-postX, (PanelHeight + 0.6f) * 0.5f, 0), new Vector3(0.35f, PanelHeight + 0.6f, 0.35f), FrameColor);
+        Box("Post", frame.Transform, new Vector3(postX, (PanelHeight + 0.6f) * 0.5f, 0), new Vector3(0.35f, PanelHeight + 0.6f, 0.35f), FrameColor);
+        Box("Beam", frame.Transform, new Vector3(0, PanelHeight + 0.45f, 0), new Vector3(TrackWidth + 0.35f, 0.3f, 0.35f), FrameColor);
+
+        var pass = new SceneObject(word, root.Transform) { Tag = "Gate" };
+        pass.Transform.LocalPosition = new Vector3(0, 0, PassOffset);
+        var passCollider = pass.AddComponent<BoxCollider>();
+        passCollider.IsTrigger = true;
+        passCollider.Size = new Vector3(TrackWidth, PanelHeight + 0.8f, 0.4f);
+        passCollider.Center = new Vector3(0, (PanelHeight + 0.8f) * 0.5f, 0);
+        return gate;
+    }
+
+    /// <summary>Makes the first gate the head of a group with the others following it in track order.</summary>
+    public static void Combine(GateControl head, IReadOnlyList<GateControl> following)
+    {
+        head.combinedGate = true;
+        var order = new SceneObject[following.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = following[i].SceneObject;
+        head.gateOrder = order;
+    }
+
+    /// <summary>A level's gate group on its track; returns the gates in track order, the head first.</summary>
+    public static List<GateControl> BuildGroup(GateGroupData group, Transform? parent = null)
+    {
+        float x = group.Track == "rival" ? RivalTrackX : PlayerTrackX;
+        var gates = new List<GateControl>(group.Gates.Count);
+        foreach (var g in group.Gates) gates.Add(Build(g.Word, g.Z, x, g.Display, parent));
+        Combine(gates[0], gates.GetRange(1, gates.Count - 1));
+        return gates;
+    }
+
+    static SceneObject Box(string name, Transform parent, Vector3 position, Vector3 size, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = _unitBox ??= LetterBuilder.Cube(Vector3.One);
+        r.SharedMaterial = LetterBuilder.MaterialOf(color);
+        r.IsStatic = true;
+        return o;
+    }
+}
