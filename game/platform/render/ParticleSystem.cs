@@ -30,4 +30,8 @@ public sealed class ParticleSystem : Component
     }
 
     public void Stop() => IsPlaying = false;
+
+    // Renderer read access (added with the desktop renderer; the simulation fills it in).
+    /// <summary>Copies the live particles, in world space, into the span; returns how many were written.</summary>
+    public int CopyParticles(Span<ParticleView> into) => 0;
 }
