@@ -41,8 +41,8 @@ public static class RichText
                 }
                 if (depth < MaxDepth && rest.StartsWith(Open, StringComparison.OrdinalIgnoreCase))
                 {
-                    int end = rest.IndexOfAny('>', '<', '\n');
-                    if (end > 0 && rest[end] == '>' && TryParseColor(rest[Open.Length..end], out var c))
+                    int end = rest[Open.Length..].IndexOfAny('>', '<', '\n') + Open.Length;
+                    if (end >= Open.Length && rest[end] == '>' && TryParseColor(rest[Open.Length..end], out var c))
                     {
                         stack[depth++] = current;
                         current = c;
