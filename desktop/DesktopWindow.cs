@@ -49,11 +49,12 @@ public static class DesktopWindow
         return code;
     }
 
-    static bool Open(bool fullscreen)
+    /// <summary>Opens the window; unpaced (no frame-rate cap, no vsync) is for benchmarks.</summary>
+    internal static bool Open(bool fullscreen, bool paced = true)
     {
         TraceLogGuard.Install();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
         InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn");
         if (!IsWindowReady())
         {
@@ -62,7 +63,7 @@ public static class DesktopWindow
         }
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Time.TargetFrameRate);
+        SetTargetFPS(paced ? Time.TargetFrameRate : 0);
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
     }

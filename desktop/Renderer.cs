@@ -65,10 +65,13 @@ public sealed unsafe partial class Renderer : IDisposable
         var view = View;
         var cam = Camera.Main;
         var sky = cam?.Background ?? new Color(0.55f, 0.78f, 0.95f);
-        ClearBackground(ToRl(Shade(sky, 0.55f)));
+        // The sky is the clear colour (a full-screen fill costs as much as the whole scene on a software GL);
+        // the bars beside or above the game area are a darker shade of it.
+        ClearBackground(ToRl(sky));
         var (vx, vy, vw, vh) = view.Viewport;
-        // The sky: a soft vertical gradient over the game area.
-        DrawRectangleGradientV(vx, vy, vw, vh, ToRl(Color.Lerp(sky, Color.White, 0.35f)), ToRl(sky));
+        var bars = ToRl(Shade(sky, 0.55f));
+        if (vx > 0) { DrawRectangle(0, 0, vx, view.RenderHeight, bars); DrawRectangle(vx + vw, 0, view.RenderWidth - vx - vw, view.RenderHeight, bars); }
+        if (vy > 0) { DrawRectangle(0, 0, view.RenderWidth, vy, bars); DrawRectangle(0, vy + vh, view.RenderWidth, view.RenderHeight - vy - vh, bars); }
         if (cam != null) Draw3D(cam, view);
         _ui.Draw(view, _frame);
         if (Engine.DebugOverlay) _ui.DrawDebugOverlay(DrawCalls, Engine.ObjectCount);
