@@ -4,25 +4,67 @@ using static Raylib_cs.Raylib;
 
 namespace Wordbrawn.Desktop;
 
-/// <summary>The native window: input in, frames run at the game's target rate, the renderer draws, screenshot at the end.</summary>
+/// <summary>
+/// The native window: a resizable 540 × 960 window (or borderless full screen) running one engine frame per drawn
+/// frame at the game's target rate. Input is read before the frame, the renderer draws in the engine's drawing
+/// step, and the last frame can be saved as a PNG before it is shown.
+/// </summary>
 public static class DesktopWindow
 {
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "Lato-Black.ttf");
+
     public static int Run(GameSession session)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(540, 960, "Wordbrawn");
-        SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Time.TargetFrameRate);
-        while (!WindowShouldClose() && !session.ShouldStop)
+        if (!Open(session.Options.Fullscreen)) return 1;
+        int code = 0;
+        var renderer = new Renderer(FontPath);
+        var pointer = new DesktopPointer();
+        var haptics = new CameraShakeHaptics();
+        try
         {
-            session.Step(Math.Min(GetFrameTime(), 0.1f));
-            BeginDrawing();
-            ClearBackground(new Raylib_cs.Color(140, 200, 240, 255));
-            DrawText(Engine.ActiveSceneName, 20, 20, 40, Raylib_cs.Color.White);
-            EndDrawing();
+            session.UserPointer = pointer;
+            Services.Haptics = haptics;
+            Engine.Draw = renderer.DrawFrame;
+            int rate = Time.TargetFrameRate;
+            while (!WindowShouldClose() && !session.ShouldStop)
+            {
+                if (rate != Time.TargetFrameRate) SetTargetFPS(rate = Time.TargetFrameRate);
+                float dt = GetFrameTime();
+                // The first frame has no measured time yet; a stall (window dragged, debugger) must not jump the game.
+                dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
+                renderer.UpdateView();
+                pointer.Update(renderer.View, dt);
+                haptics.Advance(dt);
+                session.Step(dt);
+                if (session.ShouldStop && session.Options.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
+                EndDrawing();
+            }
         }
-        CloseWindow();
-        return 0;
+        finally
+        {
+            Engine.Draw = null;
+            renderer.Dispose();
+            CloseWindow();
+        }
+        return code;
+    }
+
+    /// <summary>Opens the window; unpaced (no frame-rate cap, no vsync) is for benchmarks.</summary>
+    internal static bool Open(bool fullscreen, bool paced = true)
+    {
+        TraceLogGuard.Install();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
+        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("wordbrawn: the window could not be opened");
+            return false;
+        }
+        SetWindowMinSize(180, 320);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(paced ? Time.TargetFrameRate : 0);
+        if (fullscreen) ToggleBorderlessWindowed();
+        return true;
     }
 }

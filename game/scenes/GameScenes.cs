@@ -16,7 +16,7 @@ public static class GameScenes
         var c = new SceneCatalogue();
         c.Add(Boot, "Boot", BootScene.Build);
         for (int i = FirstLevel; i <= LastLevel; i++) c.Add(i, $"Level {i}", () => { });
-        c.Add(Gallery, "Gallery", () => { });
+        c.Add(Gallery, "Gallery", GalleryScene.Build);
         c.Add(BrawlTest, "Brawl test", () => { });
         return c;
     }

@@ -32,6 +32,9 @@ public sealed class SkinnedMeshRenderer : Component
 
     public float GetBlendShapeWeight(int index) => _weights[index];
 
+    /// <summary>Every blend-shape weight, in shape order (the renderer's skinning reads them without copying).</summary>
+    public ReadOnlySpan<float> BlendShapeWeights => _weights;
+
     public void SetBlendShapeWeight(int index, float weight)
     {
         if (IsDestroyed) return;

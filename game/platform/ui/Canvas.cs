@@ -1,10 +1,35 @@
+using System.Numerics;
+
 namespace Wordbrawn.Platform;
 
-/// <summary>Root of a screen-space interface; its UI descendants are laid out on the 540 × 960 canvas.</summary>
+/// <summary>
+/// Root of a screen-space interface; its UI descendants are laid out on the screen canvas. The screen canvas is the
+/// 540 × 960 game area grown to the window's shape (see <see cref="UIElement"/>).
+/// </summary>
 public sealed class Canvas : Component
 {
     public const float Width = 540f;
     public const float Height = 960f;
     /// <summary>Canvases with a higher order draw on top.</summary>
     public int Order { get; set; }
+
+    /// <summary>The screen canvas in logical pixels for the current window; the program sets it, 540 × 960 until then.</summary>
+    public static Vector2 ScreenSize { get; set; } = new(Width, Height);
+
+    /// <summary>
+    /// The screen canvas for a window of the given pixel size: the 540 × 960 game area scaled to fit, then extended
+    /// sideways (wider windows) or up and down (taller windows) to fill the window.
+    /// </summary>
+    public static Vector2 SizeFor(float windowWidth, float windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return new Vector2(Width, Height);
+        float scale = MathF.Min(windowWidth / Width, windowHeight / Height);
+        return new Vector2(MathF.Max(Width, windowWidth / scale), MathF.Max(Height, windowHeight / scale));
+    }
+
+    /// <summary>Top-left corner of the centred 540 × 960 game area on a screen canvas of this size.</summary>
+    public static Vector2 GameAreaOrigin(Vector2 canvasSize) => (canvasSize - new Vector2(Width, Height)) / 2;
+
+    /// <summary>Turns a pointer position (game-area pixels) into screen-canvas pixels.</summary>
+    public static Vector2 PointerToCanvas(float x, float y) => new Vector2(x, y) + GameAreaOrigin(ScreenSize);
 }

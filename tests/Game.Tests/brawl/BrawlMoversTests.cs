@@ -84,14 +84,12 @@ public sealed class BrawlMoversTests : EngineFixture
             move.JoyStick = new SceneObject("Stick").AddComponent<Joystick>();
             move.speed = 4;
         });
-        move.JoyStick.Horizontal = 0.5f;
-        move.JoyStick.Vertical = 1f;
+        move.JoyStick.Drag(new Vector2(0.6f, -0.8f), Vector2.Zero, 1f); // right and up: h 0.6, v 0.8
         StepFrames(1);
-        Assert.True(Near(new Vector3(2, 0, -4), move.rigidBody.Velocity));
-        move.JoyStick.Horizontal = 0;
-        move.JoyStick.Vertical = 0;
+        Assert.True(Near(new Vector3(2.4f, 0, -3.2f), move.rigidBody.Velocity));
+        move.JoyStick.Release();
         StepFrames(1);
-        Assert.True(Near(new Vector3(2, 0, -4), move.rigidBody.Velocity));
+        Assert.True(Near(new Vector3(2.4f, 0, -3.2f), move.rigidBody.Velocity));
     }
 
     [Theory]

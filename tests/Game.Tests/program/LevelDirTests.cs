@@ -44,7 +44,7 @@ public sealed class LevelDirTests : EngineFixture
         Console.SetOut(new StringWriter());
         Console.SetError(err);
         int code;
-        try { code = Desktop.Program.Main(["--headless", "--frames", "5", "--level-dir", _dir, "--settings", settings]); }
+        try { code = global::Wordbrawn.Desktop.Program.Main(["--headless", "--frames", "5", "--level-dir", _dir, "--settings", settings]); }
         finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
 
         Assert.Equal(2, code);

@@ -21,7 +21,7 @@ public sealed class ProgramTests : EngineFixture
         Console.SetError(stderr);
         try
         {
-            int code = Desktop.Program.Main(args);
+            int code = global::Wordbrawn.Desktop.Program.Main(args);
             return (code, stdout.ToString(), stderr.ToString());
         }
         finally

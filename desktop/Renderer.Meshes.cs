@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Wordbrawn.Platform;
+using static Raylib_cs.Raylib;
+using Color = Wordbrawn.Platform.Color;
+using Material = Wordbrawn.Platform.Material;
+using Mesh = Wordbrawn.Platform.Mesh;
+using RlColor = Raylib_cs.Color;
+using Transform = Wordbrawn.Platform.Transform;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Wordbrawn.Desktop;
+
+// GPU copies of meshes (uploaded once, refreshed when the mesh's version changes) and merged static scenery.
+public sealed unsafe partial class Renderer
+{
+    readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> _purgeScratch = new();
+    readonly List<StaticBatch> _batches = new();
+    long _staticSignature = long.MinValue;
+
+    sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public RlMesh? Hull;
+        public int Version;
+        public int LastFrame;
+        public float Footprint;
+    }
+
+    sealed class StaticBatch(Material material, RlMesh mesh)
+    {
+        public readonly Material Material = material;
+        public readonly RlMesh Mesh = mesh;
+    }
+
+    GpuMesh Gpu(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh { Mesh = Upload(mesh, false), Version = mesh.Version, Footprint = FootprintOf(mesh) };
+            _meshes.Add(mesh, gpu);
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            UnloadMesh(gpu.Mesh);
+            if (gpu.Hull is { } h) UnloadMesh(h);
+            gpu.Hull = null;
+            gpu.Mesh = Upload(mesh, false);
+            gpu.Version = mesh.Version;
+            gpu.Footprint = FootprintOf(mesh);
+        }
+        gpu.LastFrame = _frame;
+        return gpu;
+    }
+
+    float Footprint(Mesh mesh) => Gpu(mesh).Footprint;
+
+    // The outline hull needs one normal per position, or split-normal corners open gaps in the rim.
+    RlMesh Hull(Mesh mesh, GpuMesh gpu)
+    {
+        if (gpu.Hull is { } h) return h;
+        var smooth = new Dictionary<Vector3, Vector3>();
+        for (int i = 0; i < mesh.VertexCount; i++)
+            smooth[mesh.Positions[i]] = (smooth.TryGetValue(mesh.Positions[i], out var n) ? n : Vector3.Zero) + mesh.Normals[i];
+        var normals = new Vector3[mesh.VertexCount];
+        for (int i = 0; i < normals.Length; i++) normals[i] = MathUtil.NormalizedOrZero(smooth[mesh.Positions[i]]);
+        var hull = Upload(mesh.Positions, normals, mesh.Colors, mesh.Indices, false);
+        gpu.Hull = hull;
+        return hull;
+    }
+
+    static float FootprintOf(Mesh mesh)
+    {
+        float r = 0;
+        foreach (var p in mesh.Positions) r = MathF.Max(r, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
+        return r;
+    }
+
+    static RlMesh Upload(Mesh mesh, bool dynamic) => Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, dynamic);
+
+    static RlMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors, ReadOnlySpan<ushort> indices, bool dynamic)
+    {
+        var m = new RlMesh(positions.Length, indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocIndices();
+        positions.CopyTo(m.VerticesAs<Vector3>());
+        normals.CopyTo(m.NormalsAs<Vector3>());
+        var c = m.ColorsAs<RlColor>();
+        for (int i = 0; i < colors.Length; i++) c[i] = ToRl(colors[i]);
+        indices.CopyTo(m.IndicesAs<ushort>());
+        UploadMesh(ref m, dynamic);
+        return m;
+    }
+
+    // Static scenery sharing a material becomes one mesh; rebuilt only when that set (or one of its parts) changes.
+    bool IsBatched(MeshRenderer mr, Material mat, Outline? outline) => mr.IsStatic && !mat.IsSeeThrough && outline == null;
+
+    void RefreshStaticBatches()
+    {
+        long signature = 17;
+        int count = 0;
+        var all = Engine.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not MeshRenderer { IsStatic: true, Enabled: true, IsDestroyed: false } mr || mr.Mesh is not { VertexCount: > 0 } mesh) continue;
+                var mat = mr.SharedMaterial ?? DefaultMaterial;
+                if (!IsBatched(mr, mat, FindOutline(o))) continue;
+                count++;
+                signature = signature * 31 + RuntimeHelpers.GetHashCode(mr);
+                signature = signature * 31 + RuntimeHelpers.GetHashCode(mat);
+                signature = signature * 31 + mesh.Version + (long)TransformVersions(o.Transform) * 7919;
+            }
+        }
+        signature = signature * 31 + count;
+        if (signature == _staticSignature) return;
+        _staticSignature = signature;
+        RebuildStaticBatches();
+    }
+
+    static long TransformVersions(Transform t)
+    {
+        long v = 0;
+        for (var p = t; p != null; p = p.Parent) v = v * 131 + p.Version;
+        return v;
+    }
+
+    void RebuildStaticBatches()
+    {
+        foreach (var b in _batches) UnloadMesh(b.Mesh);
+        _batches.Clear();
+        var groups = new Dictionary<Material, List<MeshPart>>(ReferenceEqualityComparer.Instance);
+        foreach (var o in Engine.AllObjects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var comp in o.Components)
+            {
+                if (comp is not MeshRenderer { IsStatic: true, Enabled: true, IsDestroyed: false } mr || mr.Mesh is not { VertexCount: > 0 } mesh) continue;
+                var mat = mr.SharedMaterial ?? DefaultMaterial;
+                if (!IsBatched(mr, mat, FindOutline(o))) continue;
+                if (!groups.TryGetValue(mat, out var parts)) groups.Add(mat, parts = new List<MeshPart>());
+                parts.Add(new MeshPart(mesh, o.Transform.LocalToWorldMatrix));
+            }
+        }
+        foreach (var (mat, parts) in groups)
+        {
+            int start = 0;
+            while (start < parts.Count)
+            {
+                int vertices = 0, end = start;
+                while (end < parts.Count && vertices + parts[end].Mesh.VertexCount <= ushort.MaxValue) vertices += parts[end++].Mesh.VertexCount;
+                if (end == start) end++;
+                var merged = MeshBuilder.Merge("static", parts.ToArray().AsSpan(start, end - start));
+                _batches.Add(new StaticBatch(mat, Upload(merged, false)));
+                start = end;
+            }
+        }
+    }
+
+    void DrawStaticBatches()
+    {
+        foreach (var b in _batches) Draw(b.Mesh, Matrix4x4.Identity, b.Material);
+    }
+
+    // Meshes not drawn for a while (old scenes) give their GPU memory back.
+    void Purge()
+    {
+        _purgeScratch.Clear();
+        foreach (var (mesh, gpu) in _meshes)
+            if (_frame - gpu.LastFrame > 120) _purgeScratch.Add(mesh);
+        foreach (var mesh in _purgeScratch)
+        {
+            var gpu = _meshes[mesh];
+            UnloadMesh(gpu.Mesh);
+            if (gpu.Hull is { } h) UnloadMesh(h);
+            _meshes.Remove(mesh);
+        }
+        PurgeSkinned();
+        _ui.Purge(_frame);
+    }
+
+    void UnloadAllMeshes()
+    {
+        foreach (var b in _batches) UnloadMesh(b.Mesh);
+        _batches.Clear();
+        foreach (var gpu in _meshes.Values)
+        {
+            UnloadMesh(gpu.Mesh);
+            if (gpu.Hull is { } h) UnloadMesh(h);
+        }
+        _meshes.Clear();
+        UnloadSkinned();
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using Raylib_cs;
+using Wordbrawn.Platform;
+using static Raylib_cs.Raylib;
+using Camera = Wordbrawn.Platform.Camera;
+using Color = Wordbrawn.Platform.Color;
+using Material = Wordbrawn.Platform.Material;
+using Mesh = Wordbrawn.Platform.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Wordbrawn.Desktop;
+
+/// <summary>
+/// Draws the scene each frame into the letterboxed game area: opaque meshes (static scenery merged by material),
+/// skinned meshes, outlines, blob shadows, see-through meshes far to near, particles; then the interface over the
+/// whole window. The world is left-handed (Unity-like), so the view mirrors x and the culled face is flipped.
+/// GPU resources load in <see cref="Load"/> and are released in <see cref="Dispose"/>; nothing is allocated per frame.
+/// </summary>
+public sealed unsafe partial class Renderer : IDisposable
+{
+    /// <summary>Height above y = 0 at which blob shadows lie.</summary>
+    const float ShadowHeight = 0.02f;
+
+    readonly LitShader _shader;
+    readonly UiRenderer _ui;
+    RlMesh _shadowDisc;
+    OutlineItem[] _outlines = new OutlineItem[64];
+    int _outlineCount;
+    TransparentItem[] _transparent = new TransparentItem[64];
+    int _transparentCount;
+    ShadowItem[] _shadows = new ShadowItem[64];
+    int _shadowCount;
+    readonly TransparentOrder _order = new();
+    Vector3 _eye, _forward;
+    int _frame;
+
+    public Renderer(string? fontPath)
+    {
+        _shader = new LitShader();
+        _ui = new UiRenderer(fontPath);
+        _shadowDisc = Upload(MeshBuilder.Disc(0.5f, new Color(0, 0, 0, 0.32f), new Color(0, 0, 0, 0), 20), false);
+        LoadParticles();
+    }
+
+    /// <summary>Where the game area sits this frame.</summary>
+    public Letterbox View { get; private set; } = Letterbox.For((int)Canvas.Width, (int)Canvas.Height);
+    /// <summary>Mesh draws in the last frame (the interface not counted).</summary>
+    public int DrawCalls { get; private set; }
+    public UiRenderer Ui => _ui;
+
+    /// <summary>Reads the window size; call once per frame before the engine runs so input and layout agree.</summary>
+    public void UpdateView()
+    {
+        View = Letterbox.For(GetRenderWidth(), GetRenderHeight());
+        Canvas.ScreenSize = View.CanvasSize;
+    }
+
+    /// <summary>The engine's drawing step: begins the frame and draws it all. The window ends the frame.</summary>
+    public void DrawFrame()
+    {
+        _frame++;
+        DrawCalls = 0;
+        BeginDrawing();
+        var view = View;
+        var cam = Camera.Main;
+        var sky = cam?.Background ?? new Color(0.55f, 0.78f, 0.95f);
+        // The sky is the clear colour (a full-screen fill costs as much as the whole scene on a software GL);
+        // the bars beside or above the game area are a darker shade of it.
+        ClearBackground(ToRl(sky));
+        var (vx, vy, vw, vh) = view.Viewport;
+        var bars = ToRl(Shade(sky, 0.55f));
+        if (vx > 0) { DrawRectangle(0, 0, vx, view.RenderHeight, bars); DrawRectangle(vx + vw, 0, view.RenderWidth - vx - vw, view.RenderHeight, bars); }
+        if (vy > 0) { DrawRectangle(0, 0, view.RenderWidth, vy, bars); DrawRectangle(0, vy + vh, view.RenderWidth, view.RenderHeight - vy - vh, bars); }
+        if (cam != null) Draw3D(cam, view);
+        _ui.Draw(view, _frame);
+        if (Engine.DebugOverlay) _ui.DrawDebugOverlay(DrawCalls, Engine.ObjectCount);
+        if (_frame % 120 == 0) Purge();
+    }
+
+    void Draw3D(Camera cam, in Letterbox view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        var (vx, vy, vw, vh) = view.Viewport;
+        Rlgl.Viewport(vx, view.RenderHeight - vy - vh, vw, vh);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, Canvas.Width / Canvas.Height, cam.NearClip, cam.FarClip));
+        var rot = cam.Transform.Rotation;
+        _eye = cam.Transform.Position + cam.ShakeOffset;
+        _forward = Vector3.Transform(Vector3.UnitZ, rot);
+        // World to camera (+z ahead), then z flipped into GL's eye space (−z ahead): that flip is the x mirror.
+        var viewMatrix = Matrix4x4.CreateTranslation(-_eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot)) * Matrix4x4.CreateScale(1, 1, -1);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
+
+        var light = Light.Main;
+        var dir = light != null ? MathUtil.NormalizedOrZero(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lc = light?.Color ?? Color.White;
+        var amb = light?.Ambient ?? new Color(0.5f, 0.5f, 0.55f);
+        _shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
+
+        _outlineCount = _transparentCount = _shadowCount = 0;
+        _particleCount = 0;
+        // Mirrored view: the faces that wind outward now reach GL as clockwise, so cull GL's "front".
+        Rlgl.SetCullFace(0);
+        RefreshStaticBatches();
+        DrawStaticBatches();
+        DrawOpaqueAndCollect();
+        DrawOutlines();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+        DrawTransparent();
+        DrawParticles();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        _shader.SetSurface(RlColor.White, Vector4.Zero, false);
+        EndMode3D();
+        Rlgl.Viewport(0, 0, view.RenderWidth, view.RenderHeight);
+    }
+
+    void DrawOpaqueAndCollect()
+    {
+        var all = Engine.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case MeshRenderer mr when mr.Enabled && !mr.IsDestroyed && mr.Mesh is { VertexCount: > 0 }:
+                        DrawRenderer(mr);
+                        break;
+                    case SkinnedMeshRenderer sr when sr.Enabled && !sr.IsDestroyed && sr.SharedMesh is { VertexCount: > 0 }:
+                        DrawSkinned(sr);
+                        break;
+                    case ParticleSystem ps when !ps.IsDestroyed:
+                        CollectParticles(ps);
+                        break;
+                }
+            }
+        }
+    }
+
+    void DrawRenderer(MeshRenderer mr)
+    {
+        var mesh = mr.Mesh!;
+        var mat = mr.SharedMaterial ?? DefaultMaterial;
+        var outline = FindOutline(mr.SceneObject);
+        var world = mr.Transform.LocalToWorldMatrix;
+        if (mr.CastsBlobShadow) AddShadow(mr.Transform.Position, Footprint(mesh) * MaxHorizontal(mr.Transform.LossyScale));
+        // Merged scenery is already on screen.
+        if (IsBatched(mr, mat, outline)) return;
+        var gpu = Gpu(mesh);
+        if (outline != null) AddOutline(Hull(mesh, gpu), world, outline, MaxScale(mr.Transform.LossyScale));
+        if (mat.IsSeeThrough)
+        {
+            AddTransparent(gpu.Mesh, world, mat);
+            return;
+        }
+        Draw(gpu.Mesh, world, mat);
+    }
+
+    void Draw(in RlMesh mesh, in Matrix4x4 world, Material mat)
+    {
+        _shader.SetSurface(ToRl(mat.Color), Emissive(mat), mat.Unlit);
+        DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    static Vector4 Emissive(Material m) => new(m.Emissive.R, m.Emissive.G, m.Emissive.B, 0);
+
+    static Outline? FindOutline(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Outline>() is { } found) return found;
+        return null;
+    }
+
+    void AddOutline(in RlMesh hull, in Matrix4x4 world, Outline outline, float scale)
+    {
+        if (!outline.FrontEnabled && !(outline.RenderStyle == OutlineRenderStyle.FrontBack && outline.BackEnabled)) return;
+        Grow(ref _outlines, _outlineCount);
+        _outlines[_outlineCount++] = new OutlineItem(hull, world, outline, outline.Width / MathF.Max(scale, 1e-4f));
+    }
+
+    // Inverted hull: the mesh pushed out along its normals with the outward faces culled leaves a rim around it.
+    void DrawOutlines()
+    {
+        if (_outlineCount == 0) return;
+        Rlgl.SetCullFace(1);
+        for (int i = 0; i < _outlineCount; i++)
+        {
+            ref var item = ref _outlines[i];
+            var o = item.Outline;
+            if (o.RenderStyle == OutlineRenderStyle.FrontBack && o.BackEnabled)
+            {
+                // The part of the rim hidden behind other geometry, drawn where the depth test would fail.
+                Rlgl.DrawRenderBatchActive();
+                if (GlDepth.TrySetGreater())
+                {
+                    _shader.SetSurface(ToRl(o.BackColor), Vector4.Zero, true, true, item.Width);
+                    DrawMesh(item.Hull, _shader.Material, Matrix4x4.Transpose(item.World));
+                    DrawCalls++;
+                    GlDepth.SetLess();
+                }
+            }
+            if (!o.FrontEnabled) continue;
+            _shader.SetSurface(ToRl(o.FrontColor), Vector4.Zero, true, true, item.Width);
+            DrawMesh(item.Hull, _shader.Material, Matrix4x4.Transpose(item.World));
+            DrawCalls++;
+        }
+        _shader.SetSurface(RlColor.White, Vector4.Zero, false);
+        Rlgl.SetCullFace(0);
+    }
+
+    void AddShadow(Vector3 position, float radius)
+    {
+        if (radius <= 0) return;
+        Grow(ref _shadows, _shadowCount);
+        _shadows[_shadowCount++] = new ShadowItem(position, radius);
+    }
+
+    void DrawShadows()
+    {
+        for (int i = 0; i < _shadowCount; i++)
+        {
+            var s = _shadows[i];
+            float height = MathF.Max(0, s.Position.Y);
+            // Fainter and wider the higher the object is above the ground.
+            float fade = Math.Clamp(1 - height / 5f, 0, 1);
+            if (fade <= 0) continue;
+            float size = s.Radius * 2 * (1 + height * 0.1f);
+            var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(s.Position.X, ShadowHeight, s.Position.Z);
+            _shader.SetSurface(new RlColor(255, 255, 255, (int)(255 * fade)), Vector4.Zero, true);
+            DrawMesh(_shadowDisc, _shader.Material, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+    }
+
+    void AddTransparent(in RlMesh mesh, in Matrix4x4 world, Material mat) => AddTransparent(mesh, world, mat, world.Translation);
+
+    void AddTransparent(in RlMesh mesh, in Matrix4x4 world, Material mat, Vector3 centre)
+    {
+        Grow(ref _transparent, _transparentCount);
+        _transparent[_transparentCount++] = new TransparentItem(mesh, world, mat, Vector3.Dot(centre - _eye, _forward));
+    }
+
+    void DrawTransparent()
+    {
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparent, 0, _transparentCount, _order);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var t = ref _transparent[i];
+            Draw(t.Mesh, t.World, t.Material);
+        }
+        Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    static void Grow<T>(ref T[] items, int count)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+    }
+
+    static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+
+    static float MaxHorizontal(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+
+    static readonly Material DefaultMaterial = new(Color.White);
+
+    internal static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1);
+
+    public void Dispose()
+    {
+        UnloadParticles();
+        UnloadAllMeshes();
+        UnloadMesh(_shadowDisc);
+        _ui.Dispose();
+        _shader.Dispose();
+    }
+
+    readonly record struct OutlineItem(RlMesh Hull, Matrix4x4 World, Outline Outline, float Width);
+    readonly record struct ShadowItem(Vector3 Position, float Radius);
+    readonly record struct TransparentItem(RlMesh Mesh, Matrix4x4 World, Material Material, float Depth);
+
+    sealed class TransparentOrder : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+using Wordbrawn.Platform;
+using static Raylib_cs.Raylib;
+using Color = Wordbrawn.Platform.Color;
+using Font = Raylib_cs.Font;
+using RlColor = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Wordbrawn.Desktop;
+
+/// <summary>
+/// The game's font and text drawing: glyph by glyph (each character its own colour), lines split at '\n', aligned
+/// in a rectangle and centred vertically. Falls back to raylib's built-in font when the font file cannot be read.
+/// </summary>
+public sealed unsafe class TextDrawer : IDisposable
+{
+    /// <summary>Pixel size the font is rasterised at: the largest text drawn, so nothing is scaled up soft.</summary>
+    const int BaseSize = 96;
+    const float LineHeight = 1.15f;
+
+    // Latin letters and the few symbols the interface uses.
+    const string Extra = "×★♥✓←→…€äöüÄÖÜßéèêàâçñÉ";
+
+    readonly Font _font;
+    readonly bool _own;
+    readonly float[] _advance = new float[256];
+
+    public TextDrawer(string? fontPath)
+    {
+        if (fontPath != null && File.Exists(fontPath))
+        {
+            var codepoints = new int[95 + Extra.Length];
+            for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
+            for (int i = 0; i < Extra.Length; i++) codepoints[95 + i] = Extra[i];
+            _font = LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
+            _own = IsFontValid(_font);
+        }
+        if (!_own)
+        {
+            if (fontPath != null) Console.Error.WriteLine($"wordbrawn: could not load the font '{fontPath}'; using the built-in one");
+            _font = GetFontDefault();
+        }
+        else SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        for (int c = 0; c < _advance.Length; c++) _advance[c] = Advance(c);
+    }
+
+    public bool UsesGameFont => _own;
+
+    /// <summary>Horizontal advance of a character at the given size, in the same units as the size.</summary>
+    public float AdvanceOf(char c, float size) => (c < _advance.Length ? _advance[c] : Advance(c)) * size / _font.BaseSize + Spacing(size);
+
+    public void DrawGlyphs(ReadOnlySpan<RichGlyph> glyphs, Rectangle r, float size, TextAlign align, Color? shadow)
+    {
+        int lines = 1;
+        foreach (var g in glyphs) if (g.Char == '\n') lines++;
+        float lineH = size * LineHeight;
+        float y = r.Y + (r.Height - lines * lineH) / 2 + (lineH - size) / 2;
+        int start = 0;
+        for (int i = 0; i <= glyphs.Length; i++)
+        {
+            if (i < glyphs.Length && glyphs[i].Char != '\n') continue;
+            var line = glyphs[start..i];
+            float width = 0;
+            foreach (var g in line) width += AdvanceOf(g.Char, size);
+            float x = StartX(r, width, align);
+            if (shadow is { } sc)
+            {
+                // The shadow takes the glyph's own transparency, so faded text fades its shadow too.
+                float off = MathF.Max(1.5f, size * 0.06f), px = x;
+                foreach (var g in line) { DrawChar(g.Char, new Vector2(px + off, y + off), size, Renderer.ToRl(sc.WithAlpha(sc.A * g.Color.A))); px += AdvanceOf(g.Char, size); }
+            }
+            foreach (var g in line) { DrawChar(g.Char, new Vector2(x, y), size, Renderer.ToRl(g.Color)); x += AdvanceOf(g.Char, size); }
+            y += lineH;
+            start = i + 1;
+        }
+    }
+
+    /// <summary>One colour, one line.</summary>
+    public void DrawString(string text, Rectangle r, float size, TextAlign align, RlColor color, Color? shadow)
+    {
+        float width = 0;
+        foreach (char c in text) width += AdvanceOf(c, size);
+        float x = StartX(r, width, align);
+        float y = r.Y + (r.Height - size) / 2;
+        if (shadow is { } sc)
+        {
+            float off = MathF.Max(1.5f, size * 0.06f);
+            DrawChars(text, new Vector2(x + off, y + off), size, Renderer.ToRl(sc));
+        }
+        DrawChars(text, new Vector2(x, y), size, color);
+    }
+
+    public void DrawChars(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color)
+    {
+        foreach (char c in text)
+        {
+            DrawChar(c, at, size, color);
+            at.X += AdvanceOf(c, size);
+        }
+    }
+
+    void DrawChar(char c, Vector2 at, float size, RlColor color)
+    {
+        if (c == ' ' || c == '\n' || color.A == 0) return;
+        DrawTextCodepoint(_font, c, at, size, color);
+    }
+
+    static float StartX(Rectangle r, float width, TextAlign align) => align switch
+    {
+        TextAlign.Left => r.X,
+        TextAlign.Right => r.X + r.Width - width,
+        _ => r.X + (r.Width - width) / 2,
+    };
+
+    float Spacing(float size) => _own ? 0 : size / 10f;
+
+    float Advance(int c)
+    {
+        int i = GetGlyphIndex(_font, c);
+        var g = _font.Glyphs[i];
+        return g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width;
+    }
+
+    public void Dispose()
+    {
+        if (_own) UnloadFont(_font);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Wordbrawn.Desktop;
+
+/// <summary>
+/// raylib's log goes through here: warnings and errors reach stderr, and a failed GLFW start ends the process with a
+/// readable message before raylib dereferences the window it never made (which would crash natively).
+/// </summary>
+public static unsafe class TraceLogGuard
+{
+    public static void Install() => Raylib.SetTraceLogCallback(&OnLog);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void OnLog(int level, sbyte* text, sbyte* args)
+    {
+        if (level < (int)TraceLogLevel.Warning) return;
+        string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        if (message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"wordbrawn: no usable display: {message}");
+            Environment.Exit(1);
+        }
+        Console.Error.WriteLine($"raylib: {message}");
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Tests.Platform.UI;
+
+public sealed class UIModelTests : EngineFixture
+{
+    [Theory]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void FillAmount_IsClamped(float set, float expected)
+    {
+        var image = new SceneObject("bar").AddComponent<Image>();
+        image.FillAmount = set;
+        Assert.Equal(expected, image.FillAmount);
+    }
+
+    [Fact]
+    public void Toggle_FiresOnlyWhenTheStateChanges()
+    {
+        var toggle = new SceneObject("t").AddComponent<Toggle>();
+        var seen = new List<bool>();
+        toggle.OnValueChanged.AddListener(seen.Add);
+        toggle.IsOn = true;   // already on
+        toggle.IsOn = false;
+        toggle.IsOn = false;
+        toggle.IsOn = true;
+        Assert.Equal([false, true], seen);
+    }
+
+    static T Element<T>(SceneObject canvas, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size) where T : UIElement, new()
+    {
+        var e = new SceneObject(typeof(T).Name, canvas.Transform).AddComponent<T>();
+        e.Anchor = anchor;
+        e.Pivot = pivot;
+        e.Offset = offset;
+        e.Size = size;
+        return e;
+    }
+
+    [Theory]
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(1080, 1920, 540, 960)]
+    [InlineData(1280, 960, 1280, 960)]     // 4:3: wider canvas
+    [InlineData(2520, 1080, 2240, 960)]    // 21:9
+    [InlineData(540, 1200, 540, 1200)]     // taller than 9:16
+    public void ScreenCanvas_KeepsTheShortSideAndGrowsTheLongOne(float w, float h, float cw, float ch)
+    {
+        var size = Canvas.SizeFor(w, h);
+        Assert.Equal(cw, size.X, 2);
+        Assert.Equal(ch, size.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(1280, 960)]
+    [InlineData(2520, 1080)]
+    public void Anchors_KeepCornersInCornersAndTheMiddleOverTheGame(float windowW, float windowH)
+    {
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var corner = Element<Image>(canvasObject, new(1, 0), new(1, 0), new(-20, 20), new(100, 50));
+        var middle = Element<Image>(canvasObject, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 80));
+        var bottomLeft = Element<Image>(canvasObject, new(0, 1), new(0, 1), new(10, -10), new(60, 60));
+
+        var canvas = Canvas.SizeFor(windowW, windowH);
+        float scale = windowH / canvas.Y;   // logical pixel → window pixel
+        var (cMin, cSize) = corner.Layout(canvas);
+        Assert.Equal(windowW - 20 * scale, (cMin.X + cSize.X) * scale, 1);
+        Assert.Equal(20 * scale, cMin.Y * scale, 1);
+
+        var (mMin, mSize) = middle.Layout(canvas);
+        Assert.Equal(windowW / 2, (mMin.X + mSize.X / 2) * scale, 1);
+        Assert.Equal(windowH / 2, (mMin.Y + mSize.Y / 2) * scale, 1);
+
+        var (bMin, bSize) = bottomLeft.Layout(canvas);
+        Assert.Equal(10 * scale, bMin.X * scale, 1);
+        Assert.Equal(windowH - 10 * scale, (bMin.Y + bSize.Y) * scale, 1);
+    }
+
+    [Fact]
+    public void Press_OnAWideWindow_ReachesTheElementAnchoredToTheRightEdge()
+    {
+        Toggle? toggle = null;
+        BootScene(() =>
+        {
+            var c = new SceneObject("Canvas");
+            c.AddComponent<Canvas>();
+            toggle = Element<Toggle>(c, new(1, 0), new(1, 0), new(-10, 10), new(100, 50));
+        });
+        Canvas.ScreenSize = Canvas.SizeFor(1280, 960);
+        // The game area starts 370 canvas pixels in, so the canvas's right edge is at game-area x = 910.
+        Tap(910 - 60, 35);
+        StepFrames(1);
+        Assert.False(toggle!.IsOn);
+        Tap(540 - 60, 35);   // where the toggle would be on a 9:16 window: nothing there now
+        StepFrames(1);
+        Assert.False(toggle.IsOn);
+    }
+}
