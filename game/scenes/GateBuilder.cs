@@ -18,6 +18,8 @@ public static class GateBuilder
     public const float PlayerTrackX = 5f;
     public const float RivalTrackX = -5f;
     public const float PanelHeight = 3.6f;
+    /// <summary>Height of the coloured band at the top of the gate.</summary>
+    public const float PanelBand = 1.2f;
     /// <summary>Merged letters grow to this scale, so the gate's letters are shown at it.</summary>
     public const float LetterScale = 2.1f;
     /// <summary>How far behind the panel the pass trigger stands.</summary>
@@ -55,14 +57,15 @@ public static class GateBuilder
         // Reaches below the ground so that a look-ahead ray cast from a runner's feet (y = 0) meets it squarely.
         lookAhead.Center = new Vector3(0, (PanelHeight + 0.8f) * 0.5f - 0.5f, 0);
 
-        var panel = Box("Panel", root.Transform, new Vector3(0, PanelHeight * 0.5f + 0.2f, 0), new Vector3(TrackWidth - 0.4f, PanelHeight, 0.08f), PanelColor);
+        // The panel is a band above the runners' heads: when it flashes opaque it does not hide the track ahead.
+        var panel = Box("Panel", root.Transform, new Vector3(0, PanelHeight - PanelBand * 0.5f, 0), new Vector3(TrackWidth - 0.4f, PanelBand, 0.08f), PanelColor);
         panel.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(PanelColor) { Transparent = true };
 
         var letters = new SceneObject("Word", root.Transform);
-        const float spacing = 2.0f;
+        const float spacing = 1.45f;
         float width = display.Length * spacing;
         float fit = MathF.Min(1f, (TrackWidth + 1.2f) / width);
-        letters.Transform.LocalPosition = new Vector3(0, PanelHeight + 0.7f, 0);
+        letters.Transform.LocalPosition = new Vector3(0, PanelHeight + 0.55f, 0);
         letters.Transform.LocalScale = new Vector3(fit);
         for (int i = 0; i < display.Length; i++)
         {

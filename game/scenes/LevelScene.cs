@@ -199,8 +199,8 @@ public static class LevelScene
         cam.FieldOfView = 60;
         var at = player.Root.Transform.Position;
         // Behind, above and a little towards the rival's track, so the rival shows beside the player's run.
-        camObj.Transform.Position = at + new Vector3(-1.6f, 6.8f, -7.8f);
-        camObj.Transform.LookAt(at + new Vector3(-0.9f, 0.4f, 8f), Vector3.UnitY);
+        camObj.Transform.Position = at + new Vector3(-1.6f, 7.4f, -8.2f);
+        camObj.Transform.LookAt(at + new Vector3(-0.9f, 0.6f, 10f), Vector3.UnitY);
         var runner = camObj.AddComponent<CameraFollowRunner>();
         runner.Target = player.Root.Transform;
         runner.SmoothTime = 4f;
