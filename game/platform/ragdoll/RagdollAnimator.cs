@@ -146,6 +146,14 @@ public sealed partial class RagdollAnimator : Component
     {
         RagdollSystem.Unregister(this);
         RemoveJoints();
+        RestoreAnimatedPose();
+        // Without joints the parts would fall apart: they go back to following the animation.
+        foreach (var rb in _bodies)
+        {
+            if (rb.IsDestroyed) continue;
+            rb.PoseShownByRagdoll = false;
+            rb.IsKinematic = true;
+        }
     }
 
     void AdvanceTimers(float dt)

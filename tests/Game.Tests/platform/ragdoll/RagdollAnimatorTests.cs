@@ -316,6 +316,25 @@ public sealed class RagdollAnimatorTests : RagdollFixture
         AssertNoEngineErrors();
     }
 
+    [Fact]
+    public void Destroyed_LeavesTheBonesFollowingTheAnimation()
+    {
+        Fighter f = null!;
+        BootScene(() => { Floor(); f = MakeFighter("fighter", Vector3.Zero); });
+        SwitchOn(f, 1f);
+        f.Ragdoll.SetFreeFall(true, 0);
+        StepSeconds(0.5f);
+        SceneObject.Destroy(f.Ragdoll);
+        StepFrames(1);
+        var arm = f.Bone(LeftArm);
+        f.Driver.Pose = _ => arm.LocalRotation = ArmForward;
+        StepFrames(3);
+        Assert.Equal(new Vector3(0, 1.7f, 0), f.Bone(Head).Position, new Vector3Comparer(1e-4f));
+        Assert.True(f.Body(LeftForeArm).IsKinematic);
+        Assert.True(Vector3.Distance(f.Body(LeftForeArm).Position, f.Bone(LeftForeArm).Position) < 1e-3f);
+        AssertNoEngineErrors();
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
