@@ -11,6 +11,8 @@ public sealed class GameSession
     public int Frames { get; private set; }
     /// <summary>Where the pointer comes from when no autoplay drives it (the window sets it).</summary>
     public IPointerSource? UserPointer { get; set; }
+    /// <summary>The built-in player, when --autoplay asked for it; it drives the pointer instead of the user.</summary>
+    public Autoplayer? Autoplay { get; private set; }
     int _loadsAtLastButton = -1;
     int _buttonsSeen;
     int _frameOfLastButton;
@@ -41,6 +43,8 @@ public sealed class GameSession
             "brawl-test" => GameScenes.BrawlTest,
             _ => GameScenes.Boot,
         };
+        if (options.Autoplay != AutoplayMode.Off)
+            session.Autoplay = new Autoplayer(options.Seed ?? 1, tapInBrawl: options.Autoplay == AutoplayMode.Full);
         Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
         return session;
     }
@@ -48,7 +52,7 @@ public sealed class GameSession
     /// <summary>One frame: feed the pointer, run the engine.</summary>
     public void Step(float dt)
     {
-        Pointer.Source = UserPointer;
+        Pointer.Source = (IPointerSource?)Autoplay ?? UserPointer;
         Engine.Frame(dt);
         Frames++;
         if (Outcomes.ButtonsPressed != _buttonsSeen)

@@ -15,7 +15,11 @@ public static class GameScenes
     {
         var c = new SceneCatalogue();
         c.Add(Boot, "Boot", BootScene.Build);
-        for (int i = FirstLevel; i <= LastLevel; i++) c.Add(i, $"Level {i}", () => { });
+        for (int i = FirstLevel; i <= LastLevel; i++)
+        {
+            int level = i;
+            c.Add(i, $"Level {i}", () => LevelScene.Build(level));
+        }
         c.Add(Gallery, "Gallery", GalleryScene.Build);
         c.Add(BrawlTest, "Brawl test", () => { });
         return c;

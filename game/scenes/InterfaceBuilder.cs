@@ -34,7 +34,6 @@ public sealed class LevelInterface
 /// <summary>Builds the level's interface on the 540 × 960 canvas: top bar, word guide, start and tap hints, brawl bars, end screens.</summary>
 public static class InterfaceBuilder
 {
-    static readonly Color Ink = new(0.12f, 0.14f, 0.2f);
     static readonly Color Track = new(0f, 0f, 0f, 0.35f);
     static readonly Color PlayerBlue = new(0.2f, 0.55f, 1f);
     static readonly Color RivalRed = new(0.95f, 0.3f, 0.25f);
@@ -51,16 +50,19 @@ public static class InterfaceBuilder
         var (progressObj, progress) = AddBar(root, "ProgressBar", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(300, 20), new Color(0.3f, 0.85f, 0.4f));
         progress.FillAmount = 0;
         var coinIcon = AddImage(root, "CoinIcon", new Vector2(1, 0), new Vector2(-92, 40), new Vector2(30, 30), Gold, ImageShape.Circle);
-        var coin = AddLabel(root, "CoinText", "0", new Vector2(1, 0), new Vector2(-40, 40), 30, Color.White);
+        var coin = AddLabel(root, "CoinText", "0", new Vector2(1, 0), new Vector2(-70, 40), 30, Color.White);
         coin.Align = TextAlign.Left;
-        coin.Pivot = new Vector2(0.5f, 0.5f);
+        coin.Pivot = new Vector2(0, 0.5f);
+        coin.Size = new Vector2(70, 40);
         _ = coinIcon;
         var toggleObj = new SceneObject("HapticToggle", root.Transform);
         var toggle = toggleObj.AddComponent<Toggle>();
-        Place(toggle, new Vector2(0, 0), new Vector2(62, 40), new Vector2(84, 40));
+        Place(toggle, new Vector2(0, 0), new Vector2(112, 40), new Vector2(84, 40));
         toggle.Caption = "VIBE";
 
-        // The word guide: big, legible, near the top.
+        // The word guide: big, legible, near the top, on a dark plate so it reads over sky and scenery alike.
+        var plate = AddImage(root, "WordGuidePlate", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 84), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle);
+        plate.Roundness = 0.45f;
         var guide = AddLabel(root, "WordGuide", "", new Vector2(0.5f, 0), new Vector2(0, 130), 58, Color.White);
         guide.Size = new Vector2(520, 70);
 

@@ -29,6 +29,9 @@ public static class LetterBuilder
     {
         var asset = Asset(letter);
         var root = new SceneObject(asset.WordName, parent);
+        // A body of its own: a carried letter moves with its runner but is not one of the runner's sensors, so it
+        // neither picks up other letters nor passes gates for it.
+        root.AddComponent<Rigidbody>().IsKinematic = true;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(Glyphs.Width * Voxel, Height, 0.6f);

@@ -99,10 +99,12 @@ internal static partial class PhysicsSystem
 
     static void DeliverContacts()
     {
-        // Callbacks may switch things off or start new overlaps; the lists below are only read here.
+        // Callbacks may switch things off or start new overlaps; the lists below are only read here. A pair whose
+        // collider an earlier callback of this step switched off is no longer touching anything: it is not sent.
         for (int i = 0; i < _triggerEnters.Count; i++)
         {
             var e = _triggerEnters[i];
+            if (!e.A.Participates || !e.B.Participates) continue;
             SendTrigger(e.A, e.BodyA, e.B);
             SendTrigger(e.B, e.BodyB, e.A);
         }
@@ -110,6 +112,7 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < _contacts.Count; i++)
         {
             var e = _contacts[i];
+            if (!e.A.Participates || !e.B.Participates) continue;
             SendCollision(e.A, e.BodyA, e.B, e.BodyB, e.Point);
             SendCollision(e.B, e.BodyB, e.A, e.BodyA, e.Point);
         }
