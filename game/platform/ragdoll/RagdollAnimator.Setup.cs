@@ -37,12 +37,14 @@ public sealed partial class RagdollAnimator
             _partParent[i] = parts[i].Parent == null ? -1 : Array.FindIndex(parts, p => p.Bone == parts[i].Parent);
             _bodies[i] = AddBody(parts[i], partBones[i], bones, bodyMass, out _partAxis[i]);
         }
-        // The character's own body (the runner's capsule) would shove the bones from inside: it joins the group.
+        // The body that carries the character (the runner's, on the root or above it) holds colliders around the
+        // bones that would shove them or sense them from inside: it joins the group.
         for (var t = partBones[0].Parent; t != null; t = t.Parent)
         {
-            var own = t.SceneObject.GetComponent<Rigidbody>();
-            if (own != null) own.CollisionGroup = CollisionGroup;
-            if (t == root) break;
+            var carrier = t.SceneObject.GetComponent<Rigidbody>();
+            if (carrier == null) continue;
+            carrier.CollisionGroup = CollisionGroup;
+            break;
         }
 
         AllocatePoseState();
