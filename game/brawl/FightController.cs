@@ -81,11 +81,24 @@ public sealed class FightController : Behaviour
         aiActionList = new List<Action>();
     }
 
+    /// <summary>Seconds the brawl waits for the first tap before the rival's bar starts by itself.</summary>
+    public const float IdleStartSeconds = 4f;
+    float _idleSeconds;
+
     protected override void Update()
     {
         if (!fightStarted)
         {
-            if (!waitingInput || !Pointer.WentDown) return;
+            if (!waitingInput) return;
+            if (!Pointer.WentDown)
+            {
+                // A player who never taps is not left in a brawl that never ends: the rival starts on its own.
+                _idleSeconds += Time.DeltaTime;
+                if (_idleSeconds < IdleStartSeconds) return;
+                StartRoutine(AiAttackBarFill(1));
+                fightStarted = true;
+                return;
+            }
             StartRoutine(AiAttackBarFill(1));
             fightStarted = true;
         }

@@ -21,7 +21,7 @@ public static class GameScenes
             c.Add(i, $"Level {i}", () => LevelScene.Build(level));
         }
         c.Add(Gallery, "Gallery", GalleryScene.Build);
-        c.Add(BrawlTest, "Brawl test", () => { });
+        c.Add(BrawlTest, "Brawl test", BrawlTestScene.Build);
         return c;
     }
 }

@@ -24,6 +24,22 @@ public sealed class ExchangeTests : EngineFixture
     }
 
     [Fact]
+    public void WithoutATap_TheRivalStartsByItself_AfterTheIdleWait()
+    {
+        BootReady();
+        // StartFight came about 0.1 s ago; the rival waits for the idle time, counted from the first waiting frame.
+        StepSeconds(FightController.IdleStartSeconds - 0.3f);
+        Assert.False(Fight.fightStarted);
+        Assert.Equal(0, Fight.aiBar);
+        StepSeconds(0.4f);
+        Assert.True(Fight.fightStarted);
+        Assert.Equal(0, Fight.playerBar); // no tap was counted for the player
+        Assert.Equal(1, Fight.aiBar);
+        StepSeconds(0.81f);
+        Assert.Contains(_f.AiStrikers, c => c.Enabled);
+    }
+
+    [Fact]
     public void FourTaps_LaunchOneAttack_AndTheBarShowsThirdsInBetween()
     {
         BootReady();

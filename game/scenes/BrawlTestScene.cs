@@ -1,0 +1,23 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// The brawl test bench (--scene brawl-test): level 1's arena and both fighters, handed over to the brawl on the
+/// first frame as if the player had just crossed the finish line. Taps (or Space) fill the attack bar; the rival's
+/// bar runs by itself once the first tap has come; the end screen tells who fell.
+/// </summary>
+public static class BrawlTestScene
+{
+    public static void Build()
+    {
+        var d = LevelFile.Load(1);
+        var level = LevelScene.Build(d, 1, withTrack: false);
+        // Both runners stand just before their finish lines.
+        level.Player.Root.Transform.Position = new Vector3(GateBuilder.PlayerTrackX, 0, d.FinishZ - 3);
+        level.Rival.Root.Transform.Position = new Vector3(GateBuilder.RivalTrackX, 0, d.FinishZ - 3);
+        level.Ui.StartGuide.SetActive(false);
+        new SceneObject("BrawlTestStarter").AddComponent<BrawlTestStarter>();
+    }
+}
