@@ -170,7 +170,7 @@ public static class LevelScene
         Physics.IgnoreLayerCollision(LetterLayer, LetterLayer, true);
     }
 
-    static RagdollAnimator Ragdoll(CharacterRig rig) => rig.Root.AddComponent<RagdollAnimator>();
+    static RagdollAnimator Ragdoll(CharacterRig rig) => RagdollAnimator.Build(rig.Root.Transform, rig.Bones);
 
     static Runner BuildRunner(string name, CharacterStyle style, Vector3 start)
     {

@@ -357,7 +357,7 @@ internal static partial class PhysicsSystem
                 continue;
             }
 
-            long v = ChainVersion(t);
+            long v = rb.PoseShownByRagdoll ? rb.SyncedChain : ChainVersion(t);
             if (v != rb.SyncedChain)
             {
                 var q = t.Rotation;
@@ -383,7 +383,7 @@ internal static partial class PhysicsSystem
         {
             var rb = _rigidbodies[i];
             var body = rb.Body;
-            if (body == null || rb.IsKinematic || !body.IsActive) continue;
+            if (body == null || rb.IsKinematic || !body.IsActive || rb.PoseShownByRagdoll) continue;
             var q = body.Orientation.ToNumerics();
             var t = rb.Transform;
             t.Position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);

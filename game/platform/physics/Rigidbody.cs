@@ -29,6 +29,9 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 SweepFrom;
     [NotCloned] internal Vector3 PendingVelocityChange;
     [NotCloned] internal int Depth;
+    /// <summary>A ragdoll shows this body: while dynamic, its pose is not written to the transform after a step, and
+    /// the ragdoll's writes to the transform do not move the body.</summary>
+    [NotCloned] internal bool PoseShownByRagdoll;
 
     /// <summary>Linear velocity in units per second. A kinematic body reports the velocity that carries it to its transform.</summary>
     public Vector3 Velocity

@@ -19,7 +19,7 @@ public sealed class WordProgressTests : RunFixture
     }
 
     [Fact]
-    public void Assets_AreSharedPerLetter_AndStandUprightAboutOnePointTwoTall()
+    public void Assets_AreSharedPerLetter_AndStandUprightAtLetterHeight()
     {
         for (char c = 'A'; c <= 'Z'; c++)
         {
@@ -28,7 +28,7 @@ public sealed class WordProgressTests : RunFixture
             Assert.Equal(c.ToString(), asset.WordName);
             var ys = asset.WordMesh.Positions.Select(p => p.Y).ToArray();
             var zs = asset.WordMesh.Positions.Select(p => p.Z).ToArray();
-            Assert.True(ys.Max() - ys.Min() > 1.1f && ys.Max() - ys.Min() < 1.3f, $"{c} height");
+            Assert.InRange(ys.Max() - ys.Min(), LetterBuilder.Height * 0.95f, LetterBuilder.Height * 1.05f);
             Assert.True(zs.Max() - zs.Min() < 0.5f, $"{c} is upright, thin along z");
         }
     }
