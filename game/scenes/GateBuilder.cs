@@ -16,7 +16,9 @@ public static class GateBuilder
     /// <summary>Width of a runner's track; the player's runs over x 1.3…8.7, the rival's over x −8.7…−1.3.</summary>
     public const float TrackWidth = 7.4f;
     public const float PlayerTrackX = 5f;
-    public const float RivalTrackX = -5f;
+    public const float RivalTrackX = -3.2f;
+    /// <summary>The rival's track is narrower and runs close beside the player's, so both runners share the view.</summary>
+    public const float RivalTrackWidth = 5.6f;
     public const float PanelHeight = 3.6f;
     /// <summary>Height of the coloured band at the top of the gate.</summary>
     public const float PanelBand = 1.2f;
@@ -27,7 +29,8 @@ public static class GateBuilder
 
     static readonly Color PanelColor = new(0.35f, 0.62f, 1f, 0.45f);
     static readonly Color FrameColor = new(0.96f, 0.96f, 0.98f);
-    static readonly Color WordColor = new(1f, 1f, 1f);
+    // Dark letters read against the sky behind the gates.
+    static readonly Color WordColor = new(0.16f, 0.22f, 0.46f);
     static Mesh? _unitBox;
 
     /// <summary>The gate layer's index, naming a free layer "Gate" if none has the name yet.</summary>
@@ -48,23 +51,24 @@ public static class GateBuilder
     public static GateControl Build(string word, float z, float trackX, string? display = null, Transform? parent = null)
     {
         display ??= word;
+        float width = trackX < 0 ? RivalTrackWidth : TrackWidth;
         var root = new SceneObject(word, parent) { Layer = GateLayer };
         root.Transform.Position = new Vector3(trackX, 0, z);
         var gate = root.AddComponent<GateControl>();
         var lookAhead = root.AddComponent<BoxCollider>();
         lookAhead.IsTrigger = true;
-        lookAhead.Size = new Vector3(TrackWidth, PanelHeight + 0.8f, 0.1f);
+        lookAhead.Size = new Vector3(width, PanelHeight + 0.8f, 0.1f);
         // Reaches below the ground so that a look-ahead ray cast from a runner's feet (y = 0) meets it squarely.
         lookAhead.Center = new Vector3(0, (PanelHeight + 0.8f) * 0.5f - 0.5f, 0);
 
         // The panel is a band above the runners' heads: when it flashes opaque it does not hide the track ahead.
-        var panel = Box("Panel", root.Transform, new Vector3(0, PanelHeight - PanelBand * 0.5f, 0), new Vector3(TrackWidth - 0.4f, PanelBand, 0.08f), PanelColor);
+        var panel = Box("Panel", root.Transform, new Vector3(0, PanelHeight - PanelBand * 0.5f, 0), new Vector3(width - 0.4f, PanelBand, 0.08f), PanelColor);
         panel.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(PanelColor) { Transparent = true };
 
         var letters = new SceneObject("Word", root.Transform);
         const float spacing = 1.45f;
-        float width = display.Length * spacing;
-        float fit = MathF.Min(1f, (TrackWidth + 1.2f) / width);
+        float wordWidth = display.Length * spacing;
+        float fit = MathF.Min(1f, (width + 1.2f) / wordWidth);
         letters.Transform.LocalPosition = new Vector3(0, PanelHeight + 0.55f, 0);
         letters.Transform.LocalScale = new Vector3(fit);
         for (int i = 0; i < display.Length; i++)
@@ -75,16 +79,16 @@ public static class GateBuilder
         }
 
         var frame = new SceneObject("Frame", root.Transform);
-        float postX = TrackWidth * 0.5f;
+        float postX = width * 0.5f;
         Box("Post", frame.Transform, new Vector3(-postX, (PanelHeight + 0.6f) * 0.5f, 0), new Vector3(0.35f, PanelHeight + 0.6f, 0.35f), FrameColor);
         Box("Post", frame.Transform, new Vector3(postX, (PanelHeight + 0.6f) * 0.5f, 0), new Vector3(0.35f, PanelHeight + 0.6f, 0.35f), FrameColor);
-        Box("Beam", frame.Transform, new Vector3(0, PanelHeight + 0.45f, 0), new Vector3(TrackWidth + 0.35f, 0.3f, 0.35f), FrameColor);
+        Box("Beam", frame.Transform, new Vector3(0, PanelHeight + 0.45f, 0), new Vector3(width + 0.35f, 0.3f, 0.35f), FrameColor);
 
         var pass = new SceneObject(word, root.Transform) { Tag = "Gate" };
         pass.Transform.LocalPosition = new Vector3(0, 0, PassOffset);
         var passCollider = pass.AddComponent<BoxCollider>();
         passCollider.IsTrigger = true;
-        passCollider.Size = new Vector3(TrackWidth, PanelHeight + 0.8f, 0.4f);
+        passCollider.Size = new Vector3(width, PanelHeight + 0.8f, 0.4f);
         passCollider.Center = new Vector3(0, (PanelHeight + 0.8f) * 0.5f, 0);
         return gate;
     }

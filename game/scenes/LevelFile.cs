@@ -12,7 +12,7 @@ public static class LevelFile
 {
     public const int MaxGroupText = 34;
     public const float PlayerMinX = 1.3f, PlayerMaxX = 8.7f;
-    public const float RivalMinX = -8.7f, RivalMaxX = -1.3f;
+    public const float RivalMinX = -5.8f, RivalMaxX = -0.6f;
 
     /// <summary>Folder to read level files from instead of the built-in ones; null for the built-in ones.</summary>
     public static string? Directory { get; set; }

@@ -179,7 +179,7 @@ public static class LevelScene
         var rig = CharacterBuilder.Build(style, root.Transform);
         // Child 1 goes off at the hand-over: the carried row does not follow into the arena.
         var carrier = new SceneObject("PickUp", root.Transform);
-        carrier.Transform.LocalPosition = new Vector3(0, 0.1f, -1.7f);
+        carrier.Transform.LocalPosition = new Vector3(0, 0.05f, -1.15f);
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var trigger = root.AddComponent<CapsuleCollider>();
@@ -196,11 +196,11 @@ public static class LevelScene
         var cam = camObj.AddComponent<Camera>();
         Color.TryParseHex(d.Theme.Sky, out var sky);
         cam.Background = sky;
-        cam.FieldOfView = 60;
+        cam.FieldOfView = 64;
         var at = player.Root.Transform.Position;
         // Behind, above and a little towards the rival's track, so the rival shows beside the player's run.
-        camObj.Transform.Position = at + new Vector3(-1.6f, 7.4f, -8.2f);
-        camObj.Transform.LookAt(at + new Vector3(-0.9f, 0.6f, 10f), Vector3.UnitY);
+        camObj.Transform.Position = at + new Vector3(-2.2f, 9.2f, -10.6f);
+        camObj.Transform.LookAt(at + new Vector3(-1.8f, 0f, 11f), Vector3.UnitY);
         var runner = camObj.AddComponent<CameraFollowRunner>();
         runner.Target = player.Root.Transform;
         runner.SmoothTime = 4f;
@@ -364,7 +364,7 @@ public static class LevelScene
         o.Transform.Position = new Vector3(x, 0, z);
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(WorldBuilder.TrackHalfWidth * 2, 4f, 0.6f);
+        box.Size = new Vector3((x < 0 ? WorldBuilder.RivalTrackHalfWidth : WorldBuilder.TrackHalfWidth) * 2, 4f, 0.6f);
         box.Center = new Vector3(0, 2f, 0);
         return o.Transform;
     }

@@ -8,7 +8,8 @@ public static class WorldBuilder
 {
     public const float TrackHalfWidth = 4.5f;
     public const float PlayerTrackCentre = 5f;
-    public const float RivalTrackCentre = -5f;
+    public const float RivalTrackCentre = -3.2f;
+    public const float RivalTrackHalfWidth = 3.1f;
 
     /// <summary>The arena's centre point (between the two marks, at the fighters' chest height).</summary>
     public static Vector3 ArenaCentre(LevelData d) => new(0, 0, d.FinishZ + d.Arena.Distance);
@@ -29,36 +30,36 @@ public static class WorldBuilder
         var trackEdge = Platform.Color.Lerp(track, Platform.Color.Black, 0.18f);
         // Ground far and wide, then each track as a raised strip with kerbs.
         parts.Add(new(MeshBuilder.Box(new Vector3(80, 0.2f, length + 60), ground), Matrix4x4.CreateTranslation(0, -0.15f, length / 2 - 20)));
-        foreach (float cx in new[] { PlayerTrackCentre, RivalTrackCentre })
+        foreach (var (cx, half) in new[] { (PlayerTrackCentre, TrackHalfWidth), (RivalTrackCentre, RivalTrackHalfWidth) })
         {
-            parts.Add(new(MeshBuilder.Box(new Vector3(TrackHalfWidth * 2, 0.1f, d.FinishZ + 14), track), Matrix4x4.CreateTranslation(cx, -0.04f, (d.FinishZ + 14) / 2 - 12)));
+            parts.Add(new(MeshBuilder.Box(new Vector3(half * 2, 0.1f, d.FinishZ + 14), track), Matrix4x4.CreateTranslation(cx, -0.04f, (d.FinishZ + 14) / 2 - 12)));
             for (int side = -1; side <= 1; side += 2)
-                parts.Add(new(MeshBuilder.Box(new Vector3(0.3f, 0.25f, d.FinishZ + 14), trackEdge), Matrix4x4.CreateTranslation(cx + side * (TrackHalfWidth + 0.15f), 0.05f, (d.FinishZ + 14) / 2 - 12)));
+                parts.Add(new(MeshBuilder.Box(new Vector3(0.3f, 0.25f, d.FinishZ + 14), trackEdge), Matrix4x4.CreateTranslation(cx + side * (half + 0.15f), 0.05f, (d.FinishZ + 14) / 2 - 12)));
             // Stripes every few metres give a sense of speed.
             for (float z = 0; z < d.FinishZ; z += 12)
                 parts.Add(new(MeshBuilder.Box(new Vector3(0.25f, 0.02f, 2.5f), Platform.Color.Lerp(track, Platform.Color.White, 0.6f)), Matrix4x4.CreateTranslation(cx, 0.02f, z)));
-            AddFinishLine(parts, cx, d.FinishZ);
+            AddFinishLine(parts, cx, half, d.FinishZ);
         }
         AddArena(parts, ArenaCentre(d), d.Arena.Gap);
         AddScenery(parts, d, ground);
         AddStatic("World", parts);
     }
 
-    static void AddFinishLine(List<MeshPart> parts, float cx, float z)
+    static void AddFinishLine(List<MeshPart> parts, float cx, float half, float z)
     {
         var white = Platform.Color.White;
         var black = new Platform.Color(0.1f, 0.1f, 0.12f);
         const int squares = 12;
-        float w = TrackHalfWidth * 2 / squares;
+        float w = half * 2 / squares;
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)
                 parts.Add(new(MeshBuilder.Box(new Vector3(w, 0.03f, w), (i + row) % 2 == 0 ? white : black),
-                    Matrix4x4.CreateTranslation(cx - TrackHalfWidth + w * (i + 0.5f), 0.03f, z + w * (row - 0.5f))));
+                    Matrix4x4.CreateTranslation(cx - half + w * (i + 0.5f), 0.03f, z + w * (row - 0.5f))));
         // An arch over the line.
         var post = new Platform.Color(0.95f, 0.35f, 0.3f);
         for (int side = -1; side <= 1; side += 2)
-            parts.Add(new(MeshBuilder.Box(new Vector3(0.4f, 5f, 0.4f), post), Matrix4x4.CreateTranslation(cx + side * (TrackHalfWidth + 0.4f), 2.5f, z)));
-        parts.Add(new(MeshBuilder.Box(new Vector3(TrackHalfWidth * 2 + 1.2f, 0.8f, 0.4f), post), Matrix4x4.CreateTranslation(cx, 5f, z)));
+            parts.Add(new(MeshBuilder.Box(new Vector3(0.4f, 5f, 0.4f), post), Matrix4x4.CreateTranslation(cx + side * (half + 0.4f), 2.5f, z)));
+        parts.Add(new(MeshBuilder.Box(new Vector3(half * 2 + 1.2f, 0.8f, 0.4f), post), Matrix4x4.CreateTranslation(cx, 5f, z)));
     }
 
     static void AddArena(List<MeshPart> parts, Vector3 c, float gap)
