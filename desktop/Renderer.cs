@@ -111,11 +111,19 @@ public sealed unsafe partial class Renderer : IDisposable
         DrawShadows();
         DrawTransparent();
         DrawParticles();
+        if (Engine.DebugOverlay) DrawGizmos();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         _shader.SetSurface(RlColor.White, Vector4.Zero, false);
         EndMode3D();
         Rlgl.Viewport(0, 0, view.RenderWidth, view.RenderHeight);
+    }
+
+    static void DrawGizmos()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var line in Gizmos.Lines) DrawLine3D(line.From, line.To, ToRl(line.Color));
+        Rlgl.DrawRenderBatchActive();
     }
 
     void DrawOpaqueAndCollect()

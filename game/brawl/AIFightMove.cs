@@ -27,6 +27,8 @@ public sealed class AIFightMove : Behaviour
     protected override void Update() =>
         isnear = Physics.Raycast(Transform.Position, Transform.TransformDirection(Vector3.UnitZ), out _, NearDistance, playerLayer);
 
+    protected override void OnDrawGizmos() => Gizmos.DrawRay(Transform.Position, Transform.Forward * 3f, new Color(0, 0, 1, 1));
+
     IEnumerator MoveIA()
     {
         bool first = true;

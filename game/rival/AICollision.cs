@@ -72,6 +72,8 @@ public class AICollision : SingeltonGeneric<AICollision>
         else if (o.CompareTag("Finish")) Finish();
     }
 
+    protected override void OnDrawGizmos() => Gizmos.DrawRay(Transform.Position, Transform.Forward * 100f, new Color(1, 0, 0, 1));
+
     public void WordCollection(SceneObject letter)
     {
         WordContainers.Add(new WordContainer(letter.Transform, letter.Name[0]));

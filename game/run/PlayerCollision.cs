@@ -77,6 +77,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         else if (o.CompareTag("Finish")) Finish();
     }
 
+    protected override void OnDrawGizmos() => Gizmos.DrawRay(Transform.Position, Transform.Forward * 100f, new Color(1, 0, 0, 1));
+
     public void WordCollection(SceneObject letter)
     {
         if (mainGateControl != null) GateWord = mainGateControl.gateName;

@@ -75,7 +75,11 @@ public static class Engine
         RagdollSystem.Pose(dt);
         ParticleSimulation.Simulate(dt);
         Loop.RunLateUpdates();
-        if (DebugOverlay) Loop.RunGizmos();
+        if (DebugOverlay)
+        {
+            Gizmos.Clear();
+            Loop.RunGizmos();
+        }
         Draw?.Invoke();
         Routines.ResumeEndOfFrame();
         Objects.FlushDestroyed();

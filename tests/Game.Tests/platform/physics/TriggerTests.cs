@@ -55,6 +55,42 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Same(root.GetComponent<Rigidbody>(), child.GetComponent<SphereCollider>()!.AttachedRigidbody);
     }
 
+    /// <summary>Switches the trigger it is told about off at its first enter (a gate passed, a striker that hit).</summary>
+    sealed class SwitchOffOnEnter : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Enters++;
+            other.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void ATriggerSwitchedOffByAnEnter_SendsNoFurtherEntersOfTheSameStep()
+    {
+        // A runner with two shapes reaches a gate in one step: the first enter switches the gate off, so the
+        // second shape's pending enter is not sent.
+        SceneObject root = null!;
+        BootScene(() =>
+        {
+            StaticBox("gate", new Vector3(0, 0.5f, 2), new Vector3(4, 1, 0.3f), trigger: true);
+            root = new SceneObject("runner");
+            root.AddComponent<Rigidbody>().IsKinematic = true;
+            root.AddComponent<Runner>().Speed = 5f;
+            root.AddComponent<SwitchOffOnEnter>();
+            foreach (var x in new[] { -1f, 1f })
+            {
+                var shape = new SceneObject("shape", root.Transform);
+                shape.Transform.LocalPosition = new Vector3(x, 0.5f, 0);
+                shape.AddComponent<SphereCollider>().Radius = 0.3f;
+            }
+        });
+        StepSeconds(1f);
+        Assert.Equal(1, root.GetComponent<SwitchOffOnEnter>()!.Enters);
+        AssertNoEngineErrors();
+    }
+
     public enum SwitchOff { ColliderDisabled, ObjectInactive, ParentInactive }
 
     [Theory]
