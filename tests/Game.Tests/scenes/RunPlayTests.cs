@@ -23,4 +23,25 @@ public sealed class RunPlayTests : LevelPlayFixture
         Assert.True(merged > 0, "no letter flew into a gate");
         Assert.Equal(pc.fightController.playerActionList.Count > 0, pc.fightController.playerAttackRangeMax == 4);
     }
+
+    [Fact]
+    public void Level1_OnePress_StartsBothRunners_AndTheProgressBar()
+    {
+        var tap = new ScriptedPointer();
+        Store.SetInt("levelIndex", 1);
+        Engine.Boot(GameScenes.Create(), GameScenes.Boot, typeof(GameScenes).Assembly);
+        Pointer.Source = tap;
+        StepFrames(5);
+        var start = (Level.Player.Root.Transform.Position, Level.Rival.Root.Transform.Position);
+        Assert.Equal("Idle", Level.Player.Rig.Animator.CurrentStateName);
+
+        tap.Tap(270, 700);
+        StepFrames(200);
+        Assert.NotEqual(start.Item1, Level.Player.Root.Transform.Position);
+        Assert.NotEqual(start.Item2, Level.Rival.Root.Transform.Position);
+        Assert.True(Level.Ui.ProgressImage.FillAmount > 0);
+        Assert.NotEqual("Idle", Level.Player.Rig.Animator.CurrentStateName); // "start" took the player into its run
+        Assert.False(Level.Ui.StartGuide.ActiveSelf);
+        AssertNoEngineErrors();
+    }
 }
