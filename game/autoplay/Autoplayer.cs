@@ -130,6 +130,9 @@ public sealed class Autoplayer : IPointerSource
             _sloppyForGate = _rng.NextDouble() < _mistakeRate;
             _wrongPick = null;
         }
+        // A wrong letter once chosen is followed until it is picked up (or left behind).
+        if (_wrongPick is { ActiveInHierarchy: true } w && w.Tag == "Word" && w.Transform.Position.Z > pos.Z - 0.5f)
+            return HoldClearOf(w, pos, w.Transform.Position.X);
         int carried = player.WordContainers.Count;
         bool wantMore = carried < word.Length;
         float gateZ = gate != null && gate.SceneObject.ActiveInHierarchy ? gate.Transform.Position.Z : float.PositiveInfinity;
@@ -144,7 +147,8 @@ public sealed class Autoplayer : IPointerSource
             var p = o.Transform.Position;
             if (p.Z < pos.Z + 0.8f || p.Z > gateZ || p.Z > pos.Z + 40) continue;
             bool fits = o.Name.Length == 1 && word.Contains(o.Name[0]);
-            bool take = wantMore && (fits || (_sloppyForGate && _wrongPick == null));
+            // Now and then the player goes for a wrong letter once before a gate, as people do.
+            bool take = wantMore && (_sloppyForGate && _wrongPick == null ? !fits : fits);
             if (!take || p.Z >= bestZ) continue;
             best = o;
             bestZ = p.Z;
