@@ -234,7 +234,10 @@ public static class CharacterClips
             .Rotate(trailFoot, (0f, E(-27, -20)), (0.3f, E(-27, -20)), (0.45f, E(-20, -20)));
     }
 
-    /// <summary>Legs of the fight stance (keys written later for the same bone replace these).</summary>
+    /// <summary>
+    /// Legs of the fight stance (keys written later for the same bone replace these). The rear foot tips up by the
+    /// shin's lean so that its toes rest on the floor instead of sinking in.
+    /// </summary>
     static AnimationClip Stance(AnimationClip clip) => clip
         .Rotate(Hips, (0f, E(0, 20)))
         .Rotate(Spine, (0f, E(8)))
