@@ -52,6 +52,8 @@ public static class CharacterClips
         .Rotate(RightUpLeg, (0f, E(0)), (0.25f, E(-22, 0, 12)), (1f, E(-22, 0, 12)), (1.3f, E(0)))
         .Rotate(LeftLeg, (0f, E(10)), (0.25f, E(38)), (1f, E(38)), (1.3f, E(10)))
         .Rotate(RightLeg, (0f, E(10)), (0.25f, E(38)), (1f, E(38)), (1.3f, E(10)))
+        .Rotate(LeftFoot, (0f, E(-10)), (0.25f, E(-16, 0, 12)), (1f, E(-16, 0, 12)), (1.3f, E(-10)))
+        .Rotate(RightFoot, (0f, E(-10)), (0.25f, E(-16, 0, -12)), (1f, E(-16, 0, -12)), (1.3f, E(-10)))
         .Rotate(LeftArm, (0f, E(0, 0, -12)), (0.25f, E(-10, 0, -85)), (1f, E(-10, 0, -85)), (1.3f, E(0, 0, -12)))
         .Rotate(RightArm, (0f, E(0, 0, 12)), (0.25f, E(-10, 0, 85)), (1f, E(-10, 0, 85)), (1.3f, E(0, 0, 12)))
         .Rotate(LeftForeArm, (0f, E(-70)), (0.25f, E(0, 0, -95)), (0.45f, E(0, 0, -125)), (0.65f, E(0, 0, -90)),
@@ -61,12 +63,14 @@ public static class CharacterClips
 
     /// <summary>Spinning jump with both arms up, played once.</summary>
     public static AnimationClip Upgrade1() => new AnimationClip("upgrade1", 1.2f, loop: false)
-        .Move(Hips, (0f, P(1f)), (0.2f, P(0.86f)), (0.5f, P(1.45f)), (0.8f, P(1f)), (0.95f, P(0.9f)), (1.2f, P(1f)))
+        .Move(Hips, (0f, P(1f)), (0.2f, P(0.91f)), (0.5f, P(1.45f)), (0.8f, P(1f)), (0.95f, P(0.93f)), (1.2f, P(1f)))
         .Rotate(Hips, (0f, E(0)), (0.35f, E(0, 120)), (0.5f, E(0, 240)), (0.65f, E(0, 360)), (1.2f, E(0, 360)))
         .Rotate(LeftUpLeg, (0f, E(0)), (0.2f, E(-30)), (0.5f, E(-60)), (0.8f, E(-10)), (0.95f, E(-30)), (1.2f, E(0)))
         .Rotate(RightUpLeg, (0f, E(0)), (0.2f, E(-30)), (0.5f, E(-60)), (0.8f, E(-10)), (0.95f, E(-30)), (1.2f, E(0)))
         .Rotate(LeftLeg, (0f, E(10)), (0.2f, E(50)), (0.5f, E(95)), (0.8f, E(15)), (0.95f, E(50)), (1.2f, E(10)))
         .Rotate(RightLeg, (0f, E(10)), (0.2f, E(50)), (0.5f, E(95)), (0.8f, E(15)), (0.95f, E(50)), (1.2f, E(10)))
+        .Rotate(LeftFoot, (0f, E(-10)), (0.2f, E(-20)), (0.5f, E(0)), (0.8f, E(-5)), (0.95f, E(-20)), (1.2f, E(-10)))
+        .Rotate(RightFoot, (0f, E(-10)), (0.2f, E(-20)), (0.5f, E(0)), (0.8f, E(-5)), (0.95f, E(-20)), (1.2f, E(-10)))
         .Rotate(LeftArm, (0f, E(0, 0, -12)), (0.3f, E(0, 0, -165)), (0.85f, E(0, 0, -165)), (1.2f, E(0, 0, -12)))
         .Rotate(RightArm, (0f, E(0, 0, 12)), (0.3f, E(0, 0, 165)), (0.85f, E(0, 0, 165)), (1.2f, E(0, 0, 12)))
         .Rotate(LeftForeArm, (0f, E(-60)), (0.3f, E(0, 0, -15)), (0.85f, E(0, 0, -15)), (1.2f, E(-60)))
@@ -75,7 +79,7 @@ public static class CharacterClips
 
     /// <summary>Fight stance: side-on, left foot forward, fists up by the chin, a slow bob.</summary>
     public static AnimationClip GoTree() => Guard(Stance(new AnimationClip("GoTree", 1f, loop: true)))
-        .Move(Hips, (0f, P(0.93f)), (0.5f, P(0.91f)));
+        .Move(Hips, (0f, P(0.955f)), (0.5f, P(0.94f)));
 
     /// <summary>Side step to the character's left (−x) in the fight stance.</summary>
     public static AnimationClip StepLeft() => SideStep("step left", lead: LeftUpLeg, trail: RightUpLeg, side: -1);
@@ -85,16 +89,16 @@ public static class CharacterClips
 
     /// <summary>Right front kick from the stance, played once.</summary>
     public static AnimationClip Kick() => Guard(Stance(new AnimationClip("kick", 0.9f, loop: false)))
-        .Move(Hips, (0f, P(0.93f)), (0.35f, P(0.97f, 0.05f)), (0.9f, P(0.93f)))
+        .Move(Hips, (0f, P(0.955f)), (0.35f, P(0.995f, 0.05f)), (0.9f, P(0.955f)))
         .Rotate(Spine, (0f, E(8)), (0.35f, E(-15)), (0.9f, E(8)))
         .Rotate(RightUpLeg, (0f, E(15, 0, 8)), (0.2f, E(-70)), (0.35f, E(-95)), (0.5f, E(-95)), (0.65f, E(-50)), (0.9f, E(15, 0, 8)))
         .Rotate(RightLeg, (0f, E(10)), (0.2f, E(100)), (0.35f, E(5)), (0.5f, E(5)), (0.65f, E(80)), (0.9f, E(10)))
-        .Rotate(RightFoot, (0f, E(0)), (0.35f, E(25)), (0.9f, E(0)))
+        .Rotate(RightFoot, (0f, E(-25, -20)), (0.35f, E(25)), (0.9f, E(-25, -20)))
         .Rotate(RightArm, (0f, E(-35, 0, 12)), (0.35f, E(25, 0, 30)), (0.9f, E(-35, 0, 12)));
 
     /// <summary>Right cross punch from the stance, played once.</summary>
     public static AnimationClip CrossPunch() => Guard(Stance(new AnimationClip("p", 0.6f, loop: false)))
-        .Move(Hips, (0f, P(0.93f)))
+        .Move(Hips, (0f, P(0.955f)))
         .Rotate(Hips, (0f, E(0, 20)), (0.15f, E(0, -5)), (0.3f, E(0, -5)), (0.6f, E(0, 20)))
         .Rotate(Spine1, (0f, E(0, -5)), (0.15f, E(0, -35)), (0.3f, E(0, -35)), (0.6f, E(0, -5)))
         .Rotate(RightArm, (0f, E(-35, 0, 12)), (0.15f, E(-85, 0, 5)), (0.3f, E(-85, 0, 5)), (0.6f, E(-35, 0, 12)))
@@ -103,7 +107,7 @@ public static class CharacterClips
 
     /// <summary>Headbutt: rear back, then drive the head forward, played once.</summary>
     public static AnimationClip Headbutt() => Guard(Stance(new AnimationClip("h", 0.8f, loop: false)))
-        .Move(Hips, (0f, P(0.93f)), (0.25f, P(0.93f, -0.05f)), (0.4f, P(0.93f, 0.15f)), (0.8f, P(0.93f)))
+        .Move(Hips, (0f, P(0.955f)), (0.25f, P(0.955f, -0.05f)), (0.4f, P(0.955f, 0.15f)), (0.8f, P(0.955f)))
         .Rotate(Spine, (0f, E(8)), (0.25f, E(-15)), (0.4f, E(35)), (0.55f, E(35)), (0.8f, E(8)))
         .Rotate(Neck, (0f, E(0)), (0.4f, E(15)), (0.8f, E(0)))
         .Rotate(Head, (0f, E(5)), (0.25f, E(-15)), (0.4f, E(25)), (0.8f, E(5)))
@@ -112,7 +116,7 @@ public static class CharacterClips
 
     /// <summary>Both hands forward on a gun, in the stance.</summary>
     public static AnimationClip HoldGun() => Stance(new AnimationClip("hold gun", 1f, loop: true))
-        .Move(Hips, (0f, P(0.93f)), (0.5f, P(0.92f)))
+        .Move(Hips, (0f, P(0.955f)), (0.5f, P(0.945f)))
         .Rotate(Spine1, (0f, E(0, -10)))
         .Rotate(Head, (0f, E(0, -10)))
         .Rotate(RightArm, (0f, E(-85, 0, 5)))
@@ -122,7 +126,7 @@ public static class CharacterClips
 
     /// <summary>Crouched low with the arms over the head.</summary>
     public static AnimationClip Cover() => new AnimationClip("cover", 1.2f, loop: true)
-        .Move(Hips, (0f, P(0.52f)), (0.6f, P(0.5f)))
+        .Move(Hips, (0f, P(0.56f)), (0.6f, P(0.54f)))
         .Rotate(LeftUpLeg, (0f, E(-85, 0, -10)))
         .Rotate(RightUpLeg, (0f, E(-85, 0, 10)))
         .Rotate(LeftLeg, (0f, E(115)))
@@ -138,7 +142,7 @@ public static class CharacterClips
 
     /// <summary>Alternating jabs, looped for as long as the rival's "Punch" flag holds.</summary>
     public static AnimationClip Punches() => Guard(Stance(new AnimationClip("punches", 0.8f, loop: true)))
-        .Move(Hips, (0f, P(0.93f)))
+        .Move(Hips, (0f, P(0.955f)))
         .Rotate(LeftArm, (0f, E(-45, 0, -15)), (0.15f, E(-85, 0, -5)), (0.3f, E(-45, 0, -15)))
         .Rotate(LeftForeArm, (0f, E(-115)), (0.15f, E(-10)), (0.3f, E(-115)))
         .Rotate(RightArm, (0f, E(-35, 0, 12)), (0.4f, E(-35, 0, 12)), (0.55f, E(-85, 0, 5)), (0.7f, E(-35, 0, 12)))
@@ -215,17 +219,25 @@ public static class CharacterClips
     {
         float s = side;
         var clip = Guard(Stance(new AnimationClip(name, 0.6f, loop: true)))
-            .Move(Hips, (0f, P(0.93f)), (0.15f, P(0.96f)), (0.3f, P(0.92f)), (0.45f, P(0.94f)))
+            .Move(Hips, (0f, P(0.955f)), (0.15f, P(0.985f)), (0.3f, P(0.945f)), (0.45f, P(0.965f)))
             .Rotate(lead, (0f, E(-10, 0, 8 * s)), (0.15f, E(-15, 0, 26 * s)), (0.3f, E(-10, 0, 12 * s)), (0.45f, E(-10, 0, 8 * s)))
             .Rotate(trail, (0f, E(15, 0, -8 * s)), (0.15f, E(15, 0, -8 * s)), (0.3f, E(15, 0, -2 * s)), (0.45f, E(15, 0, 6 * s)));
         string leadKnee = lead == LeftUpLeg ? LeftLeg : RightLeg;
         string trailKnee = lead == LeftUpLeg ? RightLeg : LeftLeg;
+        string leadFoot = lead == LeftUpLeg ? LeftFoot : RightFoot;
+        string trailFoot = lead == LeftUpLeg ? RightFoot : LeftFoot;
+        // The feet tip up by as much as thigh and knee tip the shin, so that the soles stay flat on the floor.
         return clip
             .Rotate(leadKnee, (0f, E(25)), (0.15f, E(45)), (0.3f, E(25)))
-            .Rotate(trailKnee, (0f, E(12)), (0.3f, E(12)), (0.45f, E(40)));
+            .Rotate(trailKnee, (0f, E(12)), (0.3f, E(12)), (0.45f, E(40)))
+            .Rotate(leadFoot, (0f, E(-15, -20)))
+            .Rotate(trailFoot, (0f, E(-27, -20)), (0.3f, E(-27, -20)), (0.45f, E(-20, -20)));
     }
 
-    /// <summary>Legs of the fight stance (keys written later for the same bone replace these).</summary>
+    /// <summary>
+    /// Legs of the fight stance (keys written later for the same bone replace these). The rear foot tips up by the
+    /// shin's lean so that its toes rest on the floor instead of sinking in.
+    /// </summary>
     static AnimationClip Stance(AnimationClip clip) => clip
         .Rotate(Hips, (0f, E(0, 20)))
         .Rotate(Spine, (0f, E(8)))
@@ -236,7 +248,7 @@ public static class CharacterClips
         .Rotate(LeftFoot, (0f, E(0, -20)))
         .Rotate(RightUpLeg, (0f, E(15, 0, 8)))
         .Rotate(RightLeg, (0f, E(10)))
-        .Rotate(RightFoot, (0f, E(0, -20)));
+        .Rotate(RightFoot, (0f, E(-25, -20)));
 
     /// <summary>Fists up by the chin.</summary>
     static AnimationClip Guard(AnimationClip clip) => clip

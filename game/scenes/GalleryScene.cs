@@ -4,9 +4,10 @@ using Wordbrawn.Platform;
 namespace Wordbrawn;
 
 /// <summary>
-/// The looks test bench (--scene gallery): a turntable with every mesh builder, a skinned three-bone figure whose
-/// five blend shapes pulse, a see-through panel changing colour, an outlined object, static scenery, and every
-/// kind of interface element.
+/// The looks test bench (--scene gallery): the player and the rival going through every clip and trading growth,
+/// one with a trail on its fist; a turntable with every mesh builder, a skinned three-bone figure whose five blend
+/// shapes pulse, a see-through panel changing colour, an outlined object, static scenery, and every kind of
+/// interface element.
 /// </summary>
 public static class GalleryScene
 {
@@ -18,8 +19,8 @@ public static class GalleryScene
     {
         var camera = new SceneObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0, 6.2f, -11.5f);
-        camera.Transform.LookAt(new Vector3(0, 1.0f, 0.9f), Vector3.UnitY);
+        camera.Transform.Position = new Vector3(0, 5.0f, -10.5f);
+        camera.Transform.LookAt(new Vector3(0, 0.2f, 1.0f), Vector3.UnitY);
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 52;
         cam.Background = new Color(0.52f, 0.78f, 0.98f);
@@ -31,11 +32,39 @@ public static class GalleryScene
         light.Ambient = new Color(0.5f, 0.55f, 0.65f);
 
         BuildGround();
-        BuildTurntable();
-        BuildFigure(new Vector3(-1.45f, 0, -2.2f));
-        BuildOutlined(new Vector3(1.5f, 0, -2.2f));
-        BuildPanel(new Vector3(0, 1.35f, -0.4f));
-        BuildInterface();
+        BuildTurntable(new Vector3(0, 0, 3f), 0.75f);
+        BuildFigure(new Vector3(-2.3f, 0, 0.8f), 0.7f);
+        BuildOutlined(new Vector3(2.3f, 0, 0.8f), 0.7f);
+        BuildPanel(new Vector3(0, 1.1f, 0.6f));
+        var canvas = BuildInterface();
+        BuildCharacters(canvas);
+    }
+
+    /// <summary>Player left, rival right, in front of everything and turned a little towards each other.</summary>
+    static void BuildCharacters(SceneObject canvas)
+    {
+        var player = Showcase(CharacterStyle.Player, new Vector3(-1.05f, 0, -3.2f), 155, canvas, "Player", "#8CC8FF", new(-135, -238));
+        var rival = Showcase(CharacterStyle.Rival, new Vector3(1.05f, 0, -3.2f), 205, canvas, "Rival", "#FF8E80", new(135, -238));
+        EffectBuilder.Trail(new Color(0.4f, 0.9f, 1.4f), player.Bones[CharacterRig.RightHand]).Play();
+        EffectBuilder.Trail(new Color(1.4f, 0.6f, 0.2f), rival.Bones[CharacterRig.RightHand]).Play();
+        var growth = player.Root.AddComponent<GalleryGrowth>();
+        growth.First = rival;
+        growth.Second = player;
+    }
+
+    static CharacterRig Showcase(CharacterStyle style, Vector3 at, float yaw, SceneObject canvas, string who, string colour, Vector2 labelAt)
+    {
+        var rig = CharacterBuilder.Build(style);
+        rig.Root.Transform.Position = at;
+        rig.Root.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var caption = Element<Label>(canvas, $"{who} clip", new(0.5f, 1), new(0.5f, 0.5f), labelAt, new(260, 56));
+        caption.FontSize = 22;
+        var show = rig.Root.AddComponent<GalleryShowcase>();
+        show.Target = rig.Animator;
+        show.Caption = caption;
+        show.Who = who;
+        show.WhoColor = colour;
+        return rig;
     }
 
     static void BuildGround()
@@ -58,10 +87,11 @@ public static class GalleryScene
         }
     }
 
-    static void BuildTurntable()
+    static void BuildTurntable(Vector3 at, float scale)
     {
         var stand = new SceneObject("Turntable");
-        stand.Transform.Position = new Vector3(0, 0, 2.4f);
+        stand.Transform.Position = at;
+        stand.Transform.LocalScale = new Vector3(scale);
         stand.AddComponent<GalleryTurntable>().DegreesPerSecond = 18;
         var disc = MeshBuilder.Merge("turntable", [new MeshPart(MeshBuilder.Cylinder(2.9f, 0.2f, Color.FromBytes(245, 245, 250), 32), Matrix4x4.CreateTranslation(0, 0.1f, 0))]);
         Renderer(stand, disc, Shared(Color.White));
@@ -94,10 +124,11 @@ public static class GalleryScene
         }
     }
 
-    static void BuildFigure(Vector3 at)
+    static void BuildFigure(Vector3 at, float scale)
     {
         var root = new SceneObject("Figure");
         root.Transform.Position = at;
+        root.Transform.LocalScale = new Vector3(scale);
         var hips = new SceneObject("Hips", root.Transform);
         hips.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
         var spine = new SceneObject("Spine", hips.Transform);
@@ -209,10 +240,11 @@ public static class GalleryScene
         return d >= 1 ? 0 : 0.5f + 0.5f * MathF.Cos(d * MathF.PI);
     }
 
-    static void BuildOutlined(Vector3 at)
+    static void BuildOutlined(Vector3 at, float scale)
     {
         var o = new SceneObject("Outlined");
-        o.Transform.Position = at + new Vector3(0, 0.75f, 0);
+        o.Transform.Position = at + new Vector3(0, 0.75f * scale, 0);
+        o.Transform.LocalScale = new Vector3(scale);
         o.AddComponent<GalleryTurntable>().DegreesPerSecond = -40;
         var outline = o.AddComponent<Outline>();
         outline.Width = 0.06f;
@@ -241,7 +273,7 @@ public static class GalleryScene
         Renderer(new SceneObject("Panel frame", panel.Transform), frame, Shared(Color.White)).CastsBlobShadow = true;
     }
 
-    static void BuildInterface()
+    static SceneObject BuildInterface()
     {
         var root = new SceneObject("Canvas");
         root.AddComponent<Canvas>();
@@ -271,8 +303,9 @@ public static class GalleryScene
             icon.Color = iconColors[i];
         }
 
-        var readout = Element<Label>(root, "Readout", new(0.5f, 1), new(0.5f, 1), new(0, -228), new(500, 40));
-        readout.FontSize = 28;
+        var readout = Element<Label>(root, "Readout", new(1, 0), new(1, 0), new(-24, 222), new(380, 36));
+        readout.FontSize = 26;
+        readout.Align = TextAlign.Right;
         readout.Text = "clicks <color=#FFD84A>0</color>  toggles <color=#7CF07C>0</color>";
         var counter = root.AddComponent<GalleryClicks>();
         counter.Readout = readout;
@@ -292,6 +325,7 @@ public static class GalleryScene
         var filler = root.AddComponent<GalleryFill>();
         filler.Bar = bar;
         filler.Radial = radial;
+        return root;
     }
 
     static T Element<T>(SceneObject canvas, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size) where T : UIElement, new()
