@@ -166,7 +166,17 @@ internal static partial class PhysicsSystem
         c.SyncedChain = v;
         if (c.ShapeDirty) { rb.ShapesDirty = true; return; }
         PlaceOnBody(c, rb, out var scale, out var pos, out var rot);
-        if (!Near(scale, c.BuiltScale) || !Near(pos, c.BuiltPosition) || !Near(rot, c.BuiltRotation)) rb.ShapesDirty = true;
+        if (Near(pos, c.BuiltPosition) && Near(rot, c.BuiltRotation) && Near(scale, c.BuiltScale)) return;
+        if (c.IsTrigger && c.Shape != null && Near(scale, c.BuiltScale))
+        {
+            // A trigger adds no mass: an animated one (a hit volume on a hand) just moves its shape on the body.
+            c.Shape.Translation = (pos - rb.CenterOfMass).ToJ();
+            c.Shape.Transformation = Quaternion.Normalize(rot * c.AxisRotation).ToJMatrix();
+            c.BuiltPosition = pos;
+            c.BuiltRotation = rot;
+            return;
+        }
+        rb.ShapesDirty = true;
     }
 
     /// <summary>Where a collider sits in its rigid body's frame (position and rotation, no scale), and its world scale.</summary>
