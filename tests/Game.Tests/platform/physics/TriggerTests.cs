@@ -91,6 +91,38 @@ public sealed class TriggerTests : PhysicsFixture
         AssertNoEngineErrors();
     }
 
+    /// <summary>Slides its object along local x (an animated hand on a still arm).</summary>
+    sealed class LocalSlide : Behaviour
+    {
+        protected internal override void Update() => Transform.LocalPosition += new Vector3(2f * Time.DeltaTime, 0, 0);
+    }
+
+    [Fact]
+    public void AnAnimatedTriggerOnAStillBody_MeetsWhatItsNewPlaceTouches()
+    {
+        SceneObject hand = null!, target = null!;
+        BootScene(() =>
+        {
+            target = StaticBox("target", new Vector3(2, 0.5f, 0), new Vector3(0.5f, 1, 1), trigger: true);
+            target.AddComponent<ContactLog>();
+            var arm = new SceneObject("arm");
+            arm.AddComponent<Rigidbody>().IsKinematic = true;
+            arm.AddComponent<CapsuleCollider>();
+            hand = new SceneObject("hand", arm.Transform);
+            hand.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            var sphere = hand.AddComponent<SphereCollider>();
+            sphere.Radius = 0.2f;
+            sphere.IsTrigger = true;
+            hand.AddComponent<LocalSlide>();
+        });
+        StepSeconds(0.5f);
+        Assert.Empty(target.GetComponent<ContactLog>()!.Triggers);
+        StepSeconds(0.5f); // the hand reaches x ≈ 2
+        Assert.Single(target.GetComponent<ContactLog>()!.Triggers);
+        Assert.Same(hand.GetComponent<SphereCollider>(), target.GetComponent<ContactLog>()!.Triggers[0]);
+        AssertNoEngineErrors();
+    }
+
     public enum SwitchOff { ColliderDisabled, ObjectInactive, ParentInactive }
 
     [Theory]
