@@ -138,8 +138,10 @@ public sealed unsafe partial class Renderer
         foreach (var b in _batches) UnloadMesh(b.Mesh);
         _batches.Clear();
         var groups = new Dictionary<Material, List<MeshPart>>(ReferenceEqualityComparer.Instance);
-        foreach (var o in Engine.AllObjects)
+        var all = Engine.AllObjects;
+        for (int i = 0; i < all.Count; i++)
         {
+            var o = all[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var comp in o.Components)
             {

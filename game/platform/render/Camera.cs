@@ -18,8 +18,10 @@ public sealed class Camera : Component
         {
             if (_main is { IsDestroyed: false, Enabled: true, IsMain: true } m && m.SceneObject.ActiveInHierarchy) return m;
             _main = null;
-            foreach (var o in Engine.AllObjects)
+            var all = Engine.AllObjects;
+            for (int i = 0; i < all.Count; i++)
             {
+                var o = all[i];
                 if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
                 var c = o.GetComponent<Camera>();
                 if (c is { Enabled: true, IsMain: true }) return _main = c;

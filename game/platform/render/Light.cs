@@ -13,8 +13,12 @@ public sealed class Light : Component
     {
         get
         {
-            foreach (var o in Engine.AllObjects)
+            var all = Engine.AllObjects;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var o = all[i];
                 if (!o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<Light>() is { } l) return l;
+            }
             return null;
         }
     }
