@@ -210,8 +210,10 @@ public static class LevelScene
         var fight = camObj.AddComponent<CameraFollow>();
         fight.target = focus.Transform;
         fight.direction = CameraFollow.Direction.Back;
-        fight.distanceOffset = 6.5f;
-        fight.heightOffset = 2.2f;
+        // Close enough that the fighters, a little over a metre apart, fill the middle of the screen between the
+        // health bars above and the attack bars below.
+        fight.distanceOffset = 4.6f;
+        fight.heightOffset = 1.5f;
         fight.posLerpSpeed = 2.5f;
         fight.Enabled = false;
         return (runner, fight);
