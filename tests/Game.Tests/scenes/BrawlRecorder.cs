@@ -1,6 +1,6 @@
 using Wordbrawn.Platform;
 
-namespace Wordbrawn.Tests.Brawl;
+namespace Wordbrawn.Tests.Scenes;
 
 /// <summary>
 /// Watches a running brawl frame by frame: finds each attack (a bar that empties), the striking colliders it opened,
