@@ -127,7 +127,7 @@ internal sealed class BrawlRecorder
         Snapshot();
     }
 
-    void Record(bool byPlayer, (string Move, Collider[] Colliders, Rigidbody? Bone)[] limbs, bool hasSpecials)
+    void Record(bool byPlayer, (string Move, Collider[] Colliders, Rigidbody? Bone)[] limbs, bool hasUnlocks)
     {
         // The limb is the one whose striker came on, or, when it was still on from a miss, the bone that was pushed.
         for (int l = 0; l < limbs.Length; l++)
@@ -138,15 +138,15 @@ internal sealed class BrawlRecorder
             }
         for (int l = 0; l < limbs.Length; l++)
             if (Pushed(limbs[l].Bone!, l == 3 ? 1.5f : 1f)) { Add(byPlayer, limbs[l]); return; }
-        // No push and nothing newly on: the special kick (animation only) on a leg still open from a miss.
-        if (hasSpecials) Add(byPlayer, limbs[2], "kick (special)");
+        // No push and nothing newly on: the unlocked kick (animation only) on a leg still open from a miss.
+        if (hasUnlocks) Add(byPlayer, limbs[2], "kick (unlocked)");
         else throw new InvalidOperationException($"an attack at frame {_frame} opened nothing and pushed nothing");
     }
 
     void Add(bool byPlayer, (string Move, Collider[] Colliders, Rigidbody? Bone) limb, string? move = null)
     {
         // A kick from the roster pushes nothing; a basic left kick pushes the lower leg.
-        string name = move ?? (limb.Move == "left kick" && !Pushed(limb.Bone!, 1f) ? "kick (special)" : limb.Move);
+        string name = move ?? (limb.Move == "left kick" && !Pushed(limb.Bone!, 1f) ? "kick (unlocked)" : limb.Move);
         Strikes.Add(new Strike { ByPlayer = byPlayer, Move = name, Opened = limb.Colliders, Frame = _frame });
     }
 

@@ -13,13 +13,13 @@ public sealed class BrawlTestSceneTests(ITestOutputHelper output) : EngineFixtur
     const float TapsPerSecond = 6f;
     const float MaxStray = 3f;
 
-    BrawlRecorder Fight(int seed, bool withSpecials)
+    BrawlRecorder Fight(int seed, bool withUnlocks)
     {
         GameRandom.Seed(seed);
         Engine.Boot(GameScenes.Create(), GameScenes.BrawlTest, typeof(GameScenes).Assembly);
         StepFrames(1);
         var fc = Engine.Find("FightController")!.GetComponent<FightController>()!;
-        if (withSpecials)
+        if (withUnlocks)
         {
             // As if both runners had passed a kick gate and a head gate.
             fc.UnlockPlayerKick();
@@ -39,7 +39,7 @@ public sealed class BrawlTestSceneTests(ITestOutputHelper output) : EngineFixtur
             Engine.Frame(Dt);
             rec.AfterFrame();
         }
-        output.WriteLine($"seed {seed}{(withSpecials ? " with specials" : "")}: {rec.Summary()}");
+        output.WriteLine($"seed {seed}{(withUnlocks ? " with unlocked moves" : "")}: {rec.Summary()}");
         return rec;
     }
 
@@ -59,9 +59,9 @@ public sealed class BrawlTestSceneTests(ITestOutputHelper output) : EngineFixtur
     [InlineData(3, false)]
     [InlineData(4, true)]
     [InlineData(5, true)]
-    public void StrikesFromTheMarks_MostlyLand_AndTheFightEndsInAKnockout(int seed, bool withSpecials)
+    public void StrikesFromTheMarks_MostlyLand_AndTheFightEndsInAKnockout(int seed, bool withUnlocks)
     {
-        var rec = Fight(seed, withSpecials);
+        var rec = Fight(seed, withUnlocks);
 
         var judged = rec.Judged().ToList();
         Assert.True(judged.Count >= 10, $"only {judged.Count} strikes before the knockout");
@@ -71,12 +71,12 @@ public sealed class BrawlTestSceneTests(ITestOutputHelper output) : EngineFixtur
         Assert.True(rec.AnyDead, $"nobody fell in {FightSeconds} s: {rec.Summary()}");
         Assert.True(rec.MaxBoneDistance <= MaxStray,
             $"{rec.MaxBoneName} strayed {rec.MaxBoneDistance:0.00} from its fighter's mark before the knockout");
-        if (withSpecials)
+        if (withUnlocks)
         {
             // The moves the run unlocks reach too: their own push or animation carries the limb to the opponent.
-            var specials = judged.Where(s => s.Move is "headbutt" or "kick (special)").ToList();
-            Assert.NotEmpty(specials);
-            Assert.True(BrawlRecorder.Rate(specials) >= 0.5f, $"only {BrawlRecorder.Rate(specials):P0} of the special moves landed: {rec.Summary()}");
+            var unlocked = judged.Where(s => s.Move is "headbutt" or "kick (unlocked)").ToList();
+            Assert.NotEmpty(unlocked);
+            Assert.True(BrawlRecorder.Rate(unlocked) >= 0.5f, $"only {BrawlRecorder.Rate(unlocked):P0} of the unlocked moves landed: {rec.Summary()}");
         }
         AssertNoEngineErrors();
     }
