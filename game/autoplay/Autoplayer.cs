@@ -37,8 +37,9 @@ public sealed class Autoplayer : IPointerSource
         _mistakeRate = mistakeRate;
     }
 
-    /// <summary>Taps per second in the brawl.</summary>
-    public float TapRate { get; set; } = 8f;
+    /// <summary>Taps per second in the brawl: a steady human rate, an attack every two thirds of a second, a little
+    /// quicker than the rival's.</summary>
+    public float TapRate { get; set; } = 6f;
 
     public PointerFrame Poll()
     {

@@ -14,10 +14,14 @@ public static class BrawlTestScene
     {
         var d = LevelFile.Load(1);
         var level = LevelScene.Build(d, 1, withTrack: false);
-        // Both runners stand just before their finish lines.
-        level.Player.Root.Transform.Position = new Vector3(GateBuilder.PlayerTrackX, 0, d.FinishZ - 3);
-        level.Rival.Root.Transform.Position = new Vector3(GateBuilder.RivalTrackX, 0, d.FinishZ - 3);
+        // Both runners stand just before their finish lines; their bodies go with them, so the hand-over (which makes
+        // the player's body dynamic) starts from here and not from the start of the track.
+        level.Player.Root.GetComponent<Rigidbody>()!.Position = new Vector3(GateBuilder.PlayerTrackX, 0, d.FinishZ - 3);
+        level.Rival.Root.GetComponent<Rigidbody>()!.Position = new Vector3(GateBuilder.RivalTrackX, 0, d.FinishZ - 3);
         level.Ui.StartGuide.SetActive(false);
+        // No run here: the first tap of the brawl must not count as the level's start tap, which would send the
+        // rival off along its path.
+        Engine.Find("StartLevel")!.SetActive(false);
         new SceneObject("BrawlTestStarter").AddComponent<BrawlTestStarter>();
     }
 }

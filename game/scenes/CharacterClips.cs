@@ -87,13 +87,14 @@ public static class CharacterClips
     /// <summary>Side step to the character's right (+x) in the fight stance.</summary>
     public static AnimationClip StepRight() => SideStep("step right", lead: RightUpLeg, trail: LeftUpLeg, side: 1);
 
-    /// <summary>Right front kick from the stance, played once.</summary>
+    /// <summary>Front kick with the lead (left) leg from the stance, played once: the leg whose striker the kick
+    /// switches on.</summary>
     public static AnimationClip Kick() => Guard(Stance(new AnimationClip("kick", 0.9f, loop: false)))
         .Move(Hips, (0f, P(0.955f)), (0.35f, P(0.995f, 0.05f)), (0.9f, P(0.955f)))
         .Rotate(Spine, (0f, E(8)), (0.35f, E(-15)), (0.9f, E(8)))
-        .Rotate(RightUpLeg, (0f, E(15, 0, 8)), (0.2f, E(-70)), (0.35f, E(-95)), (0.5f, E(-95)), (0.65f, E(-50)), (0.9f, E(15, 0, 8)))
-        .Rotate(RightLeg, (0f, E(10)), (0.2f, E(100)), (0.35f, E(5)), (0.5f, E(5)), (0.65f, E(80)), (0.9f, E(10)))
-        .Rotate(RightFoot, (0f, E(-25, -20)), (0.35f, E(25)), (0.9f, E(-25, -20)))
+        .Rotate(LeftUpLeg, (0f, E(-25, 0, -8)), (0.2f, E(-75)), (0.35f, E(-100)), (0.5f, E(-100)), (0.65f, E(-55)), (0.9f, E(-25, 0, -8)))
+        .Rotate(LeftLeg, (0f, E(25)), (0.2f, E(100)), (0.35f, E(5)), (0.5f, E(5)), (0.65f, E(80)), (0.9f, E(25)))
+        .Rotate(LeftFoot, (0f, E(0, -20)), (0.35f, E(25)), (0.9f, E(0, -20)))
         .Rotate(RightArm, (0f, E(-35, 0, 12)), (0.35f, E(25, 0, 30)), (0.9f, E(-35, 0, 12)));
 
     /// <summary>Right cross punch from the stance, played once.</summary>

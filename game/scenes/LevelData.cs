@@ -89,8 +89,9 @@ public sealed class ArenaData
     /// <summary>Distance from the finish line to the fighters' marks.</summary>
     public float Distance { get; set; } = 14;
     /// <summary>Gap between the two marks across the track.</summary>
-    public float Gap { get; set; } = 2.5f;
-    public float AtkForce { get; set; } = 3;
+    public float Gap { get; set; } = 1.2f;
+    /// <summary>Strength of a limb push in the brawl (a force over one physics step).</summary>
+    public float AtkForce { get; set; } = 6000;
 }
 
 public sealed class GunData

@@ -158,7 +158,10 @@ public static class LevelFile
         if (d.HitVolumes.Count == 0) d.HitVolumes.AddRange(DefaultHitVolumes());
         foreach (var h in d.HitVolumes)
             if (Array.IndexOf(BoneNames, h.Bone) < 0) Fail($"hitVolumes '{h.Bone}'", "is not a bone of the characters' skeleton");
-        if (d.Arena.Gap < 1.5f || d.Arena.Gap > 6) Fail("arena.gap", $"{d.Arena.Gap} must be between 1.5 and 6");
+        // Closer than 1 the fighters' bodies overlap; farther than 1.6 their fists and feet no longer reach.
+        if (!(d.Arena.Gap >= 1f && d.Arena.Gap <= 1.6f)) Fail("arena.gap", $"{d.Arena.Gap} must be between 1 and 1.6");
+        // The muscles soak up a weaker push before the limb moves; a much stronger one flings it through the opponent.
+        if (!(d.Arena.AtkForce >= 1000 && d.Arena.AtkForce <= 15000)) Fail("arena.atkForce", $"{d.Arena.AtkForce} must be between 1000 and 15000");
         if (d.Arena.Distance < 6) Fail("arena.distance", $"{d.Arena.Distance} must be at least 6");
 
         void CheckX(float x, string track, string where)

@@ -206,12 +206,14 @@ public static class LevelScene
         runner.SmoothTime = 4f;
         // The brawl camera looks at the arena from behind the run, so the player (on +x) stands on the right.
         var focus = new SceneObject("ArenaFocus");
-        focus.Transform.Position = arena + new Vector3(0, 1.1f, 0);
+        focus.Transform.Position = arena + new Vector3(0, 1.45f, 0);
         var fight = camObj.AddComponent<CameraFollow>();
         fight.target = focus.Transform;
         fight.direction = CameraFollow.Direction.Back;
-        fight.distanceOffset = 6.5f;
-        fight.heightOffset = 2.2f;
+        // Close enough that the fighters, a little over a metre apart, fill the screen between the health bars above
+        // and the attack bars below; aimed above their middle, so the floor they fall on shows below the end screen.
+        fight.distanceOffset = 4.6f;
+        fight.heightOffset = 1.5f;
         fight.posLerpSpeed = 2.5f;
         fight.Enabled = false;
         return (runner, fight);

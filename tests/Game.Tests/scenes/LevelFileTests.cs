@@ -48,6 +48,27 @@ public sealed class LevelFileTests : EngineFixture
         Assert.Contains(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData(2.5f, 6000f, "arena.gap: 2.5 must be between 1 and 1.6")]
+    [InlineData(0.8f, 6000f, "arena.gap: 0.8 must be between 1 and 1.6")]
+    [InlineData(1.2f, 3f, "arena.atkForce: 3 must be between 1000 and 15000")]
+    [InlineData(1.2f, 50000f, "arena.atkForce: 50000 must be between 1000 and 15000")]
+    [InlineData(1.2f, 6000f, null)]
+    public void ArenaWhereStrikesCannotReach_IsRefused(float gap, float atkForce, string? expected)
+    {
+        // Marks too far apart leave fists short of the opponent; a push too weak is soaked up by the muscles.
+        var text = Minimal().TrimEnd().TrimEnd('}') + $$""", "arena": { "gap": {{gap.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "atkForce": {{atkForce.ToString(System.Globalization.CultureInfo.InvariantCulture)}} } }""";
+        if (expected == null)
+        {
+            var d = LevelFile.Parse(text, "arena.json");
+            Assert.Equal(gap, d.Arena.Gap);
+            Assert.Equal(atkForce, d.Arena.AtkForce);
+            return;
+        }
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "arena.json"));
+        Assert.Contains(expected, e.Message);
+    }
+
     [Fact]
     public void GroupTextOfExactly34Characters_IsAccepted()
     {
