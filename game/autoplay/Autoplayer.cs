@@ -94,7 +94,7 @@ public sealed class Autoplayer : IPointerSource
         if (button == null) return;
         // Let the screen show for a moment, then press and release over the button.
         _buttonFrames++;
-        if (_buttonFrames < 45) return;
+        if (_buttonFrames < 120) return;
         var (min, size) = button.Layout(new Vector2(Pointer.CanvasWidth, Pointer.CanvasHeight));
         var c = min + size / 2;
         if (!_pointer.Held) _pointer.Press(c.X, c.Y);

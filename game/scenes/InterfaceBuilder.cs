@@ -61,9 +61,10 @@ public static class InterfaceBuilder
         toggle.Caption = "VIBE";
 
         // The word guide: big, legible, near the top, on a dark plate so it reads over sky and scenery alike.
-        var plate = AddImage(root, "WordGuidePlate", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 84), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle);
+        // Both belong to the run: they sit under the progress bar's object, which the finish hides.
+        var plate = AddImage(progressObj, "WordGuidePlate", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 84), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle);
         plate.Roundness = 0.45f;
-        var guide = AddLabel(root, "WordGuide", "", new Vector2(0.5f, 0), new Vector2(0, 130), 58, Color.White);
+        var guide = AddLabel(progressObj, "WordGuide", "", new Vector2(0.5f, 0), new Vector2(0, 130), 58, Color.White);
         guide.Size = new Vector2(520, 70);
 
         // Start guide, shown until the first tap.
@@ -112,17 +113,18 @@ public static class InterfaceBuilder
     static (SceneObject Screen, Button Button) EndScreen(SceneObject root, string name, string title, string caption, Color buttonColor, Color titleColor)
     {
         var screen = new SceneObject(name, root.Transform);
-        var dim = AddImage(screen, "Dim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000, 2000), new Color(0, 0, 0, 0.45f), ImageShape.Rectangle);
+        // The panel sits low, so the fighters (one of them down) stay in view above it.
+        var dim = AddImage(screen, "Dim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000, 2000), new Color(0, 0, 0, 0.2f), ImageShape.Rectangle);
         dim.SortOrder = 10;
-        var panel = AddImage(screen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(440, 380), new Color(1, 1, 1, 0.96f), ImageShape.RoundedRectangle);
+        var panel = AddImage(screen, "Panel", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(440, 290), new Color(1, 1, 1, 0.96f), ImageShape.RoundedRectangle);
         panel.Roundness = 0.2f;
         panel.SortOrder = 11;
-        var t = AddLabel(screen, "Title", title, new Vector2(0.5f, 0.5f), new Vector2(0, -120), 60, titleColor);
+        var t = AddLabel(screen, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -275), 60, titleColor);
         t.SortOrder = 12;
         t.ShadowColor = new Color(0, 0, 0, 0.25f);
         var buttonObj = new SceneObject(caption + "Button", screen.Transform);
         var button = buttonObj.AddComponent<Button>();
-        Place(button, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(260, 90));
+        Place(button, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(260, 90));
         button.Caption = caption;
         button.Color = buttonColor;
         button.FontSize = 48;
