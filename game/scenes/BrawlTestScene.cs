@@ -40,7 +40,7 @@ public static class BrawlTestScene
         level.Fight.joystick = stick;
 
         var ball = new SceneObject("SparringBall");
-        ball.Transform.Position = arena + new Vector3(0, 0.35f, -3.2f);
+        ball.Transform.Position = arena + new Vector3(2.2f, 0.35f, 1.8f);
         var look = ball.AddComponent<MeshRenderer>();
         look.Mesh = MeshBuilder.Sphere(0.35f, new Color(1f, 0.55f, 0.15f), 12, 8);
         look.SharedMaterial = new Material(Color.White);
