@@ -70,53 +70,12 @@ public static class LevelScene
         fc.aiTransform = rival.Root.Transform;
 
         Effects(d);
-        var playerCollision = player.Root.AddComponent<PlayerCollision>();
-        var p = Parts(player);
-        playerCollision.kickParticles = p.Kick;
-        playerCollision.punchParticles = p.Punch;
+        var playerCollision = AddRunnerLogic<PlayerCollision>(player, playerFighter, fc);
         playerCollision.wordGuideText = ui.WordGuide;
         playerCollision.progressBar = ui.ProgressBar;
         playerCollision.colorCodeDisabled = d.Colors.Disabled;
         playerCollision.colorCodeEnabled = d.Colors.Enabled;
-        playerCollision.skin = player.Rig.Skin;
-        playerCollision.fightController = fc;
-        playerCollision.gateLayer = GateBuilder.GateMask;
-        playerCollision.movingOffset = 1.05f;
-        playerCollision.pickUp = player.Carrier;
-        playerCollision.horn = player.Rig.Horn;
-        playerCollision.head = player.Rig.HeadPiece;
-        playerCollision.leftArms = player.Rig.LeftArms;
-        playerCollision.rightArms = player.Rig.RightArms;
-        playerCollision.leftLegs = player.Rig.LeftLegs;
-        playerCollision.leftArmHit = playerFighter.LeftArmHit;
-        playerCollision.rightArmHit = playerFighter.RightArmHit;
-        playerCollision.leftLegHit = playerFighter.LeftLegHit;
-        playerCollision.rightLegHit = playerFighter.RightLegHit;
-        playerCollision.bodyHit = playerFighter.BodyHit;
-        playerCollision.headHit = playerFighter.HeadHit;
-        (playerCollision.leftArmPart, playerCollision.rightArmPart, playerCollision.leftLegPart, playerCollision.rightLegPart, playerCollision.bodyPart) = p.Bursts;
-
-        var aiCollision = rival.Root.AddComponent<AICollision>();
-        var r = Parts(rival);
-        aiCollision.kickParticles = r.Kick;
-        aiCollision.punchParticles = r.Punch;
-        aiCollision.skin = rival.Rig.Skin;
-        aiCollision.fightController = fc;
-        aiCollision.gateLayer = GateBuilder.GateMask;
-        aiCollision.movingOffset = 1.05f;
-        aiCollision.pickUp = rival.Carrier;
-        aiCollision.horn = rival.Rig.Horn;
-        aiCollision.head = rival.Rig.HeadPiece;
-        aiCollision.leftArms = rival.Rig.LeftArms;
-        aiCollision.rightArms = rival.Rig.RightArms;
-        aiCollision.leftLegs = rival.Rig.LeftLegs;
-        aiCollision.leftArmHit = rivalFighter.LeftArmHit;
-        aiCollision.rightArmHit = rivalFighter.RightArmHit;
-        aiCollision.leftLegHit = rivalFighter.LeftLegHit;
-        aiCollision.rightLegHit = rivalFighter.RightLegHit;
-        aiCollision.bodyHit = rivalFighter.BodyHit;
-        aiCollision.headHit = rivalFighter.HeadHit;
-        (aiCollision.leftArmPart, aiCollision.rightArmPart, aiCollision.leftLegPart, aiCollision.rightLegPart, aiCollision.bodyPart) = r.Bursts;
+        AddRunnerLogic<AICollision>(rival, rivalFighter, fc);
 
         var playerMove = player.Root.AddComponent<PlayerMove>();
         playerMove.SpeedX = d.Player.SpeedX;
@@ -156,6 +115,33 @@ public static class LevelScene
 
         if (d.Gun != null) Gun(d.Gun, arena, rivalFighter.AttackTargets[1]);
         return new Built(d, player, rival, fc, manager, ui);
+    }
+
+    /// <summary>
+    /// The word logic of a runner. The player's and the rival's classes are twins with the same fields for the body,
+    /// its growth and the fight; those are set here by name, once for both, as a scene file would set them.
+    /// </summary>
+    static T AddRunnerLogic<T>(Runner r, FighterBuilder.Fighter f, FightController fc) where T : Behaviour, new()
+    {
+        var logic = r.Root.AddComponent<T>();
+        var fx = Parts(r);
+        SetFields(logic,
+            ("kickParticles", fx.Kick), ("punchParticles", fx.Punch), ("skin", r.Rig.Skin), ("fightController", fc),
+            ("gateLayer", GateBuilder.GateMask), ("movingOffset", 1.05f), ("pickUp", r.Carrier),
+            ("horn", r.Rig.Horn), ("head", r.Rig.HeadPiece),
+            ("leftArms", r.Rig.LeftArms), ("rightArms", r.Rig.RightArms), ("leftLegs", r.Rig.LeftLegs),
+            ("leftArmHit", f.LeftArmHit), ("rightArmHit", f.RightArmHit), ("leftLegHit", f.LeftLegHit),
+            ("rightLegHit", f.RightLegHit), ("bodyHit", f.BodyHit), ("headHit", f.HeadHit),
+            ("leftArmPart", fx.Bursts.LeftArm), ("rightArmPart", fx.Bursts.RightArm), ("leftLegPart", fx.Bursts.LeftLeg),
+            ("rightLegPart", fx.Bursts.RightLeg), ("bodyPart", fx.Bursts.Body));
+        return logic;
+    }
+
+    static void SetFields(object target, params (string Field, object Value)[] values)
+    {
+        var type = target.GetType();
+        foreach (var (field, value) in values)
+            (type.GetField(field) ?? throw new InvalidOperationException($"{type.Name} has no field {field}")).SetValue(target, value);
     }
 
     static void NameLayers()
