@@ -47,6 +47,9 @@ public static class GateBuilder
 
     public static LayerMask GateMask => new(1 << GateLayer);
 
+    /// <summary>Names the gate layer now (a level does this before anything looks it up).</summary>
+    public static void NameLayer() => Layers.SetName(GateLayer, GateLayerName);
+
     /// <summary>One gate at z across the given track centre; <paramref name="display"/> is the text spelled on it (the word by default).</summary>
     public static GateControl Build(string word, float z, float trackX, string? display = null, Transform? parent = null)
     {

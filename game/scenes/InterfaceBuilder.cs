@@ -49,12 +49,11 @@ public static class InterfaceBuilder
         var levelLabel = AddLabel(root, "LevelLabel", $"LEVEL {levelNumber}", new Vector2(0.5f, 0), new Vector2(0, 28), 34, Color.White);
         var (progressObj, progress) = AddBar(root, "ProgressBar", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(300, 20), new Color(0.3f, 0.85f, 0.4f));
         progress.FillAmount = 0;
-        var coinIcon = AddImage(root, "CoinIcon", new Vector2(1, 0), new Vector2(-92, 40), new Vector2(30, 30), Gold, ImageShape.Circle);
+        AddImage(root, "CoinIcon", new Vector2(1, 0), new Vector2(-92, 40), new Vector2(30, 30), Gold, ImageShape.Circle);
         var coin = AddLabel(root, "CoinText", "0", new Vector2(1, 0), new Vector2(-70, 40), 30, Color.White);
         coin.Align = TextAlign.Left;
         coin.Pivot = new Vector2(0, 0.5f);
         coin.Size = new Vector2(70, 40);
-        _ = coinIcon;
         var toggleObj = new SceneObject("HapticToggle", root.Transform);
         var toggle = toggleObj.AddComponent<Toggle>();
         Place(toggle, new Vector2(0, 0), new Vector2(112, 40), new Vector2(84, 40));

@@ -151,7 +151,7 @@ public static class LevelScene
         Layers.SetName(ObstacleLayer, "Obstacle");
         Layers.SetName(GroundLayer, "Ground");
         FighterBuilder.NameLayers();
-        _ = GateBuilder.GateLayer;
+        GateBuilder.NameLayer();
         // Letters never meet letters: carried ones brush past those still lying on the track.
         Physics.IgnoreLayerCollision(LetterLayer, LetterLayer, true);
     }
