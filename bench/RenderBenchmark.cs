@@ -40,13 +40,17 @@ public sealed class RenderBenchmark : IBenchmark
         int code;
         try
         {
+            int allocatingFrames = 0;
             void GameFrame()
             {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 renderer.UpdateView();
                 session.Step(Time.FixedStep);
                 EndDrawing();
+                if (GC.GetAllocatedBytesForCurrentThread() != b0) allocatingFrames++;
             }
             for (int i = 0; i < 120; i++) GameFrame();
+            using var trace = Array.IndexOf(args, "--trace") >= 0 ? new AllocTrace { On = true } : null;
             int draws = renderer.DrawCalls;
             using var bareLoop = new BareLoop(draws);
             // Rounds of each in turn, so that a change in machine load hits both alike.
@@ -62,11 +66,14 @@ public sealed class RenderBenchmark : IBenchmark
                 bareSamples.Add(b.MedianMicros);
                 allocated = Math.Max(allocated, g.BytesPerFrame);
             }
+            if (trace != null)
+                foreach (var (type, count) in trace.Types.OrderByDescending(t => t.Value).Take(10)) Console.WriteLine($"  {count,5} × ~100 KB of {type}");
             var game = new FrameStats.Result(Median(gameSamples), gameSamples.Max(), allocated);
             var bare = new FrameStats.Result(Median(bareSamples), bareSamples.Max(), 0);
             double ratio = game.MedianMicros / bare.MedianMicros;
             Console.WriteLine($"window {GetRenderWidth()} × {GetRenderHeight()}, {draws} mesh draws a frame, {frames} frames measured");
             Console.WriteLine($"game renderer: median {game.MedianMicros / 1000:F2} ms (worst round {game.P95Micros / 1000:F2} ms), {game.BytesPerFrame:F1} B/frame");
+            Console.WriteLine($"  frames that allocated at all: {allocatingFrames} (of {frames + 120 + Rounds * 10} run)");
             Console.WriteLine($"bare raylib:   median {bare.MedianMicros / 1000:F2} ms (worst round {bare.P95Micros / 1000:F2} ms)");
             bool ok = ratio <= 1.3 && game.BytesPerFrame == 0;
             Console.WriteLine($"ratio {ratio:F2} (goal ≤ 1.30), allocation {game.BytesPerFrame:F1} B/frame (goal 0): {(ok ? "OK" : "MISSED")}");
