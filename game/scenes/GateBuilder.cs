@@ -69,7 +69,8 @@ public static class GateBuilder
         panel.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(PanelColor) { Transparent = true };
 
         var letters = new SceneObject("Word", root.Transform);
-        const float spacing = 1.45f;
+        // One letter width at the merge scale, plus a gap.
+        float spacing = LetterBuilder.Height * LetterScale * 0.9f;
         float wordWidth = display.Length * spacing;
         float fit = MathF.Min(1f, (width + 1.2f) / wordWidth);
         letters.Transform.LocalPosition = new Vector3(0, PanelHeight + 0.55f, 0);

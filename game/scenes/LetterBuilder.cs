@@ -9,9 +9,9 @@ namespace Wordbrawn;
 /// </summary>
 public static class LetterBuilder
 {
-    public const float Height = 0.8f;
+    public const float Height = 0.5f;
     public const float Voxel = Height / Glyphs.Height;
-    public const float Depth = 0.24f;
+    public const float Depth = 0.16f;
 
     static readonly WordScriptable?[] _assets = new WordScriptable?[26];
     static readonly Dictionary<Color, Material> _materials = new();

@@ -15,6 +15,9 @@ public static class LevelScene
     public const int ObstacleLayer = 11;
     public const int GroundLayer = 12;
 
+    /// <summary>Scale of the letters lying on the tracks (the gate's letters stand at the merge scale, 2.1).</summary>
+    public const float TrackLetterScale = 1.6f;
+
     static readonly Color LetterColor = new(1f, 0.84f, 0.18f);
     static readonly Color LetterOutline = new(0.45f, 0.2f, 0f);
     static readonly Color RivalLetterColor = new(1f, 0.6f, 0.5f);
@@ -289,6 +292,8 @@ public static class LevelScene
             w.SceneObject.Tag = rival ? "WordAi" : "Word";
             w.SceneObject.Layer = LetterLayer;
             w.Transform.Position = new Vector3(l.X, 0, l.Z);
+            // Lying letters are shown larger than their model; a merge swells them on to the gate's letter size.
+            w.Transform.LocalScale = new Vector3(TrackLetterScale);
         }
         var obstacles = new SceneObject("Obstacles");
         foreach (var o in d.Obstacles) Obstacle(o, obstacles.Transform);
