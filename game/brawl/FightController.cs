@@ -14,6 +14,9 @@ public sealed class FightController : Behaviour
     const float BarStepSeconds = 0.27f;
     const float FillSeconds = 0.1f;
 
+    /// <summary>Seconds the brawl waits for the first tap before the rival's bar starts by itself.</summary>
+    public const float IdleStartSeconds = 4f;
+
     public float atkForce = 3f;
     public Image fillAi = null!;
     public Image fillPlayer = null!;
@@ -62,6 +65,8 @@ public sealed class FightController : Behaviour
     public bool fightStarted;
     public bool waitingInput;
 
+    float _idleSeconds;
+
     protected override void Start()
     {
         // During the run the characters are animated only.
@@ -81,10 +86,6 @@ public sealed class FightController : Behaviour
         aiActionList = new List<Action>();
     }
 
-    /// <summary>Seconds the brawl waits for the first tap before the rival's bar starts by itself.</summary>
-    public const float IdleStartSeconds = 4f;
-    float _idleSeconds;
-
     protected override void Update()
     {
         if (!fightStarted)
@@ -95,9 +96,6 @@ public sealed class FightController : Behaviour
                 // A player who never taps is not left in a brawl that never ends: the rival starts on its own.
                 _idleSeconds += Time.DeltaTime;
                 if (_idleSeconds < IdleStartSeconds) return;
-                StartRoutine(AiAttackBarFill(1));
-                fightStarted = true;
-                return;
             }
             StartRoutine(AiAttackBarFill(1));
             fightStarted = true;
