@@ -78,7 +78,6 @@ public class AICollision : SingeltonGeneric<AICollision>
     {
         WordContainers.Add(new WordContainer(letter.Transform, letter.Name[0]));
         letter.Transform.SetParent(pickUp.Transform, true);
-        correctCount = 0;
         correctCount = WordRules.SortCountRival(WordContainers, curGateWord);
         Flash(WordRules.FlashOf(WordContainers.Count, correctCount, curGateWord.Length), false);
         LayOutRow();
@@ -171,7 +170,7 @@ public class AICollision : SingeltonGeneric<AICollision>
 
     /// <summary>
     /// A letter knocked off by an obstacle leaves the row for good: the row is counted again without it and the
-    /// gate aimed at shows the new state. The guide's marks stay lit.
+    /// gate aimed at shows the new state.
     /// </summary>
     public void RemoveCrashedWord(Transform letter)
     {

@@ -84,8 +84,6 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         if (mainGateControl != null) GateWord = mainGateControl.gateName;
         WordContainers.Add(new WordContainer(letter.Transform, letter.Name[0]));
         letter.Transform.SetParent(pickUp.Transform, true);
-        correctCount = 0;
-        tempStr = "";
         WordRules.SortPlayer(WordContainers, curGateWord);
         correctCount = WordRules.CountPlayer(WordContainers, curGateWord);
         WordRules.Mark(WordContainers, curGateWord, corArr, curCombLength);
@@ -154,15 +152,13 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             ExplodeAll(WordContainers);
             Transform.TweenScale(Transform.LocalScale * 1.025f, 0.15f);
             Grow(WordRules.GrowthOf(GateWord));
-            var good = ParticleFeed.Instance!.GetGood();
-            good.Transform.Position = Transform.Position + new Vector3(defPosX, 5.75f, 1f);
+            PlaceEffect(ParticleFeed.Instance!.GetGood(), new Vector3(defPosX, 5.75f, 1f));
         }
         else
         {
             Transform.TweenScale(Transform.LocalScale * 0.997f, 0.15f);
             curGateControl.GateFail();
-            var bad = ParticleFeed.Instance!.GetBad();
-            bad.Transform.Position = Transform.Position + new Vector3(defPosX, 5.75f, 1f);
+            PlaceEffect(ParticleFeed.Instance!.GetBad(), new Vector3(defPosX, 5.75f, 1f));
             if (WordRules.GrowthOf(GateWord) != GateGrowth.None)
             {
                 DownLeg();
@@ -265,10 +261,9 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             return;
         }
         float target = WordRules.WeightOfLevel(level + 1);
-        var first = ParticleFeed.Instance!.GetDef();
-        first.Transform.Position = Transform.Position + new Vector3(atkPosX, 6.5f, 1.5f);
-        var second = ParticleFeed.Instance.GetDef();
-        second.Transform.Position = Transform.Position + new Vector3(defPosX, 6.5f, 1.5f);
+        // Body growth shows two defence effects, at the attack and the defence place.
+        PlaceEffect(ParticleFeed.Instance!.GetDef(), new Vector3(atkPosX, 6.5f, 1.5f));
+        PlaceEffect(ParticleFeed.Instance.GetDef(), new Vector3(defPosX, 6.5f, 1.5f));
         foreach (var h in bodyHit) h.damageValue -= 1;
         StartRoutine(FillBlendShapeOverTime(2, target));
         bodyPart.Play();
@@ -406,11 +401,12 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void EffectPair()
     {
-        var attack = ParticleFeed.Instance!.GetAttack();
-        attack.Transform.Position = Transform.Position + new Vector3(atkPosX, 6.5f, 1.5f);
-        var defence = ParticleFeed.Instance.GetDef();
-        defence.Transform.Position = Transform.Position + new Vector3(defPosX, 6.5f, 1.5f);
+        PlaceEffect(ParticleFeed.Instance!.GetAttack(), new Vector3(atkPosX, 6.5f, 1.5f));
+        PlaceEffect(ParticleFeed.Instance.GetDef(), new Vector3(defPosX, 6.5f, 1.5f));
     }
+
+    // The offsets are in world axes, whatever way the runner faces.
+    void PlaceEffect(ParticleSystem effect, Vector3 offset) => effect.Transform.Position = Transform.Position + offset;
 
     void Flash(GateFlash flash, bool settle)
     {
