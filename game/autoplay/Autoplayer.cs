@@ -124,7 +124,7 @@ public sealed class Autoplayer : IPointerSource
     float ChooseTargetX(PlayerCollision player, Vector3 pos)
     {
         var gate = player.curGateControl;
-        string word = player.curGateWord ?? "";
+        string word = player.curGateWord;
         if (gate != _plannedGate)
         {
             _plannedGate = gate;
@@ -139,6 +139,7 @@ public sealed class Autoplayer : IPointerSource
         float gateZ = gate != null && gate.SceneObject.ActiveInHierarchy ? gate.Transform.Position.Z : float.PositiveInfinity;
 
         SceneObject? best = null;
+        bool bestFits = false;
         float bestZ = float.PositiveInfinity;
         var all = Engine.AllObjects;
         for (int i = 0; i < all.Count; i++)
@@ -152,11 +153,12 @@ public sealed class Autoplayer : IPointerSource
             bool take = wantMore && (_sloppyForGate && _wrongPick == null ? !fits : fits);
             if (!take || p.Z >= bestZ) continue;
             best = o;
+            bestFits = fits;
             bestZ = p.Z;
         }
         if (best != null)
         {
-            if (_sloppyForGate && !(best.Name.Length == 1 && word.Contains(best.Name[0]))) _wrongPick = best;
+            if (_sloppyForGate && !bestFits) _wrongPick = best;
             return HoldClearOf(best, pos, best.Transform.Position.X);
         }
         // Nothing to take: keep clear of the next letters by running between the lanes.
