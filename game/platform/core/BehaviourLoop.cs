@@ -49,8 +49,8 @@ internal sealed class BehaviourLoop
         {
             var b = _unstarted[i];
             if (b.IsDestroyed) { _unstarted.RemoveAt(i--); continue; }
-            // An object already marked for destruction (a duplicate that removed itself in Awake) never starts.
-            if (b.SceneObject.DestroyPending) continue;
+            // A behaviour or object already marked for destruction (a duplicate that removed itself in Awake) never starts.
+            if (b.DestroyPending || b.SceneObject.DestroyPending) continue;
             if (!b.Awoken || !b.IsActiveAndEnabled) continue;
             _unstarted.RemoveAt(i--);
             b.Started = true;
