@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wordbrawn.Platform;
 using static Raylib_cs.Raylib;
@@ -97,7 +98,7 @@ public sealed unsafe partial class Renderer
     }
 
     // Static scenery sharing a material becomes one mesh; rebuilt only when that set (or one of its parts) changes.
-    bool IsBatched(MeshRenderer mr, Material mat, Outline? outline) => mr.IsStatic && !mat.IsSeeThrough && outline == null;
+    static bool IsBatched(MeshRenderer mr, Material mat, Outline? outline) => mr.IsStatic && !mat.IsSeeThrough && outline == null;
 
     void RefreshStaticBatches()
     {
@@ -111,19 +112,26 @@ public sealed unsafe partial class Renderer
             var comps = o.Components;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c] is not MeshRenderer { IsStatic: true, Enabled: true, IsDestroyed: false } mr || mr.Mesh is not { VertexCount: > 0 } mesh) continue;
-                var mat = mr.SharedMaterial ?? DefaultMaterial;
-                if (!IsBatched(mr, mat, FindOutline(o))) continue;
+                if (StaticPart(comps[c], o, out var mat) is not { } mr) continue;
                 count++;
                 signature = signature * 31 + RuntimeHelpers.GetHashCode(mr);
                 signature = signature * 31 + RuntimeHelpers.GetHashCode(mat);
-                signature = signature * 31 + mesh.Version + (long)TransformVersions(o.Transform) * 7919;
+                signature = signature * 31 + mr.Mesh!.Version + (long)TransformVersions(o.Transform) * 7919;
             }
         }
         signature = signature * 31 + count;
         if (signature == _staticSignature) return;
         _staticSignature = signature;
         RebuildStaticBatches();
+    }
+
+    /// <summary>The renderer, when it goes into the merged scenery: static, enabled, with a mesh, opaque, no outline.</summary>
+    static MeshRenderer? StaticPart(Component comp, SceneObject o, out Material mat)
+    {
+        mat = DefaultMaterial;
+        if (comp is not MeshRenderer { IsStatic: true, Enabled: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr) return null;
+        mat = mr.SharedMaterial ?? DefaultMaterial;
+        return IsBatched(mr, mat, FindOutline(o)) ? mr : null;
     }
 
     static long TransformVersions(Transform t)
@@ -143,24 +151,24 @@ public sealed unsafe partial class Renderer
         {
             var o = all[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var comp in o.Components)
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
             {
-                if (comp is not MeshRenderer { IsStatic: true, Enabled: true, IsDestroyed: false } mr || mr.Mesh is not { VertexCount: > 0 } mesh) continue;
-                var mat = mr.SharedMaterial ?? DefaultMaterial;
-                if (!IsBatched(mr, mat, FindOutline(o))) continue;
+                if (StaticPart(comps[c], o, out var mat) is not { } mr) continue;
                 if (!groups.TryGetValue(mat, out var parts)) groups.Add(mat, parts = new List<MeshPart>());
-                parts.Add(new MeshPart(mesh, o.Transform.LocalToWorldMatrix));
+                parts.Add(new MeshPart(mr.Mesh!, o.Transform.LocalToWorldMatrix));
             }
         }
         foreach (var (mat, parts) in groups)
         {
+            var span = CollectionsMarshal.AsSpan(parts);
             int start = 0;
-            while (start < parts.Count)
+            while (start < span.Length)
             {
                 int vertices = 0, end = start;
-                while (end < parts.Count && vertices + parts[end].Mesh.VertexCount <= ushort.MaxValue) vertices += parts[end++].Mesh.VertexCount;
+                while (end < span.Length && vertices + span[end].Mesh.VertexCount <= ushort.MaxValue) vertices += span[end++].Mesh.VertexCount;
                 if (end == start) end++;
-                var merged = MeshBuilder.Merge("static", parts.ToArray().AsSpan(start, end - start));
+                var merged = MeshBuilder.Merge("static", span[start..end]);
                 _batches.Add(new StaticBatch(mat, Upload(merged, false)));
                 start = end;
             }

@@ -144,7 +144,8 @@ public sealed unsafe class UiRenderer : IDisposable
         if (parsed.Version != label.TextVersion || parsed.Rich != label.RichText || parsed.Base != label.Color)
         {
             var text = label.Text;
-            if (parsed.Glyphs.Length < text.Length) parsed.Glyphs = new RichGlyph[text.Length];
+            // Grown by doubling, so a text that lengthens a little at a time (a counter, the word guide) rarely reallocates.
+            if (parsed.Glyphs.Length < text.Length) parsed.Glyphs = new RichGlyph[Math.Max(32, (int)BitOperations.RoundUpToPowerOf2((uint)text.Length))];
             if (label.RichText) parsed.Count = RichText.Parse(text, label.Color, parsed.Glyphs);
             else
             {

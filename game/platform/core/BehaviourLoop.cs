@@ -49,8 +49,8 @@ internal sealed class BehaviourLoop
         {
             var b = _unstarted[i];
             if (b.IsDestroyed) { _unstarted.RemoveAt(i--); continue; }
-            // An object already marked for destruction (a duplicate that removed itself in Awake) never starts.
-            if (b.SceneObject.DestroyPending) continue;
+            // A behaviour or object already marked for destruction (a duplicate that removed itself in Awake) never starts.
+            if (b.DestroyPending || b.SceneObject.DestroyPending) continue;
             if (!b.Awoken || !b.IsActiveAndEnabled) continue;
             _unstarted.RemoveAt(i--);
             b.Started = true;
@@ -69,28 +69,23 @@ internal sealed class BehaviourLoop
     public void RunGizmos() => RunList(_gizmos, static b => b.OnDrawGizmos(), "OnDrawGizmos");
 
     /// <summary>Sends a trigger enter to every behaviour on the object that handles it; disabled ones too.</summary>
-    public void SendTriggerEnter(SceneObject target, Collider other)
-    {
-        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour { IsDestroyed: false, Awoken: true } b && (Info(b.GetType()).Callbacks & Callbacks.Trigger) != 0)
-            {
-                try { b.OnTriggerEnter(other); }
-                catch (Exception e) { Fault(b, "OnTriggerEnter", e); }
-            }
-    }
+    public void SendTriggerEnter(SceneObject target, Collider other) =>
+        SendContact(target, Callbacks.Trigger, other, static (b, c) => b.OnTriggerEnter(c), "OnTriggerEnter");
 
-    /// <summary>Sends a collision enter to every behaviour on the object that handles it.</summary>
-    public void SendCollisionEnter(SceneObject target, Collision collision)
+    /// <summary>Sends a collision enter to every behaviour on the object that handles it; disabled ones too.</summary>
+    public void SendCollisionEnter(SceneObject target, Collision collision) =>
+        SendContact(target, Callbacks.Collision, collision, static (b, c) => b.OnCollisionEnter(c), "OnCollisionEnter");
+
+    // Contacts go by the object's activity only, so a disabled behaviour still hears them.
+    static void SendContact<T>(SceneObject target, Callbacks kind, T arg, Action<Behaviour, T> call, string name)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour { IsDestroyed: false, Awoken: true } b && (Info(b.GetType()).Callbacks & Callbacks.Collision) != 0)
+            if (comps[i] is Behaviour { IsDestroyed: false, Awoken: true } b && (Info(b.GetType()).Callbacks & kind) != 0)
             {
-                try { b.OnCollisionEnter(collision); }
-                catch (Exception e) { Fault(b, "OnCollisionEnter", e); }
+                try { call(b, arg); }
+                catch (Exception e) { Fault(b, name, e); }
             }
     }
 

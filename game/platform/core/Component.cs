@@ -13,6 +13,8 @@ public abstract class Component
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroy was asked for; it happens at the end of the frame.</summary>
+    internal bool DestroyPending;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool CompareTag(string tag) => SceneObject.Tag == tag;

@@ -19,6 +19,7 @@ public static class Engine
 
     /// <summary>Build index of the scene in play, -1 before boot.</summary>
     public static int ActiveSceneIndex { get; private set; } = -1;
+    /// <summary>Catalogue name of the scene in play, empty before boot.</summary>
     public static string ActiveSceneName => _catalogue?.NameOf(ActiveSceneIndex) ?? "";
     /// <summary>Scene loads that have taken effect since boot, the boot scene included.</summary>
     public static int LoadCount { get; private set; }
@@ -52,6 +53,7 @@ public static class Engine
         _pendingLoad = buildIndex;
     }
 
+    /// <summary>A scene load was asked for and takes effect at the start of the next frame.</summary>
     public static bool IsLoadPending => _pendingLoad >= 0;
 
     /// <summary>Runs one frame of the given length in seconds.</summary>
@@ -119,7 +121,6 @@ public static class Engine
     static void LoadNow(int index)
     {
         Objects.DestroyScene(includeKept: false);
-        Routines.StopInactive();
         ActiveSceneIndex = index;
         LoadCount++;
         Loop.Building = true;

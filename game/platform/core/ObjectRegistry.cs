@@ -4,7 +4,9 @@ namespace Wordbrawn.Platform;
 internal sealed class ObjectRegistry
 {
     readonly List<SceneObject> _objects = new();
-    readonly List<SceneObject> _destroyQueue = new();
+    List<SceneObject> _destroyQueue = new();
+    // The objects being destroyed in this round; the queue fills afresh meanwhile (OnDestroy may destroy others).
+    List<SceneObject> _destroyBatch = new();
     readonly List<Component> _componentQueue = new();
 
     public int Count => _objects.Count;
@@ -24,9 +26,9 @@ internal sealed class ObjectRegistry
         {
             for (int i = 0; i < _componentQueue.Count; i++) DestroyComponent(_componentQueue[i]);
             _componentQueue.Clear();
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
+            for (int i = 0; i < _destroyBatch.Count; i++) DestroyNow(_destroyBatch[i]);
+            _destroyBatch.Clear();
         }
         _objects.RemoveAll(static o => o.IsDestroyed);
         Engine.AfterDestruction();
@@ -101,6 +103,7 @@ internal sealed class ObjectRegistry
     {
         _objects.Clear();
         _destroyQueue.Clear();
+        _destroyBatch.Clear();
         _componentQueue.Clear();
     }
 }

@@ -21,6 +21,7 @@ public sealed class Routine
     public bool IsDone { get; internal set; }
 }
 
+/// <summary>What a routine waits for before its next step.</summary>
 internal enum RoutineWait { None, Seconds, EndOfFrame, NextFrame }
 
 /// <summary>Yield this to resume once this many seconds of game time have passed (after that frame's Updates).</summary>

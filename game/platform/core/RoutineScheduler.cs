@@ -25,7 +25,7 @@ internal sealed class RoutineScheduler
         }
         if (!owner.SceneObject.ActiveInHierarchy)
         {
-            Log.Warning($"routine not started: '{owner.SceneObject.Name}' is inactive or destroyed");
+            Log.Warning($"routine not started: '{owner.SceneObject.Name}' is inactive");
             r.IsDone = true;
             return r;
         }

@@ -121,7 +121,8 @@ public sealed partial class SceneObject
     /// <summary>Destroys one component at the end of the frame.</summary>
     public static void Destroy(Component? component)
     {
-        if (component == null || component.IsDestroyed) return;
+        if (component == null || component.IsDestroyed || component.DestroyPending) return;
+        component.DestroyPending = true;
         Engine.Objects.QueueDestroy(component);
     }
 

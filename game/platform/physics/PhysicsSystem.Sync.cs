@@ -1,14 +1,12 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Wordbrawn.Platform;
 
+// Colliders in the world: which body carries each shape, where the shape sits on it, and static colliders following
+// their transforms. Brought up to date before every step and before queries when something changed.
 internal static partial class PhysicsSystem
 {
-    /// <summary>A transform that moves farther than this within one frame jumps there instead of sweeping the way.</summary>
-    const float TeleportDistance = 10f;
-
     static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     static void Sync()
@@ -240,182 +238,6 @@ internal static partial class PhysicsSystem
             c.SyncedChain = ChainVersion(c.Transform);
         }
         RefreshMass(rb);
-    }
-
-    static void CreateBody(Rigidbody rb)
-    {
-        var t = rb.Transform;
-        var body = _world.CreateRigidBody();
-        body.Tag = rb;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = rb.UseGravity;
-        body.BeginCollide += OnBeginCollide;
-        rb.Body = body;
-        rb.CenterOfMass = Vector3.Zero;
-        rb.SweepFrom = t.Position;
-        rb.SyncedChain = ChainVersion(t);
-        RefreshDamping(rb);
-        RefreshMass(rb);
-        if (!rb.IsKinematic)
-        {
-            body.Velocity = rb.StoredVelocity.ToJ();
-            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
-        }
-        _topologyDirty = _syncDirty = _depthOrderDirty = true;
-    }
-
-    static void RemoveBody(Rigidbody rb)
-    {
-        if (rb.Body == null) return;
-        for (int i = rb.Attached.Count - 1; i >= 0; i--)
-        {
-            var c = rb.Attached[i];
-            if (c.Shape != null) _byShapeId.Remove(c.Shape.ShapeId);
-            c.Shape = null;
-            c.Bound = null;
-            c.InWorld = false;
-            c.ShapeDirty = true;
-        }
-        rb.Attached.Clear();
-        rb.Body.BeginCollide -= OnBeginCollide;
-        _world.Remove(rb.Body);
-        rb.Body = null;
-        rb.ForgetVelocity();
-        _topologyDirty = _syncDirty = true;
-    }
-
-    internal static void RefreshMass(Rigidbody rb)
-    {
-        var body = rb.Body;
-        if (body == null) return;
-        if (body.Shapes.Count > 0) body.SetMassInertia(rb.Mass);
-        else body.SetMassInertia(JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass / 6f), rb.Mass, false);
-    }
-
-    internal static void RefreshDamping(Rigidbody rb)
-    {
-        if (rb.Body == null) return;
-        float d = rb.Drag * Time.FixedStep;
-        var damping = rb.Body.Damping;
-        rb.Body.Damping = (d / (1f + d), damping.angular);
-    }
-
-    internal static void MotionChanged(Rigidbody rb)
-    {
-        var body = rb.Body;
-        if (body == null) return;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (rb.IsKinematic)
-        {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            rb.PendingVelocityChange = Vector3.Zero;
-        }
-        else
-        {
-            RefreshMass(rb);
-            rb.SyncedChain = ChainVersion(rb.Transform);
-        }
-        body.SetActivationState(true);
-    }
-
-    internal static void Teleport(Rigidbody rb, Vector3 position)
-    {
-        if (rb.IsDestroyed) return;
-        rb.Transform.Position = position;
-        var body = rb.Body;
-        if (body == null) return;
-        var q = rb.Transform.Rotation;
-        body.Orientation = q.ToJ();
-        body.Position = (position + Vector3.Transform(rb.CenterOfMass, q)).ToJ();
-        if (rb.IsKinematic) body.Velocity = JVector.Zero;
-        rb.SweepFrom = body.Position.ToNumerics();
-        rb.SyncedChain = ChainVersion(rb.Transform);
-    }
-
-    /// <summary>Before a step: kinematic bodies get the velocity that reaches their transform by the end of this
-    /// frame's steps; dynamic bodies whose transform was written by someone else jump there; forces land.</summary>
-    static void PrepareBodies(float timeLeft)
-    {
-        for (int i = 0; i < _rigidbodies.Count; i++)
-        {
-            var rb = _rigidbodies[i];
-            var body = rb.Body;
-            if (body == null) continue;
-            var t = rb.Transform;
-            if (rb.IsKinematic)
-            {
-                var q = t.Rotation;
-                var target = t.Position + Vector3.Transform(rb.CenterOfMass, q);
-                var at = body.Position.ToNumerics();
-                var delta = target - at;
-                if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
-                {
-                    body.Position = target.ToJ();
-                    body.Orientation = q.ToJ();
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                }
-                else
-                {
-                    body.Velocity = (delta / timeLeft).ToJ();
-                    body.AngularVelocity = (TurnBetween(body.Orientation.ToNumerics(), q) / timeLeft).ToJ();
-                }
-                rb.SweepFrom = body.Position.ToNumerics();
-                continue;
-            }
-
-            long v = rb.PoseShownByRagdoll ? rb.SyncedChain : ChainVersion(t);
-            if (v != rb.SyncedChain)
-            {
-                var q = t.Rotation;
-                body.Orientation = q.ToJ();
-                body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, q)).ToJ();
-                rb.SyncedChain = v;
-            }
-            rb.SweepFrom = body.Position.ToNumerics();
-            if (rb.PendingVelocityChange != Vector3.Zero)
-            {
-                body.Velocity += rb.PendingVelocityChange.ToJ();
-                rb.PendingVelocityChange = Vector3.Zero;
-                body.SetActivationState(true);
-            }
-        }
-    }
-
-    /// <summary>After a step: awake dynamic bodies move their objects (parents first), then every dynamic body
-    /// remembers its transform's version so that its own write is not mistaken for a move by the game.</summary>
-    static void WriteBack()
-    {
-        for (int i = 0; i < _rigidbodies.Count; i++)
-        {
-            var rb = _rigidbodies[i];
-            var body = rb.Body;
-            if (body == null || rb.IsKinematic || !body.IsActive || rb.PoseShownByRagdoll) continue;
-            var q = body.Orientation.ToNumerics();
-            var t = rb.Transform;
-            t.Position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);
-            t.Rotation = q;
-        }
-        for (int i = 0; i < _rigidbodies.Count; i++)
-        {
-            var rb = _rigidbodies[i];
-            if (rb.Body != null && !rb.IsKinematic) rb.SyncedChain = ChainVersion(rb.Transform);
-        }
-    }
-
-    /// <summary>Angle × axis (radians, world) of the shortest turn from one rotation to another.</summary>
-    static Vector3 TurnBetween(Quaternion from, Quaternion to)
-    {
-        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (d.W < 0) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
-        var axis = new Vector3(d.X, d.Y, d.Z);
-        float s = axis.Length();
-        if (s < 1e-7f) return Vector3.Zero;
-        float angle = 2f * MathF.Atan2(s, d.W);
-        return axis * (angle / s);
     }
 
     /// <summary>Changes whenever the transform or any ancestor changed or was re-parented.</summary>

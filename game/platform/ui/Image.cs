@@ -1,6 +1,8 @@
 namespace Wordbrawn.Platform;
 
+/// <summary>The outline an image is drawn as: plain shapes and the game's few icons.</summary>
 public enum ImageShape { Rectangle, RoundedRectangle, Circle, Glove, Hand, Heart }
+/// <summary>How a part fill shows: a bar filling from the left, or a pie filling clockwise from the top.</summary>
 public enum FillMethod { Horizontal, Radial }
 
 /// <summary>A coloured shape or icon with a fill amount (0..1, clamped) drawn horizontally or as a pie from the top.</summary>

@@ -1,5 +1,6 @@
 namespace Wordbrawn.Platform;
 
+/// <summary>Where each line of a label sits across its rectangle.</summary>
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>

@@ -124,14 +124,17 @@ public sealed class FrameLoopTests : EngineFixture
         Assert.Equal(["host.Awake", "host.Start", "host.Update", "host.LateUpdate"], Calls);
     }
 
-    [Fact]
-    public void ObjectMarkedForDestruction_NeverStarts()
+    [Theory]
+    [InlineData(true)]    // the whole object (a duplicate that removes itself in Awake)
+    [InlineData(false)]   // the behaviour alone
+    public void MarkedForDestructionBeforeItsFirstFrame_NeverStarts(bool wholeObject)
     {
         BootScene(() =>
         {
             var doomed = new SceneObject("doomed");
-            doomed.AddComponent<Recorder>();
-            SceneObject.Destroy(doomed);
+            var rec = doomed.AddComponent<Recorder>();
+            if (wholeObject) SceneObject.Destroy(doomed);
+            else SceneObject.Destroy(rec);
         });
         StepFrames(2);
         Assert.Equal(["doomed.Awake", "doomed.OnDestroy"], Calls);
