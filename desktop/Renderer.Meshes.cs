@@ -181,11 +181,36 @@ public sealed unsafe partial class Renderer
     }
 
     // Meshes not drawn for a while (old scenes) give their GPU memory back.
+    /// <summary>
+    /// At the first frame of a scene: uploads every mesh of the scene, switched-off ones too (grown limb models,
+    /// effects), so showing them later allocates nothing; what the old scene alone used is freed by the next purge.
+    /// </summary>
+    void PreloadScene()
+    {
+        if (Engine.LoadCount == _loadSeen) return;
+        _loadSeen = Engine.LoadCount;
+        _sceneFrame = _frame;
+        var all = Engine.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var comps = all[i].Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is MeshRenderer { IsStatic: false, Mesh: { VertexCount: > 0 } mesh }) Gpu(mesh);
+                else if (comps[c] is SkinnedMeshRenderer { SharedMesh: { VertexCount: > 0 } } sr) SkinnedGpuOf(sr);
+            }
+        }
+    }
+
+    int _loadSeen = -1;
+    // Frame of the last scene load: GPU copies not used since then belong to an old scene.
+    int _sceneFrame;
+
     void Purge()
     {
         _purgeScratch.Clear();
         foreach (var (mesh, gpu) in _meshes)
-            if (_frame - gpu.LastFrame > 120) _purgeScratch.Add(mesh);
+            if (gpu.LastFrame < _sceneFrame) _purgeScratch.Add(mesh);
         foreach (var mesh in _purgeScratch)
         {
             var gpu = _meshes[mesh];

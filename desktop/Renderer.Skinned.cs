@@ -25,7 +25,8 @@ public sealed unsafe partial class Renderer
         public float Footprint = FootprintOf(source);
     }
 
-    void DrawSkinned(SkinnedMeshRenderer sr)
+    /// <summary>The renderer's dynamic copy of a skinned mesh, made on first sight (or ahead, at a scene load).</summary>
+    SkinnedGpu SkinnedGpuOf(SkinnedMeshRenderer sr)
     {
         var mesh = sr.SharedMesh!;
         int bones = Math.Max(1, Math.Max(sr.Bones.Length, sr.BindPoses.Length));
@@ -36,6 +37,13 @@ public sealed unsafe partial class Renderer
             _skinned[sr] = gpu;
         }
         gpu.LastFrame = _frame;
+        return gpu;
+    }
+
+    void DrawSkinned(SkinnedMeshRenderer sr)
+    {
+        var mesh = sr.SharedMesh!;
+        var gpu = SkinnedGpuOf(sr);
 
         if (mesh.BoneIndices == null && sr.Bones.Length == 0)
             gpu.Skin[0] = sr.Transform.LocalToWorldMatrix;
@@ -68,7 +76,7 @@ public sealed unsafe partial class Renderer
     {
         _skinnedScratch.Clear();
         foreach (var (sr, gpu) in _skinned)
-            if (sr.IsDestroyed || _frame - gpu.LastFrame > 120) _skinnedScratch.Add(sr);
+            if (sr.IsDestroyed || gpu.LastFrame < _sceneFrame) _skinnedScratch.Add(sr);
         foreach (var sr in _skinnedScratch)
         {
             UnloadMesh(_skinned[sr].Mesh);

@@ -61,6 +61,7 @@ public sealed unsafe partial class Renderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        PreloadScene();
         BeginDrawing();
         var view = View;
         var cam = Camera.Main;
