@@ -157,11 +157,16 @@ public sealed unsafe partial class Renderer : IDisposable
     {
         var mesh = mr.Mesh!;
         var mat = mr.SharedMaterial ?? DefaultMaterial;
+        var position = mr.Transform.Position;
+        float ahead = Vector3.Dot(position - _eye, _forward);
+        // Behind the camera: nothing to draw (a generous margin keeps big meshes whose middle is behind).
+        if (ahead < -BehindMargin * MathF.Max(1f, MaxScale(mr.Transform.LossyScale))) return;
         var outline = FindOutline(mr.SceneObject);
         var world = mr.Transform.LocalToWorldMatrix;
-        if (mr.CastsBlobShadow) AddShadow(mr.Transform.Position, Footprint(mesh) * MaxHorizontal(mr.Transform.LossyScale));
+        if (mr.CastsBlobShadow) AddShadow(position, Footprint(mesh) * MaxHorizontal(mr.Transform.LossyScale));
         // Merged scenery is already on screen.
         if (IsBatched(mr, mat, outline)) return;
+        if (ahead > OutlineDistance) outline = null;
         var gpu = Gpu(mesh);
         if (outline != null) AddOutline(Hull(mesh, gpu), world, outline, MaxScale(mr.Transform.LossyScale));
         if (mat.IsSeeThrough)
@@ -180,6 +185,11 @@ public sealed unsafe partial class Renderer : IDisposable
     }
 
     static Vector4 Emissive(Material m) => new(m.Emissive.R, m.Emissive.G, m.Emissive.B, 0);
+
+    // Meshes whose middle lies this far behind the eye (times their scale) are skipped.
+    const float BehindMargin = 3f;
+    // Outlines farther ahead than this are thinner than a pixel: not worth a draw.
+    const float OutlineDistance = 40f;
 
     static Outline? FindOutline(SceneObject o)
     {
