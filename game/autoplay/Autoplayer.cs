@@ -46,6 +46,7 @@ public sealed class Autoplayer : IPointerSource
         if (Engine.LoadCount != _sceneLoads)
         {
             _sceneLoads = Engine.LoadCount;
+            CollectLetters();
             _framesInScene = 0;
             _pointer.Release();
             _plannedGate = null;
@@ -54,6 +55,17 @@ public sealed class Autoplayer : IPointerSource
         _framesInScene++;
         Decide();
         return _pointer.Poll();
+    }
+
+    // The letters lying on the player's track, found once per scene: picked ones drop out by their new tag.
+    readonly List<SceneObject> _letters = new();
+
+    void CollectLetters()
+    {
+        _letters.Clear();
+        var all = Engine.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Tag == "Word") _letters.Add(all[i]);
     }
 
     void Decide()
@@ -141,10 +153,9 @@ public sealed class Autoplayer : IPointerSource
         SceneObject? best = null;
         bool bestFits = false;
         float bestZ = float.PositiveInfinity;
-        var all = Engine.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < _letters.Count; i++)
         {
-            var o = all[i];
+            var o = _letters[i];
             if (!o.ActiveInHierarchy || o.Tag != "Word") continue;
             var p = o.Transform.Position;
             if (p.Z < pos.Z + 0.8f || p.Z > gateZ || p.Z > pos.Z + 40) continue;
@@ -170,13 +181,12 @@ public sealed class Autoplayer : IPointerSource
     /// Keeps the runner off letters it does not want that lie level with it: sliding across a row on the way to the
     /// next one would pick them up. Until such a letter is behind, the runner keeps its lane.
     /// </summary>
-    static float HoldClearOf(SceneObject wanted, Vector3 pos, float targetX)
+    float HoldClearOf(SceneObject wanted, Vector3 pos, float targetX)
     {
-        var all = Engine.AllObjects;
         float lo = MathF.Min(pos.X, targetX) - 1.4f, hi = MathF.Max(pos.X, targetX) + 1.4f;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < _letters.Count; i++)
         {
-            var o = all[i];
+            var o = _letters[i];
             if (o == wanted || !o.ActiveInHierarchy || o.Tag != "Word") continue;
             var p = o.Transform.Position;
             if (p.Z < pos.Z - 1.2f || p.Z > pos.Z + 1.8f) continue;
@@ -185,13 +195,12 @@ public sealed class Autoplayer : IPointerSource
         return targetX;
     }
 
-    static float NearestLetterX(Vector3 pos, float gateZ)
+    float NearestLetterX(Vector3 pos, float gateZ)
     {
         float bestZ = float.PositiveInfinity, x = float.NaN;
-        var all = Engine.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < _letters.Count; i++)
         {
-            var o = all[i];
+            var o = _letters[i];
             if (!o.ActiveInHierarchy || o.Tag != "Word") continue;
             var p = o.Transform.Position;
             if (p.Z < pos.Z || p.Z > pos.Z + 12 || p.Z >= bestZ) continue;
