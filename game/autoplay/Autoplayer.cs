@@ -5,13 +5,21 @@ namespace Wordbrawn;
 
 /// <summary>
 /// The built-in player behind --autoplay, soak tests and benchmarks: taps to start, steers towards the letters the
-/// gate ahead needs and away from the others (missing now and then, as people do), taps through the brawl and
-/// presses the end screen's button. It only feeds the pointer; it reads the scene but never changes it.
+/// gate ahead needs and away from the others (missing now and then, as people do), swerves so that its carried row
+/// clears the obstacles, taps through the brawl at a quick human rate and presses the end screen's button. It only
+/// feeds the pointer; it reads the scene but never changes it.
 /// </summary>
 public sealed class Autoplayer : IPointerSource
 {
     const float MaxDragPerFrame = 28f;   // pixels; a quick but human drag
     const float CenterX = Pointer.CanvasWidth / 2;
+    const float TrackMinX = 1.3f, TrackMaxX = 8.7f;
+    /// <summary>Half the width of a carried letter, plus a little room, when its row passes an obstacle.</summary>
+    const float LetterClearance = 0.65f;
+    /// <summary>How far ahead of its carried row the player looks for obstacles.</summary>
+    const float ObstacleLookAhead = 2.5f;
+    /// <summary>Frames the end screen shows before the player presses its button: time to read it.</summary>
+    public const int ButtonDelayFrames = 40;
 
     readonly System.Random _rng;
     readonly bool _tapInBrawl;
@@ -23,6 +31,7 @@ public sealed class Autoplayer : IPointerSource
     float _gripX = CenterX;
     int _tapCooldown;
     int _buttonFrames;
+    float _tapRate;
     GateControl? _plannedGate;
     bool _sloppyForGate;
     SceneObject? _wrongPick;
@@ -37,9 +46,12 @@ public sealed class Autoplayer : IPointerSource
         _mistakeRate = mistakeRate;
     }
 
-    /// <summary>Taps per second in the brawl: a steady human rate, an attack every two thirds of a second, a little
-    /// quicker than the rival's.</summary>
-    public float TapRate { get; set; } = 6f;
+    /// <summary>Slowest and quickest brawl tapping, taps per second: fast for a person, and no faster. Each level's
+    /// rate is drawn between them; every gap between two taps varies a little around it.</summary>
+    public const float MinTapRate = 6f, MaxTapRate = 8f;
+
+    /// <summary>The tapping rate of the level being played.</summary>
+    public float TapRate => _tapRate;
 
     public PointerFrame Poll()
     {
@@ -51,6 +63,9 @@ public sealed class Autoplayer : IPointerSource
             _pointer.Release();
             _plannedGate = null;
             _wrongPick = null;
+            _buttonFrames = 0;
+            _tapCooldown = 0;
+            _tapRate = MinTapRate + (float)_rng.NextDouble() * (MaxTapRate - MinTapRate);
         }
         _framesInScene++;
         Decide();
@@ -59,13 +74,24 @@ public sealed class Autoplayer : IPointerSource
 
     // The letters lying on the player's track, found once per scene: picked ones drop out by their new tag.
     readonly List<SceneObject> _letters = new();
+    // The player's obstacles as ground boxes (min x, max x, min z, max z), found once per scene: they never move.
+    readonly List<(float MinX, float MaxX, float MinZ, float MaxZ)> _obstacles = new();
+    readonly float[] _candidates = new float[64];
 
     void CollectLetters()
     {
         _letters.Clear();
+        _obstacles.Clear();
         var all = Engine.AllObjects;
         for (int i = 0; i < all.Count; i++)
-            if (all[i].Tag == "Word") _letters.Add(all[i]);
+        {
+            var o = all[i];
+            if (o.Tag == "Word") _letters.Add(o);
+            if (o.GetComponent<ObstacleCollider>() == null || o.GetComponent<BoxCollider>() is not { } box) continue;
+            var c = o.Transform.Position + box.Center;
+            if (c.X < 0) continue; // the rival's track
+            _obstacles.Add((c.X - box.Size.X / 2, c.X + box.Size.X / 2, c.Z - box.Size.Z / 2, c.Z + box.Size.Z / 2));
+        }
     }
 
     void Decide()
@@ -97,7 +123,9 @@ public sealed class Autoplayer : IPointerSource
     {
         if (--_tapCooldown > 0) return;
         _pointer.Tap(CenterX + (float)(_rng.NextDouble() * 80 - 40), 640);
-        _tapCooldown = Math.Max(2, (int)MathF.Round(61f / TapRate));
+        // A finger keeps a rhythm but not a clock's: each gap is the rate's, give or take a frame and a half.
+        float gap = 61f / _tapRate + (float)(_rng.NextDouble() * 3 - 1.5);
+        _tapCooldown = Math.Max((int)MathF.Ceiling(61f / MaxTapRate), (int)MathF.Round(gap));
     }
 
     void PressButton(SceneObject screen)
@@ -106,7 +134,7 @@ public sealed class Autoplayer : IPointerSource
         if (button == null) return;
         // Let the screen show for a moment, then press and release over the button.
         _buttonFrames++;
-        if (_buttonFrames < 120) return;
+        if (_buttonFrames < ButtonDelayFrames) return;
         var (min, size) = button.Layout(new Vector2(Pointer.CanvasWidth, Pointer.CanvasHeight));
         var c = min + size / 2;
         if (!_pointer.Held) _pointer.Press(c.X, c.Y);
@@ -116,7 +144,7 @@ public sealed class Autoplayer : IPointerSource
     void Steer(PlayerCollision player, PlayerMove move)
     {
         var pos = player.Transform.Position;
-        float targetX = ChooseTargetX(player, pos);
+        float targetX = ClearOfObstacles(player, pos, ChooseTargetX(player, pos));
         float dx = targetX - pos.X;
         // The runner moves by (pixel delta × frame time × SpeedX); invert that for the wanted step.
         float pixels = move.SpeedX > 0 ? dx / (Time.FixedStep * move.SpeedX) : 0;
@@ -150,28 +178,26 @@ public sealed class Autoplayer : IPointerSource
         bool wantMore = carried < word.Length;
         float gateZ = gate != null && gate.SceneObject.ActiveInHierarchy ? gate.Transform.Position.Z : float.PositiveInfinity;
 
-        SceneObject? best = null;
-        bool bestFits = false;
-        float bestZ = float.PositiveInfinity;
-        for (int i = 0; i < _letters.Count; i++)
+        SceneObject? bestFit = null, bestWrong = null;
+        float fitZ = float.PositiveInfinity, wrongZ = float.PositiveInfinity;
+        for (int i = 0; i < _letters.Count && wantMore; i++)
         {
             var o = _letters[i];
             if (!o.ActiveInHierarchy || o.Tag != "Word") continue;
             var p = o.Transform.Position;
             if (p.Z < pos.Z + 0.8f || p.Z > gateZ || p.Z > pos.Z + 40) continue;
             bool fits = o.Name.Length == 1 && word.Contains(o.Name[0]);
-            // Now and then the player goes for a wrong letter once before a gate, as people do.
-            bool take = wantMore && (_sloppyForGate && _wrongPick == null ? !fits : fits);
-            if (!take || p.Z >= bestZ) continue;
-            best = o;
-            bestFits = fits;
-            bestZ = p.Z;
+            if (fits && p.Z < fitZ) { bestFit = o; fitZ = p.Z; }
+            if (!fits && p.Z < wrongZ) { bestWrong = o; wrongZ = p.Z; }
         }
-        if (best != null)
+        // Now and then the player goes for a wrong letter once before a gate, as people do: one that lies about as
+        // near as the letter it should take.
+        if (_sloppyForGate && _wrongPick == null && bestWrong != null && wrongZ <= fitZ + 1f)
         {
-            if (_sloppyForGate && !bestFits) _wrongPick = best;
-            return HoldClearOf(best, pos, best.Transform.Position.X);
+            _wrongPick = bestWrong;
+            return HoldClearOf(bestWrong, pos, bestWrong.Transform.Position.X);
         }
+        if (bestFit != null) return HoldClearOf(bestFit, pos, bestFit.Transform.Position.X);
         // Nothing to take: keep clear of the next letters by running between the lanes.
         float avoid = NearestLetterX(pos, gateZ);
         return float.IsNaN(avoid) ? pos.X : (MathF.Abs(avoid - pos.X) < 1.4f ? pos.X + (avoid <= pos.X ? 1.5f : -1.5f) : pos.X);
@@ -193,6 +219,53 @@ public sealed class Autoplayer : IPointerSource
             if (p.X > lo && p.X < hi && MathF.Abs(p.X - pos.X) >= 1.2f) return pos.X;
         }
         return targetX;
+    }
+
+    /// <summary>
+    /// Moves the wanted x, if need be, to where the carried row passes the obstacles just ahead: an obstacle bursts
+    /// every carried letter that touches it. The row trails the runner at the carrier's z and spreads across x, so the
+    /// runner keeps its whole width clear, and goes for the wanted x again once the obstacle is behind the row.
+    /// </summary>
+    float ClearOfObstacles(PlayerCollision player, Vector3 pos, float targetX)
+    {
+        if (_obstacles.Count == 0 || player.pickUp == null || player.pickUp.Transform.ChildCount == 0) return targetX;
+        var carrier = player.pickUp.Transform;
+        float rowZ = carrier.Position.Z;
+        // The row's reach either side of the runner: its laid-out width, or wider where letters still stand from a relayout.
+        int n = player.WordContainers.Count;
+        float half = n > 1 ? (n - 1) * player.movingOffset * 0.5f : 0f;
+        for (int i = 0; i < carrier.ChildCount; i++)
+            half = MathF.Max(half, MathF.Abs(carrier.GetChild(i).Position.X - pos.X));
+        half += LetterClearance;
+
+        int count = 0;
+        _candidates[count++] = targetX;
+        for (int i = 0; i < _obstacles.Count && count < _candidates.Length - 1; i++)
+        {
+            var o = _obstacles[i];
+            if (o.MaxZ < rowZ - LetterClearance || o.MinZ > rowZ + ObstacleLookAhead) continue;
+            _candidates[count++] = Math.Clamp(o.MinX - half, TrackMinX, TrackMaxX);
+            _candidates[count++] = Math.Clamp(o.MaxX + half, TrackMinX, TrackMaxX);
+        }
+        if (count == 1) return targetX;
+
+        // The free place nearest the wanted x (and not far from where the runner is); failing that, the least overlap.
+        float best = targetX, bestCost = float.PositiveInfinity;
+        for (int c = 0; c < count; c++)
+        {
+            float x = _candidates[c];
+            float overlap = 0;
+            for (int i = 0; i < _obstacles.Count; i++)
+            {
+                var o = _obstacles[i];
+                if (o.MaxZ < rowZ - LetterClearance || o.MinZ > rowZ + ObstacleLookAhead) continue;
+                float lo = o.MinX - half, hi = o.MaxX + half;
+                if (x > lo + 0.01f && x < hi - 0.01f) overlap += MathF.Min(x - lo, hi - x);
+            }
+            float cost = overlap * 100 + MathF.Abs(x - targetX) + 0.3f * MathF.Abs(x - pos.X);
+            if (cost < bestCost) { bestCost = cost; best = x; }
+        }
+        return best;
     }
 
     float NearestLetterX(Vector3 pos, float gateZ)

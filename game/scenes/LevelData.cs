@@ -7,6 +7,8 @@ public sealed class LevelData
 {
     /// <summary>z of the finish line of each track.</summary>
     public float FinishZ { get; set; } = 200;
+    /// <summary>The level teaches the controls: a hand shows the drag until the first gate.</summary>
+    public bool Teach { get; set; }
     public RunnerData Player { get; set; } = new();
     public RivalData Rival { get; set; } = new();
     public GuideColors Colors { get; set; } = new();
@@ -20,6 +22,8 @@ public sealed class LevelData
     public List<HitVolumeData> HitVolumes { get; set; } = new();
     /// <summary>Colours of the ground and scenery for this level.</summary>
     public ThemeData Theme { get; set; } = new();
+    /// <summary>Scenery beside the tracks, merged into the static world.</summary>
+    public List<PropData> Props { get; set; } = new();
 }
 
 public sealed class RunnerData
@@ -125,4 +129,17 @@ public sealed class ThemeData
     public string Ground { get; set; } = "#7BC96F";
     public string Track { get; set; } = "#F2E6D0";
     public string Sky { get; set; } = "#8CC8F0";
+    /// <summary>Main colour of the props (leaves, crystals, walls…); each kind shades it its own way.</summary>
+    public string Prop { get; set; } = "#3E9E4F";
+}
+
+/// <summary>One piece of scenery beside the tracks.</summary>
+public sealed class PropData
+{
+    /// <summary>One of <see cref="WorldBuilder.PropKinds"/>.</summary>
+    public string Kind { get; set; } = "tree";
+    public float X { get; set; }
+    public float Z { get; set; }
+    /// <summary>Scale of the prop; 1 is its usual size (a tree about 3.5 high).</summary>
+    public float Size { get; set; } = 1;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -13,6 +14,14 @@ public static class LevelFile
     public const int MaxGroupText = 34;
     public const float PlayerMinX = 1.3f, PlayerMaxX = 8.7f;
     public const float RivalMinX = -5.8f, RivalMaxX = -0.6f;
+    /// <summary>Room the runner needs after the last gate's pass before it crosses the finish line.</summary>
+    public const float FinishRoom = 8f;
+    /// <summary>Least distance between two gates of a track, so a runner can collect between them.</summary>
+    public const float GateSpacing = 8f;
+    /// <summary>Nothing lies this close before a gate's panel or after its pass trigger.</summary>
+    public const float GateClearance = 1.2f;
+    /// <summary>Radius of the arena's floor around its centre.</summary>
+    public const float ArenaRadius = 6.5f;
 
     /// <summary>Folder to read level files from instead of the built-in ones; null for the built-in ones.</summary>
     public static string? Directory { get; set; }
@@ -91,6 +100,7 @@ public static class LevelFile
             CheckTrack(l.Track, where);
             CheckX(l.X, l.Track, where);
             if (l.Z <= 0 || l.Z >= d.FinishZ) Fail(where, $"z {l.Z} is not between the start and the finish line ({d.FinishZ})");
+            CheckClearOfGates(l.Track, l.Z, where);
         }
 
         foreach (var track in new[] { "player", "rival" })
@@ -114,6 +124,7 @@ public static class LevelFile
                     string where = $"gate '{gate.Word}' (group {groupNo}, {track})";
                     if (gate.Word.Length == 0 || gate.Word.Any(c => c is < 'A' or > 'Z')) Fail(where, "the word must be upper-case letters A-Z");
                     if (k > 0 && gate.Z <= g.Gates[k - 1].Z) Fail(where, $"z {gate.Z} must be after the previous gate of its group");
+                    if (gate.Z - lastZ < GateSpacing) Fail(where, $"z {gate.Z} is {gate.Z - lastZ} after the previous gate on the track (at least {GateSpacing}, so the runner can collect between them)");
                     if (gate.Z <= 0 || gate.Z >= d.FinishZ) Fail(where, $"z {gate.Z} is not between the start and the finish line ({d.FinishZ})");
                     var shown = gate.Display ?? gate.Word;
                     if (shown.Length < gate.Word.Length) Fail(where, $"it has {shown.Length} letter transforms for a word of {gate.Word.Length} letters");
@@ -123,6 +134,8 @@ public static class LevelFile
                 any = true;
             }
             if (!any) Fail($"groups ({track})", "the track has no gates");
+            if (d.FinishZ < lastZ + GateBuilder.PassOffset + FinishRoom)
+                Fail("finishZ", $"the finish line at z {d.FinishZ} is not after the last {track} gate (z {lastZ}) with room for the runner (at least {lastZ + GateBuilder.PassOffset + FinishRoom})");
         }
         foreach (var g in d.Groups) CheckTrack(g.Track, "group");
 
@@ -132,9 +145,13 @@ public static class LevelFile
             string where = $"obstacle {i + 1} (z {o.Z})";
             CheckTrack(o.Track, where);
             if (o.Kind is not ("wall" or "post" or "roller")) Fail(where, $"kind '{o.Kind}' is not wall, post or roller");
-            CheckX(o.X, o.Track, where);
-            if (o.Width <= 0 || o.Width > 7.4f) Fail(where, $"width {o.Width} must be above 0 and at most the track's 7.4");
-            if (o.Z <= 0 || o.Z >= d.FinishZ) Fail(where, $"z {o.Z} is not between the start and the finish line");
+            float trackWidth = o.Track == "rival" ? GateBuilder.RivalTrackWidth : GateBuilder.TrackWidth;
+            if (o.Width <= 0 || o.Width > trackWidth) Fail(where, $"width {o.Width} must be above 0 and at most the track's {trackWidth}");
+            var (edgeLo, edgeHi) = TrackEdges(o.Track);
+            if (o.X - o.Width / 2 < edgeLo || o.X + o.Width / 2 > edgeHi)
+                Fail(where, $"x {o.X} with width {o.Width} reaches off the {o.Track} track ({edgeLo} to {edgeHi})");
+            if (o.Z <= 0 || o.Z >= d.FinishZ) Fail(where, $"z {o.Z} is not between the start and the finish line ({d.FinishZ})");
+            CheckClearOfGates(o.Track, o.Z, where);
         }
 
         if (d.Rival.Path.Count < 2) Fail("rival.path", $"needs at least two nodes, has {d.Rival.Path.Count}");
@@ -163,6 +180,32 @@ public static class LevelFile
         // The muscles soak up a weaker push before the limb moves; a much stronger one flings it through the opponent.
         if (!(d.Arena.AtkForce >= 1000 && d.Arena.AtkForce <= 15000)) Fail("arena.atkForce", $"{d.Arena.AtkForce} must be between 1000 and 15000");
         if (d.Arena.Distance < 6) Fail("arena.distance", $"{d.Arena.Distance} must be at least 6");
+        // The marks lie gap/2 either side of the arena's centre; both must stand on its floor, clear of its ring.
+        if (d.Arena.Gap / 2 + 0.7f > ArenaRadius) Fail("arena.gap", $"the marks at ±{d.Arena.Gap / 2} do not stand on the arena (radius {ArenaRadius})");
+        if (d.Gun is { } gun)
+        {
+            float reach = MathF.Sqrt(gun.X * gun.X + 1.2f * 1.2f);
+            if (MathF.Abs(gun.X) < 2f || reach > ArenaRadius) Fail("gun.x", $"{gun.X} must put the gun on the arena beside the fighters (2 to {ArenaRadius} from its centre)");
+        }
+
+        var arena = WorldBuilder.ArenaCentre(d);
+        float groundEnd = d.FinishZ + d.Arena.Distance + 30;
+        for (int i = 0; i < d.Props.Count; i++)
+        {
+            var p = d.Props[i];
+            string where = $"prop {i + 1} (z {p.Z})";
+            if (Array.IndexOf(WorldBuilder.PropKinds, p.Kind) < 0) Fail(where, $"kind '{p.Kind}' is not one of {string.Join(", ", WorldBuilder.PropKinds)}");
+            if (!(p.Size >= 0.3f && p.Size <= 3f)) Fail(where, $"size {p.Size} must be between 0.3 and 3");
+            float r = WorldBuilder.PropReach * p.Size;
+            float playerOuter = WorldBuilder.PlayerTrackCentre + WorldBuilder.TrackHalfWidth + 0.3f;
+            float rivalOuter = WorldBuilder.RivalTrackCentre - WorldBuilder.RivalTrackHalfWidth - 0.3f;
+            if (p.X - r < playerOuter && p.X + r > rivalOuter)
+                Fail(where, $"x {p.X} (reach {r}) stands on the tracks; props go beside them (x below {rivalOuter - r} or above {playerOuter + r})");
+            if (MathF.Abs(p.X) + r > 40) Fail(where, $"x {p.X} is off the ground (|x| + reach at most 40)");
+            if (p.Z < -20 || p.Z > groundEnd) Fail(where, $"z {p.Z} is off the ground (-20 to {groundEnd})");
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(arena.X, arena.Z)) < ArenaRadius + 1 + r)
+                Fail(where, $"x {p.X}, z {p.Z} stands on the arena");
+        }
 
         void CheckX(float x, string track, string where)
         {
@@ -170,11 +213,27 @@ public static class LevelFile
             if (x < lo || x > hi) Fail(where, $"x {x} is off the {track} track ({lo} to {hi})");
         }
 
+        void CheckClearOfGates(string track, float z, string where)
+        {
+            foreach (var g in d.Groups)
+            {
+                if (g.Track != track) continue;
+                foreach (var gate in g.Gates)
+                    if (z > gate.Z - GateClearance && z < gate.Z + GateBuilder.PassOffset + GateClearance)
+                        Fail(where, $"z {z} lies inside gate '{gate.Word}' (z {gate.Z} to {gate.Z + GateBuilder.PassOffset}, with {GateClearance} clear either side)");
+            }
+        }
+
         void CheckTrack(string track, string where)
         {
             if (track is not ("player" or "rival")) Fail(where, $"track '{track}' is neither player nor rival");
         }
     }
+
+    /// <summary>The outer edges of a track's surface (the runner keeps a little inside them).</summary>
+    static (float Lo, float Hi) TrackEdges(string track) => track == "rival"
+        ? (WorldBuilder.RivalTrackCentre - WorldBuilder.RivalTrackHalfWidth, WorldBuilder.RivalTrackCentre + WorldBuilder.RivalTrackHalfWidth)
+        : (WorldBuilder.PlayerTrackCentre - WorldBuilder.TrackHalfWidth, WorldBuilder.PlayerTrackCentre + WorldBuilder.TrackHalfWidth);
 
     /// <summary>The bones of the characters' skeleton, by the names the fighters look up.</summary>
     public static readonly string[] BoneNames =

@@ -41,7 +41,7 @@ public static class WorldBuilder
             AddFinishLine(parts, cx, half, d.FinishZ);
         }
         AddArena(parts, ArenaCentre(d), d.Arena.Gap);
-        AddScenery(parts, d, ground);
+        AddProps(parts, d);
         AddStatic("World", parts);
     }
 
@@ -93,33 +93,85 @@ public static class WorldBuilder
         parts.Add(new(MeshBuilder.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X - gap / 2, 0.04f, c.Z)));
     }
 
-    static void AddScenery(List<MeshPart> parts, LevelData d, Platform.Color ground)
+    /// <summary>The kinds of prop a level file may place beside its tracks.</summary>
+    public static readonly string[] PropKinds = ["tree", "pine", "palm", "cactus", "rock", "crystal", "tower", "column", "candy", "bush"];
+
+    /// <summary>How far a prop of size 1 reaches from its centre across the ground.</summary>
+    public const float PropReach = 1.8f;
+
+    static void AddProps(List<MeshPart> parts, LevelData d)
     {
-        var rng = new System.Random((int)d.FinishZ * 31 + d.Letters.Count);
+        Platform.Color.TryParseHex(d.Theme.Prop, out var main);
+        Platform.Color.TryParseHex(d.Theme.Ground, out var ground);
         var trunk = new Platform.Color(0.55f, 0.38f, 0.25f);
-        var leaves = Platform.Color.Lerp(ground, new Platform.Color(0.1f, 0.45f, 0.2f), 0.55f);
-        var rock = new Platform.Color(0.62f, 0.64f, 0.68f);
-        float end = d.FinishZ + d.Arena.Distance + 20;
-        for (float z = -10; z < end; z += 9)
+        var light = Platform.Color.Lerp(main, Platform.Color.White, 0.35f);
+        var dark = Platform.Color.Lerp(main, Platform.Color.Black, 0.3f);
+        var stone = Platform.Color.Lerp(new Platform.Color(0.62f, 0.64f, 0.68f), ground, 0.2f);
+        foreach (var p in d.Props)
         {
-            for (int side = -1; side <= 1; side += 2)
+            float s = p.Size;
+            // Each prop turns by its place, so rows of the same kind do not look stamped.
+            float yaw = (p.X * 1.7f + p.Z * 0.61f) % 6.283f;
+            var at = Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p.X, 0, p.Z);
+            void Add(Mesh m, Matrix4x4 local) => parts.Add(new(m, local * at));
+            switch (p.Kind)
             {
-                float x = side * (12.5f + (float)rng.NextDouble() * 7);
-                float zz = z + (float)rng.NextDouble() * 5;
-                if (rng.NextDouble() < 0.7)
-                {
-                    float h = 1.2f + (float)rng.NextDouble() * 1.2f;
-                    parts.Add(new(MeshBuilder.Cylinder(0.22f, h, trunk, 6), Matrix4x4.CreateTranslation(x, h / 2, zz)));
-                    float r = 1.1f + (float)rng.NextDouble() * 0.7f;
-                    parts.Add(new(MeshBuilder.Sphere(r, Platform.Color.Lerp(leaves, Platform.Color.White, (float)rng.NextDouble() * 0.12f), 7, 5),
-                        Matrix4x4.CreateScale(1, 1.15f, 1) * Matrix4x4.CreateTranslation(x, h + r * 0.8f, zz)));
-                }
-                else
-                {
-                    float s = 0.5f + (float)rng.NextDouble() * 0.8f;
-                    parts.Add(new(MeshBuilder.RoundedBox(new Vector3(s * 1.4f, s, s * 1.1f), s * 0.3f, rock, 1),
-                        Matrix4x4.CreateRotationY((float)rng.NextDouble() * 3f) * Matrix4x4.CreateTranslation(x, s * 0.4f, zz)));
-                }
+                case "tree":
+                    Add(MeshBuilder.Cylinder(0.22f, 1.6f, trunk, 6), Matrix4x4.CreateTranslation(0, 0.8f, 0));
+                    Add(MeshBuilder.Sphere(1.3f, main, 7, 5), Matrix4x4.CreateScale(1, 1.15f, 1) * Matrix4x4.CreateTranslation(0, 2.6f, 0));
+                    break;
+                case "pine":
+                    Add(MeshBuilder.Cylinder(0.2f, 1f, trunk, 6), Matrix4x4.CreateTranslation(0, 0.5f, 0));
+                    for (int t = 0; t < 3; t++)
+                        Add(MeshBuilder.Cylinder(1.3f - t * 0.35f, 0.9f, t == 2 ? light : main, 7), Matrix4x4.CreateTranslation(0, 1.2f + t * 0.85f, 0));
+                    break;
+                case "palm":
+                    for (int t = 0; t < 4; t++)
+                        Add(MeshBuilder.Cylinder(0.2f - t * 0.025f, 0.9f, trunk, 6), Matrix4x4.CreateTranslation(t * 0.12f, 0.45f + t * 0.85f, 0));
+                    for (int f = 0; f < 5; f++)
+                        Add(MeshBuilder.Box(new Vector3(0.5f, 0.08f, 2.2f), f % 2 == 0 ? main : dark),
+                            Matrix4x4.CreateTranslation(0, 0, 1f) * Matrix4x4.CreateRotationX(0.35f) * Matrix4x4.CreateRotationY(f * 1.2566f) * Matrix4x4.CreateTranslation(0.45f, 3.5f, 0));
+                    break;
+                case "cactus":
+                    Add(MeshBuilder.Capsule(0.35f, 2.6f, main, 8, 2), Matrix4x4.CreateTranslation(0, 1.3f, 0));
+                    Add(MeshBuilder.Capsule(0.22f, 1f, main, 8, 2), Matrix4x4.CreateTranslation(0.6f, 1.7f, 0));
+                    Add(MeshBuilder.Box(new Vector3(0.5f, 0.3f, 0.3f), main), Matrix4x4.CreateTranslation(0.35f, 1.3f, 0));
+                    Add(MeshBuilder.Capsule(0.2f, 0.8f, dark, 8, 2), Matrix4x4.CreateTranslation(-0.55f, 1.4f, 0));
+                    Add(MeshBuilder.Box(new Vector3(0.4f, 0.25f, 0.28f), dark), Matrix4x4.CreateTranslation(-0.3f, 1.15f, 0));
+                    break;
+                case "rock":
+                    Add(MeshBuilder.RoundedBox(new Vector3(1.6f, 1f, 1.3f), 0.3f, stone, 1), Matrix4x4.CreateTranslation(0, 0.4f, 0));
+                    Add(MeshBuilder.RoundedBox(new Vector3(0.8f, 0.6f, 0.7f), 0.2f, Platform.Color.Lerp(stone, main, 0.3f), 1), Matrix4x4.CreateTranslation(0.9f, 0.25f, 0.5f));
+                    break;
+                case "crystal":
+                    for (int c = 0; c < 3; c++)
+                    {
+                        float h = 2.4f - c * 0.6f;
+                        Add(MeshBuilder.Cylinder(0.35f, h, c == 1 ? light : main, 5),
+                            Matrix4x4.CreateRotationZ(-0.3f + c * 0.3f) * Matrix4x4.CreateTranslation(-0.5f + c * 0.5f, h / 2, c * 0.2f));
+                    }
+                    Add(MeshBuilder.RoundedBox(new Vector3(1.8f, 0.4f, 1.2f), 0.15f, stone, 1), Matrix4x4.CreateTranslation(0, 0.1f, 0));
+                    break;
+                case "tower":
+                    Add(MeshBuilder.Box(new Vector3(2.2f, 5f, 2.2f), main), Matrix4x4.CreateTranslation(0, 2.5f, 0));
+                    Add(MeshBuilder.Box(new Vector3(2.5f, 0.3f, 2.5f), light), Matrix4x4.CreateTranslation(0, 5.1f, 0));
+                    for (int w = 0; w < 3; w++)
+                        Add(MeshBuilder.Box(new Vector3(2.26f, 0.35f, 0.5f), new Platform.Color(1f, 0.93f, 0.6f)), Matrix4x4.CreateTranslation(0, 1.4f + w * 1.2f, 0));
+                    break;
+                case "column":
+                    Add(MeshBuilder.Box(new Vector3(1.2f, 0.4f, 1.2f), light), Matrix4x4.CreateTranslation(0, 0.2f, 0));
+                    Add(MeshBuilder.Cylinder(0.42f, 3.4f, main, 10), Matrix4x4.CreateTranslation(0, 2.1f, 0));
+                    Add(MeshBuilder.Box(new Vector3(1.2f, 0.4f, 1.2f), light), Matrix4x4.CreateTranslation(0, 3.95f, 0));
+                    break;
+                case "candy":
+                    Add(MeshBuilder.Cylinder(0.1f, 2.4f, Platform.Color.White, 6), Matrix4x4.CreateTranslation(0, 1.2f, 0));
+                    Add(MeshBuilder.Cylinder(0.9f, 0.3f, main, 14), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.9f, 0));
+                    Add(MeshBuilder.Cylinder(0.5f, 0.34f, light, 14), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.9f, 0));
+                    break;
+                default: // bush
+                    Add(MeshBuilder.Sphere(0.8f, main, 7, 5), Matrix4x4.CreateScale(1.3f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0, 0.45f, 0));
+                    Add(MeshBuilder.Sphere(0.55f, light, 7, 5), Matrix4x4.CreateTranslation(0.7f, 0.4f, 0.3f));
+                    break;
             }
         }
     }
