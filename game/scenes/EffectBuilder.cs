@@ -30,8 +30,9 @@ public static class EffectBuilder
     public static ParticleSystem Attack(Transform? parent = null) => Effect("Attack", parent, p =>
     {
         p.BurstCount = 36; p.Capacity = 40; p.Duration = 0.8f;
-        p.Lifetime = 1.2f; p.StartSpeed = 3.5f; p.Spread = 25f; p.Gravity = -1.5f; p.Drag = 0.8f;
-        p.StartSize = 0.35f; p.EndSize = 0.02f; p.EmitRadius = 0.35f; p.Shape = ParticleShape.Cube; p.SpinSpeed = 360f;
+        // Small and slow: the effect rises from above the runner's head towards the camera, so big embers fill the view.
+        p.Lifetime = 1.2f; p.StartSpeed = 2.2f; p.Spread = 25f; p.Gravity = -1f; p.Drag = 0.8f;
+        p.StartSize = 0.16f; p.EndSize = 0.02f; p.EmitRadius = 0.35f; p.Shape = ParticleShape.Cube; p.SpinSpeed = 360f;
         p.StartColor = new Color(1.4f, 0.55f, 0.15f); p.EndColor = new Color(1f, 0.1f, 0.05f, 0f);
     });
 

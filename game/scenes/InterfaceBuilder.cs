@@ -39,7 +39,7 @@ public static class InterfaceBuilder
     static readonly Color RivalRed = new(0.95f, 0.3f, 0.25f);
     static readonly Color Gold = new(1f, 0.78f, 0.1f);
 
-    public static LevelInterface Build(int levelNumber)
+    public static LevelInterface Build(int levelNumber, bool teach = false)
     {
         var root = new SceneObject("Interface");
         var canvas = root.AddComponent<Canvas>();
@@ -72,6 +72,19 @@ public static class InterfaceBuilder
         AddLabel(start, "TapToStart", "TAP TO START", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
         AddLabel(start, "DragHint", "drag to steer", new Vector2(0.5f, 1), new Vector2(0, -120), 28, new Color(1, 1, 1, 0.85f));
 
+        // The first level shows the drag until the first gate: a hand swaying over the track and what to collect.
+        if (teach)
+        {
+            var hint = new SceneObject("TeachHint", root.Transform);
+            // Gold hand and a dark plate under the words: the tracks are pale, white would vanish on them.
+            var hand = AddImage(hint, "Hand", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(84, 84), Gold, ImageShape.Hand);
+            AddImage(hint, "TeachPlate", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(500, 46), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle)
+                .Roundness = 0.5f;
+            AddLabel(hint, "TeachText", "DRAG TO PICK UP THE GATE'S LETTERS", new Vector2(0.5f, 1), new Vector2(0, -400), 26, Color.White)
+                .ShadowColor = new Color(0, 0, 0, 0.45f);
+            hint.AddComponent<TeachHint>().hand = hand;
+        }
+
         // The tap prompt of the brawl: its guide stays off until the fight waits for a tap.
         var tapUI = new SceneObject("TapUI", root.Transform);
         var tapGuide = new SceneObject("TapGuideline", tapUI.Transform);
@@ -96,8 +109,8 @@ public static class InterfaceBuilder
         var playerGlove = AddImage(brawl, "PlayerGlove", new Vector2(1, 1), new Vector2(-36, -70), new Vector2(56, 56), PlayerBlue, ImageShape.Glove);
         brawl.SetActive(false);
 
-        var (complete, next) = EndScreen(root, "CompleteScreen", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
-        var (fail, retry) = EndScreen(root, "FailScreen", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);
+        var (complete, next) = EndScreen(root, "CompleteScreen", $"LEVEL {levelNumber} CLEARED", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
+        var (fail, retry) = EndScreen(root, "FailScreen", $"LEVEL {levelNumber}", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);
 
         return new LevelInterface
         {
@@ -109,7 +122,7 @@ public static class InterfaceBuilder
         };
     }
 
-    static (SceneObject Screen, Button Button) EndScreen(SceneObject root, string name, string title, string caption, Color buttonColor, Color titleColor)
+    static (SceneObject Screen, Button Button) EndScreen(SceneObject root, string name, string level, string title, string caption, Color buttonColor, Color titleColor)
     {
         var screen = new SceneObject(name, root.Transform);
         // The panel sits low, so the fighters (one of them down) stay in view above it.
@@ -121,6 +134,9 @@ public static class InterfaceBuilder
         var t = AddLabel(screen, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -275), 60, titleColor);
         t.SortOrder = 12;
         t.ShadowColor = new Color(0, 0, 0, 0.25f);
+        // Which level this was, above the verdict.
+        var l = AddLabel(screen, "LevelDone", level, new Vector2(0.5f, 1), new Vector2(0, -318), 30, new Color(0.3f, 0.32f, 0.4f));
+        l.SortOrder = 12;
         var buttonObj = new SceneObject(caption + "Button", screen.Transform);
         var button = buttonObj.AddComponent<Button>();
         Place(button, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(260, 90));

@@ -82,6 +82,16 @@ public static class LevelFile
         void Fail(string where, string problem) => throw new GameDataException($"{file}: {where}: {problem}");
 
         if (d.FinishZ < 40) Fail("finishZ", $"{d.FinishZ} is too short a track (at least 40)");
+        // The finish first: a finish moved short of the gates would otherwise show up as letters past it.
+        foreach (var track in new[] { "player", "rival" })
+        {
+            float lastGate = float.NegativeInfinity;
+            foreach (var g in d.Groups)
+                if (g.Track == track)
+                    foreach (var gate in g.Gates) lastGate = MathF.Max(lastGate, gate.Z);
+            if (lastGate > float.NegativeInfinity && d.FinishZ < lastGate + GateBuilder.PassOffset + FinishRoom)
+                Fail("finishZ", $"the finish line at z {d.FinishZ} is not after the last {track} gate (z {lastGate}) with room for the runner (at least {lastGate + GateBuilder.PassOffset + FinishRoom})");
+        }
         CheckX(d.Player.StartX, "player", "player.startX");
         CheckX(d.Rival.StartX, "rival", "rival.startX");
         if (d.Player.SpeedY <= 0) Fail("player.speedY", "must be above 0");
@@ -134,8 +144,6 @@ public static class LevelFile
                 any = true;
             }
             if (!any) Fail($"groups ({track})", "the track has no gates");
-            if (d.FinishZ < lastZ + GateBuilder.PassOffset + FinishRoom)
-                Fail("finishZ", $"the finish line at z {d.FinishZ} is not after the last {track} gate (z {lastZ}) with room for the runner (at least {lastZ + GateBuilder.PassOffset + FinishRoom})");
         }
         foreach (var g in d.Groups) CheckTrack(g.Track, "group");
 
@@ -199,7 +207,8 @@ public static class LevelFile
             float r = WorldBuilder.PropReach * p.Size;
             float playerOuter = WorldBuilder.PlayerTrackCentre + WorldBuilder.TrackHalfWidth + 0.3f;
             float rivalOuter = WorldBuilder.RivalTrackCentre - WorldBuilder.RivalTrackHalfWidth - 0.3f;
-            if (p.X - r < playerOuter && p.X + r > rivalOuter)
+            // The tracks run to a little past the finish line; beyond it lies the arena.
+            if (p.Z - r < d.FinishZ + 2 && p.X - r < playerOuter && p.X + r > rivalOuter)
                 Fail(where, $"x {p.X} (reach {r}) stands on the tracks; props go beside them (x below {rivalOuter - r} or above {playerOuter + r})");
             if (MathF.Abs(p.X) + r > 40) Fail(where, $"x {p.X} is off the ground (|x| + reach at most 40)");
             if (p.Z < -20 || p.Z > groundEnd) Fail(where, $"z {p.Z} is off the ground (-20 to {groundEnd})");

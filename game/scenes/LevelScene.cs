@@ -39,7 +39,7 @@ public static class LevelScene
         NameLayers();
         WorldBuilder.Build(d);
         Ground(d);
-        var ui = InterfaceBuilder.Build(level);
+        var ui = InterfaceBuilder.Build(level, d.Teach);
         var arena = WorldBuilder.ArenaCentre(d);
 
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
@@ -192,7 +192,8 @@ public static class LevelScene
         camObj.Transform.LookAt(at + new Vector3(-1.8f, 0f, 11f), Vector3.UnitY);
         var runner = camObj.AddComponent<CameraFollowRunner>();
         runner.Target = player.Root.Transform;
-        runner.SmoothTime = 4f;
+        // Quick enough across the track that a runner swerving round an obstacle stays in view.
+        runner.SmoothTime = 7f;
         // The brawl camera looks at the arena from behind the run, so the player (on +x) stands on the right.
         var focus = new SceneObject("ArenaFocus");
         focus.Transform.Position = arena + new Vector3(0, 1.45f, 0);

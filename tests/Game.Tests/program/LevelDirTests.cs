@@ -28,8 +28,11 @@ public sealed class LevelDirTests : EngineFixture
 
     [Theory]
     [InlineData("\"letter\": \"A\"", "\"letter\": \"AB\"", "letter", "name 'AB' must be exactly one letter")]
+    [InlineData("\"letter\": \"R\", \"x\": 5.0", "\"letter\": \"R\", \"x\": 12.0", "letter", "x 12 is off the player track")]
+    [InlineData("\"finishZ\": 231.0", "\"finishZ\": 200.0", "finishZ", "is not after the last player gate")]
+    [InlineData("{\"z\": 4.0, \"points\": [-3.2]}", "{\"z\": 4.0, \"points\": []}", "rival.path node 1", "has no point")]
     [InlineData("\"word\": \"ARM\"", "\"word\": \"ARM\", \"display\": \"AR\"", "gate 'ARM'", "2 letter transforms for a word of 3 letters")]
-    [InlineData("\"word\": \"LEG\"", "\"word\": \"LEGSLEGSLEGSLEGSLEGSLEGSLEGSLEGS\"", "group 1 (player)", "at most 34")]
+    [InlineData("\"word\": \"LEG\"", "\"word\": \"LEGSLEGSLEGSLEGSLEGSLEGSLEGSLEGSLEG\"", "group 2 (player)", "at most 34")]
     public void BadLevelFile_ExitsWith2_NamingFileAndPlace(string find, string replace, string place, string problem)
     {
         var path = Path.Combine(_dir, "level01.json");

@@ -15,8 +15,10 @@ public sealed class LevelFileTests : EngineFixture
 
     static string Minimal(string letters = """{"track":"player","letter":"A","x":5,"z":20}""",
                           string playerGates = """{"word":"ARM","z":40}""",
-                          string path = """{"z":4,"points":[-5]},{"z":210,"points":[-5]},{"z":215,"points":[-5]}""") => $$"""
+                          string path = """{"z":4,"points":[-5]},{"z":210,"points":[-5]},{"z":215,"points":[-5]}""",
+                          string extra = "") => $$"""
         {
+          {{extra}}
           "finishZ": 200,
           "rival": { "path": [{{path}}] },
           "groups": [ { "track": "player", "gates": [{{playerGates}}] },
@@ -35,12 +37,22 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData("gates", """{"word":"ARM","z":40,"display":"AR"}""", "gate 'ARM' (group 1, player): it has 2 letter transforms for a word of 3 letters")]
     [InlineData("path", """{"z":210,"points":[-5]}""", "rival.path: needs at least two nodes")]
     [InlineData("path", """{"z":4,"points":[]},{"z":210,"points":[-5]},{"z":215,"points":[-5]}""", "rival.path node 1: has no point")]
+    [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":40.5}""", "letter 1 (z 40.5): z 40.5 lies inside gate 'ARM'")]
+    [InlineData("gates", """{"word":"ARM","z":40},{"word":"LEG","z":45}""", "gate 'LEG' (group 1, player): z 45 is 5 after the previous gate")]
+    [InlineData("gates", """{"word":"ARM","z":195}""", "finishZ: the finish line at z 200 is not after the last player gate (z 195)")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"wall","x":8.5,"z":60,"width":3}]""", "obstacle 1 (z 60): x 8.5 with width 3 reaches off the player track")]
+    [InlineData("extra", """ "obstacles":[{"track":"rival","kind":"post","x":-3,"z":40.5,"width":1}]""", "obstacle 1 (z 40.5): z 40.5 lies inside gate 'LEG'")]
+    [InlineData("extra", """ "props":[{"kind":"tree","x":3,"z":60}]""", "prop 1 (z 60): x 3 (reach 1.8) stands on the tracks")]
+    [InlineData("extra", """ "props":[{"kind":"tree","x":0,"z":214}]""", "stands on the arena")]
+    [InlineData("extra", """ "props":[{"kind":"ufo","x":20,"z":60}]""", "prop 1 (z 60): kind 'ufo' is not one of")]
+    [InlineData("extra", """ "gun":{"x":9}""", "gun.x: 9 must put the gun on the arena")]
     public void BadLevel_StopsWithFileAndPlace(string what, string fragment, string expected)
     {
         string text = what switch
         {
             "letter" => Minimal(letters: fragment),
             "gates" => Minimal(playerGates: fragment),
+            "extra" => Minimal(extra: fragment + ","),
             _ => Minimal(path: fragment),
         };
         var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "bad.json"));
