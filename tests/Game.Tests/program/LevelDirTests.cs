@@ -41,19 +41,22 @@ public sealed class LevelDirTests : EngineFixture
         Assert.True(at >= 0, $"fixture: '{find}' not in level01.json");
         File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
         var settings = Path.Combine(_dir, "settings.json");
+        // --level 3 would store a new level at once: the file must come through as it was.
+        const string saved = "{\"levelIndex\": 4, \"Haptic\": 1}";
+        File.WriteAllText(settings, saved);
 
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         var err = new StringWriter();
         Console.SetOut(new StringWriter());
         Console.SetError(err);
         int code;
-        try { code = global::Wordbrawn.Desktop.Program.Main(["--headless", "--frames", "5", "--level-dir", _dir, "--settings", settings]); }
+        try { code = global::Wordbrawn.Desktop.Program.Main(["--headless", "--frames", "5", "--level", "3", "--level-dir", _dir, "--settings", settings]); }
         finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
 
         Assert.Equal(2, code);
         Assert.Contains("level01.json", err.ToString());
         Assert.Contains(place, err.ToString());
         Assert.Contains(problem, err.ToString());
-        Assert.False(File.Exists(settings));
+        Assert.Equal(saved, File.ReadAllText(settings));
     }
 }

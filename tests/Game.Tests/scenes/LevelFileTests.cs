@@ -13,6 +13,46 @@ public sealed class LevelFileTests : EngineFixture
         Assert.Contains(data.Groups, g => g.Track == "rival");
     }
 
+    [Fact]
+    public void TheTenLevels_RampUp_AndUseEveryGateWord()
+    {
+        var words = new HashSet<string>();
+        for (int level = 1; level <= 10; level++)
+        {
+            var d = LevelFile.Load(level);
+            var groups = d.Groups.Where(g => g.Track == "player").ToList();
+            foreach (var g in d.Groups) foreach (var gate in g.Gates) words.Add(gate.Word);
+            var playerObstacles = d.Obstacles.Count(o => o.Track == "player");
+            Assert.Equal(level == 1, d.Teach);
+            if (level <= 2)
+            {
+                Assert.All(groups, g => Assert.Single(g.Gates));
+                Assert.All(groups, g => Assert.InRange(g.Gates[0].Word.Length, 3, 4));
+                Assert.Empty(d.Obstacles);
+            }
+            else if (level <= 6)
+            {
+                Assert.Contains(groups, g => g.Gates.Count >= 2);
+                Assert.Contains(groups, g => g.Gates.Any(x => x.Word.Length == 5));
+                Assert.True(playerObstacles > 0, $"level {level} has no obstacles");
+            }
+            else
+            {
+                Assert.Contains(groups, g => g.Gates.Any(x => x.Word is "STRONG" or "FAST" or "HARD" or "GOAT" or "IRON"));
+                // Some needed letters are guarded: an obstacle stands in their lane just before them.
+                Assert.Contains(d.Obstacles, o => o.Track == "player" && d.Letters.Any(l => l.Track == "player" &&
+                    l.X == o.X && l.Z - o.Z is > 0 and < 5 && groups.Any(g => g.Gates.Any(x => x.Word.Contains(l.Letter)))));
+            }
+            // Each level runs longer than the one before.
+            if (level > 1)
+            {
+                var before = LevelFile.Load(level - 1);
+                Assert.True(d.FinishZ > before.FinishZ, $"level {level}'s run is not longer than level {level - 1}'s");
+            }
+        }
+        Assert.Subset(words, new HashSet<string> { "ARM", "LEG", "BODY", "HEAD", "KICK", "PUNCH", "STRONG", "FAST", "HEAVY", "HARD", "GOAT", "IRON" });
+    }
+
     static string Minimal(string letters = """{"track":"player","letter":"A","x":5,"z":20}""",
                           string playerGates = """{"word":"ARM","z":40}""",
                           string path = """{"z":4,"points":[-5]},{"z":210,"points":[-5]},{"z":215,"points":[-5]}""",
