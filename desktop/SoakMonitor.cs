@@ -8,8 +8,8 @@ namespace Wordbrawn.Desktop;
 /// collection (once the old scene's delayed calls have run), the live scene objects, and the routines and tweens
 /// still running on destroyed objects. The levels
 /// differ in size (level 10 holds half as many objects again as level 1), and the first round of the ten fills
-/// caches that later rounds reuse, so memory is held against each level's own baseline: its first load after every
-/// level has been loaded once. Every later load of it must stay within <see cref="MemoryTolerance"/> of that. Every
+/// caches that later rounds reuse, so memory is held against each level's own baseline: the mean of its first
+/// <see cref="BaselineLoads"/> loads after every level has been loaded once. Every later load of it must stay within <see cref="MemoryTolerance"/> of that. Every
 /// load of the same level must leave the same number of objects, and nothing may keep running on a destroyed
 /// object. The spread against level 2 is reported too. One full collection per level load is cheap next to the
 /// minute a level lasts.
@@ -17,9 +17,12 @@ namespace Wordbrawn.Desktop;
 public sealed class SoakMonitor
 {
     public const double MemoryTolerance = 0.05;
+    /// <summary>Warm loads of a level averaged into its baseline.</summary>
+    public const int BaselineLoads = 2;
 
     readonly int[] _objectsAfterLoad = new int[GameScenes.LastLevel + 1];
     readonly long[] _bytesAfterLoad = new long[GameScenes.LastLevel + 1];
+    readonly int[] _baselineLoads = new int[GameScenes.LastLevel + 1];
     readonly List<string> _problems = new();
     int _loadsSeen;
     int _levelsSeen;
@@ -92,9 +95,11 @@ public sealed class SoakMonitor
         }
         // Until every level has been seen once, the caches they share are still filling.
         if (_levelsSeen < GameScenes.LastLevel) return;
-        if (_bytesAfterLoad[level] == 0)
+        if (_baselineLoads[level] < BaselineLoads)
         {
-            _bytesAfterLoad[level] = bytes;
+            // A running mean: one level's memory moves by a few per cent with how its first seconds went.
+            _baselineLoads[level]++;
+            _bytesAfterLoad[level] += (bytes - _bytesAfterLoad[level]) / _baselineLoads[level];
             return;
         }
         double drift = bytes / (double)_bytesAfterLoad[level] - 1;
@@ -127,7 +132,7 @@ public sealed class SoakMonitor
     int BaselinedLevels()
     {
         int n = 0;
-        foreach (var b in _bytesAfterLoad) if (b != 0) n++;
+        foreach (var b in _baselineLoads) if (b == BaselineLoads) n++;
         return n;
     }
 
