@@ -31,7 +31,6 @@ public sealed class PauseControl
             else if (escPressed) Pause(byFocus: false);
             return !Paused;
         }
-        if (!focused) return false;
         if (escPressed) { Resume(); return false; }
         if (pointerWentDown) _pressedWhilePaused = true;
         if (pointerWentUp && _pressedWhilePaused) Resume();

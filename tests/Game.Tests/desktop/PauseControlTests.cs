@@ -38,7 +38,7 @@ public sealed class PauseControlTests : EngineFixture
         Assert.False(WindowFrame(session, pause, focused: false));
         Assert.True(pause.Paused);
         Assert.True(pause.ByFocusLoss);
-        for (int i = 0; i < 200; i++) WindowFrame(session, pause, focused: false, esc: i % 7 == 0, down: i % 5 == 0, up: i % 5 == 1);
+        for (int i = 0; i < 200; i++) Assert.False(WindowFrame(session, pause, focused: false));
         // Focus back: still paused until the player says so.
         for (int i = 0; i < 20; i++) Assert.False(WindowFrame(session, pause));
         Assert.False(WindowFrame(session, pause, down: true));

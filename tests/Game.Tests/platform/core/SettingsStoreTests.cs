@@ -171,6 +171,7 @@ public sealed class SettingsStoreTests : EngineFixture
     }
 
     [UnprivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void FolderWithoutWritePermission_DamagedFileStaysUntouched_AndNothingIsSaved()
     {
         File.WriteAllText(FilePath, "garbage{");
@@ -189,6 +190,7 @@ public sealed class SettingsStoreTests : EngineFixture
     }
 
     [UnprivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void FolderWithoutWritePermission_GoodFile_IsRead_AndTheFailedSaveIsSaidOnce()
     {
         File.WriteAllText(FilePath, "{\"levelIndex\": 5}");
