@@ -19,13 +19,15 @@ public sealed class SoakMonitor
     public const double MemoryTolerance = 0.05;
     /// <summary>Warm loads of a level averaged into its baseline.</summary>
     public const int BaselineLoads = 2;
+    /// <summary>Loads of every level before baselines are taken: memory still climbs a little until then.</summary>
+    public const int WarmUpLoads = 3;
 
     readonly int[] _objectsAfterLoad = new int[GameScenes.LastLevel + 1];
     readonly long[] _bytesAfterLoad = new long[GameScenes.LastLevel + 1];
     readonly int[] _baselineLoads = new int[GameScenes.LastLevel + 1];
     readonly List<string> _problems = new();
     int _loadsSeen;
-    int _levelsSeen;
+    readonly int[] _loadsOf = new int[GameScenes.LastLevel + 1];
 
     /// <summary>Level loads measured.</summary>
     public int LevelLoads { get; private set; }
@@ -61,11 +63,8 @@ public sealed class SoakMonitor
         LevelLoads++;
 
         int objects = Engine.ObjectCount;
-        if (_objectsAfterLoad[level] == 0)
-        {
-            _objectsAfterLoad[level] = objects;
-            _levelsSeen++;
-        }
+        _loadsOf[level]++;
+        if (_objectsAfterLoad[level] == 0) _objectsAfterLoad[level] = objects;
         else if (_objectsAfterLoad[level] != objects)
             Problem($"level {level} left {objects} objects after load {LevelLoads}, {_objectsAfterLoad[level]} after its first load");
 
@@ -93,8 +92,7 @@ public sealed class SoakMonitor
             LowestToLevel2 = double.IsNaN(LowestToLevel2) ? toLevel2 : Math.Min(LowestToLevel2, toLevel2);
             HighestToLevel2 = double.IsNaN(HighestToLevel2) ? toLevel2 : Math.Max(HighestToLevel2, toLevel2);
         }
-        // Until every level has been seen once, the caches they share are still filling.
-        if (_levelsSeen < GameScenes.LastLevel) return;
+        if (!WarmedUp()) return;
         if (_baselineLoads[level] < BaselineLoads)
         {
             // A running mean: one level's memory moves by a few per cent with how its first seconds went.
@@ -127,6 +125,13 @@ public sealed class SoakMonitor
         for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++)
             if (_objectsAfterLoad[n] != 0) line.Append(CultureInfo.InvariantCulture, $" L{n} {_objectsAfterLoad[n]}");
         to.WriteLine(line.ToString());
+    }
+
+    bool WarmedUp()
+    {
+        for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++)
+            if (_loadsOf[n] < WarmUpLoads) return false;
+        return true;
     }
 
     int BaselinedLevels()

@@ -19,8 +19,8 @@ public sealed class JsonSettingsStore : ISettingsStore
     static readonly TimeSpan StrayTempAge = TimeSpan.FromMinutes(1);
 
     readonly Dictionary<string, int> _values = new();
-    // Why saving is off for the session (read-only file, damaged file that could not be moved aside), or null.
-    string? _noSaveReason;
+    // Saving is off for the session: a read-only file, or a damaged file that could not be moved aside.
+    bool _savesDisabled;
     bool _saveFailureSaid;
 
     public JsonSettingsStore(string path)
@@ -36,7 +36,7 @@ public sealed class JsonSettingsStore : ISettingsStore
     /// <summary>Saves that did not reach the disk (the values are kept in memory all the same).</summary>
     public int FailedSaves { get; private set; }
     /// <summary>The store keeps values for this session only and does not write the file.</summary>
-    public bool SavesDisabled => _noSaveReason != null;
+    public bool SavesDisabled => _savesDisabled;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -103,7 +103,7 @@ public sealed class JsonSettingsStore : ISettingsStore
         }
         if (File.GetAttributes(Path).HasFlag(FileAttributes.ReadOnly))
         {
-            _noSaveReason = "the file is read-only";
+            _savesDisabled = true;
             Log.Warning($"settings file {Path} is read-only; progress is kept for this session only");
         }
     }
@@ -124,7 +124,7 @@ public sealed class JsonSettingsStore : ISettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Saving now would overwrite the only copy of what the player had: keep it, and save nothing.
-            _noSaveReason = "the damaged file could not be moved aside";
+            _savesDisabled = true;
             Log.Warning($"settings file {Path} could not be read ({reason}) nor moved aside ({e.Message}); {kept}, and progress is kept for this session only");
         }
     }
@@ -147,7 +147,7 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     void Save()
     {
-        if (_noSaveReason != null) return;
+        if (_savesDisabled) return;
         var dir = System.IO.Path.GetDirectoryName(Path)!;
         var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
         try

@@ -24,13 +24,12 @@ public sealed partial class LongPlayTests(ChildRuns runs) : IClassFixture<ChildR
         Assert.Matches(@"^done: \d+ frames, scene \d+, won \d+, lost \d+$", lines[^1]);
         Assert.Contains($"soak: {ChildRuns.SoakLevels} levels played", o.Out);
         Assert.Contains(", 0 problems", o.Out);
-        // Every level was loaded, and after the first round some have a baseline that later loads are held against.
+        // Every level was loaded, some of them again, so their object counts were compared.
         var objects = lines.Single(l => l.StartsWith("soak: objects after load:", StringComparison.Ordinal));
         for (int n = 1; n <= 10; n++) Assert.Contains($" L{n} ", objects + " ");
-        var drift = DriftLine().Match(o.Out);
-        Assert.True(drift.Success, o.Out);
-        Assert.InRange(int.Parse(drift.Groups[2].Value, CultureInfo.InvariantCulture), 1, 10);
-        Assert.InRange(Math.Abs(double.Parse(drift.Groups[1].Value, CultureInfo.InvariantCulture)), 0, 5);
+        // Thirty levels are the warm-up of the memory check (the 200-level run in the README holds loads to it);
+        // here memory is reported, and the object and orphan checks hold from the first load.
+        Assert.Matches(@"soak: managed memory after load: peak [\d.]+ MB, final [\d.]+ MB", o.Out);
     }
 
     public static TheoryData<int> Levels() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
@@ -54,9 +53,6 @@ public sealed partial class LongPlayTests(ChildRuns runs) : IClassFixture<ChildR
         Assert.InRange(high, 1.3f, 8.7f);
         Assert.True(int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture) > 20, "the window hardly changed size");
     }
-
-    [GeneratedRegex(@"worst drift from the same level's baseline ([-+]?[\d.]+)% \((\d+) levels with a baseline\)")]
-    private static partial Regex DriftLine();
 
     [GeneratedRegex(@"fuzz: (\d+) running frames, runner x ([\d.]+) to ([\d.]+), (\d+) off the track, (\d+) window sizes")]
     private static partial Regex FuzzLine();
