@@ -87,6 +87,13 @@ public static class CommandLine
                         if (mode == AutoplayMode.Off) return Fail($"--autoplay: unknown mode '{args[i]}' (full or passive)");
                     }
                     o = o with { Autoplay = mode }; break;
+                // Test hooks, kept out of the usage text: the reliability tests drive the real program with them.
+                case "--test-fuzz":
+                    if (!Int(args, ref i, a, int.MinValue, int.MaxValue, out var fuzz, out var e9)) return Fail(e9);
+                    o = o with { FuzzSeed = fuzz }; break;
+                case "--test-crash-at":
+                    if (!Int(args, ref i, a, 1, int.MaxValue, out var crash, out var e10)) return Fail(e10);
+                    o = o with { CrashAtFrame = crash }; break;
                 default:
                     return Fail($"unknown flag '{a}'");
             }
@@ -94,6 +101,7 @@ public static class CommandLine
         if (o.Headless && o.Frames == null && o.Levels == null && !o.Help)
             return Fail("--headless needs --frames N or --levels N to know when to stop");
         if (o.Scene != null && o.Level != null) return Fail("--scene and --level cannot be used together");
+        if (o.FuzzSeed != null && (!o.Headless || o.Autoplay != AutoplayMode.Off)) return Fail("--test-fuzz needs --headless and no --autoplay");
         return new Result(o, null);
     }
 

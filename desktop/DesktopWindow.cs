@@ -7,7 +7,9 @@ namespace Wordbrawn.Desktop;
 /// <summary>
 /// The native window: a resizable 540 × 960 window (or borderless full screen) running one engine frame per drawn
 /// frame at the game's target rate. Input is read before the frame, the renderer draws in the engine's drawing
-/// step, and the last frame can be saved as a PNG before it is shown.
+/// step, and the last frame can be saved as a PNG before it is shown. Losing the focus or Esc pauses the game
+/// (<see cref="PauseControl"/>); closing the window ends the loop between frames, and nothing is saved on the way
+/// out (the settings are saved whole when they change).
 /// </summary>
 public static class DesktopWindow
 {
@@ -20,6 +22,7 @@ public static class DesktopWindow
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
         var haptics = new CameraShakeHaptics();
+        var pause = new PauseControl(enabled: session.Options.Autoplay == AutoplayMode.Off);
         try
         {
             session.UserPointer = pointer;
@@ -34,9 +37,20 @@ public static class DesktopWindow
                 dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
                 renderer.UpdateView();
                 pointer.Update(renderer.View, dt);
-                haptics.Advance(dt);
-                session.Step(dt);
-                if (session.ShouldStop && session.Options.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
+                var p = pointer.Poll();
+                // Esc is the pause key (raylib's default exit key is switched off in Open).
+                if (pause.Update(IsWindowFocused(), IsKeyPressed(KeyboardKey.Escape), p.WentDown, p.WentUp))
+                {
+                    haptics.Advance(dt);
+                    session.Step(dt);
+                    if (session.ShouldStop && session.Options.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
+                }
+                else
+                {
+                    // Paused: the scene is as the last game frame left it; draw it again under the overlay.
+                    renderer.DrawFrame();
+                    PauseOverlay.Draw(renderer.Ui.Text, renderer.View);
+                }
                 EndDrawing();
             }
         }

@@ -13,6 +13,10 @@ public sealed class GameSession
     public IPointerSource? UserPointer { get; set; }
     /// <summary>The built-in player, when --autoplay asked for it; it drives the pointer instead of the user.</summary>
     public Autoplayer? Autoplay { get; private set; }
+    /// <summary>The leak checks of a long play; on for --levels runs.</summary>
+    public SoakMonitor? Soak { get; private set; }
+    /// <summary>The track check of a fuzz run (--test-fuzz).</summary>
+    public FuzzCheck? Fuzz { get; private set; }
     int _loadsAtLastButton = -1;
     int _buttonsSeen;
     int _frameOfLastButton;
@@ -43,6 +47,13 @@ public sealed class GameSession
             "brawl-test" => GameScenes.BrawlTest,
             _ => GameScenes.Boot,
         };
+        if (options.Levels != null) session.Soak = new SoakMonitor();
+        if (options.FuzzSeed is { } fuzzSeed)
+        {
+            var fuzz = new FuzzPointer(fuzzSeed);
+            session.UserPointer = fuzz;
+            session.Fuzz = new FuzzCheck(fuzz);
+        }
         if (options.Autoplay != AutoplayMode.Off)
             session.Autoplay = new Autoplayer(options.Seed ?? 1, tapInBrawl: options.Autoplay == AutoplayMode.Full);
         Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
@@ -53,8 +64,11 @@ public sealed class GameSession
     public void Step(float dt)
     {
         Pointer.Source = (IPointerSource?)Autoplay ?? UserPointer;
+        if (Options.CrashAtFrame == Frames + 1) Engine.Draw = ThrowTestCrash;
         Engine.Frame(dt);
         Frames++;
+        Soak?.AfterFrame();
+        Fuzz?.AfterFrame();
         if (Outcomes.ButtonsPressed != _buttonsSeen)
         {
             _buttonsSeen = Outcomes.ButtonsPressed;
@@ -62,6 +76,8 @@ public sealed class GameSession
             _frameOfLastButton = Frames;
         }
     }
+
+    void ThrowTestCrash() => throw new InvalidOperationException($"crash asked for by --test-crash-at {Options.CrashAtFrame}");
 
     public bool ShouldStop =>
         (Options.Frames is { } f && Frames >= f) ||

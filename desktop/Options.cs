@@ -20,4 +20,8 @@ public sealed record Options
     public bool Debug { get; init; }
     public string? LevelDir { get; init; }
     public bool Help { get; init; }
+    /// <summary>Test hook (not in --help): a seeded stream of hostile pointer input and window sizes drives the game.</summary>
+    public int? FuzzSeed { get; init; }
+    /// <summary>Test hook (not in --help): the drawing step of this frame throws, as a fault in the program would.</summary>
+    public int? CrashAtFrame { get; init; }
 }

@@ -43,6 +43,7 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"wordbrawn: could not start: {e.GetType().Name}: {e.Message}");
+            TellCrashReport(e, options, args, null);
             return 1;
         }
 
@@ -59,9 +60,30 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"wordbrawn: failed after {session.Frames} frames: {e.GetType().Name}: {e.Message}");
+            TellCrashReport(e, options, args, session);
+            Console.WriteLine(session.DoneLine());
             return 1;
+        }
+        session.Fuzz?.Report(Console.Out);
+        if (session.Fuzz is { Failed: true } && code == 0) code = 1;
+        if (session.Soak is { } soak)
+        {
+            soak.Report(Console.Out, Outcomes.ButtonsPressed);
+            if (soak.Failed && code == 0) code = 1;
         }
         Console.WriteLine(session.DoneLine());
         return code;
+    }
+
+    // Nothing is saved on the way out: the settings file stays as the last complete save left it.
+    static void TellCrashReport(Exception e, Options options, string[] args, GameSession? session)
+    {
+        if (CrashReport.Write(e, options, args, session, out var problem) is { } path)
+            Console.Error.WriteLine($"wordbrawn: crash report written to {path}");
+        else
+        {
+            Console.Error.WriteLine($"wordbrawn: could not write a crash report ({problem}); here it is:");
+            Console.Error.WriteLine(e.ToString());
+        }
     }
 }

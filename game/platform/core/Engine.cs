@@ -29,6 +29,15 @@ public static class Engine
     public static Action? Draw { get; set; }
     /// <summary>Number of live scene objects.</summary>
     public static int ObjectCount => Objects.Count;
+    /// <summary>Timed routines still waiting to resume.</summary>
+    public static int RoutineCount => Routines.LiveCount;
+    /// <summary>Tweens still running.</summary>
+    public static int TweenCount => TweenSystem.ActiveCount;
+    /// <summary>
+    /// Routines whose owner has been destroyed or switched off, and tweens whose target has been destroyed, that have
+    /// not been stopped yet: zero after every frame in a sound game (long plays check it).
+    /// </summary>
+    public static int OrphanedRoutinesAndTweens => Routines.OrphanCount + TweenSystem.ActiveOnGoneTargets;
 
     /// <summary>Loads the first scene now, then runs the start-up hooks found in the given assemblies.</summary>
     public static void Boot(SceneCatalogue catalogue, int firstScene = 0, params Assembly[] hookAssemblies)

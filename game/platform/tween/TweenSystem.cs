@@ -21,6 +21,18 @@ internal static class TweenSystem
         }
     }
 
+    /// <summary>Running tweens whose target has been destroyed (they end at the next advance).</summary>
+    internal static int ActiveOnGoneTargets
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _running.Count; i++)
+                if (_running[i].Active && _running[i].TargetGone) n++;
+            return n;
+        }
+    }
+
     internal static TweenCore Rent(TweenKind kind, object target, float duration)
     {
         var core = _pool.Count > 0 ? _pool.Pop() : new TweenCore();

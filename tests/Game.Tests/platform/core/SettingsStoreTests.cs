@@ -48,6 +48,9 @@ public sealed class SettingsStoreTests : EngineFixture
     [InlineData("{\"levelIndex\": \"seven\"}")]
     [InlineData("{\"levelIndex\": 1.5}")]
     [InlineData("{\"levelIndex\": 3")]
+    [InlineData("{\"levelIndex\": 99999999999}")]
+    [InlineData("{\"levelIndex\": 1e30}")]
+    [InlineData("\0\0\0\0")]
     public void CorruptFile_IsSetAsideWithAWarning_AndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -63,12 +66,146 @@ public sealed class SettingsStoreTests : EngineFixture
     }
 
     [Fact]
-    public void UnwritableLocation_WarnsAndKeepsValuesForTheSession()
+    public void UnwritableLocation_WarnsOnce_NotAtEverySave_AndKeepsValuesForTheSession()
     {
         File.WriteAllText(Path.Combine(_dir, "blocker"), "a file where a folder should be");
         var store = new JsonSettingsStore(Path.Combine(_dir, "blocker", "settings.json"));
         store.SetInt("levelIndex", 5);
-        Assert.Equal(5, store.GetInt("levelIndex"));
+        store.SetInt("levelIndex", 6);
+        store.SetInt("Haptic", 1);
+        Assert.Equal(6, store.GetInt("levelIndex"));
+        Assert.Equal(1, store.GetInt("Haptic"));
+        Assert.Equal(3, store.FailedSaves);
         Assert.Equal(1, Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData("{\"levelIndex\": 6, \"Haptic\": \"off\"}", 6, null)]
+    [InlineData("{\"levelIndex\": 4294967296, \"Haptic\": 1}", null, 1)]
+    [InlineData("{\"Haptic\": [1], \"levelIndex\": 9}", 9, null)]
+    public void OneBadValue_SetsTheFileAside_ButKeepsTheOthers(string content, int? level, int? haptic)
+    {
+        File.WriteAllText(FilePath, content);
+        var store = new JsonSettingsStore(FilePath);
+        Assert.Equal(level.HasValue, store.HasKey("levelIndex"));
+        Assert.Equal(haptic.HasValue, store.HasKey("Haptic"));
+        if (level is { } l) Assert.Equal(l, store.GetInt("levelIndex"));
+        if (haptic is { } h) Assert.Equal(h, store.GetInt("Haptic"));
+        Assert.Equal(1, Log.WarningCount);
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+    }
+
+    [Fact]
+    public void NegativeValues_AreWholeNumbers_AndStay_ForTheGameToJudge()
+    {
+        File.WriteAllText(FilePath, "{\"levelIndex\": -3, \"Haptic\": -1}");
+        var store = new JsonSettingsStore(FilePath);
+        Assert.Equal(-3, store.GetInt("levelIndex"));
+        Assert.Equal(-1, store.GetInt("Haptic"));
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(0, Log.WarningCount);
+    }
+
+    [Fact]
+    public void HugeFile_IsNotRead_ButSetAside()
+    {
+        File.WriteAllText(FilePath, "{\"levelIndex\": 3" + new string(' ', JsonSettingsStore.MaxFileBytes) + "}");
+        var store = new JsonSettingsStore(FilePath);
+        Assert.False(store.HasKey("levelIndex"));
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Equal(1, Log.WarningCount);
+        Assert.True(new FileInfo(store.SetAsidePath!).Length > JsonSettingsStore.MaxFileBytes);
+    }
+
+    [Fact]
+    public void AFolderInItsPlace_IsMovedAsideWhole_AndSavesWorkAgain()
+    {
+        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "inside.txt"), "kept");
+        var store = new JsonSettingsStore(FilePath);
+        Assert.Equal(1, Log.WarningCount);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(store.SetAsidePath!, "inside.txt")));
+        store.SetInt("levelIndex", 2);
+        Assert.Equal(2, new JsonSettingsStore(FilePath).GetInt("levelIndex"));
+    }
+
+    [Fact]
+    public void ReadOnlyFile_IsReadButNeverReplaced_SaidOnce()
+    {
+        File.WriteAllText(FilePath, "{\"levelIndex\": 4}");
+        File.SetAttributes(FilePath, FileAttributes.ReadOnly);
+        try
+        {
+            var store = new JsonSettingsStore(FilePath);
+            Assert.Equal(4, store.GetInt("levelIndex"));
+            Assert.True(store.SavesDisabled);
+            store.SetInt("levelIndex", 5);
+            store.SetInt("Haptic", 1);
+            Assert.Equal(5, store.GetInt("levelIndex"));
+            Assert.Equal("{\"levelIndex\": 4}", File.ReadAllText(FilePath));
+            Assert.Equal(1, Log.WarningCount);
+            Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        }
+        finally { File.SetAttributes(FilePath, FileAttributes.Normal); }
+    }
+
+    [Fact]
+    public void KilledSave_LeavesTheOldFileWhole_AndItsStrayTempFileIsNeverRead()
+    {
+        var store = new JsonSettingsStore(FilePath);
+        store.SetInt("levelIndex", 3);
+        // What a kill between writing the temp file and renaming it leaves: a half-written temp file beside the old one.
+        var stray = Path.Combine(_dir, ".settings.json.4242.tmp");
+        File.WriteAllText(stray, "{\n  \"levelIndex\": 9,\n  \"Hap");
+        var fresh = Path.Combine(_dir, ".settings.json.4243.tmp");
+        File.WriteAllText(fresh, "{\n  \"levelIndex\": 8");
+        File.SetLastWriteTimeUtc(stray, DateTime.UtcNow.AddHours(-1));
+
+        var again = new JsonSettingsStore(FilePath);
+        Assert.Equal(3, again.GetInt("levelIndex"));
+        Assert.Equal(0, Log.WarningCount);
+        Assert.False(File.Exists(stray));           // old: left by a killed save, removed
+        Assert.True(File.Exists(fresh));            // recent: perhaps another copy of the game saving right now
+        again.SetInt("levelIndex", 4);
+        Assert.Equal(4, new JsonSettingsStore(FilePath).GetInt("levelIndex"));
+    }
+
+    [UnprivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void FolderWithoutWritePermission_DamagedFileStaysUntouched_AndNothingIsSaved()
+    {
+        File.WriteAllText(FilePath, "garbage{");
+        var mode = File.GetUnixFileMode(_dir);
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var store = new JsonSettingsStore(FilePath);
+            Assert.True(store.SavesDisabled);
+            store.SetInt("levelIndex", 2);
+            Assert.Equal(2, store.GetInt("levelIndex"));
+            Assert.Equal(1, Log.WarningCount);
+            Assert.Equal("garbage{", File.ReadAllText(FilePath));
+        }
+        finally { File.SetUnixFileMode(_dir, mode); }
+    }
+
+    [UnprivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void FolderWithoutWritePermission_GoodFile_IsRead_AndTheFailedSaveIsSaidOnce()
+    {
+        File.WriteAllText(FilePath, "{\"levelIndex\": 5}");
+        var mode = File.GetUnixFileMode(_dir);
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var store = new JsonSettingsStore(FilePath);
+            Assert.Equal(5, store.GetInt("levelIndex"));
+            store.SetInt("levelIndex", 6);
+            store.SetInt("levelIndex", 7);
+            Assert.Equal(7, store.GetInt("levelIndex"));
+            Assert.Equal(1, Log.WarningCount);
+            Assert.Equal("{\"levelIndex\": 5}", File.ReadAllText(FilePath));
+        }
+        finally { File.SetUnixFileMode(_dir, mode); }
     }
 }

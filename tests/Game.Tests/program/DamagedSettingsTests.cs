@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace Wordbrawn.Tests.Program;
+
+/// <summary>The program with a damaged or hostile settings file: it starts, says what it did in one line, keeps the
+/// damaged file aside and plays.</summary>
+public sealed class DamagedSettingsTests : EngineFixture
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("wordbrawn-damaged-").FullName;
+    string SettingsPath => Path.Combine(_dir, "settings.json");
+
+    public override void Dispose()
+    {
+        foreach (var f in Directory.GetFiles(_dir, "*", SearchOption.AllDirectories)) File.SetAttributes(f, FileAttributes.Normal);
+        Directory.Delete(_dir, recursive: true);
+        base.Dispose();
+    }
+
+    internal static (int Code, string Out, string[] Err) Run(params string[] args)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            int code = global::Wordbrawn.Desktop.Program.Main(args);
+            var err = stderr.ToString().Replace("\r", "").TrimEnd();
+            return (code, stdout.ToString(), err.Length == 0 ? [] : err.Split('\n'));
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    static string LastLine(string text) => text.Replace("\r", "").TrimEnd().Split('\n')[^1];
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("{\"levelIndex\": 7, \"Hap", "")]                 // truncated mid-save by something else
+    [InlineData("<settings level=\"7\"/>", "")]
+    [InlineData("{\"levelIndex\": \"7\"}", "")]
+    [InlineData("{\"levelIndex\": 123456789012345678901234567890}", "")]
+    [InlineData("{\"levelIndex\": 7, \"Haptic\": \"yes\"}", "7")]   // the level reached survives a bad neighbour
+    public void DamagedFile_OneLine_KeptAside_AndTheGamePlays(string content, string keptLevel)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var (code, output, err) = Run("--headless", "--frames", "10", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        int scene = keptLevel.Length > 0 ? int.Parse(keptLevel, CultureInfo.InvariantCulture) : 1;
+        Assert.Equal($"done: 10 frames, scene {scene}, won 0, lost 0", LastLine(output));
+        var line = Assert.Single(err);
+        Assert.StartsWith("warning: settings file", line);
+        var aside = Directory.GetFiles(_dir).Single(f => f != SettingsPath);
+        Assert.Contains(aside, line);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains($"\"levelIndex\": {scene}", File.ReadAllText(SettingsPath));
+    }
+
+    [Theory]
+    [InlineData("{\"levelIndex\": -4}", "stored levelIndex -4 is not a level")]
+    [InlineData("{\"levelIndex\": 2147483647}", "stored levelIndex 2147483647 is not a level")]
+    public void OutOfRangeLevel_StartsAtLevel1_AndStoresIt_SayingSoOnce(string content, string said)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var (code, output, err) = Run("--headless", "--frames", "10", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        Assert.Equal("done: 10 frames, scene 1, won 0, lost 0", LastLine(output));
+        Assert.Contains(said, Assert.Single(err));
+        Assert.Contains("\"levelIndex\": 1", File.ReadAllText(SettingsPath));
+        Assert.Single(Directory.GetFiles(_dir));   // a whole number is not damage: nothing set aside
+    }
+
+    [Fact]
+    public void NegativeHaptic_MeansOff_AndIsStoredAs1()
+    {
+        File.WriteAllText(SettingsPath, "{\"levelIndex\": 2, \"Haptic\": -7}");
+        var (code, _, err) = Run("--headless", "--frames", "10", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        Assert.Empty(err);
+        Assert.False(Vibrator.IsHapticOn);
+        Assert.Contains("\"Haptic\": 1", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void FolderInPlaceOfTheDefaultFile_IsMovedAside_AndProgressIsSavedAgain()
+    {
+        var config = Path.Combine(_dir, "config");
+        var inTheWay = Path.Combine(config, "wordbrawn", "settings.json");
+        Directory.CreateDirectory(inTheWay);
+        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
+        try
+        {
+            var (code, output, err) = Run("--headless", "--frames", "10", "--level", "3");
+            Assert.Equal(0, code);
+            Assert.Equal("done: 10 frames, scene 3, won 0, lost 0", LastLine(output));
+            Assert.Contains("a folder is in its place", Assert.Single(err));
+            Assert.True(File.Exists(inTheWay));
+            Assert.Contains("\"levelIndex\": 3", File.ReadAllText(inTheWay));
+            Assert.Single(Directory.GetDirectories(Path.Combine(config, "wordbrawn")));   // the folder, kept aside
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old); }
+    }
+
+    [Fact]
+    public void ReadOnlyFile_IsPlayedFrom_LeftAsItWas_AndSaidOnce()
+    {
+        File.WriteAllText(SettingsPath, "{\"levelIndex\": 4}");
+        File.SetAttributes(SettingsPath, FileAttributes.ReadOnly);
+        var (code, output, err) = Run("--headless", "--frames", "10", "--settings", SettingsPath, "--level", "6");
+        Assert.Equal(0, code);
+        Assert.Equal("done: 10 frames, scene 6, won 0, lost 0", LastLine(output));
+        Assert.Contains("read-only", Assert.Single(err));
+        Assert.Equal("{\"levelIndex\": 4}", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void StrayTempFileOfAKilledSave_IsIgnored_AndTheLastCompleteSaveIsPlayed()
+    {
+        File.WriteAllText(SettingsPath, "{\"levelIndex\": 5}");
+        var stray = Path.Combine(_dir, ".settings.json.31337.tmp");
+        File.WriteAllText(stray, "{\n  \"levelIndex\": 6,\n  \"Ha");
+        File.SetLastWriteTimeUtc(stray, DateTime.UtcNow.AddDays(-1));
+        var (code, output, err) = Run("--headless", "--frames", "10", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        Assert.Empty(err);
+        Assert.Equal("done: 10 frames, scene 5, won 0, lost 0", LastLine(output));
+        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+}
