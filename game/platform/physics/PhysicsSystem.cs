@@ -79,6 +79,9 @@ internal static partial class PhysicsSystem
         {
             SubstepCount = 2,
             SolverIterations = (4, 2),
+            // In the regular mode a seed replayed in another process could part after a few hundred frames (heaps of
+            // letter pieces settled differently); the deterministic mode solves in one fixed order every time.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = LayerFilter.Instance,
             Gravity = DefaultGravity,
         };

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Wordbrawn.Tests.Program;
@@ -9,7 +8,7 @@ namespace Wordbrawn.Tests.Program;
 /// Every level played through by the program itself, many times over: the engine is one world per process, so each
 /// play is a child process, and as many run side by side as the machine has cores.
 /// </summary>
-public sealed partial class LevelPlaysTests(ITestOutputHelper output) : IDisposable
+public sealed class LevelPlaysTests(ITestOutputHelper output) : IDisposable
 {
     const int Seeds = 20;
     readonly string _dir = Directory.CreateTempSubdirectory("wordbrawn-plays-").FullName;
@@ -59,34 +58,10 @@ public sealed partial class LevelPlaysTests(ITestOutputHelper output) : IDisposa
 
     async Task<Done> Play(int level, int seed, string mode)
     {
-        // The program's assembly is copied beside the tests' own, with its runtime configuration.
-        var program = typeof(global::Wordbrawn.Desktop.Program).Assembly.Location;
         var settings = Path.Combine(_dir, $"settings-{level}-{seed}-{mode}.json");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { program, "--headless", "--autoplay", mode, "--level", level.ToString(), "--seed", seed.ToString(),
-                     "--levels", "1", "--settings", settings })
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        try { await p.WaitForExitAsync(timeout.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            return new Done(0, 0, 0, $"timed out: {await stderr}");
-        }
-        string text = await stdout;
-        var m = DoneLine().Match(text);
-        if (p.ExitCode != 0 || !m.Success) return new Done(0, 0, 0, $"exit {p.ExitCode}: {text} {await stderr}");
-        return new Done(int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), m.Value);
+        var o = await ProgramProcess.RunAsync(["--headless", "--autoplay", mode, "--level", level.ToString(), "--seed", seed.ToString(),
+            "--levels", "1", "--settings", settings], TimeSpan.FromSeconds(120));
+        if (o.Code != 0 || o.Done is not { } d) return new Done(0, 0, 0, o.ToString());
+        return new Done(d.Scene, d.Won, d.Lost, o.Out.TrimEnd());
     }
-
-    [GeneratedRegex(@"done: \d+ frames, scene (\d+), won (\d+), lost (\d+)")]
-    private static partial Regex DoneLine();
 }

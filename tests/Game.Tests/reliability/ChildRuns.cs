@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Wordbrawn.Tests.Program;
 
 namespace Wordbrawn.Tests.Reliability;
 
@@ -11,10 +11,7 @@ public sealed class ChildRuns : IDisposable
     public const int SoakLevels = 30;
     public const int FuzzFrames = 20_000;
 
-    public sealed record Outcome(int Code, string Out, string Err, TimeSpan Wall);
-
     readonly string _dir = Directory.CreateTempSubdirectory("wordbrawn-long-").FullName;
-    readonly Stopwatch _clock = Stopwatch.StartNew();
 
     public ChildRuns()
     {
@@ -24,33 +21,12 @@ public sealed class ChildRuns : IDisposable
                 "--settings", Settings($"fuzz{level}"));
     }
 
-    public Task<Outcome> Soak { get; }
-    public Task<Outcome>[] Fuzz { get; } = new Task<Outcome>[11];
+    public Task<ProgramProcess.Outcome> Soak { get; }
+    public Task<ProgramProcess.Outcome>[] Fuzz { get; } = new Task<ProgramProcess.Outcome>[11];
 
     string Settings(string name) => Path.Combine(_dir, name, "settings.json");
 
-    Task<Outcome> Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Wordbrawn.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        return Task.Run(async () =>
-        {
-            using var cts = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-            try { await p.WaitForExitAsync(cts.Token); }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"wordbrawn {string.Join(' ', args)} did not finish in 5 minutes");
-            }
-            var outcome = new Outcome(p.ExitCode, await stdout, await stderr, _clock.Elapsed);
-            p.Dispose();
-            return outcome;
-        });
-    }
+    Task<ProgramProcess.Outcome> Start(params string[] args) => ProgramProcess.RunAsync(args, TimeSpan.FromMinutes(5));
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wordbrawn.Tests.Program;
 using System.Text.RegularExpressions;
 
 namespace Wordbrawn.Tests.Reliability;
@@ -8,7 +9,7 @@ public sealed partial class LongPlayTests(ChildRuns runs) : IClassFixture<ChildR
 {
     static string[] Lines(string text) => text.Replace("\r", "").TrimEnd().Split('\n');
 
-    static void AssertNoErrorLines(ChildRuns.Outcome o)
+    static void AssertNoErrorLines(ProgramProcess.Outcome o)
     {
         var errors = Lines(o.Err).Where(l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("wordbrawn:", StringComparison.Ordinal)).ToArray();
         Assert.True(errors.Length == 0, string.Join('\n', errors));
