@@ -38,6 +38,7 @@ public static class DesktopWindow
                 session.Step(dt);
                 if (session.ShouldStop && session.Options.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
                 EndDrawing();
+                FrameSignal.Shown();
             }
         }
         finally

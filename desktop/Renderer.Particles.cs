@@ -121,9 +121,7 @@ public sealed unsafe partial class Renderer
         UpdateMeshBuffer(m, 3, m.Colors, vertices * 4, 0);
         int full = m.TriangleCount;
         m.TriangleCount = triangles;
-        _shader.SetSurface(RlColor.White, Vector4.Zero, unlit);
-        DrawMesh(m, _shader.Material, Matrix4x4.Identity);
-        DrawCalls++;
+        Submit(m, Matrix4x4.Identity, RlColor.White, Vector4.Zero, unlit);
         m.TriangleCount = full;
     }
 

@@ -49,6 +49,11 @@ public sealed unsafe partial class Renderer : IDisposable
     public int DrawCalls { get; private set; }
     public UiRenderer Ui => _ui;
 
+    /// <summary>When set, each mesh draw is also added here, and <see cref="LastView"/> keeps the frame's camera
+    /// and light: the render benchmark replays exactly these draws in a bare raylib loop.</summary>
+    public List<RecordedDraw>? Recording { get; set; }
+    public RecordedView LastView { get; private set; }
+
     /// <summary>Reads the window size; call once per frame before the engine runs so input and layout agree.</summary>
     public void UpdateView()
     {
@@ -98,6 +103,9 @@ public sealed unsafe partial class Renderer : IDisposable
         var lc = light?.Color ?? Color.White;
         var amb = light?.Ambient ?? new Color(0.5f, 0.5f, 0.55f);
         _shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
+        if (Recording != null)
+            LastView = new RecordedView(ToRl(cam.Background), view.Viewport, Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, Canvas.Width / Canvas.Height, cam.NearClip, cam.FarClip),
+                Matrix4x4.Transpose(viewMatrix), dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
 
         _outlineCount = _transparentCount = _shadowCount = 0;
         _particleCount = 0;
@@ -177,11 +185,16 @@ public sealed unsafe partial class Renderer : IDisposable
         Draw(gpu.Mesh, world, mat);
     }
 
-    void Draw(in RlMesh mesh, in Matrix4x4 world, Material mat)
+    void Draw(in RlMesh mesh, in Matrix4x4 world, Material mat) =>
+        Submit(mesh, Matrix4x4.Transpose(world), ToRl(mat.Color), Emissive(mat), mat.Unlit);
+
+    /// <summary>Every mesh draw goes through here: the surface uniforms, the draw, the count (and the recording).</summary>
+    void Submit(in RlMesh mesh, in Matrix4x4 glTransform, RlColor tint, Vector4 emissive, bool unlit, bool solid = false, float outline = 0)
     {
-        _shader.SetSurface(ToRl(mat.Color), Emissive(mat), mat.Unlit);
-        DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(world));
+        _shader.SetSurface(tint, emissive, unlit, solid, outline);
+        DrawMesh(mesh, _shader.Material, glTransform);
         DrawCalls++;
+        Recording?.Add(new RecordedDraw(mesh, glTransform, tint, emissive, unlit, solid, outline));
     }
 
     static Vector4 Emissive(Material m) => new(m.Emissive.R, m.Emissive.G, m.Emissive.B, 0);
@@ -220,16 +233,12 @@ public sealed unsafe partial class Renderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 if (GlDepth.TrySetGreater())
                 {
-                    _shader.SetSurface(ToRl(o.BackColor), Vector4.Zero, true, true, item.Width);
-                    DrawMesh(item.Hull, _shader.Material, Matrix4x4.Transpose(item.World));
-                    DrawCalls++;
+                    Submit(item.Hull, Matrix4x4.Transpose(item.World), ToRl(o.BackColor), Vector4.Zero, true, true, item.Width);
                     GlDepth.SetLess();
                 }
             }
             if (!o.FrontEnabled) continue;
-            _shader.SetSurface(ToRl(o.FrontColor), Vector4.Zero, true, true, item.Width);
-            DrawMesh(item.Hull, _shader.Material, Matrix4x4.Transpose(item.World));
-            DrawCalls++;
+            Submit(item.Hull, Matrix4x4.Transpose(item.World), ToRl(o.FrontColor), Vector4.Zero, true, true, item.Width);
         }
         _shader.SetSurface(RlColor.White, Vector4.Zero, false);
         Rlgl.SetCullFace(0);
@@ -253,9 +262,7 @@ public sealed unsafe partial class Renderer : IDisposable
             if (fade <= 0) continue;
             float size = s.Radius * 2 * (1 + height * 0.1f);
             var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(s.Position.X, ShadowHeight, s.Position.Z);
-            _shader.SetSurface(new RlColor(255, 255, 255, (int)(255 * fade)), Vector4.Zero, true);
-            DrawMesh(_shadowDisc, _shader.Material, Matrix4x4.Transpose(world));
-            DrawCalls++;
+            Submit(_shadowDisc, Matrix4x4.Transpose(world), new RlColor(255, 255, 255, (int)(255 * fade)), Vector4.Zero, true);
         }
     }
 
@@ -305,6 +312,9 @@ public sealed unsafe partial class Renderer : IDisposable
         _shader.Dispose();
     }
 
+    public readonly record struct RecordedDraw(RlMesh Mesh, Matrix4x4 GlTransform, RlColor Tint, Vector4 Emissive, bool Unlit, bool Solid, float Outline);
+    public readonly record struct RecordedView(RlColor Sky, (int X, int Y, int W, int H) Viewport, Matrix4x4 Projection, Matrix4x4 ModelView,
+        Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient);
     readonly record struct OutlineItem(RlMesh Hull, Matrix4x4 World, Outline Outline, float Width);
     readonly record struct ShadowItem(Vector3 Position, float Radius);
     readonly record struct TransparentItem(RlMesh Mesh, Matrix4x4 World, Material Material, float Depth);

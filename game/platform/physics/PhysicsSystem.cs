@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2;
 
 namespace Wordbrawn.Platform;
@@ -26,6 +27,11 @@ internal static partial class PhysicsSystem
     /// <summary>Fixed steps taken since the last reset (tests and the debug overlay read it).</summary>
     internal static int StepCount { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in fixed steps, whole and inside Jitter's own World.Step: the benchmark
+    /// weighs what the engine adds around the solver (sync, poses, the trigger pass) against the solver itself.</summary>
+    internal static long StepTicks { get; private set; }
+    internal static long WorldStepTicks { get; private set; }
+
     internal static void Simulate(float dt)
     {
         if (!(dt > 0)) return;
@@ -44,13 +50,18 @@ internal static partial class PhysicsSystem
 
     static void Step(int stepsLeftThisFrame)
     {
+        long t0 = Stopwatch.GetTimestamp();
         Sync();
         PrepareBodies(stepsLeftThisFrame * Time.FixedStep);
         _begun.Clear();
+        long w0 = Stopwatch.GetTimestamp();
         _world.Step(Time.FixedStep, false);
+        WorldStepTicks += Stopwatch.GetTimestamp() - w0;
         StepCount++;
         WriteBack();
         FindTriggerEnters();
+        // What the components do in their trigger and collision callbacks is theirs, not the step's.
+        StepTicks += Stopwatch.GetTimestamp() - t0;
         DeliverContacts();
     }
 
@@ -70,6 +81,7 @@ internal static partial class PhysicsSystem
         _topologyDirty = _syncDirty = _depthOrderDirty = false;
         _nextPairId = 0;
         StepCount = 0;
+        StepTicks = WorldStepTicks = 0;
         LayerFilter.Reset();
     }
 
