@@ -88,6 +88,10 @@ public abstract class Collider : Component
     /// <summary>The primitive at the given world scale, centred on its origin with its axis along y.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 
+    /// <summary>Fits a primitive made by <see cref="CreatePrimitive"/> to a new world scale in place (false: make a new
+    /// one). A growing runner or a swelling letter changes scale every frame of its tween; new shapes would allocate.</summary>
+    internal abstract bool Refit(RigidBodyShape primitive, Vector3 scale);
+
     /// <summary>Volume at the given world scale (weights the centre of mass).</summary>
     internal abstract float Volume(Vector3 scale);
 

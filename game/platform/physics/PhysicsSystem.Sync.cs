@@ -143,7 +143,13 @@ internal static partial class PhysicsSystem
         c.SyncedChain = v;
         var body = c.StaticBody!;
         var scale = t.LossyScale;
-        if (c.ShapeDirty || scale != c.BuiltScale)
+        if (!c.ShapeDirty && scale != c.BuiltScale && c.Refit(c.Shape!.OriginalShape, scale))
+        {
+            c.Shape.Translation = (c.LocalCenter * scale).ToJ();
+            c.BuiltScale = scale;
+            c.BuiltPosition = c.LocalCenter * scale;
+        }
+        else if (c.ShapeDirty || scale != c.BuiltScale)
         {
             _byShapeId.Remove(c.Shape!.ShapeId);
             body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -194,20 +200,13 @@ internal static partial class PhysicsSystem
         rotation = Quaternion.Normalize(inv * t.Rotation);
     }
 
-    /// <summary>All shapes of a body again, around a centre of mass at the volume-weighted middle of its solid colliders.</summary>
+    /// <summary>All shapes of a body again, around a centre of mass at the volume-weighted middle of its solid colliders.
+    /// A collider whose settings did not change keeps its shape, refitted in place; the others get new ones.</summary>
     static void RebuildShapes(Rigidbody rb)
     {
         rb.ShapesDirty = false;
         var body = rb.Body;
         if (body == null) return;
-        for (int i = 0; i < rb.Attached.Count; i++)
-        {
-            var c = rb.Attached[i];
-            if (c.Shape == null) continue;
-            _byShapeId.Remove(c.Shape.ShapeId);
-            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Shape = null;
-        }
 
         Vector3 weighted = Vector3.Zero;
         float volume = 0;
@@ -227,16 +226,32 @@ internal static partial class PhysicsSystem
         var q = body.Orientation.ToNumerics();
         var origin = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);
         rb.CenterOfMass = com;
-        body.Position = (origin + Vector3.Transform(com, q)).ToJ();
-        rb.SweepFrom = body.Position.ToNumerics();
 
         for (int i = 0; i < rb.Attached.Count; i++)
         {
             var c = rb.Attached[i];
-            AddShape(body, c, c.BuiltScale, c.BuiltPosition, c.BuiltRotation, com);
+            var shape = c.Shape;
+            if (shape != null && !c.ShapeDirty && c.Refit(shape.OriginalShape, c.BuiltScale))
+            {
+                shape.Translation = (c.BuiltPosition - com).ToJ();
+                shape.Transformation = Quaternion.Normalize(c.BuiltRotation * c.AxisRotation).ToJMatrix();
+            }
+            else
+            {
+                if (shape != null)
+                {
+                    _byShapeId.Remove(shape.ShapeId);
+                    body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                    c.Shape = null;
+                }
+                AddShape(body, c, c.BuiltScale, c.BuiltPosition, c.BuiltRotation, com);
+            }
             c.ShapeDirty = false;
             c.SyncedChain = ChainVersion(c.Transform);
         }
+        // Setting the pose also brings the shapes' bounds in the tree up to date at once.
+        body.Position = (origin + Vector3.Transform(com, q)).ToJ();
+        rb.SweepFrom = body.Position.ToNumerics();
         RefreshMass(rb);
     }
 
