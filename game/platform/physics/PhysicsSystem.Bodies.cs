@@ -108,9 +108,9 @@ internal static partial class PhysicsSystem
     /// frame's steps; dynamic bodies whose transform was written by someone else jump there; forces land.</summary>
     static void PrepareBodies(float timeLeft)
     {
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _rigidbodies[i];
+            var rb = _bodies[i];
             var body = rb.Body;
             if (body == null) continue;
             var t = rb.Transform;
@@ -158,9 +158,9 @@ internal static partial class PhysicsSystem
     /// remembers its transform's version so that its own write is not mistaken for a move by the game.</summary>
     static void WriteBack()
     {
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _rigidbodies[i];
+            var rb = _bodies[i];
             var body = rb.Body;
             if (body == null || rb.IsKinematic || !body.IsActive || rb.PoseShownByRagdoll) continue;
             var q = body.Orientation.ToNumerics();
@@ -168,9 +168,9 @@ internal static partial class PhysicsSystem
             t.Position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);
             t.Rotation = q;
         }
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _rigidbodies[i];
+            var rb = _bodies[i];
             if (rb.Body != null && !rb.IsKinematic) rb.SyncedChain = ChainVersion(rb.Transform);
         }
     }

@@ -32,9 +32,9 @@ internal static partial class PhysicsSystem
         _overlapsNow.Clear();
         _triggerEnters.Clear();
         var tree = _world.DynamicTree;
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _rigidbodies[i];
+            var rb = _bodies[i];
             var body = rb.Body;
             if (body == null) continue;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;

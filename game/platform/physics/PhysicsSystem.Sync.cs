@@ -17,8 +17,8 @@ internal static partial class PhysicsSystem
 
         if (resolve) SyncBodies();
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], resolve);
-        for (int i = 0; i < _rigidbodies.Count; i++)
-            if (_rigidbodies[i].ShapesDirty) RebuildShapes(_rigidbodies[i]);
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
     }
 
     static void SyncBodies()
@@ -37,6 +37,9 @@ internal static partial class PhysicsSystem
             // Parents first, so that a child bone's world pose is written after its parent's.
             _rigidbodies.Sort(ByDepth);
         }
+        _bodies.Clear();
+        for (int i = 0; i < _rigidbodies.Count; i++)
+            if (_rigidbodies[i].Body != null) _bodies.Add(_rigidbodies[i]);
     }
 
     static void SyncCollider(Collider c, bool resolve)

@@ -17,6 +17,9 @@ internal static partial class PhysicsSystem
     static double _accumulator;
     static readonly List<Collider> _colliders = new();
     static readonly List<Rigidbody> _rigidbodies = new();
+    // Those with a body in the world, parents first: the passes of every step walk only these, since a level keeps
+    // hundreds of switched-off rigid bodies (pooled effects, spare pieces).
+    static readonly List<Rigidbody> _bodies = new();
     static bool _topologyDirty;
     static bool _syncDirty;
     static bool _depthOrderDirty;
@@ -72,6 +75,7 @@ internal static partial class PhysicsSystem
         _accumulator = 0;
         _colliders.Clear();
         _rigidbodies.Clear();
+        _bodies.Clear();
         _byShapeId.Clear();
         _overlapsNow.Clear();
         _overlapsBefore.Clear();
