@@ -22,6 +22,8 @@ public sealed class LevelPlay
     public readonly long[] WorldStepTicks = new long[MaxFrames];
     public int Frames;
     public int Gen0, Gen1, Gen2;
+    /// <summary>Collections that happened during run and brawl frames (the rest came with the scene loads).</summary>
+    public int Gen0InPlay, Gen2InPlay;
     public int Errors;
     public bool Finished;
 
@@ -36,6 +38,7 @@ public sealed class LevelPlay
         {
             int i = play.Frames;
             long ticks = PhysicsSystem.StepTicks, worldTicks = PhysicsSystem.WorldStepTicks;
+            int c0 = GC.CollectionCount(0), c2 = GC.CollectionCount(2);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             Engine.Frame(Time.FixedStep);
@@ -47,6 +50,11 @@ public sealed class LevelPlay
             var stage = Engine.LoadCount != loads || LevelManager.Instance == null ? Stage.Load : CurrentStage();
             loads = Engine.LoadCount;
             play.Stages[i] = stage;
+            if (stage is Stage.Run or Stage.Brawl)
+            {
+                play.Gen0InPlay += GC.CollectionCount(0) - c0;
+                play.Gen2InPlay += GC.CollectionCount(2) - c2;
+            }
             play.Frames++;
             if (stage == Stage.End) { play.Finished = true; break; }
         }

@@ -43,18 +43,22 @@ public static class RenderFigures
             long allocated = 0;
             int allocating = 0, draws = 0;
             var recording = new List<Renderer.RecordedDraw>(1024);
+            // WORDBRAWN_BENCH_TRACE=1 names what the drawn frames allocate (the runtime samples a type every ~100 KB).
+            using var trace = Environment.GetEnvironmentVariable("WORDBRAWN_BENCH_TRACE") is { Length: > 0 } ? new AllocTrace() : null;
             for (int round = 0; round < rounds; round++)
             {
                 for (int i = 0; i < perRound; i++)
                 {
                     Engine.Draw = null;
                     session.Step(Time.FixedStep);
+                    if (trace != null) trace.On = true;
                     long b0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     renderer.UpdateView();
                     renderer.DrawFrame();
                     EndDrawing();
                     long t1 = Stopwatch.GetTimestamp();
+                    if (trace != null) trace.On = false;
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
                     allocated += bytes;
                     if (bytes > 0) allocating++;
@@ -76,6 +80,8 @@ public static class RenderFigures
                     if (round > 0) plain.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
                 }
             }
+            if (trace != null)
+                foreach (var (type, count) in trace.Types.OrderByDescending(t => t.Value).Take(10)) Console.WriteLine($"  {count,5} × ~100 KB of {type}");
             game.Sort();
             plain.Sort();
             double g = Suite.Percentile(game, 0.5), b = Suite.Percentile(plain, 0.5);

@@ -51,7 +51,7 @@ public static class Suite
         long runBytes = 0, brawlBytes = 0;
         int runFrames = 0, brawlFrames = 0, runAllocating = 0, brawlAllocating = 0, loadFrames = 0, errors = 0, unfinished = 0;
         long physics = 0, world = 0, physicsRun = 0, worldRun = 0, physicsBrawl = 0, worldBrawl = 0;
-        int gen0 = 0, gen1 = 0, gen2 = 0;
+        int gen0 = 0, gen1 = 0, gen2 = 0, gen0InPlay = 0, gen2InPlay = 0;
         double minutes = 0;
         foreach (var p in plays)
         {
@@ -75,6 +75,7 @@ public static class Suite
                 }
             }
             gen0 += p.Gen0; gen1 += p.Gen1; gen2 += p.Gen2;
+            gen0InPlay += p.Gen0InPlay; gen2InPlay += p.Gen2InPlay;
             minutes += p.Minutes;
             errors += p.Errors;
             if (!p.Finished) unfinished++;
@@ -96,6 +97,9 @@ public static class Suite
         figures.Add("gc_gen0_per_minute", Math.Round(gen0 / minutes, 2), "/min");
         figures.Add("gc_gen1_per_minute", Math.Round(gen1 / minutes, 2), "/min");
         figures.AtMost("gc_gen2_per_minute", Math.Round(gen2 / minutes, 2), "/min", 0);
+        figures.Add("gc_gen0_in_run_brawl_frames", gen0InPlay, "collections");
+        figures.Add("gc_gen2_in_run_brawl_frames", gen2InPlay, "collections");
+        figures.Add("game_minutes_measured", Math.Round(minutes, 2), "min");
         figures.AtMost("physics_ratio", Ratio(physics, world), "", 1.2);
         figures.Add("physics_ratio_run", Math.Round(Ratio(physicsRun, worldRun), 3), "");
         figures.Add("physics_ratio_brawl", Math.Round(Ratio(physicsBrawl, worldBrawl), 3), "");
