@@ -20,6 +20,7 @@ public sealed class LevelPlay
     public readonly Stage[] Stages = new Stage[MaxFrames];
     public readonly long[] PhysicsTicks = new long[MaxFrames];
     public readonly long[] WorldStepTicks = new long[MaxFrames];
+    public readonly long[] TriggerTicks = new long[MaxFrames];
     public int Frames;
     public int Gen0, Gen1, Gen2;
     /// <summary>Collections that happened during run and brawl frames (the rest came with the scene loads).</summary>
@@ -27,17 +28,20 @@ public sealed class LevelPlay
     public int Errors;
     public bool Finished;
 
-    /// <summary>Boots the game at <paramref name="level"/> and plays until an end screen shows (or the frame cap).</summary>
-    public static LevelPlay Play(int level, int seed)
+    /// <summary>Plays <paramref name="level"/> until an end screen shows (or the frame cap): from a fresh boot, or, with
+    /// <paramref name="again"/>, loaded in the running game as a player's retry is (the engine, its physics world and
+    /// its pools carry on from the plays before).</summary>
+    public static LevelPlay Play(int level, int seed, bool again = false)
     {
         var play = new LevelPlay();
-        Boot(level, seed);
+        if (again) Reload(level, seed);
+        else Boot(level, seed);
         int loads = Engine.LoadCount;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         while (play.Frames < MaxFrames)
         {
             int i = play.Frames;
-            long ticks = PhysicsSystem.StepTicks, worldTicks = PhysicsSystem.WorldStepTicks;
+            long ticks = PhysicsSystem.StepTicks, worldTicks = PhysicsSystem.WorldStepTicks, triggerTicks = PhysicsSystem.TriggerTicks;
             int c0 = GC.CollectionCount(0), c2 = GC.CollectionCount(2);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -47,6 +51,7 @@ public sealed class LevelPlay
             play.Micros[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
             play.PhysicsTicks[i] = PhysicsSystem.StepTicks - ticks;
             play.WorldStepTicks[i] = PhysicsSystem.WorldStepTicks - worldTicks;
+            play.TriggerTicks[i] = PhysicsSystem.TriggerTicks - triggerTicks;
             var stage = Engine.LoadCount != loads || LevelManager.Instance == null ? Stage.Load : CurrentStage();
             loads = Engine.LoadCount;
             play.Stages[i] = stage;
@@ -77,6 +82,15 @@ public sealed class LevelPlay
         GameRandom.Seed(seed);
         Pointer.Source = new Autoplayer(seed);
         Engine.Boot(GameScenes.Create(), GameScenes.Boot, typeof(GameScenes).Assembly);
+    }
+
+    /// <summary>The same level again in the running game, the built-in player with a new seed.</summary>
+    static void Reload(int level, int seed)
+    {
+        Outcomes.Reset();
+        GameRandom.Seed(seed);
+        Pointer.Source = new Autoplayer(seed);
+        Engine.LoadScene(level);
     }
 
     /// <summary>Run until the runner has stopped at the finish, brawl until an end screen shows.</summary>

@@ -43,13 +43,14 @@ public static class Suite
     static void Simulation(FigureSet figures, bool quick)
     {
         int warm = quick ? 2 : 3, measured = quick ? 2 : 6;
-        for (int i = 0; i < warm; i++) LevelPlay.Play(Level, 100 + i);
+        for (int i = 0; i < warm; i++) LevelPlay.Play(Level, 100 + i, again: i > 0);
         var plays = new List<LevelPlay>();
-        for (int i = 0; i < measured; i++) plays.Add(LevelPlay.Play(Level, 1 + i));
+        for (int i = 0; i < measured; i++) plays.Add(LevelPlay.Play(Level, 1 + i, again: true));
 
         var times = new List<double>();
         long runBytes = 0, brawlBytes = 0;
         int runFrames = 0, brawlFrames = 0, runAllocating = 0, brawlAllocating = 0, loadFrames = 0, errors = 0, unfinished = 0;
+        long triggers = 0;
         long physics = 0, world = 0, physicsRun = 0, worldRun = 0, physicsBrawl = 0, worldBrawl = 0;
         int gen0 = 0, gen1 = 0, gen2 = 0, gen0InPlay = 0, gen2InPlay = 0;
         double minutes = 0;
@@ -62,12 +63,12 @@ public static class Suite
                     case Stage.Run:
                         times.Add(p.Micros[i]);
                         runFrames++; runBytes += p.Bytes[i]; if (p.Bytes[i] > 0) runAllocating++;
-                        physicsRun += p.PhysicsTicks[i]; worldRun += p.WorldStepTicks[i];
+                        physicsRun += p.PhysicsTicks[i]; worldRun += p.WorldStepTicks[i]; triggers += p.TriggerTicks[i];
                         break;
                     case Stage.Brawl:
                         times.Add(p.Micros[i]);
                         brawlFrames++; brawlBytes += p.Bytes[i]; if (p.Bytes[i] > 0) brawlAllocating++;
-                        physicsBrawl += p.PhysicsTicks[i]; worldBrawl += p.WorldStepTicks[i];
+                        physicsBrawl += p.PhysicsTicks[i]; worldBrawl += p.WorldStepTicks[i]; triggers += p.TriggerTicks[i];
                         break;
                     case Stage.Load:
                         loadFrames++;
@@ -83,7 +84,7 @@ public static class Suite
         physics = physicsRun + physicsBrawl;
         world = worldRun + worldBrawl;
         times.Sort();
-        figures.Notes["sim"] = $"level {Level} played {measured} times by the built-in player (seeds 1-{measured}) after {warm} warm-up plays; " +
+        figures.Notes["sim"] = $"level {Level} played {measured} times by the built-in player (seeds 1-{measured}) in one running game after {warm} warm-up plays, each play started by a scene load as a retry is; " +
             $"{runFrames} run and {brawlFrames} brawl frames timed, {loadFrames} scene-load frames left out; {errors} engine errors, {unfinished} plays without an end screen";
         figures.AtMost("sim_frame_ms_median", Percentile(times, 0.5) / 1000, "ms", 0.5);
         figures.AtMost("sim_frame_ms_p99", Percentile(times, 0.99) / 1000, "ms", 2);
@@ -105,6 +106,9 @@ public static class Suite
         figures.Add("physics_ratio_brawl", Math.Round(Ratio(physicsBrawl, worldBrawl), 3), "");
         figures.Add("physics_step_ms_per_frame", Ratio(physics, runFrames + brawlFrames) * 1000 / Stopwatch.Frequency, "ms");
         figures.Add("jitter_step_ms_per_frame", Ratio(world, runFrames + brawlFrames) * 1000 / Stopwatch.Frequency, "ms");
+        // Jitter has no triggers: the engine's trigger pass is work the bare stepping does not do at all.
+        figures.Add("trigger_pass_ms_per_frame", Ratio(triggers, runFrames + brawlFrames) * 1000 / Stopwatch.Frequency, "ms");
+        figures.Add("physics_ratio_without_trigger_pass", Math.Round(Ratio(physics - triggers, world), 3), "");
         if (errors > 0 || unfinished > 0) Console.Error.WriteLine($"warning: {errors} engine errors, {unfinished} plays without an end screen");
     }
 

@@ -17,6 +17,9 @@ public abstract class Collider : Component
 
     // Engine state: which world body carries the shape, and what the shape was built from.
     [NotCloned] internal ColliderShape? Shape;
+    // The shape it had when it last left the world, refitted and used again when it comes back (a letter picked up
+    // moves from its own static body onto the runner's): a new one would allocate.
+    [NotCloned] internal ColliderShape? Spare;
     [NotCloned] internal Rigidbody? Bound;
     [NotCloned] internal RigidBody? StaticBody;
     [NotCloned] internal bool InWorld;

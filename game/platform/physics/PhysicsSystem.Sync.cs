@@ -89,7 +89,7 @@ internal static partial class PhysicsSystem
             return;
         }
         var t = c.Transform;
-        var body = _world.CreateRigidBody();
+        var body = NewBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
         body.Position = t.Position.ToJ();
@@ -104,10 +104,9 @@ internal static partial class PhysicsSystem
     static void Detach(Collider c)
     {
         if (!c.InWorld) return;
-        if (c.Shape != null) _byShapeId.Remove(c.Shape.ShapeId);
         if (c.StaticBody != null)
         {
-            _world.Remove(c.StaticBody);
+            RetireBody(c.StaticBody);
             c.StaticBody = null;
         }
         else if (c.Bound != null)
@@ -118,7 +117,7 @@ internal static partial class PhysicsSystem
             rb.ShapesDirty = true;
             _syncDirty = true;
         }
-        c.Shape = null;
+        DropShape(c);
         c.Bound = null;
         c.InWorld = false;
         c.ShapeDirty = true;
@@ -126,15 +125,34 @@ internal static partial class PhysicsSystem
 
     static void AddShape(RigidBody body, Collider c, Vector3 scale, Vector3 position, Quaternion rotation, Vector3 centerOfMass)
     {
-        var primitive = c.CreatePrimitive(scale);
         var turn = Quaternion.Normalize(rotation * c.AxisRotation);
-        var shape = new ColliderShape(c, primitive, (position - centerOfMass).ToJ(), turn.ToJMatrix());
+        var shape = c.Spare;
+        c.Spare = null;
+        if (shape != null && shape.RigidBody == null && c.Refit(shape.OriginalShape, scale))
+        {
+            shape.Translation = (position - centerOfMass).ToJ();
+            shape.Transformation = turn.ToJMatrix();
+        }
+        else
+        {
+            shape = new ColliderShape(c, c.CreatePrimitive(scale), (position - centerOfMass).ToJ(), turn.ToJMatrix());
+        }
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.BuiltScale = scale;
         c.BuiltPosition = position;
         c.BuiltRotation = rotation;
         _byShapeId[shape.ShapeId] = c;
+    }
+
+    /// <summary>The collider's shape is out of the world (its body's removal or RemoveShape takes it off the body):
+    /// kept as the spare for its next time in.</summary>
+    static void DropShape(Collider c)
+    {
+        if (c.Shape == null) return;
+        _byShapeId.Remove(c.Shape.ShapeId);
+        c.Spare = c.Shape;
+        c.Shape = null;
     }
 
     /// <summary>A static collider follows its transform: moved, turned or rescaled since the last look.</summary>
@@ -154,8 +172,8 @@ internal static partial class PhysicsSystem
         }
         else if (c.ShapeDirty || scale != c.BuiltScale)
         {
-            _byShapeId.Remove(c.Shape!.ShapeId);
-            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            DropShape(c);
             AddShape(body, c, scale, c.LocalCenter * scale, Quaternion.Identity, Vector3.Zero);
             c.ShapeDirty = false;
         }
@@ -243,9 +261,8 @@ internal static partial class PhysicsSystem
             {
                 if (shape != null)
                 {
-                    _byShapeId.Remove(shape.ShapeId);
                     body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                    c.Shape = null;
+                    DropShape(c);
                 }
                 AddShape(body, c, c.BuiltScale, c.BuiltPosition, c.BuiltRotation, com);
             }
@@ -258,13 +275,16 @@ internal static partial class PhysicsSystem
         RefreshMass(rb);
     }
 
-    /// <summary>Changes whenever the transform or any ancestor changed or was re-parented.</summary>
+    /// <summary>Changes whenever the transform or any ancestor changed or was re-parented. Kept on each transform
+    /// until any transform changes, so the colliders of one hierarchy share the walk up to its root.</summary>
     static long ChainVersion(Transform t)
     {
-        ulong h = 14695981039346656037UL;
-        for (var p = t; p != null; p = p.Parent)
-            h = (h ^ (uint)p.Version) * 1099511628211UL;
-        return (long)h;
+        if (t.ChainHashAt == Transform.Changes) return t.ChainHash;
+        ulong h = t.Parent is { } parent ? (ulong)ChainVersion(parent) : 14695981039346656037UL;
+        h = (h ^ (uint)t.Version) * 1099511628211UL;
+        t.ChainHash = (long)h;
+        t.ChainHashAt = Transform.Changes;
+        return t.ChainHash;
     }
 
     static int DepthOf(Transform t)

@@ -20,6 +20,8 @@ internal static partial class PhysicsSystem
     // Those with a body in the world, parents first: the passes of every step walk only these, since a level keeps
     // hundreds of switched-off rigid bodies (pooled effects, spare pieces).
     static readonly List<Rigidbody> _bodies = new();
+    static readonly Stack<Jitter2.Dynamics.RigidBody> _spareBodies = new(256);
+    static TimeSpan _defaultDeactivationTime;
     static bool _topologyDirty;
     static bool _syncDirty;
     static bool _depthOrderDirty;
@@ -34,6 +36,7 @@ internal static partial class PhysicsSystem
     /// weighs what the engine adds around the solver (sync, poses, the trigger pass) against the solver itself.</summary>
     internal static long StepTicks { get; private set; }
     internal static long WorldStepTicks { get; private set; }
+    internal static long TriggerTicks { get; private set; }
 
     internal static void Simulate(float dt)
     {
@@ -59,12 +62,16 @@ internal static partial class PhysicsSystem
         _begun.Clear();
         long w0 = Stopwatch.GetTimestamp();
         _world.Step(Time.FixedStep, false);
-        WorldStepTicks += Stopwatch.GetTimestamp() - w0;
+        long w1 = Stopwatch.GetTimestamp();
+        WorldStepTicks += w1 - w0;
         StepCount++;
         WriteBack();
+        long p0 = Stopwatch.GetTimestamp();
         FindTriggerEnters();
+        long p1 = Stopwatch.GetTimestamp();
+        TriggerTicks += p1 - p0;
         // What the components do in their trigger and collision callbacks is theirs, not the step's.
-        StepTicks += Stopwatch.GetTimestamp() - t0;
+        StepTicks += p1 - t0;
         DeliverContacts();
     }
 
@@ -76,6 +83,7 @@ internal static partial class PhysicsSystem
         _colliders.Clear();
         _rigidbodies.Clear();
         _bodies.Clear();
+        _spareBodies.Clear();
         _byShapeId.Clear();
         _overlapsNow.Clear();
         _overlapsBefore.Clear();
@@ -85,7 +93,7 @@ internal static partial class PhysicsSystem
         _topologyDirty = _syncDirty = _depthOrderDirty = false;
         _nextPairId = 0;
         StepCount = 0;
-        StepTicks = WorldStepTicks = 0;
+        StepTicks = WorldStepTicks = TriggerTicks = 0;
         LayerFilter.Reset();
     }
 
@@ -98,6 +106,7 @@ internal static partial class PhysicsSystem
             BroadPhaseFilter = LayerFilter.Instance,
             Gravity = DefaultGravity,
         };
+        _defaultDeactivationTime = world.NullBody.DeactivationTime;
         return world;
     }
 
