@@ -37,7 +37,8 @@ public static class RenderFigures
                 figures.Add(Figure.Skip("render_ratio", "", "the runner did not reach mid-run", "≤ 1.3"));
                 return;
             }
-            int rounds = quick ? 6 : 12, perRound = quick ? 15 : 25;
+            int rounds = quick ? 9 : 17, perRound = quick ? 15 : 25;
+            var ratios = new List<double>();
             var game = new List<double>();
             var plain = new List<double>();
             long allocated = 0;
@@ -47,6 +48,7 @@ public static class RenderFigures
             using var trace = Environment.GetEnvironmentVariable("WORDBRAWN_BENCH_TRACE") is { Length: > 0 } ? new AllocTrace() : null;
             for (int round = 0; round < rounds; round++)
             {
+                int gameFrom = game.Count, plainFrom = plain.Count;
                 for (int i = 0; i < perRound; i++)
                 {
                     Engine.Draw = null;
@@ -79,6 +81,7 @@ public static class RenderFigures
                     long t1 = Stopwatch.GetTimestamp();
                     if (round > 0) plain.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
                 }
+                if (round > 0) ratios.Add(RoundMedian(game, gameFrom) / RoundMedian(plain, plainFrom));
             }
             if (trace != null)
                 foreach (var (type, count) in trace.Types.OrderByDescending(t => t.Value).Take(10)) Console.WriteLine($"  {count,5} × ~100 KB of {type}");
@@ -87,7 +90,10 @@ public static class RenderFigures
             double g = Suite.Percentile(game, 0.5), b = Suite.Percentile(plain, 0.5);
             figures.Add("render_frame_ms_median", g, "ms");
             figures.Add("render_bare_ms_median", b, "ms");
-            figures.AtMost("render_ratio", Math.Round(g / b, 3), "", 1.3);
+            // Each round's own ratio, then their median: a drift in the machine's speed cancels within a round.
+            ratios.Sort();
+            figures.AtMost("render_ratio", Math.Round(Suite.Percentile(ratios, 0.5), 3), "", 1.3);
+            figures.Add("render_ratio_spread", Math.Round(ratios[^1] - ratios[0], 3), "");
             figures.Add("render_alloc_bytes_per_frame", (double)allocated / (rounds * perRound), "B/frame");
             figures.Notes["render"] = $"window {GetRenderWidth()} × {GetRenderHeight()}, level {Suite.Level} mid-run (z {LevelManager.Instance?.playerTransform.Position.Z:F0} " +
                 $"of {LevelManager.Instance?.finishTransform.Position.Z:F0} at the end), {draws} mesh draws a frame, {game.Count} game and {plain.Count} bare frames " +
@@ -103,6 +109,13 @@ public static class RenderFigures
             CloseWindow();
             File.Delete(settings);
         }
+    }
+
+    static double RoundMedian(List<double> samples, int from)
+    {
+        var round = samples.GetRange(from, samples.Count - from);
+        round.Sort();
+        return round[round.Count / 2];
     }
 
     static bool PlayToMidRun(GameSession session, Renderer renderer)
@@ -170,17 +183,26 @@ public static class RenderFigures
             Rlgl.SetMatrixProjection(_view.Projection);
             Rlgl.SetMatrixModelView(_view.ModelView);
             _shader.SetLight(_view.LightDirection, _view.LightColor, _view.Ambient);
-            Rlgl.SetCullFace(0);
+            var state = new Renderer.GlState(1, true, true, false);
             for (int i = 0; i < _count; i++)
             {
                 ref var d = ref _draws[i];
+                if (d.State != state) Apply(state = d.State);
                 _shader.SetSurface(d.Tint, d.Emissive, d.Unlit, d.Solid, d.Outline);
                 DrawMesh(d.Mesh, _shader.Material, d.GlTransform);
             }
-            Rlgl.SetCullFace(1);
+            Apply(new Renderer.GlState(1, true, true, false));
             EndMode3D();
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             EndDrawing();
+        }
+
+        static void Apply(Renderer.GlState s)
+        {
+            Rlgl.SetCullFace(s.CullFace);
+            if (s.Culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+            if (s.DepthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+            if (s.DepthGreater) GlDepth.TrySetGreater(); else GlDepth.SetLess();
         }
 
         public void Dispose() => _shader.Dispose();

@@ -107,10 +107,10 @@ public sealed unsafe partial class Renderer
                 for (int k = 0; k < 4; k++) { sn[v + k] = toCamera; sc[v + k] = col; }
             }
         }
-        Rlgl.DisableBackfaceCulling();
+        SetBackfaceCulling(false);
         if (squares > 0) DrawDynamic(ref _squares, squares * 4, squares * 2, true);
         if (cubes > 0) DrawDynamic(ref _cubes, cubes * 24, cubes * 12, false);
-        Rlgl.EnableBackfaceCulling();
+        SetBackfaceCulling(true);
         Array.Clear(_particles, 0, _particleCount);
     }
 

@@ -110,19 +110,19 @@ public sealed unsafe partial class Renderer : IDisposable
         _outlineCount = _transparentCount = _shadowCount = 0;
         _particleCount = 0;
         // Mirrored view: the faces that wind outward now reach GL as clockwise, so cull GL's "front".
-        Rlgl.SetCullFace(0);
+        SetCullFace(0);
         RefreshStaticBatches();
         DrawStaticBatches();
         DrawOpaqueAndCollect();
         DrawOutlines();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        SetDepthWrite(false);
         DrawShadows();
         DrawTransparent();
         DrawParticles();
         if (Engine.DebugOverlay) DrawGizmos();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
+        SetDepthWrite(true);
+        SetCullFace(1);
         _shader.SetSurface(RlColor.White, Vector4.Zero, false);
         EndMode3D();
         Rlgl.Viewport(0, 0, view.RenderWidth, view.RenderHeight);
@@ -194,7 +194,30 @@ public sealed unsafe partial class Renderer : IDisposable
         _shader.SetSurface(tint, emissive, unlit, solid, outline);
         DrawMesh(mesh, _shader.Material, glTransform);
         DrawCalls++;
-        Recording?.Add(new RecordedDraw(mesh, glTransform, tint, emissive, unlit, solid, outline));
+        Recording?.Add(new RecordedDraw(mesh, glTransform, tint, emissive, unlit, solid, outline, _gl));
+    }
+
+    // The GL state each draw meets, kept so that a recorded frame can be replayed as it was drawn.
+    GlState _gl = new(1, true, true, false);
+
+    void SetCullFace(int face)
+    {
+        Rlgl.SetCullFace(face);
+        _gl = _gl with { CullFace = face };
+    }
+
+    void SetBackfaceCulling(bool on)
+    {
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        _gl = _gl with { Culling = on };
+    }
+
+    void SetDepthWrite(bool on)
+    {
+        if (on) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        _gl = _gl with { DepthWrite = on };
     }
 
     static Vector4 Emissive(Material m) => new(m.Emissive.R, m.Emissive.G, m.Emissive.B, 0);
@@ -222,7 +245,7 @@ public sealed unsafe partial class Renderer : IDisposable
     void DrawOutlines()
     {
         if (_outlineCount == 0) return;
-        Rlgl.SetCullFace(1);
+        SetCullFace(1);
         for (int i = 0; i < _outlineCount; i++)
         {
             ref var item = ref _outlines[i];
@@ -233,15 +256,17 @@ public sealed unsafe partial class Renderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 if (GlDepth.TrySetGreater())
                 {
+                    _gl = _gl with { DepthGreater = true };
                     Submit(item.Hull, Matrix4x4.Transpose(item.World), ToRl(o.BackColor), Vector4.Zero, true, true, item.Width);
                     GlDepth.SetLess();
+                    _gl = _gl with { DepthGreater = false };
                 }
             }
             if (!o.FrontEnabled) continue;
             Submit(item.Hull, Matrix4x4.Transpose(item.World), ToRl(o.FrontColor), Vector4.Zero, true, true, item.Width);
         }
         _shader.SetSurface(RlColor.White, Vector4.Zero, false);
-        Rlgl.SetCullFace(0);
+        SetCullFace(0);
     }
 
     void AddShadow(Vector3 position, float radius)
@@ -312,7 +337,10 @@ public sealed unsafe partial class Renderer : IDisposable
         _shader.Dispose();
     }
 
-    public readonly record struct RecordedDraw(RlMesh Mesh, Matrix4x4 GlTransform, RlColor Tint, Vector4 Emissive, bool Unlit, bool Solid, float Outline);
+    public readonly record struct RecordedDraw(RlMesh Mesh, Matrix4x4 GlTransform, RlColor Tint, Vector4 Emissive, bool Unlit, bool Solid, float Outline, GlState State);
+    /// <summary>Which face is culled (0 GL's front, 1 its back), whether culling is on, depth writes, and the inverted
+    /// depth test of hidden outline rims.</summary>
+    public readonly record struct GlState(int CullFace, bool Culling, bool DepthWrite, bool DepthGreater);
     public readonly record struct RecordedView(RlColor Sky, (int X, int Y, int W, int H) Viewport, Matrix4x4 Projection, Matrix4x4 ModelView,
         Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient);
     readonly record struct OutlineItem(RlMesh Hull, Matrix4x4 World, Outline Outline, float Width);

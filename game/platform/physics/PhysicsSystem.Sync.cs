@@ -126,10 +126,11 @@ internal static partial class PhysicsSystem
     static void AddShape(RigidBody body, Collider c, Vector3 scale, Vector3 position, Quaternion rotation, Vector3 centerOfMass)
     {
         var turn = Quaternion.Normalize(rotation * c.AxisRotation);
-        var shape = c.Spare;
+        var shape = c.Spare ?? SpareShapeFor(c);
         c.Spare = null;
         if (shape != null && shape.RigidBody == null && c.Refit(shape.OriginalShape, scale))
         {
+            shape.Owner = c;
             shape.Translation = (position - centerOfMass).ToJ();
             shape.Transformation = turn.ToJMatrix();
         }
@@ -144,6 +145,10 @@ internal static partial class PhysicsSystem
         c.BuiltRotation = rotation;
         _byShapeId[shape.ShapeId] = c;
     }
+
+    /// <summary>The shape of a destroyed collider of the same type, if one is waiting.</summary>
+    static ColliderShape? SpareShapeFor(Collider c) =>
+        _spareShapes.TryGetValue(c.GetType(), out var spares) && spares.TryPop(out var shape) ? shape : null;
 
     /// <summary>The collider's shape is out of the world (its body's removal or RemoveShape takes it off the body):
     /// kept as the spare for its next time in.</summary>

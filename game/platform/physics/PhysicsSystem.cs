@@ -21,6 +21,9 @@ internal static partial class PhysicsSystem
     // hundreds of switched-off rigid bodies (pooled effects, spare pieces).
     static readonly List<Rigidbody> _bodies = new();
     static readonly Stack<Jitter2.Dynamics.RigidBody> _spareBodies = new(256);
+    // Shapes of destroyed colliders by collider type, for new colliders of that type (a burst letter's pieces are
+    // new objects in each scene).
+    static readonly Dictionary<Type, Stack<ColliderShape>> _spareShapes = new();
     static TimeSpan _defaultDeactivationTime;
     static bool _topologyDirty;
     static bool _syncDirty;
@@ -84,6 +87,7 @@ internal static partial class PhysicsSystem
         _rigidbodies.Clear();
         _bodies.Clear();
         _spareBodies.Clear();
+        _spareShapes.Clear();
         _byShapeId.Clear();
         _overlapsNow.Clear();
         _overlapsBefore.Clear();
@@ -132,6 +136,12 @@ internal static partial class PhysicsSystem
     {
         if (!c.Registered) return;
         Detach(c);
+        if (c.Spare != null)
+        {
+            if (!_spareShapes.TryGetValue(c.GetType(), out var spares)) _spareShapes[c.GetType()] = spares = new Stack<ColliderShape>(64);
+            spares.Push(c.Spare);
+            c.Spare = null;
+        }
         c.Registered = false;
         _colliders.Remove(c);
     }
