@@ -63,8 +63,8 @@ internal static partial class PhysicsSystem
         return _spareBodies.TryPop(out var body) ? body : _world.CreateRigidBody();
     }
 
-    /// <summary>Takes a body out of play: stripped to a shapeless, still kinematic body (which sleeps) and kept as a spare. A body with
-    /// constraints (a ragdoll bone) leaves the world, which removes them with it.</summary>
+    /// <summary>Takes a body out of play: stripped to a shapeless, still kinematic body (it falls asleep) and kept as
+    /// a spare. A body with constraints (a ragdoll bone) leaves the world, which removes them with it.</summary>
     static void RetireBody(RigidBody body)
     {
         if (body.Constraints.Count > 0)
