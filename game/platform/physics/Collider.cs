@@ -23,6 +23,7 @@ public abstract class Collider : Component
     [NotCloned] internal Rigidbody? Bound;
     [NotCloned] internal RigidBody? StaticBody;
     [NotCloned] internal bool InWorld;
+    [NotCloned] internal bool Watched;
     [NotCloned] internal bool Registered;
     [NotCloned] internal int PairId;
     [NotCloned] internal bool ShapeDirty = true;

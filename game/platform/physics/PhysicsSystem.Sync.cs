@@ -16,7 +16,15 @@ internal static partial class PhysicsSystem
         _topologyDirty = false;
 
         if (resolve) SyncBodies();
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], resolve);
+        int kept = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Registered) SyncCollider(c, resolve);
+            if (c.Registered && (c.InWorld || c.Participates)) _colliders[kept++] = c;
+            else c.Watched = false;
+        }
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
     }

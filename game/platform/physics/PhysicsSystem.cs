@@ -15,6 +15,8 @@ internal static partial class PhysicsSystem
 
     static World _world = NewWorld();
     static double _accumulator;
+    // Colliders in the world or waiting to join it. One that is neither (switched off, like most of a level's
+    // spare pieces and pooled effects) drops out at the next sync and comes back when it is switched on.
     static readonly List<Collider> _colliders = new();
     static readonly List<Rigidbody> _rigidbodies = new();
     // Those with a body in the world, parents first: the passes of every step walk only these, since a level keeps
@@ -120,7 +122,7 @@ internal static partial class PhysicsSystem
     {
         if (c.Registered) return;
         c.Registered = true;
-        _colliders.Add(c);
+        Watch(c);
         _syncDirty = true;
     }
 
@@ -143,7 +145,13 @@ internal static partial class PhysicsSystem
             c.Spare = null;
         }
         c.Registered = false;
-        _colliders.Remove(c);
+    }
+
+    static void Watch(Collider c)
+    {
+        if (c.Watched) return;
+        c.Watched = true;
+        _colliders.Add(c);
     }
 
     internal static void Unregister(Rigidbody rb)
@@ -160,6 +168,7 @@ internal static partial class PhysicsSystem
     internal static void ParticipationChanged(Collider c)
     {
         if (!c.Participates) Detach(c);
+        else Watch(c);
         _syncDirty = true;
     }
 
