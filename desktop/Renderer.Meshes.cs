@@ -229,8 +229,9 @@ public sealed unsafe partial class Renderer
 
     // Meshes not drawn for a while (old scenes) give their GPU memory back.
     /// <summary>
-    /// At the first frame of a scene: uploads every mesh of the scene, switched-off ones too (grown limb models,
-    /// effects), so showing them later allocates nothing; what the old scene alone used is freed by the next purge.
+    /// At the first frame of a scene: uploads every mesh of the scene and the outline hulls, switched-off ones too
+    /// (grown limb models, effects), so showing them later allocates nothing; what the old scene alone used is freed
+    /// by the next purge.
     /// </summary>
     void PreloadScene()
     {
@@ -243,7 +244,12 @@ public sealed unsafe partial class Renderer
             var comps = all[i].Components;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c] is MeshRenderer { IsStatic: false, Mesh: { VertexCount: > 0 } mesh }) Gpu(mesh);
+                if (comps[c] is MeshRenderer { Mesh: { VertexCount: > 0 } mesh } mr)
+                {
+                    // Outlined meshes get their hull now too; merged scenery has no outline and needs no copy of its own.
+                    if (FindOutline(all[i]) != null) Hull(mesh, Gpu(mesh));
+                    else if (!mr.IsStatic) Gpu(mesh);
+                }
                 else if (comps[c] is SkinnedMeshRenderer { SharedMesh: { VertexCount: > 0 } } sr) SkinnedGpuOf(sr);
             }
         }
