@@ -122,13 +122,18 @@ public static class Suite
         int passes = quick ? 2 : 4;
         var all = new List<double>();
         var perLevel = new double[GameScenes.LastLevel + 1];
+        int gen2Before = 0;
+        long loadBytes = 0;
         for (int pass = 0; pass <= passes; pass++)
         {
             for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++)
             {
                 int target = n % GameScenes.LastLevel + 1; // 2, 3, …, 10, 1: each from the one before
+                if (pass == 1 && n == GameScenes.FirstLevel) gen2Before = GC.CollectionCount(2);
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 double ms = TimeLoad(target);
                 if (pass == 0) continue;
+                loadBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                 all.Add(ms);
                 perLevel[target] += ms / passes;
             }
@@ -136,6 +141,8 @@ public static class Suite
         all.Sort();
         figures.AtMost("level_load_ms", Percentile(all, 0.5), "ms", 50);
         figures.Add("level_load_ms_worst", all[^1], "ms");
+        figures.Add("level_load_alloc_mb", Math.Round(loadBytes / (double)all.Count / (1 << 20), 2), "MB/load");
+        figures.Add("gc_gen2_per_level_load", Math.Round((GC.CollectionCount(2) - gen2Before) / (double)all.Count, 3), "/load");
         figures.Notes["level_load"] = "headless, median of " + all.Count + " loads; mean per level: " +
             string.Join(", ", Enumerable.Range(1, GameScenes.LastLevel).Select(n => $"{n}: {perLevel[n]:F1} ms"));
     }
