@@ -178,6 +178,7 @@ public sealed class Transform
         _localPosition = t._localPosition;
         _localRotation = t._localRotation;
         _localScale = t._localScale;
+        Touch();
     }
 
     bool Writable => !SceneObject.IsDestroyed;
