@@ -11,7 +11,7 @@ namespace Wordbrawn.Bench;
 public sealed class PickupBench : IBenchmark
 {
     public string Name => "pickup";
-    public string Description => "one letter pickup: sort, count, marks, guide text, layout (goal ≤ 20 µs, only the guide text allocated)";
+    public string Description => "one letter pickup: sort, count, marks, guide text, layout (goal ≤ 20 µs, 0 B once the guide texts are known)";
 
     const string Word = "STRONG";
     const double GoalMicros = 20;
@@ -59,7 +59,7 @@ public sealed class PickupBench : IBenchmark
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (!measured) continue;
                 samples.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
-                otherBytes += bytes - StringBytes(runner.tempStr.Length);
+                otherBytes += bytes;
             }
             // Back to an empty row (not measured): letters on the ground again, tweens run out.
             runner.WordContainers.Clear();
@@ -75,12 +75,10 @@ public sealed class PickupBench : IBenchmark
         double median = samples[samples.Count / 2], p95 = samples[(int)(samples.Count * 0.95)];
         double otherPerPickup = otherBytes / (double)samples.Count;
         bool ok = median <= GoalMicros && otherBytes == 0;
-        Console.WriteLine($"pickup: median {median:F2} µs, p95 {p95:F2} µs, allocations besides the guide text {otherPerPickup:F1} B/pickup " +
+        // The guide texts repeat from cycle to cycle, so after the warm-up they come from the text cache.
+        Console.WriteLine($"pickup: median {median:F2} µs, p95 {p95:F2} µs, {otherPerPickup:F1} B/pickup allocated " +
                           $"(goal ≤ {GoalMicros} µs, 0 B) {(ok ? "OK" : "MISSED")}");
         Engine.Reset();
         return ok ? 0 : 1;
     }
-
-    // A string's heap size on 64-bit .NET: header, length and the characters with a terminator, rounded to 8.
-    static long StringBytes(int length) => (22 + 2L * length + 7) / 8 * 8;
 }

@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Wordbrawn.Bench;
 
-/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench -- NAME</c>; no name lists them.</summary>
+/// <summary>
+/// <c>dotnet run -c Release --project bench</c> runs the whole measurement (<c>-- --quick</c>: a shorter one) and
+/// writes bench/results.json; <c>-- NAME</c> runs one of the named benchmarks instead, <c>-- --list</c> lists them.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -12,9 +15,12 @@ public static class Program
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
             .OrderBy(b => b.Name)
             .ToList();
-        if (args.Length == 0 || args[0] is "--help" or "-h")
+        if (args.Length == 0 || args[0] is "--quick" or "--out")
+            return Suite.Run(quick: Array.IndexOf(args, "--quick") >= 0, OutPath(args));
+        if (args[0] is "--help" or "-h" or "--list")
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- NAME [args]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench [-- --quick] [--out FILE]   every figure, written to bench/results.json");
+            Console.WriteLine("       dotnet run -c Release --project bench -- NAME [args]             one benchmark:");
             foreach (var b in all) Console.WriteLine($"  {b.Name,-16} {b.Description}");
             return 0;
         }
@@ -25,5 +31,15 @@ public static class Program
             return 2;
         }
         return bench.Run(args[1..]);
+    }
+
+    /// <summary>--out FILE, or results.json beside the benchmark's project file (found above the build output).</summary>
+    static string OutPath(string[] args)
+    {
+        int i = Array.IndexOf(args, "--out");
+        if (i >= 0 && i + 1 < args.Length) return Path.GetFullPath(args[i + 1]);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Bench.csproj"))) return Path.Combine(dir.FullName, "results.json");
+        return Path.GetFullPath("results.json");
     }
 }

@@ -52,6 +52,7 @@ public static class DesktopWindow
                     PauseOverlay.Draw(renderer.Ui.Text, renderer.View);
                 }
                 EndDrawing();
+                FrameSignal.Shown();
             }
         }
         finally

@@ -30,10 +30,21 @@ public sealed unsafe partial class Renderer
         public float Footprint;
     }
 
-    sealed class StaticBatch(Material material, RlMesh mesh)
+    /// <summary>One merged mesh of static scenery and where each part's vertices lie in it. A part switched off
+    /// (a passed gate) has its vertices folded onto one point until it is back, so nothing is merged anew.</summary>
+    sealed class StaticBatch(Material material, RlMesh mesh, Vector3[] positions, BatchPart[] parts)
     {
         public readonly Material Material = material;
         public readonly RlMesh Mesh = mesh;
+        public readonly Vector3[] Positions = positions;
+        public readonly BatchPart[] Parts = parts;
+    }
+
+    struct BatchPart(MeshRenderer renderer, int first, int count)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public readonly int First = first, Count = count;
+        public bool Shown = true;
     }
 
     GpuMesh Gpu(Mesh mesh)
@@ -97,7 +108,8 @@ public sealed unsafe partial class Renderer
         return m;
     }
 
-    // Static scenery sharing a material becomes one mesh; rebuilt only when that set (or one of its parts) changes.
+    // Static scenery sharing a material becomes one mesh; rebuilt only when that set (or one of its parts) changes,
+    // switched-off parts included: switching a part off or on only hides or shows its vertices.
     static bool IsBatched(MeshRenderer mr, Material mat, Outline? outline) => mr.IsStatic && !mat.IsSeeThrough && outline == null;
 
     void RefreshStaticBatches()
@@ -108,7 +120,7 @@ public sealed unsafe partial class Renderer
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.IsDestroyed) continue;
             var comps = o.Components;
             for (int c = 0; c < comps.Count; c++)
             {
@@ -120,16 +132,21 @@ public sealed unsafe partial class Renderer
             }
         }
         signature = signature * 31 + count;
-        if (signature == _staticSignature) return;
-        _staticSignature = signature;
-        RebuildStaticBatches();
+        if (signature != _staticSignature)
+        {
+            _staticSignature = signature;
+            RebuildStaticBatches();
+            return;
+        }
+        for (int i = 0; i < _batches.Count; i++) ShowStaticParts(_batches[i]);
     }
 
-    /// <summary>The renderer, when it goes into the merged scenery: static, enabled, with a mesh, opaque, no outline.</summary>
+    /// <summary>The renderer, when it goes into the merged scenery: static, with a mesh, opaque, no outline (shown
+    /// or not: see <see cref="Shown"/>).</summary>
     static MeshRenderer? StaticPart(Component comp, SceneObject o, out Material mat)
     {
         mat = DefaultMaterial;
-        if (comp is not MeshRenderer { IsStatic: true, Enabled: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr) return null;
+        if (comp is not MeshRenderer { IsStatic: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr) return null;
         mat = mr.SharedMaterial ?? DefaultMaterial;
         return IsBatched(mr, mat, FindOutline(o)) ? mr : null;
     }
@@ -141,38 +158,68 @@ public sealed unsafe partial class Renderer
         return v;
     }
 
+    static bool Shown(MeshRenderer mr) => mr.Enabled && !mr.IsDestroyed && mr.SceneObject.ActiveInHierarchy;
+
     void RebuildStaticBatches()
     {
         foreach (var b in _batches) UnloadMesh(b.Mesh);
         _batches.Clear();
-        var groups = new Dictionary<Material, List<MeshPart>>(ReferenceEqualityComparer.Instance);
+        var groups = new Dictionary<Material, List<(MeshPart Part, MeshRenderer Renderer)>>(ReferenceEqualityComparer.Instance);
         var all = Engine.AllObjects;
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.IsDestroyed) continue;
             var comps = o.Components;
             for (int c = 0; c < comps.Count; c++)
             {
                 if (StaticPart(comps[c], o, out var mat) is not { } mr) continue;
-                if (!groups.TryGetValue(mat, out var parts)) groups.Add(mat, parts = new List<MeshPart>());
-                parts.Add(new MeshPart(mr.Mesh!, o.Transform.LocalToWorldMatrix));
+                if (!groups.TryGetValue(mat, out var parts)) groups.Add(mat, parts = new());
+                parts.Add((new MeshPart(mr.Mesh!, o.Transform.LocalToWorldMatrix), mr));
             }
         }
         foreach (var (mat, parts) in groups)
         {
-            var span = CollectionsMarshal.AsSpan(parts);
             int start = 0;
-            while (start < span.Length)
+            while (start < parts.Count)
             {
                 int vertices = 0, end = start;
-                while (end < span.Length && vertices + span[end].Mesh.VertexCount <= ushort.MaxValue) vertices += span[end++].Mesh.VertexCount;
+                while (end < parts.Count && vertices + parts[end].Part.Mesh.VertexCount <= ushort.MaxValue) vertices += parts[end++].Part.Mesh.VertexCount;
                 if (end == start) end++;
-                var merged = MeshBuilder.Merge("static", span[start..end]);
-                _batches.Add(new StaticBatch(mat, Upload(merged, false)));
+                var meshParts = new MeshPart[end - start];
+                var batchParts = new BatchPart[end - start];
+                for (int k = start, first = 0; k < end; k++)
+                {
+                    meshParts[k - start] = parts[k].Part;
+                    batchParts[k - start] = new BatchPart(parts[k].Renderer, first, parts[k].Part.Mesh.VertexCount);
+                    first += parts[k].Part.Mesh.VertexCount;
+                }
+                var merged = MeshBuilder.Merge("static", meshParts);
+                var batch = new StaticBatch(mat, Upload(merged, true), merged.Positions, batchParts);
+                _batches.Add(batch);
+                ShowStaticParts(batch);
                 start = end;
             }
         }
+    }
+
+    /// <summary>Folds away the vertices of parts switched off since the last look and puts back those switched on.</summary>
+    void ShowStaticParts(StaticBatch batch)
+    {
+        var vertices = batch.Mesh.VerticesAs<Vector3>();
+        bool changed = false;
+        for (int i = 0; i < batch.Parts.Length; i++)
+        {
+            ref var part = ref batch.Parts[i];
+            bool shown = Shown(part.Renderer);
+            if (shown == part.Shown) continue;
+            part.Shown = shown;
+            changed = true;
+            var range = vertices.Slice(part.First, part.Count);
+            if (shown) batch.Positions.AsSpan(part.First, part.Count).CopyTo(range);
+            else range.Fill(batch.Positions[part.First]); // every triangle of the part now has no area
+        }
+        if (changed) UpdateMeshBuffer(batch.Mesh, 0, batch.Mesh.Vertices, batch.Mesh.VertexCount * sizeof(Vector3), 0);
     }
 
     void DrawStaticBatches()
@@ -182,8 +229,9 @@ public sealed unsafe partial class Renderer
 
     // Meshes not drawn for a while (old scenes) give their GPU memory back.
     /// <summary>
-    /// At the first frame of a scene: uploads every mesh of the scene, switched-off ones too (grown limb models,
-    /// effects), so showing them later allocates nothing; what the old scene alone used is freed by the next purge.
+    /// At the first frame of a scene: uploads every mesh of the scene and the outline hulls, switched-off ones too
+    /// (grown limb models, effects), so showing them later allocates nothing; what the old scene alone used is freed
+    /// by the next purge.
     /// </summary>
     void PreloadScene()
     {
@@ -196,7 +244,12 @@ public sealed unsafe partial class Renderer
             var comps = all[i].Components;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c] is MeshRenderer { IsStatic: false, Mesh: { VertexCount: > 0 } mesh }) Gpu(mesh);
+                if (comps[c] is MeshRenderer { Mesh: { VertexCount: > 0 } mesh } mr)
+                {
+                    // Outlined meshes get their hull now too; merged scenery has no outline and needs no copy of its own.
+                    if (FindOutline(all[i]) != null) Hull(mesh, Gpu(mesh));
+                    else if (!mr.IsStatic) Gpu(mesh);
+                }
                 else if (comps[c] is SkinnedMeshRenderer { SharedMesh: { VertexCount: > 0 } } sr) SkinnedGpuOf(sr);
             }
         }

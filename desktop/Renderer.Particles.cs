@@ -107,10 +107,10 @@ public sealed unsafe partial class Renderer
                 for (int k = 0; k < 4; k++) { sn[v + k] = toCamera; sc[v + k] = col; }
             }
         }
-        Rlgl.DisableBackfaceCulling();
+        SetBackfaceCulling(false);
         if (squares > 0) DrawDynamic(ref _squares, squares * 4, squares * 2, true);
         if (cubes > 0) DrawDynamic(ref _cubes, cubes * 24, cubes * 12, false);
-        Rlgl.EnableBackfaceCulling();
+        SetBackfaceCulling(true);
         Array.Clear(_particles, 0, _particleCount);
     }
 
@@ -121,9 +121,7 @@ public sealed unsafe partial class Renderer
         UpdateMeshBuffer(m, 3, m.Colors, vertices * 4, 0);
         int full = m.TriangleCount;
         m.TriangleCount = triangles;
-        _shader.SetSurface(RlColor.White, Vector4.Zero, unlit);
-        DrawMesh(m, _shader.Material, Matrix4x4.Identity);
-        DrawCalls++;
+        Submit(m, Matrix4x4.Identity, RlColor.White, Vector4.Zero, unlit);
         m.TriangleCount = full;
     }
 

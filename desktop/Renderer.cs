@@ -49,6 +49,11 @@ public sealed unsafe partial class Renderer : IDisposable
     public int DrawCalls { get; private set; }
     public UiRenderer Ui => _ui;
 
+    /// <summary>When set, each mesh draw is also added here, and <see cref="LastView"/> keeps the frame's camera
+    /// and light: the render benchmark replays exactly these draws in a bare raylib loop.</summary>
+    public List<RecordedDraw>? Recording { get; set; }
+    public RecordedView LastView { get; private set; }
+
     /// <summary>Reads the window size; call once per frame before the engine runs so input and layout agree.</summary>
     public void UpdateView()
     {
@@ -98,23 +103,26 @@ public sealed unsafe partial class Renderer : IDisposable
         var lc = light?.Color ?? Color.White;
         var amb = light?.Ambient ?? new Color(0.5f, 0.5f, 0.55f);
         _shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
+        if (Recording != null)
+            LastView = new RecordedView(ToRl(cam.Background), view.Viewport, Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, Canvas.Width / Canvas.Height, cam.NearClip, cam.FarClip),
+                Matrix4x4.Transpose(viewMatrix), dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
 
         _outlineCount = _transparentCount = _shadowCount = 0;
         _particleCount = 0;
         // Mirrored view: the faces that wind outward now reach GL as clockwise, so cull GL's "front".
-        Rlgl.SetCullFace(0);
+        SetCullFace(0);
         RefreshStaticBatches();
         DrawStaticBatches();
         DrawOpaqueAndCollect();
         DrawOutlines();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        SetDepthWrite(false);
         DrawShadows();
         DrawTransparent();
         DrawParticles();
         if (Engine.DebugOverlay) DrawGizmos();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
+        SetDepthWrite(true);
+        SetCullFace(1);
         _shader.SetSurface(RlColor.White, Vector4.Zero, false);
         EndMode3D();
         Rlgl.Viewport(0, 0, view.RenderWidth, view.RenderHeight);
@@ -177,11 +185,39 @@ public sealed unsafe partial class Renderer : IDisposable
         Draw(gpu.Mesh, world, mat);
     }
 
-    void Draw(in RlMesh mesh, in Matrix4x4 world, Material mat)
+    void Draw(in RlMesh mesh, in Matrix4x4 world, Material mat) =>
+        Submit(mesh, Matrix4x4.Transpose(world), ToRl(mat.Color), Emissive(mat), mat.Unlit);
+
+    /// <summary>Every mesh draw goes through here: the surface uniforms, the draw, the count (and the recording).</summary>
+    void Submit(in RlMesh mesh, in Matrix4x4 glTransform, RlColor tint, Vector4 emissive, bool unlit, bool solid = false, float outline = 0)
     {
-        _shader.SetSurface(ToRl(mat.Color), Emissive(mat), mat.Unlit);
-        DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(world));
+        _shader.SetSurface(tint, emissive, unlit, solid, outline);
+        DrawMesh(mesh, _shader.Material, glTransform);
         DrawCalls++;
+        Recording?.Add(new RecordedDraw(mesh, glTransform, tint, emissive, unlit, solid, outline, _gl));
+    }
+
+    // The GL state each draw meets, kept so that a recorded frame can be replayed as it was drawn.
+    GlState _gl = new(1, true, true, false);
+
+    void SetCullFace(int face)
+    {
+        Rlgl.SetCullFace(face);
+        _gl = _gl with { CullFace = face };
+    }
+
+    void SetBackfaceCulling(bool on)
+    {
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        _gl = _gl with { Culling = on };
+    }
+
+    void SetDepthWrite(bool on)
+    {
+        if (on) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        _gl = _gl with { DepthWrite = on };
     }
 
     static Vector4 Emissive(Material m) => new(m.Emissive.R, m.Emissive.G, m.Emissive.B, 0);
@@ -209,7 +245,7 @@ public sealed unsafe partial class Renderer : IDisposable
     void DrawOutlines()
     {
         if (_outlineCount == 0) return;
-        Rlgl.SetCullFace(1);
+        SetCullFace(1);
         for (int i = 0; i < _outlineCount; i++)
         {
             ref var item = ref _outlines[i];
@@ -220,19 +256,17 @@ public sealed unsafe partial class Renderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 if (GlDepth.TrySetGreater())
                 {
-                    _shader.SetSurface(ToRl(o.BackColor), Vector4.Zero, true, true, item.Width);
-                    DrawMesh(item.Hull, _shader.Material, Matrix4x4.Transpose(item.World));
-                    DrawCalls++;
+                    _gl = _gl with { DepthGreater = true };
+                    Submit(item.Hull, Matrix4x4.Transpose(item.World), ToRl(o.BackColor), Vector4.Zero, true, true, item.Width);
                     GlDepth.SetLess();
+                    _gl = _gl with { DepthGreater = false };
                 }
             }
             if (!o.FrontEnabled) continue;
-            _shader.SetSurface(ToRl(o.FrontColor), Vector4.Zero, true, true, item.Width);
-            DrawMesh(item.Hull, _shader.Material, Matrix4x4.Transpose(item.World));
-            DrawCalls++;
+            Submit(item.Hull, Matrix4x4.Transpose(item.World), ToRl(o.FrontColor), Vector4.Zero, true, true, item.Width);
         }
         _shader.SetSurface(RlColor.White, Vector4.Zero, false);
-        Rlgl.SetCullFace(0);
+        SetCullFace(0);
     }
 
     void AddShadow(Vector3 position, float radius)
@@ -253,9 +287,7 @@ public sealed unsafe partial class Renderer : IDisposable
             if (fade <= 0) continue;
             float size = s.Radius * 2 * (1 + height * 0.1f);
             var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(s.Position.X, ShadowHeight, s.Position.Z);
-            _shader.SetSurface(new RlColor(255, 255, 255, (int)(255 * fade)), Vector4.Zero, true);
-            DrawMesh(_shadowDisc, _shader.Material, Matrix4x4.Transpose(world));
-            DrawCalls++;
+            Submit(_shadowDisc, Matrix4x4.Transpose(world), new RlColor(255, 255, 255, (int)(255 * fade)), Vector4.Zero, true);
         }
     }
 
@@ -305,6 +337,12 @@ public sealed unsafe partial class Renderer : IDisposable
         _shader.Dispose();
     }
 
+    public readonly record struct RecordedDraw(RlMesh Mesh, Matrix4x4 GlTransform, RlColor Tint, Vector4 Emissive, bool Unlit, bool Solid, float Outline, GlState State);
+    /// <summary>Which face is culled (0 GL's front, 1 its back), whether culling is on, depth writes, and the inverted
+    /// depth test of hidden outline rims.</summary>
+    public readonly record struct GlState(int CullFace, bool Culling, bool DepthWrite, bool DepthGreater);
+    public readonly record struct RecordedView(RlColor Sky, (int X, int Y, int W, int H) Viewport, Matrix4x4 Projection, Matrix4x4 ModelView,
+        Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient);
     readonly record struct OutlineItem(RlMesh Hull, Matrix4x4 World, Outline Outline, float Width);
     readonly record struct ShadowItem(Vector3 Position, float Radius);
     readonly record struct TransparentItem(RlMesh Mesh, Matrix4x4 World, Material Material, float Depth);

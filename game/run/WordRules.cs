@@ -80,7 +80,7 @@ public static class WordRules
     {
         _guide.Clear();
         for (int j = 0; j < groupText.Length; j++) AppendColored(groupText[j], disabled);
-        return _guide.ToString();
+        return TextCache.Of(_guide);
     }
 
     /// <summary>
@@ -98,7 +98,7 @@ public static class WordRules
         }
         for (int j = offset; j < groupText.Length; j++)
             AppendColored(groupText[j], Lit(marks, j) ? enabled : disabled);
-        return _guide.ToString();
+        return TextCache.Of(_guide);
     }
 
     /// <summary>Local x of the first of n carried letters spaced m apart; each next one stands m further.</summary>

@@ -24,22 +24,35 @@ public sealed class Transform
     /// <summary>Bumped on every local change; renderers and physics use it to skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every local change of any transform: a value derived from a whole parent chain, worked
+    /// out at <see cref="Changes"/> = n, still holds while it is n.</summary>
+    internal static long Changes;
+    // The physics' chain hash of this transform and its ancestors, and the Changes count it was worked out at.
+    internal long ChainHash;
+    internal long ChainHashAt = -1;
+
+    void Touch()
+    {
+        Version++;
+        Changes++;
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (Writable) { _localPosition = value; Version++; } }
+        set { if (Writable) { _localPosition = value; Touch(); } }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { if (Writable) { _localRotation = Quaternion.Normalize(value); Version++; } }
+        set { if (Writable) { _localRotation = Quaternion.Normalize(value); Touch(); } }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (Writable) { _localScale = value; Version++; } }
+        set { if (Writable) { _localScale = value; Touch(); } }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
@@ -133,7 +146,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
         }
-        Version++;
+        Touch();
         SceneObject.OnParentChanged();
     }
 
@@ -165,6 +178,7 @@ public sealed class Transform
         _localPosition = t._localPosition;
         _localRotation = t._localRotation;
         _localScale = t._localScale;
+        Touch();
     }
 
     bool Writable => !SceneObject.IsDestroyed;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Wordbrawn.Platform;
 
@@ -16,6 +17,13 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) =>
         new BoxShape(Positive(Abs(_size.X * scale.X)), Positive(Abs(_size.Y * scale.Y)), Positive(Abs(_size.Z * scale.Z)));
+
+    internal override bool Refit(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not BoxShape box) return false;
+        box.Size = new JVector(Positive(Abs(_size.X * scale.X)), Positive(Abs(_size.Y * scale.Y)), Positive(Abs(_size.Z * scale.Z)));
+        return true;
+    }
 
     internal override float Volume(Vector3 scale) => Abs(_size.X * scale.X * _size.Y * scale.Y * _size.Z * scale.Z);
 }

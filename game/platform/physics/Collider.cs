@@ -17,9 +17,13 @@ public abstract class Collider : Component
 
     // Engine state: which world body carries the shape, and what the shape was built from.
     [NotCloned] internal ColliderShape? Shape;
+    // The shape it had when it last left the world, refitted and used again when it comes back (a letter picked up
+    // moves from its own static body onto the runner's): a new one would allocate.
+    [NotCloned] internal ColliderShape? Spare;
     [NotCloned] internal Rigidbody? Bound;
     [NotCloned] internal RigidBody? StaticBody;
     [NotCloned] internal bool InWorld;
+    [NotCloned] internal bool Watched;
     [NotCloned] internal bool Registered;
     [NotCloned] internal int PairId;
     [NotCloned] internal bool ShapeDirty = true;
@@ -87,6 +91,10 @@ public abstract class Collider : Component
 
     /// <summary>The primitive at the given world scale, centred on its origin with its axis along y.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>Fits a primitive made by <see cref="CreatePrimitive"/> to a new world scale in place (false: make a new
+    /// one). A growing runner or a swelling letter changes scale every frame of its tween; new shapes would allocate.</summary>
+    internal abstract bool Refit(RigidBodyShape primitive, Vector3 scale);
 
     /// <summary>Volume at the given world scale (weights the centre of mass).</summary>
     internal abstract float Volume(Vector3 scale);

@@ -3,10 +3,11 @@ using Jitter2.LinearMath;
 
 namespace Wordbrawn.Platform;
 
-/// <summary>A collider's shape in the physics world: the primitive placed in its body's frame, with a link back.</summary>
+/// <summary>A collider's shape in the physics world: the primitive placed in its body's frame, with a link back.
+/// The shape of a destroyed collider may serve another one later (<see cref="Owner"/> then changes).</summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public readonly Collider Owner;
+    public Collider Owner;
 
     public ColliderShape(Collider owner, RigidBodyShape inner, in JVector translation, in JMatrix rotation)
         : base(inner, translation, rotation) => Owner = owner;

@@ -14,12 +14,14 @@ internal static partial class PhysicsSystem
     static void CreateBody(Rigidbody rb)
     {
         var t = rb.Transform;
-        var body = _world.CreateRigidBody();
+        var body = NewBody();
         body.Tag = rb;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
+        // A spare body comes asleep from its time out of play.
+        body.SetActivationState(true);
         body.BeginCollide += OnBeginCollide;
         rb.Body = body;
         rb.CenterOfMass = Vector3.Zero;
@@ -41,18 +43,43 @@ internal static partial class PhysicsSystem
         for (int i = rb.Attached.Count - 1; i >= 0; i--)
         {
             var c = rb.Attached[i];
-            if (c.Shape != null) _byShapeId.Remove(c.Shape.ShapeId);
-            c.Shape = null;
+            DropShape(c);
             c.Bound = null;
             c.InWorld = false;
             c.ShapeDirty = true;
         }
         rb.Attached.Clear();
         rb.Body.BeginCollide -= OnBeginCollide;
-        _world.Remove(rb.Body);
+        RetireBody(rb.Body);
         rb.Body = null;
         rb.ForgetVelocity();
         _topologyDirty = _syncDirty = true;
+    }
+
+    /// <summary>A body for the world: a spare one when there is one (Jitter allocates for each new body, and a
+    /// letter bursting into its pieces needs a score of them), else a new one. The caller sets it up in full.</summary>
+    static RigidBody NewBody()
+    {
+        return _spareBodies.TryPop(out var body) ? body : _world.CreateRigidBody();
+    }
+
+    /// <summary>Takes a body out of play: stripped to a shapeless, still kinematic body (it falls asleep) and kept as
+    /// a spare. A body with constraints (a ragdoll bone) leaves the world, which removes them with it.</summary>
+    static void RetireBody(RigidBody body)
+    {
+        if (body.Constraints.Count > 0)
+        {
+            _world.Remove(body);
+            return;
+        }
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Tag = null;
+        body.DeactivationTime = _defaultDeactivationTime;
+        body.AffectedByGravity = true;
+        _spareBodies.Push(body);
     }
 
     internal static void RefreshMass(Rigidbody rb)
@@ -108,9 +135,9 @@ internal static partial class PhysicsSystem
     /// frame's steps; dynamic bodies whose transform was written by someone else jump there; forces land.</summary>
     static void PrepareBodies(float timeLeft)
     {
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _rigidbodies[i];
+            var rb = _bodies[i];
             var body = rb.Body;
             if (body == null) continue;
             var t = rb.Transform;
@@ -158,9 +185,9 @@ internal static partial class PhysicsSystem
     /// remembers its transform's version so that its own write is not mistaken for a move by the game.</summary>
     static void WriteBack()
     {
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _rigidbodies[i];
+            var rb = _bodies[i];
             var body = rb.Body;
             if (body == null || rb.IsKinematic || !body.IsActive || rb.PoseShownByRagdoll) continue;
             var q = body.Orientation.ToNumerics();
@@ -168,9 +195,9 @@ internal static partial class PhysicsSystem
             t.Position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);
             t.Rotation = q;
         }
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _rigidbodies[i];
+            var rb = _bodies[i];
             if (rb.Body != null && !rb.IsKinematic) rb.SyncedChain = ChainVersion(rb.Transform);
         }
     }

@@ -32,9 +32,9 @@ internal static partial class PhysicsSystem
         _overlapsNow.Clear();
         _triggerEnters.Clear();
         var tree = _world.DynamicTree;
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _rigidbodies[i];
+            var rb = _bodies[i];
             var body = rb.Body;
             if (body == null) continue;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
@@ -64,26 +64,35 @@ internal static partial class PhysicsSystem
         }
     }
 
-    /// <summary>Overlap now, or at any sample along the way back to where the body was before the step.</summary>
+    /// <summary>Overlap now, or at any sample along the way back to where the body was before the step. The exact
+    /// test runs only where the shapes' bounding boxes (the sensor's moved back to the sample) touch.</summary>
     static bool Overlaps(ColliderShape shape, RigidBody body, ColliderShape other, Vector3 moved)
     {
         var ob = other.RigidBody;
         var q = body.Orientation;
         var p = body.Position;
-        if (NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p)) return true;
+        var box = shape.WorldBoundingBox;
+        var otherBox = other.WorldBoundingBox;
+        if (BoxesTouch(box, otherBox, JVector.Zero) && NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p)) return true;
         float distance = moved.Length();
         if (distance < 1e-5f) return false;
-        var size = (shape.WorldBoundingBox.Max - shape.WorldBoundingBox.Min).ToNumerics();
+        var size = (box.Max - box.Min).ToNumerics();
         float spacing = MathF.Max(0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)), 0.01f);
         int samples = Math.Min((int)MathF.Ceiling(distance / spacing), 64);
-        var start = p - moved.ToJ();
+        var back = moved.ToJ();
         for (int s = 1; s < samples; s++)
         {
-            var at = start + moved.ToJ() * (s / (float)samples);
-            if (NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, at)) return true;
+            var offset = back * (s / (float)samples) - back;
+            if (!BoxesTouch(box, otherBox, offset)) continue;
+            if (NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p + offset)) return true;
         }
         return false;
     }
+
+    static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b, in JVector offset) =>
+        a.Min.X + offset.X <= b.Max.X && a.Max.X + offset.X >= b.Min.X &&
+        a.Min.Y + offset.Y <= b.Max.Y && a.Max.Y + offset.Y >= b.Min.Y &&
+        a.Min.Z + offset.Z <= b.Max.Z && a.Max.Z + offset.Z >= b.Min.Z;
 
     /// <summary>Raised inside the step: solid pairs that began touching, kept until the step is over.</summary>
     static void BeginCollide(Arbiter arbiter)

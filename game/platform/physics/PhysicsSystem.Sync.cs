@@ -16,9 +16,17 @@ internal static partial class PhysicsSystem
         _topologyDirty = false;
 
         if (resolve) SyncBodies();
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], resolve);
-        for (int i = 0; i < _rigidbodies.Count; i++)
-            if (_rigidbodies[i].ShapesDirty) RebuildShapes(_rigidbodies[i]);
+        int kept = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Registered) SyncCollider(c, resolve);
+            if (c.Registered && (c.InWorld || c.Participates)) _colliders[kept++] = c;
+            else c.Watched = false;
+        }
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
     }
 
     static void SyncBodies()
@@ -37,6 +45,9 @@ internal static partial class PhysicsSystem
             // Parents first, so that a child bone's world pose is written after its parent's.
             _rigidbodies.Sort(ByDepth);
         }
+        _bodies.Clear();
+        for (int i = 0; i < _rigidbodies.Count; i++)
+            if (_rigidbodies[i].Body != null) _bodies.Add(_rigidbodies[i]);
     }
 
     static void SyncCollider(Collider c, bool resolve)
@@ -86,7 +97,7 @@ internal static partial class PhysicsSystem
             return;
         }
         var t = c.Transform;
-        var body = _world.CreateRigidBody();
+        var body = NewBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
         body.Position = t.Position.ToJ();
@@ -101,10 +112,9 @@ internal static partial class PhysicsSystem
     static void Detach(Collider c)
     {
         if (!c.InWorld) return;
-        if (c.Shape != null) _byShapeId.Remove(c.Shape.ShapeId);
         if (c.StaticBody != null)
         {
-            _world.Remove(c.StaticBody);
+            RetireBody(c.StaticBody);
             c.StaticBody = null;
         }
         else if (c.Bound != null)
@@ -115,7 +125,7 @@ internal static partial class PhysicsSystem
             rb.ShapesDirty = true;
             _syncDirty = true;
         }
-        c.Shape = null;
+        DropShape(c);
         c.Bound = null;
         c.InWorld = false;
         c.ShapeDirty = true;
@@ -123,15 +133,39 @@ internal static partial class PhysicsSystem
 
     static void AddShape(RigidBody body, Collider c, Vector3 scale, Vector3 position, Quaternion rotation, Vector3 centerOfMass)
     {
-        var primitive = c.CreatePrimitive(scale);
         var turn = Quaternion.Normalize(rotation * c.AxisRotation);
-        var shape = new ColliderShape(c, primitive, (position - centerOfMass).ToJ(), turn.ToJMatrix());
+        var shape = c.Spare ?? SpareShapeFor(c);
+        c.Spare = null;
+        if (shape != null && shape.RigidBody == null && c.Refit(shape.OriginalShape, scale))
+        {
+            shape.Owner = c;
+            shape.Translation = (position - centerOfMass).ToJ();
+            shape.Transformation = turn.ToJMatrix();
+        }
+        else
+        {
+            shape = new ColliderShape(c, c.CreatePrimitive(scale), (position - centerOfMass).ToJ(), turn.ToJMatrix());
+        }
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.BuiltScale = scale;
         c.BuiltPosition = position;
         c.BuiltRotation = rotation;
         _byShapeId[shape.ShapeId] = c;
+    }
+
+    /// <summary>The shape of a destroyed collider of the same type, if one is waiting.</summary>
+    static ColliderShape? SpareShapeFor(Collider c) =>
+        _spareShapes.TryGetValue(c.GetType(), out var spares) && spares.TryPop(out var shape) ? shape : null;
+
+    /// <summary>The collider's shape is out of the world (its body's removal or RemoveShape takes it off the body):
+    /// kept as the spare for its next time in.</summary>
+    static void DropShape(Collider c)
+    {
+        if (c.Shape == null) return;
+        _byShapeId.Remove(c.Shape.ShapeId);
+        c.Spare = c.Shape;
+        c.Shape = null;
     }
 
     /// <summary>A static collider follows its transform: moved, turned or rescaled since the last look.</summary>
@@ -143,10 +177,16 @@ internal static partial class PhysicsSystem
         c.SyncedChain = v;
         var body = c.StaticBody!;
         var scale = t.LossyScale;
-        if (c.ShapeDirty || scale != c.BuiltScale)
+        if (!c.ShapeDirty && scale != c.BuiltScale && c.Refit(c.Shape!.OriginalShape, scale))
         {
-            _byShapeId.Remove(c.Shape!.ShapeId);
-            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.Shape.Translation = (c.LocalCenter * scale).ToJ();
+            c.BuiltScale = scale;
+            c.BuiltPosition = c.LocalCenter * scale;
+        }
+        else if (c.ShapeDirty || scale != c.BuiltScale)
+        {
+            body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            DropShape(c);
             AddShape(body, c, scale, c.LocalCenter * scale, Quaternion.Identity, Vector3.Zero);
             c.ShapeDirty = false;
         }
@@ -194,20 +234,13 @@ internal static partial class PhysicsSystem
         rotation = Quaternion.Normalize(inv * t.Rotation);
     }
 
-    /// <summary>All shapes of a body again, around a centre of mass at the volume-weighted middle of its solid colliders.</summary>
+    /// <summary>All shapes of a body again, around a centre of mass at the volume-weighted middle of its solid colliders.
+    /// A collider whose settings did not change keeps its shape, refitted in place; the others get new ones.</summary>
     static void RebuildShapes(Rigidbody rb)
     {
         rb.ShapesDirty = false;
         var body = rb.Body;
         if (body == null) return;
-        for (int i = 0; i < rb.Attached.Count; i++)
-        {
-            var c = rb.Attached[i];
-            if (c.Shape == null) continue;
-            _byShapeId.Remove(c.Shape.ShapeId);
-            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Shape = null;
-        }
 
         Vector3 weighted = Vector3.Zero;
         float volume = 0;
@@ -227,26 +260,44 @@ internal static partial class PhysicsSystem
         var q = body.Orientation.ToNumerics();
         var origin = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);
         rb.CenterOfMass = com;
-        body.Position = (origin + Vector3.Transform(com, q)).ToJ();
-        rb.SweepFrom = body.Position.ToNumerics();
 
         for (int i = 0; i < rb.Attached.Count; i++)
         {
             var c = rb.Attached[i];
-            AddShape(body, c, c.BuiltScale, c.BuiltPosition, c.BuiltRotation, com);
+            var shape = c.Shape;
+            if (shape != null && !c.ShapeDirty && c.Refit(shape.OriginalShape, c.BuiltScale))
+            {
+                shape.Translation = (c.BuiltPosition - com).ToJ();
+                shape.Transformation = Quaternion.Normalize(c.BuiltRotation * c.AxisRotation).ToJMatrix();
+            }
+            else
+            {
+                if (shape != null)
+                {
+                    body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                    DropShape(c);
+                }
+                AddShape(body, c, c.BuiltScale, c.BuiltPosition, c.BuiltRotation, com);
+            }
             c.ShapeDirty = false;
             c.SyncedChain = ChainVersion(c.Transform);
         }
+        // Setting the pose also brings the shapes' bounds in the tree up to date at once.
+        body.Position = (origin + Vector3.Transform(com, q)).ToJ();
+        rb.SweepFrom = body.Position.ToNumerics();
         RefreshMass(rb);
     }
 
-    /// <summary>Changes whenever the transform or any ancestor changed or was re-parented.</summary>
+    /// <summary>Changes whenever the transform or any ancestor changed or was re-parented. Kept on each transform
+    /// until any transform changes, so the colliders of one hierarchy share the walk up to its root.</summary>
     static long ChainVersion(Transform t)
     {
-        ulong h = 14695981039346656037UL;
-        for (var p = t; p != null; p = p.Parent)
-            h = (h ^ (uint)p.Version) * 1099511628211UL;
-        return (long)h;
+        if (t.ChainHashAt == Transform.Changes) return t.ChainHash;
+        ulong h = t.Parent is { } parent ? (ulong)ChainVersion(parent) : 14695981039346656037UL;
+        h = (h ^ (uint)t.Version) * 1099511628211UL;
+        t.ChainHash = (long)h;
+        t.ChainHashAt = Transform.Changes;
+        return t.ChainHash;
     }
 
     static int DepthOf(Transform t)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2;
 
 namespace Wordbrawn.Platform;
@@ -14,8 +15,18 @@ internal static partial class PhysicsSystem
 
     static World _world = NewWorld();
     static double _accumulator;
+    // Colliders in the world or waiting to join it. One that is neither (switched off, like most of a level's
+    // spare pieces and pooled effects) drops out at the next sync and comes back when it is switched on.
     static readonly List<Collider> _colliders = new();
     static readonly List<Rigidbody> _rigidbodies = new();
+    // Those with a body in the world, parents first: the passes of every step walk only these, since a level keeps
+    // hundreds of switched-off rigid bodies (pooled effects, spare pieces).
+    static readonly List<Rigidbody> _bodies = new();
+    static readonly Stack<Jitter2.Dynamics.RigidBody> _spareBodies = new(256);
+    // Shapes of destroyed colliders by collider type, for new colliders of that type (a burst letter's pieces are
+    // new objects in each scene).
+    static readonly Dictionary<Type, Stack<ColliderShape>> _spareShapes = new();
+    static TimeSpan _defaultDeactivationTime;
     static bool _topologyDirty;
     static bool _syncDirty;
     static bool _depthOrderDirty;
@@ -25,6 +36,12 @@ internal static partial class PhysicsSystem
 
     /// <summary>Fixed steps taken since the last reset (tests and the debug overlay read it).</summary>
     internal static int StepCount { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in fixed steps, whole and inside Jitter's own World.Step: the benchmark
+    /// weighs what the engine adds around the solver (sync, poses, the trigger pass) against the solver itself.</summary>
+    internal static long StepTicks { get; private set; }
+    internal static long WorldStepTicks { get; private set; }
+    internal static long TriggerTicks { get; private set; }
 
     internal static void Simulate(float dt)
     {
@@ -44,13 +61,22 @@ internal static partial class PhysicsSystem
 
     static void Step(int stepsLeftThisFrame)
     {
+        long t0 = Stopwatch.GetTimestamp();
         Sync();
         PrepareBodies(stepsLeftThisFrame * Time.FixedStep);
         _begun.Clear();
+        long w0 = Stopwatch.GetTimestamp();
         _world.Step(Time.FixedStep, false);
+        long w1 = Stopwatch.GetTimestamp();
+        WorldStepTicks += w1 - w0;
         StepCount++;
         WriteBack();
+        long p0 = Stopwatch.GetTimestamp();
         FindTriggerEnters();
+        long p1 = Stopwatch.GetTimestamp();
+        TriggerTicks += p1 - p0;
+        // What the components do in their trigger and collision callbacks is theirs, not the step's.
+        StepTicks += p1 - t0;
         DeliverContacts();
     }
 
@@ -61,6 +87,9 @@ internal static partial class PhysicsSystem
         _accumulator = 0;
         _colliders.Clear();
         _rigidbodies.Clear();
+        _bodies.Clear();
+        _spareBodies.Clear();
+        _spareShapes.Clear();
         _byShapeId.Clear();
         _overlapsNow.Clear();
         _overlapsBefore.Clear();
@@ -70,6 +99,7 @@ internal static partial class PhysicsSystem
         _topologyDirty = _syncDirty = _depthOrderDirty = false;
         _nextPairId = 0;
         StepCount = 0;
+        StepTicks = WorldStepTicks = TriggerTicks = 0;
         LayerFilter.Reset();
     }
 
@@ -85,6 +115,7 @@ internal static partial class PhysicsSystem
             BroadPhaseFilter = LayerFilter.Instance,
             Gravity = DefaultGravity,
         };
+        _defaultDeactivationTime = world.NullBody.DeactivationTime;
         return world;
     }
 
@@ -94,7 +125,7 @@ internal static partial class PhysicsSystem
     {
         if (c.Registered) return;
         c.Registered = true;
-        _colliders.Add(c);
+        Watch(c);
         _syncDirty = true;
     }
 
@@ -110,8 +141,20 @@ internal static partial class PhysicsSystem
     {
         if (!c.Registered) return;
         Detach(c);
+        if (c.Spare != null)
+        {
+            if (!_spareShapes.TryGetValue(c.GetType(), out var spares)) _spareShapes[c.GetType()] = spares = new Stack<ColliderShape>(64);
+            spares.Push(c.Spare);
+            c.Spare = null;
+        }
         c.Registered = false;
-        _colliders.Remove(c);
+    }
+
+    static void Watch(Collider c)
+    {
+        if (c.Watched) return;
+        c.Watched = true;
+        _colliders.Add(c);
     }
 
     internal static void Unregister(Rigidbody rb)
@@ -128,6 +171,7 @@ internal static partial class PhysicsSystem
     internal static void ParticipationChanged(Collider c)
     {
         if (!c.Participates) Detach(c);
+        else Watch(c);
         _syncDirty = true;
     }
 

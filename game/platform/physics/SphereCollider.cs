@@ -16,6 +16,13 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(Positive(Abs(_radius) * MaxAbs(scale)));
 
+    internal override bool Refit(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not SphereShape sphere) return false;
+        sphere.Radius = Positive(Abs(_radius) * MaxAbs(scale));
+        return true;
+    }
+
     internal override float Volume(Vector3 scale)
     {
         float r = Abs(_radius) * MaxAbs(scale);

@@ -127,6 +127,9 @@ public sealed class ParticleSystem : Component
 
     internal override void OnCreated()
     {
+        // The buffers come with the effect (a clone gets its own), so that a first burst in play allocates nothing.
+        _live = new Live[_capacity];
+        _particles = new Particle[_capacity];
         _random = ParticleSimulation.NextSeed();
         ParticleSimulation.Register(this);
     }
@@ -167,11 +170,6 @@ public sealed class ParticleSystem : Component
 
     void Emit(int count, in Matrix4x4 world, Quaternion rotation)
     {
-        if (_live.Length == 0)
-        {
-            _live = new Live[_capacity];
-            _particles = new Particle[_capacity];
-        }
         var origin = WorldSpace ? Vector3.Transform(Offset, world) : Offset;
         float cosSpread = MathF.Cos(Math.Clamp(Spread, 0, 180) * MathUtil.Deg2Rad);
         for (int i = 0; i < count && _alive < _live.Length; i++)

@@ -165,12 +165,14 @@ public sealed class RigidbodyTests : PhysicsFixture
         SceneObject box = null!;
         BootScene(() => { Floor(); box = DynamicBox("box", new Vector3(0, 0.5f, 0), Vector3.One); });
         StepFrames(1);
-        int before = PhysicsSystem.World.RigidBodies.Count;
+        // Bodies in play carry their component; a body out of play may wait in the world as a shapeless spare.
+        static int InPlay() { int n = 0; foreach (var b in PhysicsSystem.World.RigidBodies) if (b.Tag != null) n++; return n; }
+        int before = InPlay();
 
         var clone = SceneObject.Instantiate(box);
         clone.Transform.Position = new Vector3(5, 0.5f, 0);
         StepFrames(1);
-        Assert.Equal(before + 1, PhysicsSystem.World.RigidBodies.Count);
+        Assert.Equal(before + 1, InPlay());
         Assert.NotSame(box.GetComponent<Rigidbody>()!.Body, clone.GetComponent<Rigidbody>()!.Body);
         Assert.True(global::Wordbrawn.Platform.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Same(clone.GetComponent<BoxCollider>(), hit.Collider);
@@ -178,8 +180,48 @@ public sealed class RigidbodyTests : PhysicsFixture
         SceneObject.Destroy(clone);
         SceneObject.Destroy(box.GetComponent<BoxCollider>());
         StepFrames(1);
-        Assert.Equal(before, PhysicsSystem.World.RigidBodies.Count); // the clone's body is gone; the box keeps its own, shapeless
+        Assert.Equal(before, InPlay()); // the clone's body is out of play; the box keeps its own, shapeless
         Assert.False(global::Wordbrawn.Platform.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out _, 4.8f)); // the floor lies at 5
         Assert.False(global::Wordbrawn.Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 4.8f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BodyTakenOutOfPlay_ServesTheNextOne_AsIfNew(bool kinematic)
+    {
+        // A weightless kinematic body, or a static collider's body, leaves play; the next body made takes its place
+        // in the world and must behave as a plain dynamic one: it falls, lands on the floor and comes to rest there.
+        SceneObject first = null!, second = null!;
+        BootScene(() =>
+        {
+            Floor();
+            if (kinematic)
+            {
+                first = DynamicBox("first", new Vector3(0, 3, 0), Vector3.One);
+                var rb = first.GetComponent<Rigidbody>()!;
+                rb.UseGravity = false;
+                rb.IsKinematic = true;
+            }
+            else first = StaticBox("first", new Vector3(0, 3, 0), Vector3.One);
+            second = DynamicBox("second", new Vector3(4, 3, 0), Vector3.One);
+            second.SetActive(false);
+        });
+        StepFrames(2);
+        var spare = kinematic ? first.GetComponent<Rigidbody>()!.Body : first.GetComponent<BoxCollider>()!.StaticBody;
+        first.SetActive(false);
+        StepFrames(1);
+        second.SetActive(true);
+        StepFrames(1);
+        var rb2 = second.GetComponent<Rigidbody>()!;
+        Assert.Same(spare, rb2.Body);
+        Assert.False(rb2.IsKinematic);
+        StepSeconds(3);
+        Assert.Equal(0.5f, second.Transform.Position.Y, 1);
+        Assert.Equal(4f, second.Transform.Position.X, 2);
+        Assert.True(rb2.IsSleeping);
+        Assert.True(global::Wordbrawn.Platform.Physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(second.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.False(global::Wordbrawn.Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 4.8f)); // nothing left of the first
     }
 }

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Bench;
+
+/// <summary>Which part of a level a frame belongs to, read from the game's own state after the frame.</summary>
+public enum Stage { Load, Run, Brawl, End }
+
+/// <summary>
+/// One level played headless by the built-in player, from the boot scene to the first end screen, every engine
+/// frame timed and its allocations counted. The level is whatever the level file holds now, so the figures follow
+/// edits to it. Physics time (the engine's whole fixed step, and Jitter's World.Step inside it) is kept per frame.
+/// </summary>
+public sealed class LevelPlay
+{
+    public const int MaxFrames = 61 * 300;
+
+    public readonly double[] Micros = new double[MaxFrames];
+    public readonly long[] Bytes = new long[MaxFrames];
+    public readonly Stage[] Stages = new Stage[MaxFrames];
+    public readonly long[] PhysicsTicks = new long[MaxFrames];
+    public readonly long[] WorldStepTicks = new long[MaxFrames];
+    public readonly long[] TriggerTicks = new long[MaxFrames];
+    public int Frames;
+    public int Gen0, Gen1, Gen2;
+    /// <summary>Collections that happened during run and brawl frames (the rest came with the scene loads).</summary>
+    public int Gen0InPlay, Gen2InPlay;
+    public int Errors;
+    public bool Finished;
+
+    /// <summary>Plays <paramref name="level"/> until an end screen shows (or the frame cap): from a fresh boot, or, with
+    /// <paramref name="again"/>, loaded in the running game as a player's retry is (the engine, its physics world and
+    /// its pools carry on from the plays before).</summary>
+    public static LevelPlay Play(int level, int seed, bool again = false)
+    {
+        var play = new LevelPlay();
+        if (again) Reload(level, seed);
+        else Boot(level, seed);
+        int loads = Engine.LoadCount;
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        while (play.Frames < MaxFrames)
+        {
+            int i = play.Frames;
+            long ticks = PhysicsSystem.StepTicks, worldTicks = PhysicsSystem.WorldStepTicks, triggerTicks = PhysicsSystem.TriggerTicks;
+            int c0 = GC.CollectionCount(0), c2 = GC.CollectionCount(2);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            Engine.Frame(Time.FixedStep);
+            long t1 = Stopwatch.GetTimestamp();
+            play.Bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+            play.Micros[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            play.PhysicsTicks[i] = PhysicsSystem.StepTicks - ticks;
+            play.WorldStepTicks[i] = PhysicsSystem.WorldStepTicks - worldTicks;
+            play.TriggerTicks[i] = PhysicsSystem.TriggerTicks - triggerTicks;
+            var stage = Engine.LoadCount != loads || LevelManager.Instance == null ? Stage.Load : CurrentStage();
+            loads = Engine.LoadCount;
+            play.Stages[i] = stage;
+            if (stage is Stage.Run or Stage.Brawl)
+            {
+                play.Gen0InPlay += GC.CollectionCount(0) - c0;
+                play.Gen2InPlay += GC.CollectionCount(2) - c2;
+            }
+            play.Frames++;
+            if (stage == Stage.End) { play.Finished = true; break; }
+        }
+        play.Gen0 = GC.CollectionCount(0) - g0;
+        play.Gen1 = GC.CollectionCount(1) - g1;
+        play.Gen2 = GC.CollectionCount(2) - g2;
+        play.Errors = Log.ErrorCount;
+        return play;
+    }
+
+    /// <summary>A fresh engine on the boot scene with the settings pointing at <paramref name="level"/>, as the program starts.</summary>
+    public static void Boot(int level, int seed)
+    {
+        Log.Echo = false;
+        Engine.Reset();
+        Services.Reset();
+        Outcomes.Reset();
+        Settings.Store = new MemorySettingsStore();
+        Settings.SetInt("levelIndex", level);
+        GameRandom.Seed(seed);
+        Pointer.Source = new Autoplayer(seed);
+        Engine.Boot(GameScenes.Create(), GameScenes.Boot, typeof(GameScenes).Assembly);
+    }
+
+    /// <summary>The same level again in the running game, the built-in player with a new seed.</summary>
+    static void Reload(int level, int seed)
+    {
+        Outcomes.Reset();
+        GameRandom.Seed(seed);
+        Pointer.Source = new Autoplayer(seed);
+        Engine.LoadScene(level);
+    }
+
+    /// <summary>Run until the runner has stopped at the finish, brawl until an end screen shows.</summary>
+    public static Stage CurrentStage()
+    {
+        var level = LevelManager.Instance;
+        if (level == null) return Stage.Load;
+        if (level.completeObj.ActiveInHierarchy || level.failObj.ActiveInHierarchy || Outcomes.Won + Outcomes.Lost > 0) return Stage.End;
+        return level.playerMove.Enabled ? Stage.Run : Stage.Brawl;
+    }
+
+    /// <summary>Game time of the frames played, in minutes (every headless frame is 1/61 s).</summary>
+    public double Minutes => Frames * (double)Time.FixedStep / 60.0;
+}

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using Wordbrawn.Desktop;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Bench;
+
+/// <summary>
+/// The whole measurement behind <c>dotnet run -c Release --project bench</c>: level 5 played headless (frame time,
+/// allocation by stage, collections, physics against bare Jitter), every level's load, then, when a display is
+/// present, the start-up time of the program and the renderer against a bare raylib loop.
+/// </summary>
+public static class Suite
+{
+    public const int Level = 5;
+
+    public static int Run(bool quick, string resultsPath)
+    {
+        var clock = Stopwatch.StartNew();
+        var figures = new FigureSet();
+        figures.Notes["cores"] = Environment.ProcessorCount.ToString();
+        Simulation(figures, quick);
+        LevelLoads(figures, quick);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            string reason = $"no display: {problem}; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"";
+            figures.Add(Figure.Skip("startup_ms", "ms", reason, "≤ 1500"));
+            figures.Add(Figure.Skip("render_frame_ms_median", "ms", reason));
+            figures.Add(Figure.Skip("render_ratio", "", reason, "≤ 1.3"));
+        }
+        else
+        {
+            Startup.Measure(figures, quick);
+            RenderFigures.Measure(figures, quick);
+        }
+        figures.Add("bench_seconds", Math.Round(clock.Elapsed.TotalSeconds, 1), "s");
+        File.WriteAllText(resultsPath, figures.ToJson(quick) + "\n");
+        Console.WriteLine($"written to {resultsPath}");
+        return 0;
+    }
+
+    /// <summary>Level 5 from boot to end screen: warm-up plays first (the JIT reaches its optimised code only after
+    /// a second or so of running), then the measured ones with different seeds, so the player's choices vary.</summary>
+    static void Simulation(FigureSet figures, bool quick)
+    {
+        int warm = quick ? 2 : 3, measured = quick ? 2 : 6;
+        for (int i = 0; i < warm; i++) LevelPlay.Play(Level, 100 + i, again: i > 0);
+        var plays = new List<LevelPlay>();
+        for (int i = 0; i < measured; i++) plays.Add(LevelPlay.Play(Level, 1 + i, again: true));
+
+        var times = new List<double>();
+        long runBytes = 0, brawlBytes = 0;
+        int runFrames = 0, brawlFrames = 0, runAllocating = 0, brawlAllocating = 0, loadFrames = 0, errors = 0, unfinished = 0;
+        long triggers = 0;
+        long physics = 0, world = 0, physicsRun = 0, worldRun = 0, physicsBrawl = 0, worldBrawl = 0;
+        int gen0 = 0, gen1 = 0, gen2 = 0, gen0InPlay = 0, gen2InPlay = 0;
+        double minutes = 0;
+        foreach (var p in plays)
+        {
+            for (int i = 0; i < p.Frames; i++)
+            {
+                switch (p.Stages[i])
+                {
+                    case Stage.Run:
+                        times.Add(p.Micros[i]);
+                        runFrames++; runBytes += p.Bytes[i]; if (p.Bytes[i] > 0) runAllocating++;
+                        physicsRun += p.PhysicsTicks[i]; worldRun += p.WorldStepTicks[i]; triggers += p.TriggerTicks[i];
+                        break;
+                    case Stage.Brawl:
+                        times.Add(p.Micros[i]);
+                        brawlFrames++; brawlBytes += p.Bytes[i]; if (p.Bytes[i] > 0) brawlAllocating++;
+                        physicsBrawl += p.PhysicsTicks[i]; worldBrawl += p.WorldStepTicks[i]; triggers += p.TriggerTicks[i];
+                        break;
+                    case Stage.Load:
+                        loadFrames++;
+                        break;
+                }
+            }
+            gen0 += p.Gen0; gen1 += p.Gen1; gen2 += p.Gen2;
+            gen0InPlay += p.Gen0InPlay; gen2InPlay += p.Gen2InPlay;
+            minutes += p.Minutes;
+            errors += p.Errors;
+            if (!p.Finished) unfinished++;
+        }
+        physics = physicsRun + physicsBrawl;
+        world = worldRun + worldBrawl;
+        times.Sort();
+        figures.Notes["sim"] = $"level {Level} played {measured} times by the built-in player (seeds 1-{measured}) in one running game after {warm} warm-up plays, each play started by a scene load as a retry is; " +
+            $"{runFrames} run and {brawlFrames} brawl frames timed, {loadFrames} scene-load frames left out; {errors} engine errors, {unfinished} plays without an end screen";
+        figures.AtMost("sim_frame_ms_median", Percentile(times, 0.5) / 1000, "ms", 0.5);
+        figures.AtMost("sim_frame_ms_p99", Percentile(times, 0.99) / 1000, "ms", 2);
+        figures.AtMost("alloc_bytes_per_frame_run", Ratio(runBytes, runFrames), "B/frame", 0);
+        figures.AtMost("alloc_bytes_per_frame_brawl", Ratio(brawlBytes, brawlFrames), "B/frame", 0);
+        figures.Add("alloc_frames_run", runAllocating, $"of {runFrames} frames");
+        figures.Add("alloc_frames_brawl", brawlAllocating, $"of {brawlFrames} frames");
+        figures.Add("alloc_bytes_run_total", runBytes, "B");
+        figures.Add("alloc_bytes_brawl_total", brawlBytes, "B");
+        // Per minute of game time (1/61 s a frame) over the whole plays, scene loads included.
+        figures.Add("gc_gen0_per_minute", Math.Round(gen0 / minutes, 2), "/min");
+        figures.Add("gc_gen1_per_minute", Math.Round(gen1 / minutes, 2), "/min");
+        figures.AtMost("gc_gen2_per_minute", Math.Round(gen2 / minutes, 2), "/min", 0);
+        figures.Add("gc_gen0_in_run_brawl_frames", gen0InPlay, "collections");
+        figures.Add("gc_gen2_in_run_brawl_frames", gen2InPlay, "collections");
+        figures.Add("game_minutes_measured", Math.Round(minutes, 2), "min");
+        figures.AtMost("physics_ratio", Ratio(physics, world), "", 1.2);
+        figures.Add("physics_ratio_run", Math.Round(Ratio(physicsRun, worldRun), 3), "");
+        figures.Add("physics_ratio_brawl", Math.Round(Ratio(physicsBrawl, worldBrawl), 3), "");
+        figures.Add("physics_step_ms_per_frame", Ratio(physics, runFrames + brawlFrames) * 1000 / Stopwatch.Frequency, "ms");
+        figures.Add("jitter_step_ms_per_frame", Ratio(world, runFrames + brawlFrames) * 1000 / Stopwatch.Frequency, "ms");
+        // Jitter has no triggers: the engine's trigger pass is work the bare stepping does not do at all.
+        figures.Add("trigger_pass_ms_per_frame", Ratio(triggers, runFrames + brawlFrames) * 1000 / Stopwatch.Frequency, "ms");
+        figures.Add("physics_ratio_without_trigger_pass", Math.Round(Ratio(physics - triggers, world), 3), "");
+        if (errors > 0 || unfinished > 0) Console.Error.WriteLine($"warning: {errors} engine errors, {unfinished} plays without an end screen");
+    }
+
+    /// <summary>Each of the ten levels loaded from the one before, timed from the request to the end of the new
+    /// level's first frame (headless: building, Awake, Start and one frame). Every level is loaded once before the
+    /// measured pass, as a player who has played one level has the builders compiled.</summary>
+    static void LevelLoads(FigureSet figures, bool quick)
+    {
+        LevelPlay.Boot(GameScenes.FirstLevel, 1);
+        for (int i = 0; i < 5; i++) Engine.Frame(Time.FixedStep);
+        int passes = quick ? 2 : 4;
+        var all = new List<double>();
+        var perLevel = new double[GameScenes.LastLevel + 1];
+        int gen2Before = 0;
+        long loadBytes = 0;
+        for (int pass = 0; pass <= passes; pass++)
+        {
+            for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++)
+            {
+                int target = n % GameScenes.LastLevel + 1; // 2, 3, …, 10, 1: each from the one before
+                if (pass == 1 && n == GameScenes.FirstLevel) gen2Before = GC.CollectionCount(2);
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                double ms = TimeLoad(target);
+                if (pass == 0) continue;
+                loadBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                all.Add(ms);
+                perLevel[target] += ms / passes;
+            }
+        }
+        all.Sort();
+        figures.AtMost("level_load_ms", Percentile(all, 0.5), "ms", 50);
+        figures.Add("level_load_ms_worst", all[^1], "ms");
+        figures.Add("level_load_alloc_mb", Math.Round(loadBytes / (double)all.Count / (1 << 20), 2), "MB/load");
+        figures.Add("gc_gen2_per_level_load", Math.Round((GC.CollectionCount(2) - gen2Before) / (double)all.Count, 3), "/load");
+        figures.Notes["level_load"] = "headless, median of " + all.Count + " loads; mean per level: " +
+            string.Join(", ", Enumerable.Range(1, GameScenes.LastLevel).Select(n => $"{n}: {perLevel[n]:F1} ms"));
+    }
+
+    static double TimeLoad(int level)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Engine.LoadScene(level);
+        Engine.Frame(Time.FixedStep);
+        double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        if (Engine.ActiveSceneIndex != level) throw new InvalidOperationException($"level {level} did not load (scene {Engine.ActiveSceneIndex})");
+        // A few frames in the level, as a player sees it before moving on.
+        for (int i = 0; i < 3; i++) Engine.Frame(Time.FixedStep);
+        return ms;
+    }
+
+    internal static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
+
+    static double Ratio(double a, double b) => b == 0 ? double.NaN : a / b;
+}
