@@ -20,6 +20,7 @@ internal static partial class PhysicsSystem
     // Handed to every OnCollisionEnter and filled afresh for each call: read it inside the callback, do not keep it.
     static readonly Collision _collision = new();
     static readonly Action<Arbiter> OnBeginCollide = BeginCollide;
+    static readonly Comparison<Pair> ByPairIds = ComparePairIds;
 
     /// <summary>
     /// Trigger pass after a step. Every collider on a rigid body looks for trigger pairs around it, over the whole way
@@ -108,6 +109,10 @@ internal static partial class PhysicsSystem
 
     static void DeliverContacts()
     {
+        // Jitter's tree hands out candidates in an order of its own, which is not the same from one process to the
+        // next; sorted by the colliders' ids, a seeded game sees its contacts in one order every time.
+        _triggerEnters.Sort(ByPairIds);
+        _contacts.Sort(ByPairIds);
         // Callbacks may switch things off or start new overlaps; the lists below are only read here. A pair whose
         // collider an earlier callback of this step switched off is no longer touching anything: it is not sent.
         for (int i = 0; i < _triggerEnters.Count; i++)
@@ -155,6 +160,12 @@ internal static partial class PhysicsSystem
         _collision.SceneObject = other.SceneObject;
         _collision.Rigidbody = otherBody;
         _collision.Point = point;
+    }
+
+    static int ComparePairIds(Pair x, Pair y)
+    {
+        int byPair = PairKey(x.A.PairId, x.B.PairId).CompareTo(PairKey(y.A.PairId, y.B.PairId));
+        return byPair != 0 ? byPair : x.A.PairId.CompareTo(y.A.PairId);
     }
 
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

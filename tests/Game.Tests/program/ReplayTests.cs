@@ -7,8 +7,9 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // Level 9 with seed 7 piles burst letter pieces on the track early on. Their contacts once came out differently
-    // in about one play of three, which changed the fight and its length. Plays with and without the JIT's
+    // Level 9 with seed 7 piles burst letter pieces on the track early on, and its fight has strikes landing in the
+    // same step. Both once came out differently in about one play of three (the pieces settled otherwise; contacts
+    // arrived in another order), which changed the fight and its length. Plays with and without the JIT's
     // optimisations are mixed in, as the JIT swaps code at its own moment in a play.
     [Fact]
     public async Task ASeededPlay_EndsTheSame_EveryTime()
