@@ -130,6 +130,7 @@ public static class Engine
     static void LoadNow(int index)
     {
         Objects.DestroyScene(includeKept: false);
+        PhysicsSystem.SceneUnloaded();
         ActiveSceneIndex = index;
         LoadCount++;
         Loop.Building = true;

@@ -31,6 +31,7 @@ internal static partial class PhysicsSystem
     static bool _syncDirty;
     static bool _depthOrderDirty;
     static int _nextPairId;
+    static int _registeredColliders;
 
     internal static World World => _world;
 
@@ -82,10 +83,29 @@ internal static partial class PhysicsSystem
 
     internal static void Reset()
     {
+        ClearWorld();
+        _accumulator = 0;
+        StepCount = 0;
+        StepTicks = WorldStepTicks = TriggerTicks = 0;
+        LayerFilter.Reset();
+    }
+
+    /// <summary>
+    /// After a scene was unloaded. When nothing kept across loads holds a collider or a body, the next scene starts
+    /// in a fresh world, so that what a level holds after its load (memory, spare bodies, ids and with them the
+    /// contact order) never depends on the levels played before it.
+    /// </summary>
+    internal static void SceneUnloaded()
+    {
+        if (_registeredColliders == 0 && _rigidbodies.Count == 0) ClearWorld();
+    }
+
+    static void ClearWorld()
+    {
         _world.Dispose();
         _world = NewWorld();
-        _accumulator = 0;
         _colliders.Clear();
+        _registeredColliders = 0;
         _rigidbodies.Clear();
         _bodies.Clear();
         _spareBodies.Clear();
@@ -98,9 +118,6 @@ internal static partial class PhysicsSystem
         _begun.Clear();
         _topologyDirty = _syncDirty = _depthOrderDirty = false;
         _nextPairId = 0;
-        StepCount = 0;
-        StepTicks = WorldStepTicks = TriggerTicks = 0;
-        LayerFilter.Reset();
     }
 
     static World NewWorld()
@@ -125,6 +142,7 @@ internal static partial class PhysicsSystem
     {
         if (c.Registered) return;
         c.Registered = true;
+        _registeredColliders++;
         Watch(c);
         _syncDirty = true;
     }
@@ -148,6 +166,7 @@ internal static partial class PhysicsSystem
             c.Spare = null;
         }
         c.Registered = false;
+        _registeredColliders--;
     }
 
     static void Watch(Collider c)
