@@ -30,7 +30,7 @@ public sealed class CrashReportTests : EngineFixture
             earlier.Add(p);
         }
 
-        var (code, output, err) = DamagedSettingsTests.Run("--headless", "--frames", "100", "--test-crash-at", "40", "--settings", SettingsPath);
+        var (code, output, err) = InProcess.Run("--headless", "--frames", "100", "--test-crash-at", "40", "--settings", SettingsPath);
 
         Assert.Equal(1, code);
         Assert.Contains(err, l => l.StartsWith("wordbrawn: failed after 39 frames: InvalidOperationException", StringComparison.Ordinal));
@@ -54,7 +54,7 @@ public sealed class CrashReportTests : EngineFixture
     {
         for (int i = 0; i < 2; i++)
         {
-            var (code, _, _) = DamagedSettingsTests.Run("--headless", "--frames", "10", "--test-crash-at", "2", "--settings", SettingsPath);
+            var (code, _, _) = InProcess.Run("--headless", "--frames", "10", "--test-crash-at", "2", "--settings", SettingsPath);
             Assert.Equal(1, code);
         }
         Assert.Equal(2, Directory.GetFiles(_dir, "crash-*.txt").Length);

@@ -4,19 +4,8 @@ namespace Wordbrawn.Tests.Program;
 /// written.</summary>
 public sealed class DamagedLevelFileTests : EngineFixture
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("wordbrawn-damaged-levels-").FullName;
+    readonly string _dir = InProcess.CopyOfTheLevels("wordbrawn-damaged-levels-");
     string Level4 => Path.Combine(_dir, "level04.json");
-
-    public DamagedLevelFileTests()
-    {
-        for (int i = 1; i <= 10; i++)
-        {
-            var name = LevelFile.FileName(i);
-            using var s = typeof(LevelFile).Assembly.GetManifestResourceStream("levels/" + name)!;
-            using var f = File.Create(Path.Combine(_dir, name));
-            s.CopyTo(f);
-        }
-    }
 
     public override void Dispose()
     {
@@ -47,7 +36,7 @@ public sealed class DamagedLevelFileTests : EngineFixture
             case "folder": File.Delete(Level4); Directory.CreateDirectory(Level4); break;
         }
         var settings = Path.Combine(_dir, "settings.json");
-        var (code, output, err) = DamagedSettingsTests.Run("--headless", "--frames", "5", "--level-dir", _dir, "--settings", settings);
+        var (code, output, err) = InProcess.Run("--headless", "--frames", "5", "--level-dir", _dir, "--settings", settings);
         Assert.Equal(2, code);
         Assert.Equal("", output);
         var line = Assert.Single(err);

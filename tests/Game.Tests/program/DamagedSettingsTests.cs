@@ -16,24 +16,7 @@ public sealed class DamagedSettingsTests : EngineFixture
         base.Dispose();
     }
 
-    internal static (int Code, string Out, string[] Err) Run(params string[] args)
-    {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var (stdout, stderr) = (new StringWriter(), new StringWriter());
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
-        {
-            int code = global::Wordbrawn.Desktop.Program.Main(args);
-            var err = stderr.ToString().Replace("\r", "").TrimEnd();
-            return (code, stdout.ToString(), err.Length == 0 ? [] : err.Split('\n'));
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    static (int Code, string Out, string[] Err) Run(params string[] args) => InProcess.Run(args);
 
     static string LastLine(string text) => text.Replace("\r", "").TrimEnd().Split('\n')[^1];
 

@@ -5,18 +5,7 @@ namespace Wordbrawn.Tests.Program;
 /// <summary>--level-dir with a damaged level file: the program stops with exit 2, names the problem and writes nothing.</summary>
 public sealed class LevelDirTests : EngineFixture
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("wordbrawn-levels-").FullName;
-
-    public LevelDirTests()
-    {
-        for (int i = 1; i <= 10; i++)
-        {
-            var name = LevelFile.FileName(i);
-            using var s = typeof(LevelFile).Assembly.GetManifestResourceStream("levels/" + name)!;
-            using var f = File.Create(Path.Combine(_dir, name));
-            s.CopyTo(f);
-        }
-    }
+    readonly string _dir = InProcess.CopyOfTheLevels("wordbrawn-levels-");
 
     public override void Dispose()
     {
@@ -45,18 +34,12 @@ public sealed class LevelDirTests : EngineFixture
         const string saved = "{\"levelIndex\": 4, \"Haptic\": 1}";
         File.WriteAllText(settings, saved);
 
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var err = new StringWriter();
-        Console.SetOut(new StringWriter());
-        Console.SetError(err);
-        int code;
-        try { code = global::Wordbrawn.Desktop.Program.Main(["--headless", "--frames", "5", "--level", "3", "--level-dir", _dir, "--settings", settings]); }
-        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+        var (code, _, err) = InProcess.Run("--headless", "--frames", "5", "--level", "3", "--level-dir", _dir, "--settings", settings);
 
         Assert.Equal(2, code);
-        Assert.Contains("level01.json", err.ToString());
-        Assert.Contains(place, err.ToString());
-        Assert.Contains(problem, err.ToString());
+        Assert.Contains("level01.json", string.Join('\n', err));
+        Assert.Contains(place, string.Join('\n', err));
+        Assert.Contains(problem, string.Join('\n', err));
         Assert.Equal(saved, File.ReadAllText(settings));
     }
 }

@@ -13,22 +13,10 @@ public sealed class ProgramTests : EngineFixture
         base.Dispose();
     }
 
-    (int Code, string Out, string Err) Run(params string[] args)
+    static (int Code, string Out, string Err) Run(params string[] args)
     {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var (stdout, stderr) = (new StringWriter(), new StringWriter());
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
-        {
-            int code = global::Wordbrawn.Desktop.Program.Main(args);
-            return (code, stdout.ToString(), stderr.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
+        var (code, output, err) = InProcess.Run(args);
+        return (code, output, string.Join('\n', err));
     }
 
     static string LastLine(string text) => text.TrimEnd().Split('\n')[^1].TrimEnd('\r');
