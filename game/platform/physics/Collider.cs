@@ -37,6 +37,8 @@ public abstract class Collider : Component
     [NotCloned] internal int SnapshotPairId;
     [NotCloned] internal bool SnapshotTrigger;
     [NotCloned] internal Jitter2.LinearMath.JBoundingBox SnapshotBox;
+    // Around its sweep in the current trigger pass.
+    [NotCloned] internal Jitter2.LinearMath.JBoundingBox QueryBox;
 
     public bool Enabled
     {

@@ -18,7 +18,11 @@ internal static partial class PhysicsSystem
     static readonly HashSet<long> _begun = new(256);
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
-    static readonly List<IDynamicTreeProxy> _candidates = new(256);
+    // Tree queries of the trigger pass, one a slot (a moving body, or a collision group of them).
+    static readonly Dictionary<int, int> _querySlots = new(64);
+    static readonly List<JBoundingBox> _slotBoxes = new(64);
+    static readonly List<List<IDynamicTreeProxy>> _slotCandidates = new(64);
+    static bool[] _slotQueried = new bool[64];
     static List<FoundPair> _foundNow = new(256);
     static List<FoundPair> _foundBefore = new(256);
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
@@ -52,7 +56,7 @@ internal static partial class PhysicsSystem
             rb.PassIndex = i;
             rb.StillInPass = mayKeep && rb.FoundInPass == pass - 1 && LiesStill(rb);
         }
-        var tree = _world.DynamicTree;
+        PlanQueries();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -63,19 +67,18 @@ internal static partial class PhysicsSystem
             else
             {
                 var moved = body.Position.ToNumerics() - rb.SweepFrom;
+                var candidates = CandidatesOf(rb.QuerySlot);
                 for (int k = 0; k < rb.Attached.Count; k++)
                 {
                     var c = rb.Attached[k];
                     var shape = c.Shape;
                     if (shape == null) continue;
-                    var box = shape.WorldBoundingBox;
-                    var back = (-moved).ToJ();
-                    var query = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
-                    _candidates.Clear();
-                    tree.Query(_candidates, query);
-                    for (int j = 0; j < _candidates.Count; j++)
+                    var query = c.QueryBox;
+                    for (int j = 0; j < candidates.Count; j++)
                     {
-                        if (_candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
+                        if (candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
+                        // The query was shared: only what touches this collider's own sweep can overlap it.
+                        if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
                         var oc = other.Owner;
                         if (!c.IsTrigger && !oc.IsTrigger) continue;
                         if (!LayerFilter.Interacts(c, oc)) continue;
@@ -94,6 +97,53 @@ internal static partial class PhysicsSystem
             rb.FoundCount = _foundNow.Count - start;
             rb.FoundInPass = pass;
         }
+    }
+
+    /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one tree query per body, or
+    /// per collision group (a ragdoll's bones lie close together), around all of them.</summary>
+    static void PlanQueries()
+    {
+        _querySlots.Clear();
+        _slotBoxes.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body == null || rb.StillInPass) continue;
+            var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
+            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - i;
+            if (!_querySlots.TryGetValue(key, out int slot))
+            {
+                slot = _slotBoxes.Count;
+                _querySlots.Add(key, slot);
+                _slotBoxes.Add(new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue)));
+            }
+            rb.QuerySlot = slot;
+            var union = _slotBoxes[slot];
+            for (int k = 0; k < rb.Attached.Count; k++)
+            {
+                var c = rb.Attached[k];
+                if (c.Shape == null) continue;
+                var box = c.Shape.WorldBoundingBox;
+                c.QueryBox = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
+                union = new JBoundingBox(JVector.Min(union.Min, c.QueryBox.Min), JVector.Max(union.Max, c.QueryBox.Max));
+            }
+            _slotBoxes[slot] = union;
+        }
+        while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new List<IDynamicTreeProxy>(64));
+        if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
+        Array.Clear(_slotQueried, 0, _slotBoxes.Count);
+    }
+
+    static List<IDynamicTreeProxy> CandidatesOf(int slot)
+    {
+        var list = _slotCandidates[slot];
+        if (_slotQueried[slot]) return list;
+        _slotQueried[slot] = true;
+        list.Clear();
+        var box = _slotBoxes[slot];
+        if (box.Min.X <= box.Max.X) _world.DynamicTree.Query(list, box);
+        return list;
     }
 
     /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.</summary>

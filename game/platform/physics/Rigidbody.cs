@@ -31,6 +31,7 @@ public sealed class Rigidbody : Component
     [NotCloned] internal int Depth;
     // Trigger pass: this body's place in the pass, whether it lies as it did at its last query, and what it found.
     [NotCloned] internal int PassIndex;
+    [NotCloned] internal int QuerySlot;
     [NotCloned] internal bool StillInPass;
     [NotCloned] internal int FoundInPass = -1;
     [NotCloned] internal int FoundStart;
