@@ -178,10 +178,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         var t = letter.Transform;
         t.SetParent(null, true);
         t.TweenScale(new Vector3(2.1f), 0.25f);
-        var p = gateWords[i].Position + new Vector3(0, 0, -1);
-        t.TweenMove(p, 0.25f).OnComplete(() =>
-            t.TweenMove(p + new Vector3(0, 0, 1), 0.35f).OnComplete(() =>
-                TervanoUtils.RunDelayedMethod(() => letter.SetActive(false), 0.4f)));
+        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1));
     }
 
     public void ObstacleCrash()

@@ -176,6 +176,31 @@ public static class WorldBuilder
         }
     }
 
+    // The scenery's merged mesh buffers, each with the object that shows it: free again once that object is destroyed
+    // (its level unloaded), so that loading a level allocates no large arrays. A few are kept, in sizes that fit all
+    // the levels.
+    const int KeptBuffers = 4;
+    static readonly List<(SceneObject Holder, MeshBuffers Buffers)> _buffers = new();
+
+    static MeshBuffers BuffersFor(SceneObject holder, List<MeshPart> parts)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var p in parts) { vertices += p.Mesh.VertexCount; indices += p.Mesh.Indices.Length; }
+        for (int i = 0; i < _buffers.Count; i++)
+        {
+            var (old, b) = _buffers[i];
+            if (!old.IsDestroyed || b.Positions.Length < vertices || b.Indices.Length < indices) continue;
+            _buffers[i] = (holder, b);
+            return b;
+        }
+        // Rounded up, so that one set of buffers serves every level.
+        var fresh = new MeshBuffers(Math.Min(ushort.MaxValue, RoundUp(vertices)), (RoundUp(indices) + 2) / 3 * 3);
+        if (_buffers.Count < KeptBuffers) _buffers.Add((holder, fresh));
+        return fresh;
+    }
+
+    static int RoundUp(int n) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 4096));
+
     /// <summary>One static object per vertex budget: the renderer draws each with one call.</summary>
     static void AddStatic(string name, List<MeshPart> parts)
     {
@@ -195,7 +220,7 @@ public static class WorldBuilder
             if (batch.Count == 0) return;
             var obj = new SceneObject($"{name}{chunk++}");
             var r = obj.AddComponent<MeshRenderer>();
-            r.Mesh = MeshBuilder.Merge(obj.Name, batch.ToArray());
+            r.Mesh = MeshBuilder.Merge(obj.Name, batch.ToArray(), BuffersFor(obj, batch));
             r.SharedMaterial = material;
             r.IsStatic = true;
             batch.Clear();

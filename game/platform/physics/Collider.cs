@@ -32,6 +32,13 @@ public abstract class Collider : Component
     [NotCloned] internal Vector3 BuiltScale;
     [NotCloned] internal Vector3 BuiltPosition;
     [NotCloned] internal Quaternion BuiltRotation = Quaternion.Identity;
+    // As it was at its body's last trigger query.
+    [NotCloned] internal ColliderShape? SnapshotShape;
+    [NotCloned] internal int SnapshotPairId;
+    [NotCloned] internal bool SnapshotTrigger;
+    [NotCloned] internal Jitter2.LinearMath.JBoundingBox SnapshotBox;
+    // Around its sweep in the current trigger pass.
+    [NotCloned] internal Jitter2.LinearMath.JBoundingBox QueryBox;
 
     public bool Enabled
     {

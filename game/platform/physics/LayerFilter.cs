@@ -21,6 +21,7 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         if (b is < 0 or >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(b));
         if (ignore) { _matrix[a] &= ~(1u << b); _matrix[b] &= ~(1u << a); }
         else { _matrix[a] |= 1u << b; _matrix[b] |= 1u << a; }
+        PhysicsSystem.TriggerPairsMayChange();
     }
 
     public static bool IsIgnored(int a, int b) =>

@@ -8,6 +8,8 @@ namespace Wordbrawn.Platform;
 internal static partial class PhysicsSystem
 {
     readonly record struct Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, Vector3 Point);
+    // A trigger pair overlapping after a pass, kept under the body whose turn found it.
+    readonly record struct FoundPair(long Key, Collider A, Collider B);
 
     static readonly Dictionary<ulong, Collider> _byShapeId = new();
     // Sized for a busy level up front, so that steady play does not grow them.
@@ -16,7 +18,16 @@ internal static partial class PhysicsSystem
     static readonly HashSet<long> _begun = new(256);
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
-    static readonly List<IDynamicTreeProxy> _candidates = new(256);
+    // Tree queries of the trigger pass, one a slot (a moving body, or a collision group of them).
+    static readonly Dictionary<int, int> _querySlots = new(64);
+    static readonly List<JBoundingBox> _slotBoxes = new(64);
+    static readonly List<List<IDynamicTreeProxy>> _slotCandidates = new(64);
+    static bool[] _slotQueried = new bool[64];
+    static List<FoundPair> _foundNow = new(256);
+    static List<FoundPair> _foundBefore = new(256);
+    // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
+    // bumps the epoch, and the next pass queries every body afresh.
+    static int _triggerEpoch, _triggerEpochSeen, _triggerPass;
     // Handed to every OnCollisionEnter and filled afresh for each call: read it inside the callback, do not keep it.
     static readonly Collision _collision = new();
     static readonly Action<Arbiter> OnBeginCollide = BeginCollide;
@@ -25,43 +36,170 @@ internal static partial class PhysicsSystem
     /// <summary>
     /// Trigger pass after a step. Every collider on a rigid body looks for trigger pairs around it, over the whole way
     /// its body moved during the step (sampled finely enough that a fast runner cannot skip a small pickup). A pair
-    /// overlapping now that did not overlap after the previous step has entered.
+    /// overlapping now that did not overlap after the previous step has entered. A body that lies still with its
+    /// colliders as they were (a sleeping piece, a stopped runner's letters) does not query again: it keeps the pairs
+    /// it found with others just as still, and those that moved test it themselves, in the order the query would have.
     /// </summary>
     static void FindTriggerEnters()
     {
         (_overlapsNow, _overlapsBefore) = (_overlapsBefore, _overlapsNow);
+        (_foundNow, _foundBefore) = (_foundBefore, _foundNow);
         _overlapsNow.Clear();
+        _foundNow.Clear();
         _triggerEnters.Clear();
-        var tree = _world.DynamicTree;
+        bool mayKeep = _triggerEpoch == _triggerEpochSeen;
+        _triggerEpochSeen = _triggerEpoch;
+        int pass = ++_triggerPass;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.PassIndex = i;
+            rb.StillInPass = mayKeep && rb.FoundInPass == pass - 1 && LiesStill(rb);
+        }
+        PlanQueries();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.Body;
             if (body == null) continue;
-            var moved = body.Position.ToNumerics() - rb.SweepFrom;
+            int start = _foundNow.Count;
+            if (rb.StillInPass) KeepStillPairs(rb);
+            else
+            {
+                var moved = body.Position.ToNumerics() - rb.SweepFrom;
+                var candidates = CandidatesOf(rb.QuerySlot);
+                for (int k = 0; k < rb.Attached.Count; k++)
+                {
+                    var c = rb.Attached[k];
+                    var shape = c.Shape;
+                    if (shape == null) continue;
+                    var query = c.QueryBox;
+                    for (int j = 0; j < candidates.Count; j++)
+                    {
+                        if (candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
+                        // The query was shared: only what touches this collider's own sweep can overlap it.
+                        if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
+                        var oc = other.Owner;
+                        if (!c.IsTrigger && !oc.IsTrigger) continue;
+                        if (!LayerFilter.Interacts(c, oc)) continue;
+                        long key = PairKey(c.PairId, oc.PairId);
+                        if (_overlapsNow.Contains(key)) continue;
+                        // A still body's own query would have tested this pair at its turn, the other way round.
+                        var still = oc.Bound is { StillInPass: true } ob ? ob : null;
+                        if (still != null && still.PassIndex < i && Overlaps(other, still.Body!, shape, Vector3.Zero)) Found(key, oc, c, still);
+                        else if (Overlaps(shape, body, other, moved)) Found(key, c, oc, rb);
+                        else if (still != null && still.PassIndex > i && Overlaps(other, still.Body!, shape, Vector3.Zero)) Found(key, oc, c, still);
+                    }
+                }
+                Snapshot(rb);
+            }
+            rb.FoundStart = start;
+            rb.FoundCount = _foundNow.Count - start;
+            rb.FoundInPass = pass;
+        }
+    }
+
+    /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one tree query per body, or
+    /// per collision group (a ragdoll's bones lie close together), around all of them.</summary>
+    static void PlanQueries()
+    {
+        _querySlots.Clear();
+        _slotBoxes.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body == null || rb.StillInPass) continue;
+            var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
+            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - i;
+            if (!_querySlots.TryGetValue(key, out int slot))
+            {
+                slot = _slotBoxes.Count;
+                _querySlots.Add(key, slot);
+                _slotBoxes.Add(new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue)));
+            }
+            rb.QuerySlot = slot;
+            var union = _slotBoxes[slot];
             for (int k = 0; k < rb.Attached.Count; k++)
             {
                 var c = rb.Attached[k];
-                var shape = c.Shape;
-                if (shape == null) continue;
-                var box = shape.WorldBoundingBox;
-                var back = (-moved).ToJ();
-                var query = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
-                _candidates.Clear();
-                tree.Query(_candidates, query);
-                for (int j = 0; j < _candidates.Count; j++)
-                {
-                    if (_candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
-                    var oc = other.Owner;
-                    if (!c.IsTrigger && !oc.IsTrigger) continue;
-                    if (!LayerFilter.Interacts(c, oc)) continue;
-                    long key = PairKey(c.PairId, oc.PairId);
-                    if (_overlapsNow.Contains(key)) continue;
-                    if (!Overlaps(shape, body, other, moved)) continue;
-                    _overlapsNow.Add(key);
-                    if (!_overlapsBefore.Contains(key)) _triggerEnters.Add(new Pair(c, rb, oc, oc.Bound, default));
-                }
+                if (c.Shape == null) continue;
+                var box = c.Shape.WorldBoundingBox;
+                c.QueryBox = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
+                union = new JBoundingBox(JVector.Min(union.Min, c.QueryBox.Min), JVector.Max(union.Max, c.QueryBox.Max));
             }
+            _slotBoxes[slot] = union;
+        }
+        while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new List<IDynamicTreeProxy>(64));
+        if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
+        Array.Clear(_slotQueried, 0, _slotBoxes.Count);
+    }
+
+    static List<IDynamicTreeProxy> CandidatesOf(int slot)
+    {
+        var list = _slotCandidates[slot];
+        if (_slotQueried[slot]) return list;
+        _slotQueried[slot] = true;
+        list.Clear();
+        var box = _slotBoxes[slot];
+        if (box.Min.X <= box.Max.X) _world.DynamicTree.Query(list, box);
+        return list;
+    }
+
+    /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.</summary>
+    static void Found(long key, Collider sensor, Collider other, Rigidbody sensorBody)
+    {
+        _overlapsNow.Add(key);
+        _foundNow.Add(new FoundPair(key, sensor, other));
+        if (!_overlapsBefore.Contains(key)) _triggerEnters.Add(new Pair(sensor, sensorBody, other, other.Bound, default));
+    }
+
+    /// <summary>A still body's pairs of the last pass whose both sides are still (static colliders or still bodies).</summary>
+    static void KeepStillPairs(Rigidbody rb)
+    {
+        for (int n = rb.FoundStart, end = rb.FoundStart + rb.FoundCount; n < end; n++)
+        {
+            var f = _foundBefore[n];
+            if (!Still(f.A) || !Still(f.B) || PairKey(f.A.PairId, f.B.PairId) != f.Key) continue;
+            if (_overlapsNow.Add(f.Key)) _foundNow.Add(f);
+        }
+    }
+
+    static bool Still(Collider c) => c.InWorld && (c.Bound is { } rb ? rb.StillInPass : c.StaticBody != null);
+
+    /// <summary>The body has not moved since its last query and none of its colliders changed.</summary>
+    static bool LiesStill(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null || rb.Attached.Count != rb.SnapshotCount) return false;
+        var p = body.Position;
+        var q = body.Orientation;
+        if (p.ToNumerics() != rb.SweepFrom || p != rb.SnapshotPosition || q != rb.SnapshotOrientation) return false;
+        for (int k = 0; k < rb.Attached.Count; k++)
+        {
+            var c = rb.Attached[k];
+            var shape = c.Shape;
+            if (shape == null || shape != c.SnapshotShape || c.PairId != c.SnapshotPairId || c.IsTrigger != c.SnapshotTrigger) return false;
+            var box = shape.WorldBoundingBox;
+            if (box.Min != c.SnapshotBox.Min || box.Max != c.SnapshotBox.Max) return false;
+        }
+        return rb.CollisionGroup == rb.SnapshotGroup;
+    }
+
+    static void Snapshot(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.SnapshotPosition = body.Position;
+        rb.SnapshotOrientation = body.Orientation;
+        rb.SnapshotCount = rb.Attached.Count;
+        rb.SnapshotGroup = rb.CollisionGroup;
+        for (int k = 0; k < rb.Attached.Count; k++)
+        {
+            var c = rb.Attached[k];
+            c.SnapshotShape = c.Shape;
+            c.SnapshotPairId = c.PairId;
+            c.SnapshotTrigger = c.IsTrigger;
+            if (c.Shape != null) c.SnapshotBox = c.Shape.WorldBoundingBox;
         }
     }
 
@@ -89,6 +227,8 @@ internal static partial class PhysicsSystem
         }
         return false;
     }
+
+    internal static void TriggerPairsMayChange() => _triggerEpoch++;
 
     static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b, in JVector offset) =>
         a.Min.X + offset.X <= b.Max.X && a.Max.X + offset.X >= b.Min.X &&

@@ -97,6 +97,7 @@ internal static partial class PhysicsSystem
             return;
         }
         var t = c.Transform;
+        TriggerPairsMayChange();
         var body = NewBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
@@ -114,6 +115,7 @@ internal static partial class PhysicsSystem
         if (!c.InWorld) return;
         if (c.StaticBody != null)
         {
+            TriggerPairsMayChange();
             RetireBody(c.StaticBody);
             c.StaticBody = null;
         }
@@ -175,6 +177,7 @@ internal static partial class PhysicsSystem
         long v = ChainVersion(t);
         if (v == c.SyncedChain && !c.ShapeDirty) return;
         c.SyncedChain = v;
+        TriggerPairsMayChange();
         var body = c.StaticBody!;
         var scale = t.LossyScale;
         if (!c.ShapeDirty && scale != c.BuiltScale && c.Refit(c.Shape!.OriginalShape, scale))

@@ -113,6 +113,9 @@ internal static partial class PhysicsSystem
         _byShapeId.Clear();
         _overlapsNow.Clear();
         _overlapsBefore.Clear();
+        _foundNow.Clear();
+        _foundBefore.Clear();
+        TriggerPairsMayChange();
         _triggerEnters.Clear();
         _contacts.Clear();
         _begun.Clear();

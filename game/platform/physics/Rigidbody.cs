@@ -29,6 +29,17 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 SweepFrom;
     [NotCloned] internal Vector3 PendingVelocityChange;
     [NotCloned] internal int Depth;
+    // Trigger pass: this body's place in the pass, whether it lies as it did at its last query, and what it found.
+    [NotCloned] internal int PassIndex;
+    [NotCloned] internal int QuerySlot;
+    [NotCloned] internal bool StillInPass;
+    [NotCloned] internal int FoundInPass = -1;
+    [NotCloned] internal int FoundStart;
+    [NotCloned] internal int FoundCount;
+    [NotCloned] internal int SnapshotCount = -1;
+    [NotCloned] internal int SnapshotGroup;
+    [NotCloned] internal Jitter2.LinearMath.JVector SnapshotPosition;
+    [NotCloned] internal Jitter2.LinearMath.JQuaternion SnapshotOrientation;
     /// <summary>A ragdoll shows this body: while dynamic, its pose is not written to the transform after a step, and
     /// the ragdoll's writes to the transform do not move the body.</summary>
     [NotCloned] internal bool PoseShownByRagdoll;

@@ -5,6 +5,16 @@ namespace Wordbrawn.Platform;
 /// <summary>One mesh placed by a transform (row-vector layout) for <see cref="MeshBuilder.Merge"/>.</summary>
 public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform);
 
+/// <summary>Vertex and index arrays of fixed sizes for merged meshes: kept by their user and built into again once the
+/// mesh they hold is gone, since arrays this big go to the large-object heap, which only full collections sweep.</summary>
+public sealed class MeshBuffers(int vertices, int indices)
+{
+    public readonly Vector3[] Positions = new Vector3[vertices];
+    public readonly Vector3[] Normals = new Vector3[vertices];
+    public readonly Color[] Colors = new Color[vertices];
+    public readonly ushort[] Indices = new ushort[indices];
+}
+
 /// <summary>
 /// Low-poly indexed meshes built in code, centred on the origin, one colour per vertex. Every triangle winds so that
 /// cross(b − a, c − a) points out of the surface (the renderer culls by that rule).
@@ -168,25 +178,64 @@ public static class MeshBuilder
     /// </summary>
     public static Mesh Merge(string name, ReadOnlySpan<MeshPart> parts)
     {
+        var (vertices, indices) = MergedSize(name, parts);
+        var into = new MeshBuffers(vertices, indices);
+        MergeInto(parts, into);
+        return new Mesh(name, into.Positions, into.Normals, into.Colors, into.Indices);
+    }
+
+    /// <summary>
+    /// <see cref="Merge(string, ReadOnlySpan{MeshPart})"/> into arrays the caller keeps for the next mesh of its kind.
+    /// The vertices past the parts' repeat the first one and the index tail is empty triangles on it, so nothing more is
+    /// drawn and the bounds stay the same.
+    /// </summary>
+    public static Mesh Merge(string name, ReadOnlySpan<MeshPart> parts, MeshBuffers into)
+    {
+        var (vertices, indices) = MergedSize(name, parts);
+        if (vertices > into.Positions.Length || indices > into.Indices.Length)
+            throw new ArgumentException($"merged mesh '{name}' ({vertices} vertices, {indices} indices) does not fit its buffers");
+        MergeInto(parts, into);
+        if (vertices > 0)
+        {
+            into.Positions.AsSpan(vertices).Fill(into.Positions[0]);
+            into.Normals.AsSpan(vertices).Fill(into.Normals[0]);
+            into.Colors.AsSpan(vertices).Fill(into.Colors[0]);
+        }
+        into.Indices.AsSpan(indices).Clear();
+        return new Mesh(name, into.Positions, into.Normals, into.Colors, into.Indices);
+    }
+
+    static (int Vertices, int Indices) MergedSize(string name, ReadOnlySpan<MeshPart> parts)
+    {
         int vertices = 0, indices = 0;
         foreach (var p in parts) { vertices += p.Mesh.VertexCount; indices += p.Mesh.Indices.Length; }
         if (vertices > ushort.MaxValue) throw new ArgumentException($"merged mesh '{name}' would have {vertices} vertices (at most 65535)");
-        var b = new Builder(vertices, indices);
+        return (vertices, indices);
+    }
+
+    static void MergeInto(ReadOnlySpan<MeshPart> parts, MeshBuffers into)
+    {
+        int v = 0, n = 0;
         foreach (var p in parts)
         {
             var m = p.Mesh;
             var normalMatrix = Matrix4x4.Invert(p.Transform, out var inv) ? Matrix4x4.Transpose(inv) : p.Transform;
             bool flip = p.Transform.GetDeterminant() < 0;
-            int first = b.Count;
-            for (int i = 0; i < m.VertexCount; i++)
-                b.Vertex(Vector3.Transform(m.Positions[i], p.Transform),
-                    MathUtil.NormalizedOrZero(Vector3.TransformNormal(m.Normals[i], normalMatrix)), m.Colors[i]);
+            int first = v;
+            for (int i = 0; i < m.VertexCount; i++, v++)
+            {
+                into.Positions[v] = Vector3.Transform(m.Positions[i], p.Transform);
+                into.Normals[v] = MathUtil.NormalizedOrZero(Vector3.TransformNormal(m.Normals[i], normalMatrix));
+                into.Colors[v] = m.Colors[i];
+            }
             var idx = m.Indices;
             for (int t = 0; t + 2 < idx.Length; t += 3)
-                if (flip) b.Triangle(first + idx[t], first + idx[t + 2], first + idx[t + 1]);
-                else b.Triangle(first + idx[t], first + idx[t + 1], first + idx[t + 2]);
+            {
+                into.Indices[n++] = (ushort)(first + idx[t]);
+                into.Indices[n++] = (ushort)(first + (flip ? idx[t + 2] : idx[t + 1]));
+                into.Indices[n++] = (ushort)(first + (flip ? idx[t + 1] : idx[t + 2]));
+            }
         }
-        return b.ToMesh(name);
     }
 
     /// <summary>Copies a mesh with every vertex colour replaced.</summary>

@@ -273,4 +273,43 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(1.2f, b.Max.Y, 2);
         Assert.Single(target.GetComponent<ContactLog>()!.Triggers);
     }
+
+    public enum StillCase { RunnerPassesThrough, TriggerMovedOntoIt, TriggerSwitchedOffAndOn }
+
+    /// <summary>A body lying still keeps its trigger pairs without querying again: whatever comes to it must still enter.</summary>
+    [Theory]
+    [InlineData(StillCase.RunnerPassesThrough)]
+    [InlineData(StillCase.TriggerMovedOntoIt)]
+    [InlineData(StillCase.TriggerSwitchedOffAndOn)]
+    public void ABodyLyingStill_MeetsWhatComesToIt(StillCase how)
+    {
+        SceneObject still = null!, trigger = null!;
+        var at = new Vector3(0, 0.5f, 5);
+        BootScene(() =>
+        {
+            still = new SceneObject("still");
+            still.Transform.Position = at;
+            still.AddComponent<Rigidbody>().IsKinematic = true;
+            still.AddComponent<SphereCollider>().Radius = 0.3f;
+            still.AddComponent<ContactLog>();
+            trigger = StaticBox("trigger", how == StillCase.TriggerSwitchedOffAndOn ? at : at + new Vector3(5, 0, 0), Vector3.One, trigger: true);
+            if (how == StillCase.RunnerPassesThrough)
+                KinematicRunner(new Vector3(0, 0.5f, 0), 5f, sphereRadius: 0.2f).GetComponent<SphereCollider>()!.IsTrigger = true;
+        });
+        var log = still.GetComponent<ContactLog>()!;
+        StepSeconds(0.5f);
+        int before = log.Triggers.Count;
+        Assert.Equal(how == StillCase.TriggerSwitchedOffAndOn ? 1 : 0, before);
+        var box = trigger.GetComponent<BoxCollider>()!;
+        if (how == StillCase.TriggerMovedOntoIt) trigger.Transform.Position = at;
+        if (how == StillCase.TriggerSwitchedOffAndOn)
+        {
+            box.Enabled = false;
+            StepSeconds(0.1f);
+            box.Enabled = true;
+        }
+        StepSeconds(1.5f);
+        Assert.Equal(before + 1, log.Triggers.Count);
+        AssertNoEngineErrors();
+    }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using TervanoGames;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// A letter flying into its gate slot: it moves in front of the slot, into it, and is hidden a moment later. Each
+/// flight is a small pooled object whose steps are delegates made once, so a merge allocates no closures; a flight cut
+/// short (its tween killed or its letter destroyed) simply never comes back to the pool.
+/// </summary>
+public sealed class MergeMove
+{
+    static readonly Stack<MergeMove> _pool = new();
+
+    Transform _letter = null!;
+    Vector3 _slot;
+    readonly Action _intoSlot;
+    readonly Action _hideLater;
+    readonly Action _hide;
+
+    MergeMove()
+    {
+        _intoSlot = IntoSlot;
+        _hideLater = HideLater;
+        _hide = Hide;
+    }
+
+    /// <summary>Starts the flight of a letter (already unparented) to the slot in front of the given gate letter.</summary>
+    public static void Start(Transform letter, Vector3 slotFront)
+    {
+        var m = _pool.Count > 0 ? _pool.Pop() : new MergeMove();
+        m._letter = letter;
+        m._slot = slotFront;
+        letter.TweenMove(slotFront, 0.25f).OnComplete(m._intoSlot);
+    }
+
+    void IntoSlot() => _letter.TweenMove(_slot + new Vector3(0, 0, 1), 0.35f).OnComplete(_hideLater);
+
+    void HideLater() => TervanoUtils.RunDelayedMethod(_hide, 0.4f);
+
+    void Hide()
+    {
+        _letter.SceneObject.SetActive(false);
+        _letter = null!;
+        _pool.Push(this);
+    }
+}
