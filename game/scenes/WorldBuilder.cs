@@ -176,20 +176,23 @@ public static class WorldBuilder
         }
     }
 
-    // The scenery's merged mesh buffers, each with the object that shows it: free again once that object is destroyed
-    // (its level unloaded), so that loading a level allocates no large arrays. A few are kept, in sizes that fit all
-    // the levels.
+    // The scenery's merged mesh buffers, each with the object that shows it (null when free): free again once that
+    // object is destroyed (its level unloaded), so that loading a level allocates no large arrays. A few are kept, in
+    // sizes that fit all the levels.
     const int KeptBuffers = 4;
-    static readonly List<(SceneObject Holder, MeshBuffers Buffers)> _buffers = new();
+    static readonly List<(SceneObject? Holder, MeshBuffers Buffers)> _buffers = new();
 
     static MeshBuffers BuffersFor(SceneObject holder, List<MeshPart> parts)
     {
         int vertices = 0, indices = 0;
         foreach (var p in parts) { vertices += p.Mesh.VertexCount; indices += p.Mesh.Indices.Length; }
+        // A destroyed holder is let go at once: kept here, it would hold its whole unloaded level in memory.
+        for (int i = 0; i < _buffers.Count; i++)
+            if (_buffers[i].Holder is { IsDestroyed: true }) _buffers[i] = (null, _buffers[i].Buffers);
         for (int i = 0; i < _buffers.Count; i++)
         {
             var (old, b) = _buffers[i];
-            if (!old.IsDestroyed || b.Positions.Length < vertices || b.Indices.Length < indices) continue;
+            if (old != null || b.Positions.Length < vertices || b.Indices.Length < indices) continue;
             _buffers[i] = (holder, b);
             return b;
         }

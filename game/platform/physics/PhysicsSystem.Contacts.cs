@@ -135,6 +135,14 @@ internal static partial class PhysicsSystem
         Array.Clear(_slotQueried, 0, _slotBoxes.Count);
     }
 
+    /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
+    static void ForgetQueries()
+    {
+        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
+        _querySlots.Clear();
+        _slotBoxes.Clear();
+    }
+
     static List<IDynamicTreeProxy> CandidatesOf(int slot)
     {
         var list = _slotCandidates[slot];

@@ -115,6 +115,7 @@ internal static partial class PhysicsSystem
         _overlapsBefore.Clear();
         _foundNow.Clear();
         _foundBefore.Clear();
+        ForgetQueries();
         TriggerPairsMayChange();
         _triggerEnters.Clear();
         _contacts.Clear();

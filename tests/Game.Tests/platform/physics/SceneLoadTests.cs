@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn.Tests.Platform.Physics;
@@ -57,4 +58,27 @@ public sealed class SceneLoadTests : PhysicsFixture
         Assert.Equal("kept", hit.Collider!.SceneObject.Name);
         AssertNoEngineErrors();
     }
+    [Fact]
+    public void AnUnloadedScene_IsNotHeldInMemory_ByThePhysics()
+    {
+        var unloaded = new List<WeakReference>();
+        // More runners than the next scene has movers: each has queries of its own in every step.
+        TwoScenes(() =>
+        {
+            Floor();
+            for (int i = 0; i < 8; i++) StaticBox($"pickup {i}", new Vector3(0, 0.5f, 2 + i), Vector3.One * 0.5f, trigger: true);
+            for (int r = 0; r < 3; r++) unloaded.Add(Weakly(KinematicRunner(new Vector3(r * 3, 0.5f, 0), speed: 6, sphereRadius: 0.4f)));
+        }, Small);
+        StepSeconds(1);
+        Engine.LoadScene(2);
+        StepFrames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(unloaded.TrueForAll(w => !w.IsAlive), "a runner of the first scene is still reachable after the load");
+        AssertNoEngineErrors();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference Weakly(object o) => new(o);
 }
