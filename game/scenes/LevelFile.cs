@@ -32,7 +32,20 @@ public static class LevelFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new FiniteFloat() },
     };
+
+    /// <summary>A number too big for a float would read as infinity and slip past every range check below.</summary>
+    sealed class FiniteFloat : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options)
+        {
+            float value = reader.GetSingle();
+            return float.IsFinite(value) ? value : throw new JsonException($"the number {System.Text.Encoding.UTF8.GetString(reader.ValueSpan)} is too big");
+        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
 
     public static string FileName(int level) => $"level{level:00}.json";
 

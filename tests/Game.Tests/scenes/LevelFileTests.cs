@@ -86,6 +86,7 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData("extra", """ "props":[{"kind":"tree","x":0,"z":214}]""", "stands on the arena")]
     [InlineData("extra", """ "props":[{"kind":"ufo","x":20,"z":60}]""", "prop 1 (z 60): kind 'ufo' is not one of")]
     [InlineData("extra", """ "gun":{"x":9}""", "gun.x: 9 must put the gun on the arena")]
+    [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":1e400}""", "the number 1e400 is too big")]
     public void BadLevel_StopsWithFileAndPlace(string what, string fragment, string expected)
     {
         string text = what switch
