@@ -38,7 +38,7 @@ internal static partial class PhysicsSystem
     /// its body moved during the step (sampled finely enough that a fast runner cannot skip a small pickup). A pair
     /// overlapping now that did not overlap after the previous step has entered. A body that lies still with its
     /// colliders as they were (a sleeping piece, a stopped runner's letters) does not query again: it keeps the pairs
-    /// it found with others just as still, and those that moved test it themselves, in the order the query would have.
+    /// it found with others just as still, and those that moved test it themselves.
     /// </summary>
     static void FindTriggerEnters()
     {
@@ -53,7 +53,6 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            rb.PassIndex = i;
             rb.StillInPass = mayKeep && rb.FoundInPass == pass - 1 && LiesStill(rb);
         }
         PlanQueries();
@@ -84,11 +83,7 @@ internal static partial class PhysicsSystem
                         if (!LayerFilter.Interacts(c, oc)) continue;
                         long key = PairKey(c.PairId, oc.PairId);
                         if (_overlapsNow.Contains(key)) continue;
-                        // A still body's own query would have tested this pair at its turn, the other way round.
-                        var still = oc.Bound is { StillInPass: true } ob ? ob : null;
-                        if (still != null && still.PassIndex < i && Overlaps(other, still.Body!, shape, Vector3.Zero)) Found(key, oc, c, still);
-                        else if (Overlaps(shape, body, other, moved)) Found(key, c, oc, rb);
-                        else if (still != null && still.PassIndex > i && Overlaps(other, still.Body!, shape, Vector3.Zero)) Found(key, oc, c, still);
+                        if (Overlaps(shape, body, other, moved)) Found(key, c, oc, rb);
                     }
                 }
                 Snapshot(rb);
@@ -159,7 +154,7 @@ internal static partial class PhysicsSystem
     {
         _overlapsNow.Add(key);
         _foundNow.Add(new FoundPair(key, sensor, other));
-        if (!_overlapsBefore.Contains(key)) _triggerEnters.Add(new Pair(sensor, sensorBody, other, other.Bound, default));
+        if (!_overlapsBefore.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
     }
 
     /// <summary>A still body's pairs of the last pass whose both sides are still (static colliders or still bodies).</summary>
@@ -252,13 +247,14 @@ internal static partial class PhysicsSystem
         var point = (data.UsageMask & ContactData.MaskContact0) != 0
             ? (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToNumerics()
             : arbiter.Body1.Position.ToNumerics();
-        _contacts.Add(new Pair(a, a.Bound, b, b.Bound, point));
+        _contacts.Add(Ordered(new Pair(a, a.Bound, b, b.Bound, point)));
     }
 
     static void DeliverContacts()
     {
         // Jitter's tree hands out candidates in an order of its own, which is not the same from one process to the
-        // next; sorted by the colliders' ids, a seeded game sees its contacts in one order every time.
+        // next; sorted by the colliders' ids (and each pair told lower id first), a seeded game sees its contacts in
+        // one order every time.
         _triggerEnters.Sort(ByPairIds);
         _contacts.Sort(ByPairIds);
         // Callbacks may switch things off or start new overlaps; the lists below are only read here. A pair whose
@@ -310,11 +306,10 @@ internal static partial class PhysicsSystem
         _collision.Point = point;
     }
 
-    static int ComparePairIds(Pair x, Pair y)
-    {
-        int byPair = PairKey(x.A.PairId, x.B.PairId).CompareTo(PairKey(y.A.PairId, y.B.PairId));
-        return byPair != 0 ? byPair : x.A.PairId.CompareTo(y.A.PairId);
-    }
+    static int ComparePairIds(Pair x, Pair y) => PairKey(x.A.PairId, x.B.PairId).CompareTo(PairKey(y.A.PairId, y.B.PairId));
+
+    /// <summary>The pair with its lower-id collider first, whichever side found it.</summary>
+    static Pair Ordered(Pair p) => p.A.PairId < p.B.PairId ? p : new Pair(p.B, p.BodyB, p.A, p.BodyA, p.Point);
 
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }

@@ -29,8 +29,7 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 SweepFrom;
     [NotCloned] internal Vector3 PendingVelocityChange;
     [NotCloned] internal int Depth;
-    // Trigger pass: this body's place in the pass, whether it lies as it did at its last query, and what it found.
-    [NotCloned] internal int PassIndex;
+    // Trigger pass: the query this body shares, whether it lies as it did at its last query, and what it found.
     [NotCloned] internal int QuerySlot;
     [NotCloned] internal bool StillInPass;
     [NotCloned] internal int FoundInPass = -1;
