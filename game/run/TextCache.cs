@@ -11,35 +11,22 @@ public static class TextCache
 {
     public const int Capacity = 1024;
 
-    static readonly Dictionary<int, string> _first = new(Capacity);
-    // Texts whose hash another text already holds (rare): looked through one by one.
-    static readonly List<string> _clashes = new();
+    static readonly HashSet<string> _texts = new(Capacity, StringComparer.Ordinal);
+    static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _bySpan = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+    // The builder's text in one piece, to look it up without making a string.
+    static char[] _chars = new char[256];
 
     public static string Of(StringBuilder text)
     {
-        int hash = Hash(text);
-        if (_first.TryGetValue(hash, out var known))
-        {
-            if (text.Equals(known.AsSpan())) return known;
-            for (int i = 0; i < _clashes.Count; i++)
-                if (text.Equals(_clashes[i].AsSpan())) return _clashes[i];
-        }
-        if (_first.Count + _clashes.Count >= Capacity) Clear();
-        var made = text.ToString();
-        if (!_first.TryAdd(hash, made)) _clashes.Add(made);
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        var span = _chars.AsSpan(0, text.Length);
+        text.CopyTo(0, span, text.Length);
+        if (_bySpan.TryGetValue(span, out var known)) return known;
+        if (_texts.Count >= Capacity) Clear();
+        var made = new string(span);
+        _texts.Add(made);
         return made;
     }
 
-    public static void Clear()
-    {
-        _first.Clear();
-        _clashes.Clear();
-    }
-
-    static int Hash(StringBuilder text)
-    {
-        var hash = new HashCode();
-        foreach (var chunk in text.GetChunks()) hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(chunk.Span));
-        return hash.ToHashCode();
-    }
+    public static void Clear() => _texts.Clear();
 }

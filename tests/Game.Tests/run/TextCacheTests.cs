@@ -12,6 +12,10 @@ public sealed class TextCacheTests
         var first = TextCache.Of(sb);
         Assert.Equal("<color=#fff>K</color>", first);
         Assert.Same(first, TextCache.Of(new StringBuilder("<color=#fff>").Append('K').Append("</color>")));
+        // However the builder happens to hold its text in pieces.
+        var pieces = new StringBuilder(3);
+        foreach (var part in new[] { "<co", "lor=#f", "f", "f>K</col", "or>" }) pieces.Append(part);
+        Assert.Same(first, TextCache.Of(pieces));
 
         // Many distinct texts, past the capacity: each still reads back exactly as built.
         for (int i = 0; i < TextCache.Capacity + 10; i++)
