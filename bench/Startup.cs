@@ -58,6 +58,8 @@ public static class Startup
         using var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginErrorReadLine();
+        // A program that stalls before its first frame must not hang the benchmark.
+        using var stall = new Timer(_ => { try { process.Kill(); } catch (InvalidOperationException) { } }, null, 30_000, Timeout.Infinite);
         string? line;
         while ((line = process.StandardOutput.ReadLine()) != null)
         {

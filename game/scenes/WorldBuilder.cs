@@ -41,7 +41,7 @@ public static class WorldBuilder
             AddFinishLine(parts, cx, half, d.FinishZ);
         }
         AddArena(parts, ArenaCentre(d), d.Arena.Gap);
-        AddProps(parts, d);
+        AddProps(parts, d, ground);
         AddStatic("World", parts);
     }
 
@@ -99,10 +99,9 @@ public static class WorldBuilder
     /// <summary>How far a prop of size 1 reaches from its centre across the ground.</summary>
     public const float PropReach = 1.8f;
 
-    static void AddProps(List<MeshPart> parts, LevelData d)
+    static void AddProps(List<MeshPart> parts, LevelData d, Platform.Color ground)
     {
         Platform.Color.TryParseHex(d.Theme.Prop, out var main);
-        Platform.Color.TryParseHex(d.Theme.Ground, out var ground);
         var trunk = new Platform.Color(0.55f, 0.38f, 0.25f);
         var light = Platform.Color.Lerp(main, Platform.Color.White, 0.35f);
         var dark = Platform.Color.Lerp(main, Platform.Color.Black, 0.3f);
@@ -168,10 +167,12 @@ public static class WorldBuilder
                     Add(MeshBuilder.Cylinder(0.9f, 0.3f, main, 14), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.9f, 0));
                     Add(MeshBuilder.Cylinder(0.5f, 0.34f, light, 14), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.9f, 0));
                     break;
-                default: // bush
+                case "bush":
                     Add(MeshBuilder.Sphere(0.8f, main, 7, 5), Matrix4x4.CreateScale(1.3f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0, 0.45f, 0));
                     Add(MeshBuilder.Sphere(0.55f, light, 7, 5), Matrix4x4.CreateTranslation(0.7f, 0.4f, 0.3f));
                     break;
+                default:
+                    throw new InvalidOperationException($"no model for prop kind '{p.Kind}'");
             }
         }
     }
