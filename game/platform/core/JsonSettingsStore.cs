@@ -99,9 +99,14 @@ public sealed class JsonSettingsStore : ISettingsStore
         if (badValue != null)
         {
             SetAside(badValue, isFolder: false);
+            // The values read go back to disk at once: quitting before anything changes must not lose them.
+            if (SetAsidePath != null && _values.Count > 0) Save();
             return;
         }
-        if (File.GetAttributes(Path).HasFlag(FileAttributes.ReadOnly))
+        bool readOnly;
+        try { readOnly = File.GetAttributes(Path).HasFlag(FileAttributes.ReadOnly); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { readOnly = false; }
+        if (readOnly)
         {
             _savesDisabled = true;
             Log.Warning($"settings file {Path} is read-only; progress is kept for this session only");

@@ -93,6 +93,10 @@ public sealed class SettingsStoreTests : EngineFixture
         if (haptic is { } h) Assert.Equal(h, store.GetInt("Haptic"));
         Assert.Equal(1, Log.WarningCount);
         Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+        // Already on disk again, before anything is set: a game quit at once still finds them next time.
+        var next = new JsonSettingsStore(FilePath);
+        Assert.Equal(level ?? -1, next.GetInt("levelIndex", -1));
+        Assert.Equal(haptic ?? -1, next.GetInt("Haptic", -1));
     }
 
     [Fact]
