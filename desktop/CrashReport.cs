@@ -34,7 +34,6 @@ public static class CrashReport
             for (int n = 1; n <= MaxTries; n++)
             {
                 var path = Path.Combine(dir, n == 1 ? $"crash-{stamp}.txt" : $"crash-{stamp}-{n}.txt");
-                if (string.Equals(path, settings, StringComparison.Ordinal)) continue;
                 try
                 {
                     // CreateNew: an existing file, whatever it is, is left alone and the next name is tried.

@@ -36,7 +36,8 @@ public static class DesktopWindow
                 // The first frame has no measured time yet; a stall (window dragged, debugger) must not jump the game.
                 dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
                 renderer.UpdateView();
-                pointer.Update(renderer.View, dt);
+                // No game time passes while paused: a held steering key must not carry the runner on.
+                pointer.Update(renderer.View, pause.Paused ? 0 : dt);
                 var p = pointer.Poll();
                 // Esc is the pause key (raylib's default exit key is switched off in Open).
                 if (pause.Update(IsWindowFocused(), IsKeyPressed(KeyboardKey.Escape), p.WentDown, p.WentUp))

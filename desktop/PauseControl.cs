@@ -16,8 +16,6 @@ public sealed class PauseControl
     public PauseControl(bool enabled) => _enabled = enabled;
 
     public bool Paused { get; private set; }
-    /// <summary>Paused because the window lost the focus (rather than by Esc).</summary>
-    public bool ByFocusLoss { get; private set; }
 
     /// <summary>Takes this drawn frame's window state; true when a game frame may run.</summary>
     public bool Update(bool focused, bool escPressed, bool pointerWentDown, bool pointerWentUp)
@@ -27,8 +25,7 @@ public sealed class PauseControl
         _wasFocused = focused;
         if (!Paused)
         {
-            if (lostFocus) Pause(byFocus: true);
-            else if (escPressed) Pause(byFocus: false);
+            if (lostFocus || escPressed) Pause();
             return !Paused;
         }
         if (escPressed) { Resume(); return false; }
@@ -38,17 +35,15 @@ public sealed class PauseControl
         return false;
     }
 
-    void Pause(bool byFocus)
+    void Pause()
     {
         Paused = true;
-        ByFocusLoss = byFocus;
         _pressedWhilePaused = false;
     }
 
     void Resume()
     {
         Paused = false;
-        ByFocusLoss = false;
         _pressedWhilePaused = false;
     }
 }

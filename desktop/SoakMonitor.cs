@@ -82,7 +82,7 @@ public sealed class SoakMonitor
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        long bytes = GC.GetTotalMemory(forceFullCollection: true);
+        long bytes = GC.GetTotalMemory(forceFullCollection: false);
         FinalBytes = bytes;
         PeakBytes = Math.Max(PeakBytes, bytes);
         if (level == 2 && Level2Bytes == 0) Level2Bytes = bytes;

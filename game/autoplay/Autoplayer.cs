@@ -13,7 +13,6 @@ public sealed class Autoplayer : IPointerSource
 {
     const float MaxDragPerFrame = 28f;   // pixels; a quick but human drag
     const float CenterX = Pointer.CanvasWidth / 2;
-    const float TrackMinX = 1.3f, TrackMaxX = 8.7f;
     /// <summary>Half the width of a carried letter, plus a little room, when its row passes an obstacle.</summary>
     const float LetterClearance = 0.65f;
     /// <summary>How far ahead of its carried row the player looks for obstacles.</summary>
@@ -50,8 +49,6 @@ public sealed class Autoplayer : IPointerSource
     /// rate is drawn between them; every gap between two taps varies a little around it.</summary>
     public const float MinTapRate = 6f, MaxTapRate = 8f;
 
-    /// <summary>The tapping rate of the level being played.</summary>
-    public float TapRate => _tapRate;
 
     public PointerFrame Poll()
     {
@@ -244,8 +241,8 @@ public sealed class Autoplayer : IPointerSource
         {
             var o = _obstacles[i];
             if (o.MaxZ < rowZ - LetterClearance || o.MinZ > rowZ + ObstacleLookAhead) continue;
-            _candidates[count++] = Math.Clamp(o.MinX - half, TrackMinX, TrackMaxX);
-            _candidates[count++] = Math.Clamp(o.MaxX + half, TrackMinX, TrackMaxX);
+            _candidates[count++] = Math.Clamp(o.MinX - half, LevelFile.PlayerMinX, LevelFile.PlayerMaxX);
+            _candidates[count++] = Math.Clamp(o.MaxX + half, LevelFile.PlayerMinX, LevelFile.PlayerMaxX);
         }
         if (count == 1) return targetX;
 

@@ -29,10 +29,6 @@ public static class Engine
     public static Action? Draw { get; set; }
     /// <summary>Number of live scene objects.</summary>
     public static int ObjectCount => Objects.Count;
-    /// <summary>Timed routines still waiting to resume.</summary>
-    public static int RoutineCount => Routines.LiveCount;
-    /// <summary>Tweens still running.</summary>
-    public static int TweenCount => TweenSystem.ActiveCount;
     /// <summary>
     /// Routines whose owner has been destroyed or switched off, and tweens whose target has been destroyed, that have
     /// not been stopped yet: zero after every frame in a sound game (long plays check it).

@@ -15,18 +15,6 @@ internal sealed class RoutineScheduler
 
     public int Count => _routines.Count;
 
-    /// <summary>Routines not finished.</summary>
-    public int LiveCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var r in _routines)
-                if (!r.IsDone) n++;
-            return n;
-        }
-    }
-
     /// <summary>Routines not finished although their owner is destroyed or its object switched off.</summary>
     public int OrphanCount
     {

@@ -37,7 +37,6 @@ public sealed class PauseControlTests : EngineFixture
 
         Assert.False(WindowFrame(session, pause, focused: false));
         Assert.True(pause.Paused);
-        Assert.True(pause.ByFocusLoss);
         for (int i = 0; i < 200; i++) Assert.False(WindowFrame(session, pause, focused: false));
         // Focus back: still paused until the player says so.
         for (int i = 0; i < 20; i++) Assert.False(WindowFrame(session, pause));
@@ -61,7 +60,6 @@ public sealed class PauseControlTests : EngineFixture
         Assert.True(WindowFrame(session, pause));
         Assert.False(WindowFrame(session, pause, esc: true));
         Assert.True(pause.Paused);
-        Assert.False(pause.ByFocusLoss);
         Assert.False(WindowFrame(session, pause));
         Assert.False(WindowFrame(session, pause, esc: true));
         Assert.False(pause.Paused);
