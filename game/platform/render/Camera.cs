@@ -32,6 +32,24 @@ public sealed class Camera : Component
 
     static Camera? _main;
 
+    /// <summary>
+    /// Where a world point shows on the 540 × 960 canvas (pixels from the top left), and whether it lies in front of
+    /// the camera and inside the picture.
+    /// </summary>
+    public bool WorldToCanvas(System.Numerics.Vector3 world, out System.Numerics.Vector2 canvas)
+    {
+        var local = System.Numerics.Vector3.Transform(world - Transform.Position, System.Numerics.Quaternion.Inverse(Transform.Rotation));
+        float tanY = MathF.Tan(FieldOfView * MathF.PI / 360f), tanX = tanY * Canvas.Width / Canvas.Height;
+        if (local.Z <= NearClip)
+        {
+            canvas = new System.Numerics.Vector2(float.NaN, float.NaN);
+            return false;
+        }
+        float nx = local.X / (local.Z * tanX), ny = local.Y / (local.Z * tanY);
+        canvas = new System.Numerics.Vector2((nx + 1) / 2 * Canvas.Width, (1 - ny) / 2 * Canvas.Height);
+        return nx is >= -1 and <= 1 && ny is >= -1 and <= 1;
+    }
+
     /// <summary>Shake offset in world units added when drawing (haptics on the desktop); the renderer sets it.</summary>
     public System.Numerics.Vector3 ShakeOffset { get; set; }
 }
