@@ -35,6 +35,7 @@ public static class DesktopWindow
                 float dt = GetFrameTime();
                 // The first frame has no measured time yet; a stall (window dragged, debugger) must not jump the game.
                 dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
+                if (session.Options.FixedStep) dt = Time.FixedStep;
                 renderer.UpdateView();
                 // No game time passes while paused: a held steering key must not carry the runner on.
                 pointer.Update(renderer.View, pause.Paused ? 0 : dt);

@@ -12,8 +12,8 @@ namespace Wordbrawn;
 [RunOrder(50)]
 public sealed class BrawlCamera : Behaviour
 {
-    /// <summary>Seconds of the hand-over glide.</summary>
-    public const float HandOverSeconds = 1.6f;
+    /// <summary>Seconds of the hand-over glide, and of its first part, the swoop over the finish arches.</summary>
+    public const float HandOverSeconds = 1.6f, SwoopSeconds = 0.5f;
     /// <summary>Unscaled seconds of the move onto the fallen fighter.</summary>
     public const float KnockoutSeconds = 0.7f;
     /// <summary>Share of the picture's half-width and half-height a chest may stand out from the middle.</summary>
@@ -27,13 +27,13 @@ public sealed class BrawlCamera : Behaviour
     public float finishZ;
     public float clearHeight = 8.5f;
     /// <summary>The close-up after a knockout: where the camera stands from the point it looks at.</summary>
-    public Vector3 knockoutOffset = new(0f, 1.25f, -3.6f);
+    public Vector3 knockoutOffset = new(0f, 2.1f, -5.6f);
 
     enum Move { None, HandOver, Knockout }
 
     Move _move;
     float _clock;
-    Vector3 _from, _fromLook, _over;
+    Vector3 _from, _fromLook, _over, _past;
     Transform? _fallen, _winner;
 
     /// <summary>The glide is under way.</summary>
@@ -45,8 +45,10 @@ public sealed class BrawlCamera : Behaviour
         _clock = 0;
         _from = Transform.Position;
         var mid = Middle();
-        // Over the finish line, high enough that neither the camera nor its view of the chests meets an arch.
-        _over = new Vector3((_from.X + mid.X) * 0.25f, clearHeight, finishZ + 0.5f);
+        // Over the finish line, high enough that neither the camera nor its view of the chests meets an arch, and on
+        // to a point past it, from where the arches are behind the camera.
+        _over = new Vector3((_from.X + mid.X) / 2, MathF.Max(clearHeight, _from.Y), finishZ);
+        _past = new Vector3(mid.X / 2, clearHeight - 1.5f, finishZ + 4f);
         Place(_from, mid);
     }
 
@@ -72,26 +74,35 @@ public sealed class BrawlCamera : Behaviour
     void GlideOn()
     {
         _clock += Time.DeltaTime;
-        float t = MathUtil.Clamp01(_clock / HandOverSeconds);
-        float k = t * t * (3 - 2 * t);
         var goal = follow.target.Position + follow.Offset;
-        // A curve from the run's view through a point over the arches to the brawl view.
-        var pos = (1 - k) * (1 - k) * _from + 2 * k * (1 - k) * _over + k * k * goal;
-        var look = Vector3.Lerp(Middle(), follow.target.Position, k);
-        Place(pos, look);
+        Vector3 pos;
+        if (_clock < SwoopSeconds)
+        {
+            // A quick curve from the run's view over the arches to the point past them.
+            float k = Smooth(_clock / SwoopSeconds);
+            pos = (1 - k) * (1 - k) * _from + 2 * k * (1 - k) * _over + k * k * _past;
+        }
+        else pos = Vector3.Lerp(_past, goal, Smooth((_clock - SwoopSeconds) / (HandOverSeconds - SwoopSeconds)));
+        float t = MathUtil.Clamp01(_clock / HandOverSeconds);
+        Place(pos, Vector3.Lerp(Middle(), follow.target.Position, Smooth(t)));
         if (t >= 1) _move = Move.None;
+    }
+
+    static float Smooth(float t)
+    {
+        t = MathUtil.Clamp01(t);
+        return t * t * (3 - 2 * t);
     }
 
     void CloseIn()
     {
         _clock += Time.UnscaledDeltaTime;
-        float t = MathUtil.Clamp01(_clock / KnockoutSeconds);
-        float k = t * t * (3 - 2 * t);
+        float k = Smooth(_clock / KnockoutSeconds);
         var fallen = _fallen != null ? _fallen.Position : follow.target.Position;
         var winner = _winner != null ? _winner.Position : follow.target.Position;
-        // Between the two, nearer the fallen one, and never below a standing chest's height, so the winner stays in view.
-        var look = Vector3.Lerp(winner, fallen, 0.6f);
-        look.Y = MathF.Max(look.Y, 0.9f);
+        // Between the two, a little nearer the fallen one, and aimed low, so that both show above the end panel.
+        var look = Vector3.Lerp(winner, fallen, 0.55f);
+        look.Y = 0.5f;
         var goal = look + knockoutOffset;
         Place(Vector3.Lerp(_from, goal, k), Vector3.Lerp(_fromLook, look, k), fit: false);
     }

@@ -39,7 +39,8 @@ public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
         var spark = Color.Lerp(color, Color.White, 0.5f);
         effect.StartColor = new Color(spark.R * 1.4f, spark.G * 1.4f, spark.B * 1.4f);
         effect.EndColor = color.WithAlpha(0f);
-        effect.SceneObject.GetComponentInChildren<ImpactBurst>(includeInactive: true)?.Play(color, damage / (float)HeavyDamage);
+        // The star a shade lighter than the striker, so it stands out on the striker's own glove.
+        effect.SceneObject.GetComponentInChildren<ImpactBurst>(includeInactive: true)?.Play(Color.Lerp(color, Color.White, 0.3f), damage / (float)HeavyDamage);
         volume.SceneObject.GetComponentInChildren<PartFlash>(includeInactive: true)?.Flash();
     }
 }

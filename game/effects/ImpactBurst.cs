@@ -14,7 +14,9 @@ public sealed class ImpactBurst : Behaviour
     public MeshRenderer star = null!;
     public MeshRenderer core = null!;
     /// <summary>Radius of the star of the lightest and of the heaviest blow at its widest.</summary>
-    public float minSize = 0.32f, maxSize = 0.6f;
+    public float minSize = 0.4f, maxSize = 0.75f;
+    /// <summary>How far towards the camera the star stands out of the contact point, so bodies and fists do not hide it.</summary>
+    public float lift = 0.8f;
 
     float _left, _size;
 
@@ -62,6 +64,9 @@ public sealed class ImpactBurst : Behaviour
         core.Material.Color = Color.White.WithAlpha(alpha);
         if (Camera.Main is { } cam)
         {
+            var at = Transform.Parent != null ? Transform.Parent.Position : Transform.Position;
+            var toCamera = cam.Transform.Position - at;
+            if (toCamera.LengthSquared() > lift * lift * 4) Transform.Position = at + Vector3.Normalize(toCamera) * lift;
             Transform.LookAt(cam.Transform.Position, cam.Transform.Up);
             // A turn of the star each time, so bursts in a row do not look stamped.
             Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t * 0.6f);

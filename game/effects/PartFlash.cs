@@ -6,7 +6,7 @@ namespace Wordbrawn;
 /// shows through the hit-stop).</summary>
 public sealed class PartFlash : Behaviour
 {
-    public const float Seconds = 0.18f, PeakAlpha = 0.8f;
+    public const float Seconds = 0.2f, PeakAlpha = 0.55f;
 
     public MeshRenderer glow = null!;
     public Color color = new(1f, 0.97f, 0.85f);
