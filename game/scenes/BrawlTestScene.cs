@@ -16,8 +16,8 @@ public static class BrawlTestScene
         var level = LevelScene.Build(d, 1, withTrack: false);
         // Both runners stand just before their finish lines; their bodies go with them, so the hand-over (which makes
         // the player's body dynamic) starts from here and not from the start of the track.
-        level.Player.Root.GetComponent<Rigidbody>()!.Position = new Vector3(GateBuilder.PlayerTrackX, 0, d.FinishZ - 3);
-        level.Rival.Root.GetComponent<Rigidbody>()!.Position = new Vector3(GateBuilder.RivalTrackX, 0, d.FinishZ - 3);
+        level.Player.Root.GetComponent<Rigidbody>()!.Position = new Vector3(TrackLayout.Player.Centre, 0, d.FinishZ - 3);
+        level.Rival.Root.GetComponent<Rigidbody>()!.Position = new Vector3(TrackLayout.Rival.Centre, 0, d.FinishZ - 3);
         // Only what the brawl shows: no start guide, no steering lesson.
         level.Ui.StartGuide.SetActive(false);
         Engine.Find("TeachHint")?.SetActive(false);

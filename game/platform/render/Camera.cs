@@ -50,6 +50,8 @@ public sealed class Camera : Component
         return nx is >= -1 and <= 1 && ny is >= -1 and <= 1;
     }
 
+    internal static void ForgetMain() => _main = null;
+
     /// <summary>Shake offset in world units added when drawing (haptics on the desktop); the renderer sets it.</summary>
     public System.Numerics.Vector3 ShakeOffset { get; set; }
 }
