@@ -65,7 +65,7 @@ public static class CrashReport
                     }
                     return path;
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     // A full disk or a failing drive: the first failure ends the attempt, and no empty or half file stays.
                     problem = e.Message;

@@ -119,7 +119,7 @@ public static class Program
             session.ToReplay(args).Save(path);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             Console.Error.WriteLine($"wordbrawn: could not write the recording to {path}: {e.Message}");
             return false;

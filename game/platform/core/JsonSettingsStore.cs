@@ -243,7 +243,8 @@ public sealed class JsonSettingsStore : ISettingsStore
             File.Move(temp, target, overwrite: true);
             _saveFailureSaid = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A file-size limit (ulimit -f) surfaces as an out-of-range length rather than an I/O error.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             if (temp.Length > 0)
                 try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
