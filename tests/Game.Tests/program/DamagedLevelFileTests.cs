@@ -63,6 +63,7 @@ public sealed class DamagedLevelFileTests : EngineFixture
     }
 
     [UnprivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void UnreadableLevelFile_Exits2_SayingWhy()
     {
         File.SetUnixFileMode(Level4, UnixFileMode.None);

@@ -154,6 +154,7 @@ public sealed class ProgramTests : EngineFixture
     }
 
     [UnprivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void ScreenshotIntoAFolderWithoutWritePermission_Exits2_BeforeTheGameStarts()
     {
         var locked = Directory.CreateDirectory(Path.Combine(_dir, "locked")).FullName;

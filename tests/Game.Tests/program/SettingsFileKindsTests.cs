@@ -15,7 +15,8 @@ public sealed class SettingsFileKindsTests : EngineFixture
 
     public override void Dispose()
     {
-        foreach (var f in Directory.GetFiles(_dir)) if (new FileInfo(f).LinkTarget == null) File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (!OperatingSystem.IsWindows())
+            foreach (var f in Directory.GetFiles(_dir)) if (new FileInfo(f).LinkTarget == null) File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }
@@ -86,12 +87,12 @@ public sealed class SettingsFileKindsTests : EngineFixture
         Run("--headless", "--frames", "10", "--level", "6", "--settings", SettingsPath);
         Assert.Equal(real, new FileInfo(SettingsPath).LinkTarget);
         Assert.Contains("\"levelIndex\": 6", File.ReadAllText(real));
-        var others = Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order().ToArray();
+        var others = Directory.GetFileSystemEntries(_dir).Select(p => Path.GetFileName(p)).Order().ToArray();
         if (kind == "link to a damaged file")
         {
-            var aside = Assert.Single(others, n => n!.StartsWith("real.json.corrupt-", StringComparison.Ordinal));
-            Assert.Equal("garbage{", File.ReadAllText(Path.Combine(_dir, aside!)));
-            Assert.Contains(err, l => l.Contains("kept it as " + Path.Combine(_dir, aside!), StringComparison.Ordinal));
+            var aside = Assert.Single(others, n => n.StartsWith("real.json.corrupt-", StringComparison.Ordinal));
+            Assert.Equal("garbage{", File.ReadAllText(Path.Combine(_dir, aside)));
+            Assert.Contains(err, l => l.Contains("kept it as " + Path.Combine(_dir, aside), StringComparison.Ordinal));
             Assert.Equal(3, others.Length);
         }
         else Assert.Equal(["real.json", "settings.json"], others);
@@ -104,6 +105,7 @@ public sealed class SettingsFileKindsTests : EngineFixture
     }
 
     [UnprivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void UnreadableFile_IsLeftAsItWas_SaidOnce_AndProgressKeptForTheSession()
     {
         File.WriteAllText(SettingsPath, "{\"levelIndex\": 8, \"Haptic\": 1}");
