@@ -42,6 +42,8 @@ public static class LevelScene
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
         var rival = BuildRunner("Rival", CharacterStyle.Rival, new Vector3(d.Rival.StartX, 0, 0));
         player.Root.Tag = "Player";
+        // Whatever comes between the camera and the runner's chest fades out of the way.
+        OccluderFade.Add(player.Rig.Bone(CharacterRig.Spine1), player.Root.Transform);
 
         var playerRagdoll = Ragdoll(player.Rig);
         var rivalRagdoll = Ragdoll(rival.Rig);
