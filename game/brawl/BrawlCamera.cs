@@ -23,6 +23,8 @@ public sealed class BrawlCamera : Behaviour
     public Camera view = null!;
     public Transform playerChest = null!;
     public Transform aiChest = null!;
+    /// <summary>The fighters' own figures: their meshes never count as hiding their own chests.</summary>
+    public Transform? playerBody, aiBody;
     /// <summary>z of the finish line and the height the glide keeps while it crosses it (over the arches).</summary>
     public float finishZ;
     public float clearHeight = 8.5f;
@@ -41,6 +43,9 @@ public sealed class BrawlCamera : Behaviour
 
     public void HandOver()
     {
+        // From here on both chests stay in sight: whatever still comes between fades.
+        OccluderFade.Add(playerChest, playerBody);
+        OccluderFade.Add(aiChest, aiBody);
         _move = Move.HandOver;
         _clock = 0;
         _from = Transform.Position;

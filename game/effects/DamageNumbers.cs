@@ -63,7 +63,8 @@ public sealed class DamageNumbers : Behaviour
     {
         var label = labels[i];
         var cam = Camera.Main;
-        if (cam == null || !cam.WorldToCanvas(_at[i], out var p))
+        var v = cam == null ? default : ViewProjection.ToViewport(cam, _at[i]);
+        if (cam == null || !ViewProjection.InView(cam, _at[i]))
         {
             label.SceneObject.SetActive(false);
             _age[i] = Seconds;
@@ -73,7 +74,7 @@ public sealed class DamageNumbers : Behaviour
         // A pop to one and a half times the size in the first tenth, then back, while rising and, late, fading.
         float pop = t < 0.1f ? 1 + 5 * t : MathF.Max(1, 1.5f - (t - 0.1f) * 2.5f);
         label.FontSize = fontSize * pop;
-        label.Offset = p - new Vector2(0, 30 + RisePixels * t);
+        label.Offset = new Vector2(v.X * Canvas.Width, v.Y * Canvas.Height - 30 - RisePixels * t);
         float alpha = t < 0.6f ? 1 : 1 - (t - 0.6f) / 0.4f;
         label.Color = label.Color.WithAlpha(alpha);
         label.ShadowColor = new Color(0, 0, 0, 0.6f * alpha);

@@ -42,6 +42,9 @@ public static class Time
     /// <summary>The scale game time runs at now: a hold's while one lasts, else <see cref="TimeScale"/>.</summary>
     public static float CurrentScale => _holdLeft > 0 ? _holdScale : _timeScale;
 
+    /// <summary>Game seconds per unscaled second in the frame being run, holds included (0 frozen, 1 normal).</summary>
+    public static float FrameScale { get; private set; } = 1f;
+
     /// <summary>Unscaled seconds left of the current hold (0 when none).</summary>
     public static float HoldLeft => _holdLeft;
 
@@ -72,6 +75,7 @@ public static class Time
         }
         else scaled = _timeScale == 1f ? dt : dt * _timeScale;
         DeltaTime = scaled;
+        FrameScale = dt > 0 ? scaled / dt : CurrentScale;
         PreciseGameTime += scaled;
     }
 
@@ -81,6 +85,7 @@ public static class Time
         _timeScale = 1f;
         _holdLeft = 0;
         _holdScale = 0;
+        FrameScale = 1f;
     }
 
     internal static void Reset()

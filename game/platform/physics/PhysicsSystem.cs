@@ -48,7 +48,7 @@ internal static partial class PhysicsSystem
     {
         if (!(dt > 0)) return;
         // In slow motion the steps shrink with the scale, so that bodies still move every frame, only slower.
-        float scale = Time.CurrentScale;
+        float scale = Time.FrameScale;
         float step = scale > 0 && scale < 1 ? Time.FixedStep * scale : Time.FixedStep;
         _accumulator += dt;
         int steps = 0;

@@ -18,37 +18,31 @@ public sealed class Camera : Component
         {
             if (_main is { IsDestroyed: false, Enabled: true, IsMain: true } m && m.SceneObject.ActiveInHierarchy) return m;
             _main = null;
-            var all = Engine.AllObjects;
+            // The first made wins, as a walk of the scene in order would find it.
+            var all = RenderRegistry.Cameras;
+            Camera? first = null;
             for (int i = 0; i < all.Count; i++)
             {
-                var o = all[i];
-                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-                var c = o.GetComponent<Camera>();
-                if (c is { Enabled: true, IsMain: true }) return _main = c;
+                var c = all[i];
+                if (c is not { Enabled: true, IsMain: true, IsDestroyed: false } || !c.SceneObject.ActiveInHierarchy) continue;
+                if (first == null || c.Order < first.Order) first = c;
             }
-            return null;
+            return _main = first;
         }
     }
 
     static Camera? _main;
+    static long _made;
+    [NotCloned] long Order;
 
-    /// <summary>
-    /// Where a world point shows on the 540 × 960 canvas (pixels from the top left), and whether it lies in front of
-    /// the camera and inside the picture.
-    /// </summary>
-    public bool WorldToCanvas(System.Numerics.Vector3 world, out System.Numerics.Vector2 canvas)
+    internal override void OnCreated()
     {
-        var local = System.Numerics.Vector3.Transform(world - Transform.Position, System.Numerics.Quaternion.Inverse(Transform.Rotation));
-        float tanY = MathF.Tan(FieldOfView * MathF.PI / 360f), tanX = tanY * Canvas.Width / Canvas.Height;
-        if (local.Z <= NearClip)
-        {
-            canvas = new System.Numerics.Vector2(float.NaN, float.NaN);
-            return false;
-        }
-        float nx = local.X / (local.Z * tanX), ny = local.Y / (local.Z * tanY);
-        canvas = new System.Numerics.Vector2((nx + 1) / 2 * Canvas.Width, (1 - ny) / 2 * Canvas.Height);
-        return nx is >= -1 and <= 1 && ny is >= -1 and <= 1;
+        Order = ++_made;
+        RenderRegistry.Add(this);
     }
+
+    internal override void OnRemoved() => RenderRegistry.Remove(this);
+
 
     internal static void ForgetMain() => _main = null;
 
