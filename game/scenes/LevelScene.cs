@@ -221,6 +221,8 @@ public static class LevelScene
         {
             b.BurstCount = 14;
             b.StartSpeed = 2.5f;
+            // The sparks stay round their limb as the runner runs on, instead of trailing back towards the camera.
+            b.WorldSpace = false;
         }
         var kickGlow = new Color(1.4f, 0.55f, 0.1f);
         var punchGlow = new Color(0.3f, 0.9f, 1.5f);

@@ -26,6 +26,7 @@ public sealed class GateViewTests(ITestOutputHelper output) : LevelPlayFixture
         var chest = built.Player.Rig.Bone(CharacterRig.Spine1);
         var passes = PassTriggers();
         var feed = ParticleFeed.Instance!;
+        var word = built.Ui.FloatingWord;
         int seen = 0;
         string gate = "";
         double watchUntil = -1;
@@ -50,6 +51,13 @@ public sealed class GateViewTests(ITestOutputHelper output) : LevelPlayFixture
             }
             if (Time.PreciseGameTime <= watchUntil && OccluderFade.OpaqueBetween(camera, chest.Position, runner) is { } hiding)
                 Assert.Fail($"{gate}, frame {Time.FrameCount}: {Path(hiding.Transform)} hides the runner");
+            // The rising word stays well inside the game area, even from a runner at the track's edge.
+            if (word.SceneObject.ActiveInHierarchy)
+            {
+                var at = word.Offset + new System.Numerics.Vector2(Canvas.Width, Canvas.Height) / 2;
+                Assert.True(at.X >= 0.15f * Canvas.Width && at.X <= 0.85f * Canvas.Width && at.Y >= 0 && at.Y <= Canvas.Height,
+                    $"{gate}, frame {Time.FrameCount}: \"{word.Text}\" at {at}");
+            }
             return PlayerFinished();
         }, 90), "the runner never finished");
         Assert.Equal(built.Data.Groups.Where(g => g.Track == "player").Sum(g => g.Gates.Count), seen);
