@@ -30,6 +30,7 @@ public sealed class GameSession
         Engine.Reset();
         Services.Reset();
         Outcomes.Reset();
+        Progress.Reset();
         Vibrator.IsHapticOn = true;
         // Every level file is checked up front, so a bad one stops the program before anything is written.
         LevelFile.Directory = options.LevelDir;

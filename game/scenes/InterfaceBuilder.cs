@@ -27,6 +27,7 @@ public sealed class LevelInterface
     public required Label AiHealthText { get; init; }
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
+    public required Label CoinsWon { get; init; }
     public required SceneObject FailScreen { get; init; }
     public required Button RetryButton { get; init; }
 }
@@ -110,6 +111,12 @@ public static class InterfaceBuilder
         brawl.SetActive(false);
 
         var (complete, next) = EndScreen(root, "CompleteScreen", $"LEVEL {levelNumber} CLEARED", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
+        // The coins the level earned, counted up beside the coin on the win panel.
+        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-70, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
+        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(20, -214), 34, Gold);
+        coinsWon.Size = new Vector2(140, 44);
+        coinsWon.SortOrder = 12;
+        coinsWon.ShadowColor = new Color(0, 0, 0, 0.25f);
         var (fail, retry) = EndScreen(root, "FailScreen", $"LEVEL {levelNumber}", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);
 
         return new LevelInterface
@@ -118,7 +125,7 @@ public static class InterfaceBuilder
             HapticToggle = toggle, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
-            CompleteScreen = complete, NextButton = next, FailScreen = fail, RetryButton = retry,
+            CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, FailScreen = fail, RetryButton = retry,
         };
     }
 

@@ -32,6 +32,9 @@ public static class LevelScene
     /// <summary>The most recently built level (tests read it).</summary>
     public static Built? Last { get; private set; }
 
+    /// <summary>Forgets the last built level, so a fresh boot is not read through the previous one.</summary>
+    public static void Forget() => Last = null;
+
     public static void Build(int level) => Last = Build(LevelFile.Load(level), level, withTrack: true);
 
     public static Built Build(LevelData d, int level, bool withTrack)
@@ -39,7 +42,7 @@ public static class LevelScene
         NameLayers();
         WorldBuilder.Build(d);
         Ground(d);
-        var ui = InterfaceBuilder.Build(level, d.Teach);
+        var ui = InterfaceBuilder.Build(Progress.Shown(level, Progress.LevelsCleared), d.Teach);
         var arena = WorldBuilder.ArenaCentre(d);
 
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
@@ -105,6 +108,7 @@ public static class LevelScene
         manager.failObj = ui.FailScreen;
         manager.confettiObj = Confetti(d, arena);
         manager.coinText = ui.CoinText;
+        manager.coinsWonText = ui.CoinsWon;
         manager.playerTransform = player.Root.Transform;
         manager.finishTransform = playerFinish;
         manager.progressImage = ui.ProgressImage;
@@ -114,6 +118,7 @@ public static class LevelScene
         ui.RetryButton.OnClick.AddListener(manager.RestartLevel);
         rivalFighter.Entity.deathEvent.AddListener(manager.LevelCompleted);
         playerFighter.Entity.deathEvent.AddListener(manager.LevelFailed);
+        playerCollision.coinEvent.AddListener(manager.UpdateMoney);
         new SceneObject("StartLevel").AddComponent<StartLevel>();
 
         if (d.Gun != null) Gun(d.Gun, arena, rivalFighter.AttackTargets[1]);

@@ -21,6 +21,7 @@ public abstract class EngineFixture : IDisposable
         Pointer.Source = Input;
         Log.Echo = false;
         LevelFile.Directory = null;
+        Progress.Reset();
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ public abstract class LevelPlayFixture : EngineFixture
         GameRandom.Seed(seed);
         Store.SetInt("levelIndex", level);
         Outcomes.Reset();
+        LevelScene.Forget();
         Vibrator.IsHapticOn = true;
         Player = new Autoplayer(seed, tapInBrawl, mistakeRate);
         Pointer.Source = Player;
