@@ -5,10 +5,13 @@ namespace Wordbrawn.Desktop;
 /// <summary>Reads the command line into <see cref="Options"/>; any bad flag or value is an error message, nothing else happens.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Wordbrawn: run, collect letters, pass word gates, grow, then brawl.
+    /// <summary>The help text, naming the program as it was started.</summary>
+    public static string Usage => UsageFor(ProgramName.Current);
 
-        usage: dotnet run --project desktop -- [flags]
+    public static string UsageFor(string program) => $"""
+        Wordbrawn {ProgramVersion.Text}: run, collect letters, pass word gates, grow, then brawl.
+
+        usage: {program} [flags]
 
           --level N          start at level N (1-10)
           --reset            forget saved progress and settings
@@ -23,10 +26,12 @@ public static class CommandLine
           --fullscreen       borderless full-screen window
           --debug            draw the debug overlay
           --level-dir DIR    read the level files from DIR instead of the built-in ones
+          --version          print the version
           --help             this text
 
         Controls: press and drag left or right to steer; tap to start and to fill the attack bar.
-        Keyboard: Left/Right or A/D steer, Space or Enter tap.
+        Keyboard: Left/Right or A/D steer, Space or Enter tap. Gamepad: stick or d-pad steer, A taps.
+        Esc or Start: pause menu. F11 or Alt+Enter: full screen. Ctrl+Q: quit.
         """;
 
     public static readonly string[] SceneNames = ["gallery", "brawl-test"];
@@ -42,6 +47,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--reset": o = o with { Reset = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
@@ -98,7 +104,7 @@ public static class CommandLine
                     return Fail($"unknown flag '{a}'");
             }
         }
-        if (o.Headless && o.Frames == null && o.Levels == null && !o.Help)
+        if (o.Headless && o.Frames == null && o.Levels == null && !o.Help && !o.Version)
             return Fail("--headless needs --frames N or --levels N to know when to stop");
         if (o.Scene != null && o.Level != null) return Fail("--scene and --level cannot be used together");
         if (o.FuzzSeed != null && (!o.Headless || o.Autoplay != AutoplayMode.Off)) return Fail("--test-fuzz needs --headless and no --autoplay");

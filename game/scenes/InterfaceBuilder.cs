@@ -71,7 +71,8 @@ public static class InterfaceBuilder
         var start = new SceneObject("StartGuide", root.Transform);
         AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
         AddLabel(start, "TapToStart", "TAP TO START", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
-        AddLabel(start, "DragHint", "drag to steer", new Vector2(0.5f, 1), new Vector2(0, -120), 28, new Color(1, 1, 1, 0.85f));
+        var dragHint = AddLabel(start, "DragHint", "drag to steer", new Vector2(0.5f, 1), new Vector2(0, -120), 28, new Color(1, 1, 1, 0.85f));
+        FollowDevice(dragHint, "drag to steer", "← → or drag", "stick ← → or drag");
 
         // The first level shows the drag until the first gate: a hand swaying over the track and what to collect.
         if (teach)
@@ -81,8 +82,9 @@ public static class InterfaceBuilder
             var hand = AddImage(hint, "Hand", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(84, 84), Gold, ImageShape.Hand);
             AddImage(hint, "TeachPlate", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(500, 46), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle)
                 .Roundness = 0.5f;
-            AddLabel(hint, "TeachText", "DRAG TO PICK UP THE GATE'S LETTERS", new Vector2(0.5f, 1), new Vector2(0, -400), 26, Color.White)
-                .ShadowColor = new Color(0, 0, 0, 0.45f);
+            var teachText = AddLabel(hint, "TeachText", "DRAG TO PICK UP THE GATE'S LETTERS", new Vector2(0.5f, 1), new Vector2(0, -400), 26, Color.White);
+            teachText.ShadowColor = new Color(0, 0, 0, 0.45f);
+            FollowDevice(teachText, "DRAG TO PICK UP THE GATE'S LETTERS", "← → TO PICK UP THE GATE'S LETTERS", "STICK TO PICK UP THE GATE'S LETTERS");
             hint.AddComponent<TeachHint>().hand = hand;
         }
 
@@ -153,6 +155,16 @@ public static class InterfaceBuilder
         button.SortOrder = 12;
         screen.SetActive(false);
         return (screen, button);
+    }
+
+    // The drag hints name the keys or the pad once the player uses them.
+    static void FollowDevice(Label label, string pointer, string keys, string pad)
+    {
+        var d = label.SceneObject.AddComponent<DeviceText>();
+        d.label = label;
+        d.pointerText = pointer;
+        d.keysText = keys;
+        d.padText = pad;
     }
 
     static (SceneObject Obj, Image Fill) AddBar(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
