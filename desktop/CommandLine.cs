@@ -9,7 +9,7 @@ public static class CommandLine
     public static string Usage => UsageFor(ProgramName.Current);
 
     public static string UsageFor(string program) => $"""
-        Wordbrawn {ProgramVersion.Text}: run, collect letters, pass word gates, grow, then brawl.
+        Wordbrawn {AppVersion.Text}: run, collect letters, pass word gates, grow, then brawl.
 
         usage: {program} [flags]
 

@@ -207,7 +207,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
         // A placed window opens hidden: the monitor is only known once the window exists, and it should not jump.
         SetConfigFlags(flags | (placed ? ConfigFlags.HiddenWindow : 0));
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + ProgramVersion.Text);
+        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + AppVersion.Text);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("wordbrawn: the window could not be opened");

@@ -24,7 +24,7 @@ public static class Program
         }
         if (options.Version)
         {
-            Console.WriteLine($"Wordbrawn {ProgramVersion.Text}");
+            Console.WriteLine($"Wordbrawn {AppVersion.Text}");
             return 0;
         }
         if (!options.Headless && DisplayCheck.Problem() is { } problem)

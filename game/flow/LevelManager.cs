@@ -70,7 +70,6 @@ public sealed class LevelManager : Behaviour
         Services.Analytics.Initialize();
         coin = Progress.Coins;
         coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
-        Progress.Reach(Engine.ActiveSceneIndex);
     }
 
     protected override void Update()

@@ -20,18 +20,28 @@ public static class Progress
     /// <summary>Coins for a won brawl.</summary>
     public const int CoinsPerWin = 50;
 
-    /// <summary>The highest build index reached, 1–10.</summary>
-    public static int MaxLevel => Read(MaxLevelKey, GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel);
+    /// <summary>The highest build index reached, 1–10: the stored one, or the level the game resumes at if higher
+    /// (a level started from a save older than this key, or by --level).</summary>
+    public static int MaxLevel
+    {
+        get
+        {
+            int resume = Settings.GetInt("levelIndex", 0);
+            int stored = Read(MaxLevelKey, GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel);
+            return resume >= GameScenes.FirstLevel && resume <= GameScenes.LastLevel ? Math.Max(stored, resume) : stored;
+        }
+    }
 
     public static int Coins => Read(CoinsKey, 0, 0, int.MaxValue);
 
     public static int LevelsCleared => Read(LevelsClearedKey, 0, 0, int.MaxValue);
 
-    /// <summary>Marks a level as reached; written only when it raises the highest one.</summary>
+    /// <summary>Marks a level as reached (a level change does, beside "levelIndex"); written only when it raises the stored one.</summary>
     public static void Reach(int buildIndex)
     {
         if (buildIndex < GameScenes.FirstLevel || buildIndex > GameScenes.LastLevel) return;
-        if (buildIndex > MaxLevel || !Settings.HasKey(MaxLevelKey)) Settings.SetInt(MaxLevelKey, Math.Max(buildIndex, MaxLevel));
+        int stored = Settings.HasKey(MaxLevelKey) ? Read(MaxLevelKey, GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel) : 0;
+        if (buildIndex > stored) Settings.SetInt(MaxLevelKey, Math.Max(buildIndex, MaxLevel));
     }
 
     /// <summary>Whether the levels page may offer this build index.</summary>

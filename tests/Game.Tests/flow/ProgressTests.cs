@@ -46,12 +46,14 @@ public sealed class ProgressTests : EngineFixture
     }
 
     [Fact]
-    public void Reach_RaisesTheHighestLevelOnly()
+    public void Reach_RaisesTheHighestLevelOnly_AndTheLevelResumedAtCountsAsReached()
     {
         Assert.False(Store.HasKey("maxLevel"));
         Assert.Equal(1, Progress.MaxLevel);
-        Progress.Reach(1);
-        Assert.Equal(1, Store.GetInt("maxLevel"));
+        Store.SetInt("levelIndex", 4);   // a save from before the key existed
+        Assert.Equal(4, Progress.MaxLevel);
+        Assert.False(Store.HasKey("maxLevel"));
+        Store.SetInt("levelIndex", 1);
         Progress.Reach(6);
         Progress.Reach(3);
         Progress.Reach(11);
