@@ -113,12 +113,24 @@ public static class CharacterBuilder
             new Ring(1.58f, 0.075f, 0.075f, s.Skin, B(Neck)),
             new Ring(1.74f, 0.07f, 0.07f, s.Skin, B(Neck)));
         int head = B(Head);
-        m.Sphere(new Vector3(0, 1.85f, 0.01f), new Vector3(0.16f, 0.17f, 0.165f), 14, 9,
-            u => u.Y > 0.35f || (u.Z < -0.3f && u.Y > -0.25f) ? s.Hair : s.Skin, head, Swell.None);
-        var eye = new Color(0.08f, 0.08f, 0.1f);
-        m.Box(new Vector3(-0.085f, 1.85f, 0.14f), new Vector3(-0.045f, 1.91f, 0.175f), eye, head, Swell.None);
-        m.Box(new Vector3(0.045f, 1.85f, 0.14f), new Vector3(0.085f, 1.91f, 0.175f), eye, head, Swell.None);
-        m.Box(new Vector3(-0.02f, 1.8f, 0.16f), new Vector3(0.02f, 1.85f, 0.195f), s.Skin, head, Swell.None);
+        var headCentre = new Vector3(0, 1.85f, 0.01f);
+        m.Sphere(headCentre, new Vector3(0.16f, 0.17f, 0.165f), 14, 9, _ => s.Skin, head, Swell.None);
+        // The hair is a cap of its own over the skin, so its line is a crisp edge and not a blend across triangles:
+        // high over the brow, down to the ears at the sides and to the nape behind.
+        m.Cap(headCentre, new Vector3(0.172f, 0.182f, 0.177f), 18, 6, s.Hair, head,
+            front: MathF.PI * 0.3f, side: MathF.PI * 0.5f, back: MathF.PI * 0.74f);
+        // Eyes that read from the brawl camera: whites standing out of the face with dark pupils, brows above.
+        var white = new Color(0.97f, 0.97f, 0.97f);
+        var pupil = new Color(0.06f, 0.06f, 0.09f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 0.064f;
+            m.Box(new Vector3(x - 0.028f, 1.835f, 0.14f), new Vector3(x + 0.028f, 1.885f, 0.171f), white, head, Swell.None);
+            m.Box(new Vector3(x - 0.015f + side * 0.004f, 1.84f, 0.15f), new Vector3(x + 0.015f + side * 0.004f, 1.878f, 0.178f), pupil, head, Swell.None);
+            m.Box(new Vector3(x - 0.034f, 1.9f, 0.13f), new Vector3(x + 0.034f, 1.918f, 0.172f), s.Hair, head, Swell.None);
+        }
+        m.Box(new Vector3(-0.02f, 1.79f, 0.16f), new Vector3(0.02f, 1.835f, 0.192f), s.Skin, head, Swell.None);
+        m.Box(new Vector3(-0.035f, 1.755f, 0.14f), new Vector3(0.035f, 1.766f, 0.166f), new Color(0.45f, 0.2f, 0.18f), head, Swell.None);
 
         Arm(m, s, -1);
         Arm(m, s, 1);

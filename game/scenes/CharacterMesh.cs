@@ -105,6 +105,33 @@ internal sealed class CharacterMesh
             }
     }
 
+    /// <summary>
+    /// The top of a sphere down to a rim that runs lower behind than in front: the rim lies <paramref name="front"/>
+    /// radians from the top at +z, <paramref name="side"/> at ±x and <paramref name="back"/> at −z (a hair cap).
+    /// </summary>
+    public void Cap(Vector3 centre, Vector3 radii, int segments, int stacks, Color color, int bone, float front, float side, float back)
+    {
+        int first = VertexCount;
+        Vertex(centre + new Vector3(0, radii.Y, 0), Vector3.UnitY, color, bone, -1, 1, Swell.None);
+        for (int i = 1; i <= stacks; i++)
+            for (int s = 0; s < segments; s++)
+            {
+                float theta = MathF.Tau * s / segments;
+                float f = MathF.Sin(theta);
+                float limit = f >= 0 ? side + (front - side) * f : side + (side - back) * f;
+                float phi = limit * i / stacks;
+                var unit = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                Vertex(centre + unit * radii, Vector3.Normalize(unit / radii), color, bone, -1, 1, Swell.None);
+            }
+        for (int s = 0; s < segments; s++) Triangle(first, first + 1 + s, first + 1 + (s + 1) % segments);
+        for (int i = 1; i < stacks; i++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = first + 1 + (i - 1) * segments + s, b = first + 1 + (i - 1) * segments + (s + 1) % segments;
+                Quad(a, b, b + segments, a + segments);
+            }
+    }
+
     /// <summary>An axis-aligned box with flat faces.</summary>
     public void Box(Vector3 min, Vector3 max, Color color, int bone, Swell swell)
     {
