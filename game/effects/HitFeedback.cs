@@ -11,9 +11,9 @@ namespace Wordbrawn;
 public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
 {
     /// <summary>Hit-stop of the lightest and of the heaviest blow, in unscaled seconds.</summary>
-    public const float MinStopSeconds = 0.04f, MaxStopSeconds = 0.12f;
+    public const float MinStopSeconds = 0.04f, MaxStopSeconds = 0.1f;
     /// <summary>Damage from which a blow counts as heaviest.</summary>
-    public const int HeavyDamage = 20;
+    public const int HeavyDamage = 30;
 
     public CameraShake? shake;
     public DamageNumbers? numbers;

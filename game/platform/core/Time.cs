@@ -42,8 +42,12 @@ public static class Time
     /// <summary>The scale game time runs at now: a hold's while one lasts, else <see cref="TimeScale"/>.</summary>
     public static float CurrentScale => _holdLeft > 0 ? _holdScale : _timeScale;
 
-    /// <summary>Game seconds per unscaled second in the frame being run, holds included (0 frozen, 1 normal).</summary>
-    public static float FrameScale { get; private set; } = 1f;
+    /// <summary>
+    /// How much shorter than <see cref="FixedStep"/> the physics steps of this frame are: the slow motion's scale while
+    /// one runs (so bodies still move every frame), else 1. A hit-stop (scale 0) leaves the steps whole: the game time
+    /// left over at its end simply waits for the next whole step.
+    /// </summary>
+    public static float StepScale { get; private set; } = 1f;
 
     /// <summary>Unscaled seconds left of the current hold (0 when none).</summary>
     public static float HoldLeft => _holdLeft;
@@ -65,6 +69,8 @@ public static class Time
         UnscaledDeltaTime = dt;
         UnscaledTime += dt;
         FrameCount++;
+        float startScale = _holdLeft > 0 ? _holdScale : _timeScale;
+        StepScale = startScale > 0 && startScale < 1 ? startScale : 1f;
         float scaled;
         if (_holdLeft > 0)
         {
@@ -75,7 +81,6 @@ public static class Time
         }
         else scaled = _timeScale == 1f ? dt : dt * _timeScale;
         DeltaTime = scaled;
-        FrameScale = dt > 0 ? scaled / dt : CurrentScale;
         PreciseGameTime += scaled;
     }
 
@@ -85,7 +90,7 @@ public static class Time
         _timeScale = 1f;
         _holdLeft = 0;
         _holdScale = 0;
-        FrameScale = 1f;
+        StepScale = 1f;
     }
 
     internal static void Reset()

@@ -48,8 +48,7 @@ internal static partial class PhysicsSystem
     {
         if (!(dt > 0)) return;
         // In slow motion the steps shrink with the scale, so that bodies still move every frame, only slower.
-        float scale = Time.FrameScale;
-        float step = scale > 0 && scale < 1 ? Time.FixedStep * scale : Time.FixedStep;
+        float step = Time.FixedStep * Time.StepScale;
         _accumulator += dt;
         int steps = 0;
         // A hair of tolerance so that frames of exactly one step never drift into skipping one.
