@@ -103,6 +103,7 @@ public static class Engine
     /// <summary>Forgets everything: objects (destroyed at once), routines, time, input, subsystems. For tests and benchmarks.</summary>
     public static void Reset()
     {
+        PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: true);
         Objects.Clear();
         Loop.Clear();
@@ -128,6 +129,7 @@ public static class Engine
     static void LoadNow(int index)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
         UnloadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;

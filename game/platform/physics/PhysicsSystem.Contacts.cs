@@ -8,13 +8,16 @@ namespace Wordbrawn.Platform;
 internal static partial class PhysicsSystem
 {
     readonly record struct Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, Vector3 Point);
-    // A trigger pair overlapping after a pass, kept under the body whose turn found it.
-    readonly record struct FoundPair(long Key, Collider A, Collider B);
 
     static readonly Dictionary<ulong, Collider> _byShapeId = new();
+    // Trigger pairs overlapping after the last pass, and (after a change that may alter any pair) those before it.
     // Sized for a busy level up front, so that steady play does not grow them.
-    static HashSet<long> _overlapsNow = new(256);
+    static HashSet<long> _overlaps = new(256);
     static HashSet<long> _overlapsBefore = new(256);
+    // Pairs of this pass's movers that overlapped after the last pass: each one found again has not entered.
+    static readonly HashSet<long> _removedPairs = new(64);
+    static readonly List<Rigidbody> _movers = new(64);
+    static readonly List<Rigidbody> _awake = new(64);
     static readonly HashSet<long> _begun = new(256);
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
@@ -23,74 +26,84 @@ internal static partial class PhysicsSystem
     static readonly List<JBoundingBox> _slotBoxes = new(64);
     static readonly List<List<IDynamicTreeProxy>> _slotCandidates = new(64);
     static bool[] _slotQueried = new bool[64];
-    static List<FoundPair> _foundNow = new(256);
-    static List<FoundPair> _foundBefore = new(256);
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
     // bumps the epoch, and the next pass queries every body afresh.
-    static int _triggerEpoch, _triggerEpochSeen, _triggerPass;
+    static int _triggerEpoch, _triggerEpochSeen;
     // Handed to every OnCollisionEnter and filled afresh for each call: read it inside the callback, do not keep it.
     static readonly Collision _collision = new();
     static readonly Action<Arbiter> OnBeginCollide = BeginCollide;
     static readonly Comparison<Pair> ByPairIds = ComparePairIds;
 
     /// <summary>
-    /// Trigger pass after a step. Every collider on a rigid body looks for trigger pairs around it, over the whole way
-    /// its body moved during the step (sampled finely enough that a fast runner cannot skip a small pickup). A pair
-    /// overlapping now that did not overlap after the previous step has entered. A body that lies still with its
-    /// colliders as they were (a sleeping piece, a stopped runner's letters) does not query again: it keeps the pairs
-    /// it found with others just as still, and those that moved test it themselves.
+    /// Trigger pass after a step. Every collider on a moving rigid body looks for trigger pairs around it, over the
+    /// whole way its body moved during the step (sampled finely enough that a fast runner cannot skip a small pickup).
+    /// A pair overlapping now that did not overlap after the previous step has entered. A body that lies still with its
+    /// colliders as they were (a sleeping piece, a resting letter, a stopped runner's letters) does not query again:
+    /// its pairs with others just as still stay as they are, and those that moved test it themselves. Only bodies that
+    /// were stirred can have moved; the rest are not looked at.
     /// </summary>
     static void FindTriggerEnters()
     {
-        (_overlapsNow, _overlapsBefore) = (_overlapsBefore, _overlapsNow);
-        (_foundNow, _foundBefore) = (_foundBefore, _foundNow);
-        _overlapsNow.Clear();
-        _foundNow.Clear();
         _triggerEnters.Clear();
+        _movers.Clear();
         bool mayKeep = _triggerEpoch == _triggerEpochSeen;
         _triggerEpochSeen = _triggerEpoch;
-        int pass = ++_triggerPass;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (mayKeep)
         {
-            var rb = _bodies[i];
-            rb.StillInPass = mayKeep && rb.FoundInPass == pass - 1 && LiesStill(rb);
-        }
-        PlanQueries();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var body = rb.Body;
-            if (body == null) continue;
-            int start = _foundNow.Count;
-            if (rb.StillInPass) KeepStillPairs(rb);
-            else
+            _removedPairs.Clear();
+            for (int i = 0; i < _stirred.Count; i++)
             {
-                var moved = body.Position.ToNumerics() - rb.SweepFrom;
-                var candidates = CandidatesOf(rb.QuerySlot);
-                for (int k = 0; k < rb.Attached.Count; k++)
-                {
-                    var c = rb.Attached[k];
-                    var shape = c.Shape;
-                    if (shape == null) continue;
-                    var query = c.QueryBox;
-                    for (int j = 0; j < candidates.Count; j++)
-                    {
-                        if (candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
-                        // The query was shared: only what touches this collider's own sweep can overlap it.
-                        if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
-                        var oc = other.Owner;
-                        if (!c.IsTrigger && !oc.IsTrigger) continue;
-                        if (!LayerFilter.Interacts(c, oc)) continue;
-                        long key = PairKey(c.PairId, oc.PairId);
-                        if (_overlapsNow.Contains(key)) continue;
-                        if (Overlaps(shape, body, other, moved)) Found(key, c, oc, rb);
-                    }
-                }
-                Snapshot(rb);
+                var rb = _stirred[i];
+                if (rb.Body == null || (rb.Queried && LiesStill(rb))) continue;
+                _movers.Add(rb);
+                // Its pairs are found again below if they still overlap.
+                var keys = rb.PairKeys;
+                for (int k = 0; k < keys.Count; k++)
+                    if (_overlaps.Remove(keys[k])) _removedPairs.Add(keys[k]);
+                keys.Clear();
             }
-            rb.FoundStart = start;
-            rb.FoundCount = _foundNow.Count - start;
-            rb.FoundInPass = pass;
+            if (_movers.Count > 1) _movers.Sort(ByBodyIndex);
+        }
+        else
+        {
+            (_overlaps, _overlapsBefore) = (_overlapsBefore, _overlaps);
+            _overlaps.Clear();
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var rb = _bodies[i];
+                rb.PairKeys.Clear();
+                if (rb.Body != null) _movers.Add(rb);
+            }
+        }
+        var before = mayKeep ? _removedPairs : _overlapsBefore;
+        PlanQueries();
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var rb = _movers[i];
+            var body = rb.Body!;
+            var moved = body.Position.ToNumerics() - rb.SweepFrom;
+            var candidates = CandidatesOf(rb.QuerySlot);
+            for (int k = 0; k < rb.Attached.Count; k++)
+            {
+                var c = rb.Attached[k];
+                var shape = c.Shape;
+                if (shape == null) continue;
+                var query = c.QueryBox;
+                for (int j = 0; j < candidates.Count; j++)
+                {
+                    if (candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
+                    // The query was shared: only what touches this collider's own sweep can overlap it.
+                    if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
+                    var oc = other.Owner;
+                    if (!c.IsTrigger && !oc.IsTrigger) continue;
+                    if (!LayerFilter.Interacts(c, oc)) continue;
+                    long key = PairKey(c.PairId, oc.PairId);
+                    if (_overlaps.Contains(key)) continue;
+                    if (Overlaps(shape, body, other, moved)) Found(key, c, oc, rb, before);
+                }
+            }
+            Snapshot(rb);
+            rb.Queried = true;
         }
     }
 
@@ -100,13 +113,12 @@ internal static partial class PhysicsSystem
     {
         _querySlots.Clear();
         _slotBoxes.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _movers.Count; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Body;
-            if (body == null || rb.StillInPass) continue;
+            var rb = _movers[i];
+            var body = rb.Body!;
             var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
-            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - i;
+            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - rb.BodyIndex;
             if (!_querySlots.TryGetValue(key, out int slot))
             {
                 slot = _slotBoxes.Count;
@@ -149,26 +161,23 @@ internal static partial class PhysicsSystem
         return list;
     }
 
-    /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.</summary>
-    static void Found(long key, Collider sensor, Collider other, Rigidbody sensorBody)
+    /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
+    /// Both bodies keep its key, so that whichever moves first takes it out again.</summary>
+    static void Found(long key, Collider sensor, Collider other, Rigidbody sensorBody, HashSet<long> before)
     {
-        _overlapsNow.Add(key);
-        _foundNow.Add(new FoundPair(key, sensor, other));
-        if (!_overlapsBefore.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
+        _overlaps.Add(key);
+        sensorBody.PairKeys.Add(key);
+        if (other.Bound is { } otherBody && !otherBody.PairKeys.Contains(key)) otherBody.PairKeys.Add(key);
+        if (!before.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
     }
 
-    /// <summary>A still body's pairs of the last pass whose both sides are still (static colliders or still bodies).</summary>
-    static void KeepStillPairs(Rigidbody rb)
+    /// <summary>A body leaves the world: its pairs end with it (its colliders' ids are not used again).</summary>
+    static void ForgetPairs(Rigidbody rb)
     {
-        for (int n = rb.FoundStart, end = rb.FoundStart + rb.FoundCount; n < end; n++)
-        {
-            var f = _foundBefore[n];
-            if (!Still(f.A) || !Still(f.B) || PairKey(f.A.PairId, f.B.PairId) != f.Key) continue;
-            if (_overlapsNow.Add(f.Key)) _foundNow.Add(f);
-        }
+        for (int k = 0; k < rb.PairKeys.Count; k++) _overlaps.Remove(rb.PairKeys[k]);
+        rb.PairKeys.Clear();
+        rb.Queried = false;
     }
-
-    static bool Still(Collider c) => c.InWorld && (c.Bound is { } rb ? rb.StillInPass : c.StaticBody != null);
 
     /// <summary>The body has not moved since its last query and none of its colliders changed.</summary>
     static bool LiesStill(Rigidbody rb)
