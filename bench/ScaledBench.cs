@@ -9,6 +9,8 @@ public sealed class ScaledBench : IBenchmark
     public int Run(string[] args)
     {
         var figures = new FigureSet();
+        // Warmed up first, as the full run is by its level plays.
+        for (int i = 0; i < 3; i++) LevelPlay.Play(Suite.Level, 200 + i, again: i > 0);
         Suite.ScaledLevels(figures, quick: Array.IndexOf(args, "--quick") >= 0);
         return 0;
     }

@@ -167,9 +167,8 @@ public static class Suite
                 ScaledLevel.Write(dir, Level, times);
                 LevelFile.Directory = dir;
                 int cap = LevelPlay.MaxFrames * times;
-                // One play of this size warms its code up (and the unload timed is of the same size, from the play before).
-                LevelPlay.Boot(Level, 1);
-                LevelPlay.Play(Level, 100, again: true, maxFrames: cap);
+                // One play of this size from a fresh boot warms its code up (and the unload timed is then of the same size).
+                LevelPlay.Play(Level, 100, maxFrames: cap);
                 var frames = new List<double>();
                 long physics = 0, world = 0;
                 double unload = double.MaxValue;

@@ -169,7 +169,7 @@ internal static partial class PhysicsSystem
             return;
         }
         var t = c.Transform;
-        TriggerPairsMayChange();
+        StaticChanged(c);
         var body = NewBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
@@ -187,7 +187,7 @@ internal static partial class PhysicsSystem
         if (!c.InWorld) return;
         if (c.StaticBody != null)
         {
-            TriggerPairsMayChange();
+            StaticLeaves(c);
             RetireBody(c.StaticBody);
             c.StaticBody = null;
         }
@@ -248,7 +248,7 @@ internal static partial class PhysicsSystem
         var t = c.Transform;
         if (!c.Moved && !c.ShapeDirty) return;
         c.Moved = false;
-        TriggerPairsMayChange();
+        StaticChanged(c);
         var body = c.StaticBody!;
         var scale = t.LossyScale;
         if (!c.ShapeDirty && scale != c.BuiltScale && c.Refit(c.Shape!.OriginalShape, scale))

@@ -166,6 +166,10 @@ internal static partial class PhysicsSystem
         _overlaps.Clear();
         _overlapsBefore.Clear();
         _removedPairs.Clear();
+        _sweptPairs.Clear();
+        _changedStatics.Clear();
+        _endedStaticIds.Clear();
+        _aroundStatic.Clear();
         _movers.Clear();
         _awake.Clear();
         ForgetQueries();

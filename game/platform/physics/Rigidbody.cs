@@ -37,6 +37,7 @@ public sealed class Rigidbody : Component
     // the overlapping pairs it is a side of (some may have ended since; they are looked up, not trusted).
     [NotCloned] internal int QuerySlot;
     [NotCloned] internal bool Queried;
+    [NotCloned] internal int MoverInPass = -1;
     [NotCloned] internal readonly List<long> PairKeys = new();
     [NotCloned] internal int SnapshotCount = -1;
     [NotCloned] internal int SnapshotGroup;
