@@ -6,9 +6,8 @@ namespace Wordbrawn;
 /// <summary>The player's runner: forward along +z once started, steered along x by dragging, held on the track.</summary>
 public sealed class PlayerMove : Behaviour
 {
-    // The player's track in the level scenes spans these x values.
-    const float MinX = 1.3f;
-    const float MaxX = 8.7f;
+    /// <summary>Seconds one pixel of drag counts for, whatever the frame's length.</summary>
+    const float DragStep = Time.FixedStep;
 
     public float lastPosX;
     public float currentPosX;
@@ -48,11 +47,13 @@ public sealed class PlayerMove : Behaviour
     void Motor()
     {
         float dt = Time.DeltaTime;
-        currentPosX = -(currentPosX * dt * SpeedX);
+        // The drag's pixels are a distance, not a rate: scaled by a fixed 1/61 s rather than this frame's time, the
+        // same drag moves the runner as far at any frame rate (and exactly as before at 61 frames a second).
+        currentPosX = -(currentPosX * DragStep * SpeedX);
         var p = Transform.Position;
         float x = p.X + currentPosX;
-        if (x < MinX) x = MinX;
-        else if (x > MaxX) x = MaxX;
+        if (x < TrackLayout.Player.MinX) x = TrackLayout.Player.MinX;
+        else if (x > TrackLayout.Player.MaxX) x = TrackLayout.Player.MaxX;
         Transform.Position = new Vector3(x, p.Y, p.Z + dt * forwardSpeed);
     }
 }

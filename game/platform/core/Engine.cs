@@ -6,7 +6,7 @@ namespace Wordbrawn.Platform;
 /// The engine: the live scene, scene loading by build index and the frame loop. One frame runs, in order:
 /// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
 /// contacts; 4 Update; 5 tweens, then routines whose seconds have passed; 6 animation and ragdoll poses, particles;
-/// 7 LateUpdate; 8 drawing (the program's hook); 9 end-of-frame routines, then deferred destruction.
+/// 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook); 9 end-of-frame routines, then deferred destruction.
 /// </summary>
 public static class Engine
 {
@@ -84,6 +84,7 @@ public static class Engine
         RagdollSystem.Pose(dt);
         ParticleSimulation.Simulate(dt);
         Loop.RunLateUpdates();
+        OccluderFade.Update(dt);
         if (DebugOverlay)
         {
             Gizmos.Clear();
@@ -100,7 +101,11 @@ public static class Engine
     /// <summary>Every live object; the renderer and tests walk it.</summary>
     public static IReadOnlyList<SceneObject> AllObjects => Objects.All;
 
-    /// <summary>Forgets everything: objects (destroyed at once), routines, time, input, subsystems. For tests and benchmarks.</summary>
+    /// <summary>
+    /// Forgets everything the engine holds: objects (destroyed at once), routines, time, input, subsystems, layer names,
+    /// the log's counts, the settings store (an empty one in memory), the services and the random generator (unseeded).
+    /// A program's start and every test begin here; a new engine static belongs in this list.
+    /// </summary>
     public static void Reset()
     {
         PhysicsSystem.SceneUnloading();
@@ -113,11 +118,18 @@ public static class Engine
         AnimationSystem.Reset();
         RagdollSystem.Reset();
         ParticleSimulation.Reset();
+        RenderRegistry.Reset();
+        OccluderFade.Reset();
         UIInput.Reset();
         Time.Reset();
         Pointer.Reset();
         Layers.ResetNames();
+        Gizmos.Clear();
+        Camera.ForgetMain();
         Log.Reset();
+        Settings.Store = new MemorySettingsStore();
+        Services.Reset();
+        GameRandom.Reset();
         _catalogue = null;
         _pendingLoad = -1;
         ActiveSceneIndex = -1;
