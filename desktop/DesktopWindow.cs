@@ -54,6 +54,7 @@ public static class DesktopWindow
                 }
                 EndDrawing();
                 FrameSignal.Shown();
+                FrameLog.FrameEnded();
             }
         }
         finally
