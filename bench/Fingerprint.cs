@@ -16,9 +16,17 @@ public sealed class Fingerprint : IBenchmark
     {
         int levels = args.Length > 0 && int.TryParse(args[0], out var l) ? l : GameScenes.LastLevel;
         int seeds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 3;
+        int t = Array.IndexOf(args, "--trace");
+        if (t >= 0 && t + 2 < args.Length)
+        {
+            Trace = new StreamWriter(args[t + 1]);
+            TraceFrame = int.Parse(args[t + 2]);
+        }
+        using var trace = Trace;
         for (int level = GameScenes.FirstLevel; level <= levels; level++)
             for (int seed = 1; seed <= seeds; seed++)
             {
+                if (Trace != null && (level != levels || seed != seeds)) continue;
                 var (frames, hash) = Play(level, seed);
                 Console.WriteLine($"level {level} seed {seed}: {frames} frames, won {Outcomes.Won}, lost {Outcomes.Lost}, poses {hash:x16}");
             }
@@ -35,10 +43,12 @@ public sealed class Fingerprint : IBenchmark
             Engine.Frame(Time.FixedStep);
             frames++;
             var all = Engine.AllObjects;
+            ulong before = h;
             for (int i = 0; i < all.Count; i++)
             {
                 var o = all[i];
                 if (!o.ActiveInHierarchy) continue;
+                ulong oh = h;
                 var t = o.Transform;
                 var p = t.Position;
                 var q = t.Rotation;
@@ -46,10 +56,16 @@ public sealed class Fingerprint : IBenchmark
                 h = Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
                 h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
                 h = Mix(h, BitConverter.SingleToUInt32Bits(q.X) ^ BitConverter.SingleToUInt32Bits(q.W));
+                if (Trace != null && frames == TraceFrame) Trace.WriteLine($"{i} {o.Name} {p.X:R} {p.Y:R} {p.Z:R} {q.X:R} {q.W:R}");
             }
+            if (Trace != null && frames <= TraceFrame) Trace.WriteLine($"frame {frames} {h:x16}");
         }
         return (frames, h);
     }
+
+    // --trace FILE FRAME: every frame's hash up to FRAME, and that frame's poses, for finding where two builds part.
+    static StreamWriter? Trace;
+    static int TraceFrame;
 
     static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
 }
