@@ -135,7 +135,7 @@ public static class LevelScene
         Physics.IgnoreLayerCollision(GameLayers.Letter, GameLayers.Letter, true);
     }
 
-    static RagdollAnimator Ragdoll(CharacterRig rig) => RagdollAnimator.Build(rig.Root.Transform, rig.Bones);
+    static RagdollAnimator Ragdoll(CharacterRig rig) => CharacterRagdoll.Build(rig);
 
     static Runner BuildRunner(string name, CharacterStyle style, Vector3 start)
     {

@@ -5,7 +5,7 @@ namespace Wordbrawn.Platform;
 /// <summary>
 /// The engine: the live scene, scene loading by build index and the frame loop. One frame runs, in order:
 /// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
-/// contacts; 4 Update; 5 tweens, then routines whose seconds have passed; 6 animation and ragdoll poses, particles;
+/// contacts; 4 Update; 5 tweens, then routines whose seconds have passed, then blend-shape fills; 6 animation and ragdoll poses, particles;
 /// 7 LateUpdate; 8 drawing (the program's hook); 9 end-of-frame routines, then deferred destruction.
 /// </summary>
 public static class Engine
@@ -78,6 +78,7 @@ public static class Engine
         Loop.RunUpdates();
         TweenSystem.Advance(dt);
         Routines.ResumeTimed();
+        BlendShapeFills.Advance();
         AnimationSystem.Pose(dt);
         RagdollSystem.Pose(dt);
         ParticleSimulation.Simulate(dt);
@@ -114,6 +115,7 @@ public static class Engine
         AnimationSystem.Reset();
         RagdollSystem.Reset();
         ParticleSimulation.Reset();
+        BlendShapeFills.Reset();
         UIInput.Reset();
         Time.Reset();
         Pointer.Reset();
