@@ -159,8 +159,7 @@ public static class LevelScene
     {
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
-        Color.TryParseHex(d.Theme.Sky, out var sky);
-        cam.Background = sky;
+        cam.Background = Color.ParseHex(d.Theme.Sky);
         cam.FieldOfView = 64;
         var at = player.Root.Transform.Position;
         // Behind, above and a little towards the rival's track, so the rival shows beside the player's run.

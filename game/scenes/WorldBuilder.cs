@@ -11,8 +11,8 @@ public static class WorldBuilder
 
     public static void Build(LevelData d)
     {
-        Platform.Color.TryParseHex(d.Theme.Ground, out var ground);
-        Platform.Color.TryParseHex(d.Theme.Track, out var track);
+        var ground = Platform.Color.ParseHex(d.Theme.Ground);
+        var track = Platform.Color.ParseHex(d.Theme.Track);
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -97,7 +97,7 @@ public static class WorldBuilder
 
     static void AddProps(List<MeshPart> parts, LevelData d, Platform.Color ground)
     {
-        Platform.Color.TryParseHex(d.Theme.Prop, out var main);
+        var main = Platform.Color.ParseHex(d.Theme.Prop);
         var trunk = new Platform.Color(0.55f, 0.38f, 0.25f);
         var light = Platform.Color.Lerp(main, Platform.Color.White, 0.35f);
         var dark = Platform.Color.Lerp(main, Platform.Color.Black, 0.3f);
