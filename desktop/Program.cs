@@ -42,7 +42,10 @@ public static class Program
                 Console.Error.WriteLine($"warning: the replay was recorded by version {replay.GameVersion}, this is {Replay.CurrentVersion}; it may play out otherwise");
             options = options with
             {
-                Frames = replay.FrameCount, Seed = replay.Seed, Scene = replay.Scene, LevelDir = replay.LevelDir,
+                Frames = replay.FrameCount,
+                Seed = replay.Seed,
+                Scene = replay.Scene,
+                LevelDir = replay.LevelDir,
                 CrashAtFrame = replay.CrashAtFrame,
             };
         }
