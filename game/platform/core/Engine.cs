@@ -36,14 +36,15 @@ public static class Engine
     /// </summary>
     public static int OrphanedRoutinesAndTweens => Routines.OrphanCount + TweenSystem.ActiveOnGoneTargets;
 
-    /// <summary>Loads the first scene now, then runs the start-up hooks found in the given assemblies.</summary>
+    /// <summary>Loads the first scene now, then runs the start-up hooks of the types the given assemblies name
+    /// (<see cref="StartupHookTypeAttribute"/>).</summary>
     public static void Boot(SceneCatalogue catalogue, int firstScene = 0, params Assembly[] hookAssemblies)
     {
         _catalogue = catalogue;
         LoadNow(firstScene);
         foreach (var asm in hookAssemblies)
-            foreach (var type in asm.GetTypes())
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            foreach (var host in asm.GetCustomAttributes<StartupHookTypeAttribute>())
+                foreach (var m in host.Type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (m.GetCustomAttribute<StartupHookAttribute>() != null && m.GetParameters().Length == 0)
                         m.Invoke(null, null);
     }
