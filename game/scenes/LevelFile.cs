@@ -31,6 +31,8 @@ public static class LevelFile
     public const int MaxLettersPerTrack = 2000;
     /// <summary>Most effects one of the feed's lists may hold (the levels use up to 3).</summary>
     public const int MaxEffects = 64;
+    /// <summary>Least distance between two letters of a track (the levels keep 2 or more).</summary>
+    public const float MinLetterSpacing = 0.5f;
     /// <summary>Most gate groups, obstacles, props and rival path nodes a level may hold (the levels use up to 116).</summary>
     public const int MaxItems = 1000;
     public const float MinHealth = 1, MaxHealth = 10_000;
@@ -161,6 +163,20 @@ public static class LevelFile
             int letters = 0;
             foreach (var l in d.Letters) if (l.Track == track) letters++;
             if (letters > MaxLettersPerTrack) Fail($"letters ({track})", $"{letters} letters on the track (at most {MaxLettersPerTrack})");
+        }
+        // Letters heaped on one spot make every pair of them a contact to resolve each step.
+        var byZ = new List<int>(d.Letters.Count);
+        for (int i = 0; i < d.Letters.Count; i++) byZ.Add(i);
+        byZ.Sort((a, b) => d.Letters[a].Z.CompareTo(d.Letters[b].Z));
+        for (int i = 0; i < byZ.Count; i++)
+        {
+            var l = d.Letters[byZ[i]];
+            for (int k = i + 1; k < byZ.Count && d.Letters[byZ[k]].Z - l.Z < MinLetterSpacing; k++)
+            {
+                var m = d.Letters[byZ[k]];
+                if (m.Track == l.Track && Vector2.Distance(new Vector2(l.X, l.Z), new Vector2(m.X, m.Z)) < MinLetterSpacing)
+                    Fail($"letter {Math.Max(byZ[i], byZ[k]) + 1} (z {d.Letters[Math.Max(byZ[i], byZ[k])].Z})", $"lies on letter {Math.Min(byZ[i], byZ[k]) + 1} (less than {MinLetterSpacing} apart)");
+            }
         }
         if (d.Letters.Count > 2 * MaxLettersPerTrack) Fail("letters", $"{d.Letters.Count} letters (at most {MaxLettersPerTrack} on each track)");
         Count(d.Groups.Count, "groups");

@@ -12,6 +12,8 @@ public static class LevelScene
 {
     /// <summary>Scale of the letters lying on the tracks (the gate's letters stand at the merge scale, 2.1).</summary>
     public const float TrackLetterScale = 1.6f;
+    /// <summary>Width of the rim round the letters lying on the tracks, in world units: bold enough to read from afar.</summary>
+    public const float TrackLetterRim = 0.1f;
 
     static readonly Color LetterColor = new(1f, 0.84f, 0.18f);
     static readonly Color LetterOutline = new(0.45f, 0.2f, 0f);
@@ -36,7 +38,7 @@ public static class LevelScene
         NameLayers();
         WorldBuilder.Build(d);
         Ground(d);
-        var ui = InterfaceBuilder.Build(level, d.Teach);
+        var ui = InterfaceBuilder.Build(Progress.Shown(level, Progress.LevelsCleared), d.Teach);
         var arena = WorldBuilder.ArenaCentre(d);
 
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
@@ -71,7 +73,7 @@ public static class LevelScene
 
         Effects(d);
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
-        (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
+        var playerCollision = (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
         AddGateFeedback(player, ui.FloatingWord);
 
@@ -100,6 +102,7 @@ public static class LevelScene
         manager.failObj = ui.FailScreen;
         manager.confettiObj = Confetti(d, arena);
         manager.coinText = ui.CoinText;
+        manager.coinsWonText = ui.CoinsWon;
         manager.playerTransform = player.Root.Transform;
         manager.finishTransform = playerFinish;
         manager.progressImage = ui.ProgressImage;
@@ -109,6 +112,7 @@ public static class LevelScene
         ui.RetryButton.OnClick.AddListener(manager.RestartLevel);
         rivalFighter.Entity.deathEvent.AddListener(manager.LevelCompleted);
         playerFighter.Entity.deathEvent.AddListener(manager.LevelFailed);
+        playerCollision.coinEvent.AddListener(manager.UpdateMoney);
         new SceneObject("StartLevel").AddComponent<StartLevel>();
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
@@ -218,6 +222,8 @@ public static class LevelScene
         {
             b.BurstCount = 14;
             b.StartSpeed = 2.5f;
+            // The sparks stay round their limb as the runner runs on, instead of trailing back towards the camera.
+            b.WorldSpace = false;
         }
         var kickGlow = new Color(1.4f, 0.55f, 0.1f);
         var punchGlow = new Color(0.3f, 0.9f, 1.5f);
@@ -281,10 +287,15 @@ public static class LevelScene
         var gates = new SceneObject("Gates");
         foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
         var letters = new SceneObject("Letters");
+        // Rims that stand out from this level's track, whatever its colour.
+        Color.TryParseHex(d.Theme.Track, out var track);
+        var rim = LetterRim.For(LetterOutline, track);
+        var rivalRim = LetterRim.For(RivalLetterOutline, track);
         foreach (var l in d.Letters)
         {
             bool rival = l.Track == "rival";
-            var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? RivalLetterOutline : LetterOutline, letters.Transform);
+            var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? rivalRim : rim, letters.Transform);
+            w.GetComponent<Outline>()!.Width = TrackLetterRim;
             w.SceneObject.Tag = rival ? "WordAi" : "Word";
             w.SceneObject.Layer = GameLayers.Letter;
             w.Transform.Position = new Vector3(l.X, 0, l.Z);

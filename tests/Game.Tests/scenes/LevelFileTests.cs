@@ -96,6 +96,7 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData("extra", """ "gun":{"x":9}""", "gun.x: 9 must put the gun on the arena")]
     [InlineData("extra", """ "theme":{"prop":"green"}""", "theme.prop: 'green' is not a #RRGGBB colour")]
     [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":1e400}""", "the number 1e400 is too big")]
+    [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":20},{"track":"player","letter":"B","x":5.3,"z":20.3}""", "letter 2 (z 20.3): lies on letter 1 (less than 0.5 apart)")]
     public void BadLevel_StopsWithFileAndPlace(string what, string fragment, string expected)
     {
         string text = what switch
@@ -186,12 +187,18 @@ public sealed class LevelFileTests : EngineFixture
         Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
 
+    [Fact]
+    public void LettersJustFarEnoughApart_OrOnOtherTracks_AreAccepted() =>
+        Assert.Equal(3, LevelFile.Parse(Minimal(letters: """{"track":"player","letter":"A","x":5,"z":20},{"track":"player","letter":"B","x":5.5,"z":20},{"track":"rival","letter":"C","x":-5,"z":20}"""), "ok.json").Letters.Count);
+
     [Theory]
     [InlineData(LevelFile.MaxLettersPerTrack, true)]
     [InlineData(LevelFile.MaxLettersPerTrack + 1, false)]
     public void LettersOnATrack_AreBounded(int count, bool accepted)
     {
-        var letters = string.Join(",", Enumerable.Repeat("""{"track":"player","letter":"A","x":5,"z":20}""", count));
+        // A grid as dense as letters may stand, between the gate and the finish.
+        var letters = string.Join(",", Enumerable.Range(0, count).Select(i =>
+            $$"""{"track":"player","letter":"A","x":{{(1.5 + i % 15 * 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture)}},"z":{{(50 + i / 15 * 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture)}}}"""));
         var text = Minimal(letters: letters);
         if (accepted) { Assert.Equal(count, LevelFile.Parse(text, "many.json").Letters.Count); return; }
         var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "many.json"));
