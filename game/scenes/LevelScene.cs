@@ -288,7 +288,7 @@ public static class LevelScene
         foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
         var letters = new SceneObject("Letters");
         // Rims that stand out from this level's track, whatever its colour.
-        Color.TryParseHex(d.Theme.Track, out var track);
+        var track = Color.ParseHex(d.Theme.Track);
         var rim = LetterRim.For(LetterOutline, track);
         var rivalRim = LetterRim.For(RivalLetterOutline, track);
         foreach (var l in d.Letters)
