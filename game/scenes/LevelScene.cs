@@ -12,6 +12,8 @@ public static class LevelScene
 {
     /// <summary>Scale of the letters lying on the tracks (the gate's letters stand at the merge scale, 2.1).</summary>
     public const float TrackLetterScale = 1.6f;
+    /// <summary>Width of the rim round the letters lying on the tracks, in world units: bold enough to read from afar.</summary>
+    public const float TrackLetterRim = 0.1f;
 
     static readonly Color LetterColor = new(1f, 0.84f, 0.18f);
     static readonly Color LetterOutline = new(0.45f, 0.2f, 0f);
@@ -219,6 +221,8 @@ public static class LevelScene
         {
             b.BurstCount = 14;
             b.StartSpeed = 2.5f;
+            // The sparks stay round their limb as the runner runs on, instead of trailing back towards the camera.
+            b.WorldSpace = false;
         }
         var kickGlow = new Color(1.4f, 0.55f, 0.1f);
         var punchGlow = new Color(0.3f, 0.9f, 1.5f);
@@ -282,10 +286,15 @@ public static class LevelScene
         var gates = new SceneObject("Gates");
         foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
         var letters = new SceneObject("Letters");
+        // Rims that stand out from this level's track, whatever its colour.
+        Color.TryParseHex(d.Theme.Track, out var track);
+        var rim = LetterRim.For(LetterOutline, track);
+        var rivalRim = LetterRim.For(RivalLetterOutline, track);
         foreach (var l in d.Letters)
         {
             bool rival = l.Track == "rival";
-            var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? RivalLetterOutline : LetterOutline, letters.Transform);
+            var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? rivalRim : rim, letters.Transform);
+            w.GetComponent<Outline>()!.Width = TrackLetterRim;
             w.SceneObject.Tag = rival ? "WordAi" : "Word";
             w.SceneObject.Layer = GameLayers.Letter;
             w.Transform.Position = new Vector3(l.X, 0, l.Z);
