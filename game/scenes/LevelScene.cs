@@ -88,7 +88,11 @@ public static class LevelScene
         aiMove.Enabled = false;
         rival.Root.AddComponent<AIAnimation>().anim = rival.Rig.Animator;
 
-        if (withTrack) Track(d);
+        if (withTrack)
+        {
+            Track(d);
+            player.Root.AddComponent<LetterBob>();
+        }
         var playerFinish = Finish("PlayerFinish", TrackLayout.Player, d.FinishZ);
         Finish("RivalFinish", TrackLayout.Rival, d.FinishZ);
 
