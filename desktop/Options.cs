@@ -20,6 +20,7 @@ public sealed record Options
     public bool Debug { get; init; }
     public string? LevelDir { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>Write the play's input to this file when it ends (--record).</summary>
     public string? RecordPath { get; init; }
     /// <summary>Play this recorded play back without a window (--replay).</summary>

@@ -29,6 +29,7 @@ public sealed class LevelInterface
     public required Label AiHealthText { get; init; }
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
+    public required Label CoinsWon { get; init; }
     public required SceneObject FailScreen { get; init; }
     public required Button RetryButton { get; init; }
 }
@@ -86,8 +87,9 @@ public static class InterfaceBuilder
             // Gold hand and a dark plate under the words: the sky and the tracks are pale, white would vanish on them.
             AddImage(hint, "TeachPlate", new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(500, 46), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle)
                 .Roundness = 0.5f;
-            AddLabel(hint, "TeachText", TeachHint.DragText, new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White)
-                .ShadowColor = new Color(0, 0, 0, 0.45f);
+            var teachText = AddLabel(hint, "TeachText", TeachHint.DragText, new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White);
+            teachText.ShadowColor = new Color(0, 0, 0, 0.45f);
+            FollowDevice(teachText, TeachHint.DragText, TeachHint.KeysText, TeachHint.PadText);
             var hand = AddImage(hint, "Hand", new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(72, 72), Gold, ImageShape.Hand);
             hint.AddComponent<TeachHint>().hand = hand;
         }
@@ -117,6 +119,12 @@ public static class InterfaceBuilder
         brawl.SetActive(false);
 
         var (complete, next) = EndScreen(root, "CompleteScreen", $"LEVEL {levelNumber} CLEARED", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
+        // The coins the level earned, counted up beside the coin on the win panel.
+        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-70, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
+        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(20, -214), 34, Gold);
+        coinsWon.Size = new Vector2(140, 44);
+        coinsWon.SortOrder = 12;
+        coinsWon.ShadowColor = new Color(0, 0, 0, 0.25f);
         var (fail, retry) = EndScreen(root, "FailScreen", $"LEVEL {levelNumber}", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);
 
         return new LevelInterface
@@ -125,7 +133,7 @@ public static class InterfaceBuilder
             HapticToggle = toggle, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
-            CompleteScreen = complete, NextButton = next, FailScreen = fail, RetryButton = retry,
+            CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, FailScreen = fail, RetryButton = retry,
         };
     }
 
@@ -153,6 +161,16 @@ public static class InterfaceBuilder
         button.SortOrder = 12;
         screen.SetActive(false);
         return (screen, button);
+    }
+
+    // The drag hints name the keys or the pad once the player uses them.
+    static void FollowDevice(Label label, string pointer, string keys, string pad)
+    {
+        var d = label.SceneObject.AddComponent<DeviceText>();
+        d.label = label;
+        d.pointerText = pointer;
+        d.keysText = keys;
+        d.padText = pad;
     }
 
     static (SceneObject Obj, Image Fill) AddBar(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)

@@ -38,7 +38,7 @@ public static class LevelScene
         NameLayers();
         WorldBuilder.Build(d);
         Ground(d);
-        var ui = InterfaceBuilder.Build(level, d.Teach);
+        var ui = InterfaceBuilder.Build(Progress.Shown(level, Progress.LevelsCleared), d.Teach);
         var arena = WorldBuilder.ArenaCentre(d);
 
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
@@ -73,7 +73,7 @@ public static class LevelScene
 
         Effects(d);
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
-        (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
+        var playerCollision = (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
         AddGateFeedback(player, ui.FloatingWord);
 
@@ -106,6 +106,7 @@ public static class LevelScene
         manager.failObj = ui.FailScreen;
         manager.confettiObj = Confetti(d, arena);
         manager.coinText = ui.CoinText;
+        manager.coinsWonText = ui.CoinsWon;
         manager.playerTransform = player.Root.Transform;
         manager.finishTransform = playerFinish;
         manager.progressImage = ui.ProgressImage;
@@ -115,6 +116,7 @@ public static class LevelScene
         ui.RetryButton.OnClick.AddListener(manager.RestartLevel);
         rivalFighter.Entity.deathEvent.AddListener(manager.LevelCompleted);
         playerFighter.Entity.deathEvent.AddListener(manager.LevelFailed);
+        playerCollision.coinEvent.AddListener(manager.UpdateMoney);
         new SceneObject("StartLevel").AddComponent<StartLevel>();
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);

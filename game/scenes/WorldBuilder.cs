@@ -24,7 +24,8 @@ public static class WorldBuilder
         var parts = new List<MeshPart>();
         var trackEdge = Platform.Color.Lerp(track, Platform.Color.Black, 0.18f);
         // Ground far and wide, then each track as a raised strip with kerbs.
-        parts.Add(new(MeshBuilder.Box(new Vector3(80, 0.2f, length + 60), ground), Matrix4x4.CreateTranslation(0, -0.15f, length / 2 - 20)));
+        // Wide enough for a wide window's view, whose sides reach far beyond the tracks.
+        parts.Add(new(MeshBuilder.Box(new Vector3(GroundWidth, 0.2f, length + 60), ground), Matrix4x4.CreateTranslation(0, -0.15f, length / 2 - 20)));
         foreach (var lane in new[] { TrackLayout.Player, TrackLayout.Rival })
         {
             float cx = lane.Centre, half = lane.HalfWidth;
@@ -37,8 +38,12 @@ public static class WorldBuilder
             AddFinishLine(parts, cx, half, d.FinishZ);
         }
         AddArena(parts, ArenaCentre(d), d.Arena.Gap);
-        AddProps(parts, d, ground);
+        AddProps(parts, d.Props, d, ground);
         AddStatic("World", parts);
+        // A wide window sees far beside the tracks: the level's outer props again, further out and larger.
+        var far = new List<MeshPart>();
+        AddProps(far, FarProps(d.Props), d, ground);
+        if (far.Count > 0) AddStatic("FarScenery", far);
     }
 
     static void AddFinishLine(List<MeshPart> parts, float cx, float half, float z)
@@ -95,14 +100,37 @@ public static class WorldBuilder
     /// <summary>How far a prop of size 1 reaches from its centre across the ground.</summary>
     public const float PropReach = 1.8f;
 
-    static void AddProps(List<MeshPart> parts, LevelData d, Platform.Color ground)
+    /// <summary>Width of the ground across the tracks.</summary>
+    public const float GroundWidth = 360f;
+    /// <summary>How far out the copies of the outer props stand, beyond the level's own.</summary>
+    public const float FarStep = 21f;
+
+    /// <summary>The level's props outside the tracks, copied outwards once, and every other one twice.</summary>
+    public static List<PropData> FarProps(List<PropData> props)
+    {
+        var far = new List<PropData>();
+        float middle = (TrackLayout.Rival.Left + TrackLayout.Player.Right) / 2;
+        float reach = (TrackLayout.Player.Right - TrackLayout.Rival.Left) / 2;
+        for (int i = 0; i < props.Count; i++)
+        {
+            var p = props[i];
+            float off = p.X - middle;
+            if (MathF.Abs(off) <= reach) continue;
+            float side = MathF.Sign(off);
+            far.Add(new PropData { Kind = p.Kind, X = p.X + side * FarStep, Z = p.Z + 4, Size = p.Size * 1.25f });
+            if (i % 2 == 0) far.Add(new PropData { Kind = p.Kind, X = p.X + side * 2 * FarStep, Z = p.Z - 3, Size = p.Size * 1.5f });
+        }
+        return far;
+    }
+
+    static void AddProps(List<MeshPart> parts, List<PropData> props, LevelData d, Platform.Color ground)
     {
         Platform.Color.TryParseHex(d.Theme.Prop, out var main);
         var trunk = new Platform.Color(0.55f, 0.38f, 0.25f);
         var light = Platform.Color.Lerp(main, Platform.Color.White, 0.35f);
         var dark = Platform.Color.Lerp(main, Platform.Color.Black, 0.3f);
         var stone = Platform.Color.Lerp(new Platform.Color(0.62f, 0.64f, 0.68f), ground, 0.2f);
-        foreach (var p in d.Props)
+        foreach (var p in props)
         {
             float s = p.Size;
             // Each prop turns by its place, so rows of the same kind do not look stamped.
