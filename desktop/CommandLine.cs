@@ -119,6 +119,7 @@ public static class CommandLine
                 case "--test-crash-at":
                     if (!Int(args, ref i, a, 1, int.MaxValue, out var crash, out var e10)) return Fail(e10);
                     o = o with { CrashAtFrame = crash }; break;
+                case "--test-fixed-step": o = o with { FixedStep = true }; break;
                 default:
                     return Fail($"unknown flag '{a}'");
             }
