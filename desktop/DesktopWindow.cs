@@ -59,6 +59,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 float dt = GetFrameTime();
                 // The first frame has no measured time yet; a stall (window dragged, debugger) must not jump the game.
                 dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
+                if (session.Options.FixedStep) dt = Time.FixedStep;
                 window.WindowKeys();
                 if (window._quit) break;
                 window.Remember(dt);

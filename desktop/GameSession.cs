@@ -113,7 +113,7 @@ public sealed class GameSession
     /// <summary>The play so far as a replay: from the start to the last frame that began.</summary>
     public Replay ToReplay(IReadOnlyList<string> args) => new()
     {
-        GameVersion = Replay.CurrentVersion,
+        GameVersion = AppVersion.Text,
         CommandLine = [.. args],
         Seed = Seed,
         Scene = Options.Scene,

@@ -43,8 +43,8 @@ public static class Program
                 Console.Error.WriteLine($"wordbrawn: --replay {replayPath}: {e.Message}");
                 return 2;
             }
-            if (replay.GameVersion != Replay.CurrentVersion)
-                Console.Error.WriteLine($"warning: the replay was recorded by version {replay.GameVersion}, this is {Replay.CurrentVersion}; it may play out otherwise");
+            if (replay.GameVersion != AppVersion.Text)
+                Console.Error.WriteLine($"warning: the replay was recorded by version {replay.GameVersion}, this is {AppVersion.Text}; it may play out otherwise");
             options = options with
             {
                 Frames = replay.FrameCount,

@@ -27,11 +27,6 @@ public sealed class Replay
     public required int FrameCount { get; init; }
     public required byte[] EncodedFrames { get; init; }
 
-    /// <summary>The game's version as written in replays and crash reports.</summary>
-    public static string CurrentVersion =>
-        typeof(Replay).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-            is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion : "unknown";
-
     public byte[] ToBytes()
     {
         var stream = new MemoryStream();
