@@ -34,7 +34,7 @@ public static class Program
         }
 
         Replay? replay = null;
-        ReplayFrame[]? frames = null;
+        ReplayPointer? frames = null;
         if (options.ReplayPath is { } replayPath)
         {
             try { (replay, frames) = Replay.Read(replayPath); }
