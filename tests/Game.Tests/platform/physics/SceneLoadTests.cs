@@ -59,7 +59,8 @@ public sealed class SceneLoadTests : PhysicsFixture
         AssertNoEngineErrors();
     }
 
-    /// triggers, and nothing of the old one (its trigger stood in the same place).</summary>
+    /// <summary>An unload makes its removals together at its end, keeping the world for what is kept: a body kept
+    /// across it still meets the new scene's triggers, and nothing of the old one (its trigger stood in the same place).</summary>
     [Fact]
     public void ABodyKeptAcrossLoads_MeetsTheNewSceneOnly()
     {
