@@ -92,6 +92,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 }
                 EndDrawing();
                 FrameSignal.Shown();
+                FrameLog.FrameEnded();
             }
             window.Remember(SettleSeconds);
         }
