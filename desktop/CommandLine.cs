@@ -23,10 +23,13 @@ public static class CommandLine
           --fullscreen       borderless full-screen window
           --debug            draw the debug overlay
           --level-dir DIR    read the level files from DIR instead of the built-in ones
+          --record-audio PATH  mix every sound and the music, at the game's own time, into a WAV file
+                             (16-bit, 44.1 kHz; with --headless --seed N the same file every run)
           --help             this text
 
         Controls: press and drag left or right to steer; tap to start and to fill the attack bar.
-        Keyboard: Left/Right or A/D steer, Space or Enter tap.
+        Keyboard: Left/Right or A/D steer, Space or Enter tap, M mutes and unmutes the sound.
+        Without a sound device the game plays silently; --headless never opens one.
         """;
 
     public static readonly string[] SceneNames = ["gallery", "brawl-test"];
@@ -70,6 +73,10 @@ public static class CommandLine
                     if (!Text(args, ref i, a, out var dir, out var e7)) return Fail(e7);
                     if (!Directory.Exists(dir)) return Fail($"--level-dir: no such folder '{dir}'");
                     o = o with { LevelDir = dir }; break;
+                case "--record-audio":
+                    if (!Text(args, ref i, a, out var wav, out var e11)) return Fail(e11);
+                    if (WritableFileProblem(wav!) is { } unwritable) return Fail($"--record-audio: {unwritable}");
+                    o = o with { RecordAudioPath = wav }; break;
                 case "--scene":
                     if (!Text(args, ref i, a, out var scene, out var e8)) return Fail(e8);
                     if (Array.IndexOf(SceneNames, scene) < 0) return Fail($"--scene: unknown scene '{scene}' (known: {string.Join(", ", SceneNames)})");
@@ -118,6 +125,26 @@ public static class CommandLine
         }
         if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
         return null;
+    }
+
+    // The file is opened for writing and, if it was not there, removed again: a path that cannot be written stops
+    // the program before the game starts, not after a whole recorded play.
+    static string? WritableFileProblem(string path)
+    {
+        if (SettingsPathProblem(path) is { } bad) return bad;
+        var full = Path.GetFullPath(path);
+        if (!Directory.Exists(Path.GetDirectoryName(full))) return $"cannot write '{path}': its folder does not exist";
+        try
+        {
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write '{path}': {e.Message}";
+        }
     }
 
     static bool Int(IReadOnlyList<string> args, ref int i, string flag, int min, int max, out int value, out string? error)

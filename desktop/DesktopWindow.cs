@@ -17,8 +17,11 @@ public static class DesktopWindow
 
     public static int Run(GameSession session)
     {
+        // The sounds are made while the window opens.
+        var bank = Task.Run(() => GameAudio.Bank);
         if (!Open(session.Options.Fullscreen)) return 1;
         int code = 0;
+        var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
         var haptics = new CameraShakeHaptics();
@@ -27,6 +30,7 @@ public static class DesktopWindow
         {
             session.UserPointer = pointer;
             Services.Haptics = haptics;
+            Services.Audio = audio;
             Engine.Draw = renderer.DrawFrame;
             int rate = Time.TargetFrameRate;
             while (!WindowShouldClose() && !session.ShouldStop)
@@ -39,6 +43,7 @@ public static class DesktopWindow
                 // No game time passes while paused: a held steering key must not carry the runner on.
                 pointer.Update(renderer.View, pause.Paused ? 0 : dt);
                 var p = pointer.Poll();
+                if (IsKeyPressed(KeyboardKey.M)) Services.AudioSettings.Muted = !Services.AudioSettings.Muted;
                 // Esc is the pause key (raylib's default exit key is switched off in Open).
                 if (pause.Update(IsWindowFocused(), IsKeyPressed(KeyboardKey.Escape), p.WentDown, p.WentUp))
                 {
@@ -60,6 +65,7 @@ public static class DesktopWindow
         {
             Engine.Draw = null;
             renderer.Dispose();
+            (audio as DesktopAudio)?.Dispose();
             CloseWindow();
         }
         return code;

@@ -19,6 +19,8 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     public bool Debug { get; init; }
     public string? LevelDir { get; init; }
+    /// <summary>Every sound and the music, mixed at the game's own time, go into this WAV file.</summary>
+    public string? RecordAudioPath { get; init; }
     public bool Help { get; init; }
     /// <summary>Test hook (not in --help): a seeded stream of hostile pointer input and window sizes drives the game.</summary>
     public int? FuzzSeed { get; init; }

@@ -102,6 +102,8 @@ public sealed class FightController : Behaviour
         }
         if (!Pointer.WentDown) return;
         playerBar++;
+        GameAudio.PlaySpread(Sfx.Tap, 1f + 0.12f * playerBar);
+        if (playerBar == 3) GameAudio.Play(Sfx.BarFull);
         fillPlayer.TweenFillAmount(playerBar / 3f, FillSeconds);
         if (playerBar >= 4)
         {
@@ -114,6 +116,7 @@ public sealed class FightController : Behaviour
     /// <summary>The hand-over from the run, called by the player's finish contact.</summary>
     public void PrepareFight()
     {
+        GameAudio.Music(Sfx.BrawlLoop);
         for (int i = 0; i < disableColliders.Length; i++)
         {
             var c = disableColliders[i];
@@ -148,6 +151,7 @@ public sealed class FightController : Behaviour
         AIAnimation.Instance?.GoTree();
         waitingInput = true;
         tapGuideline.SetActive(true);
+        GameAudio.Play(Sfx.BrawlStart);
     }
 
     public void UnlockPlayerKick()

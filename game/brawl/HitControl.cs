@@ -40,6 +40,7 @@ public sealed class HitControl : Behaviour
         if (!other.Enabled) return;
         other.Enabled = false;
         DoDamage(other.CompareTag("l1") ? 1 : 2);
+        GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject));
         Vibrator.HapticLight();
         rb.AddForce(forceDir * PushStrength);
         var effect = PartPool.Instance!.GetFromPool();

@@ -57,6 +57,7 @@ public sealed class LevelManager : Behaviour
             hapticToggle.IsOn = true;
         }
         Services.Analytics.Initialize();
+        GameAudio.Music(Sfx.RunLoop);
     }
 
     protected override void Update() =>
@@ -79,6 +80,7 @@ public sealed class LevelManager : Behaviour
         if (_hasWon) return;
         _hasWon = true;
         Outcomes.RecordWin();
+        GameAudio.Sting(Sfx.Win);
     }
 
     public void LevelFailed()
@@ -89,7 +91,9 @@ public sealed class LevelManager : Behaviour
         bool first = !hasFailed;
         hasFailed = true;
         failObj.SetActive(true);
-        if (first) Outcomes.RecordLoss();
+        if (!first) return;
+        Outcomes.RecordLoss();
+        GameAudio.Sting(Sfx.Loss);
     }
 
     public void RestartLevel()

@@ -20,6 +20,7 @@ public class ObstacleCollider : Behaviour
         letter.Transform.SetParent(null, true);
         if (players)
         {
+            GameAudio.Play(Sfx.Knock);
             player!.RemoveCrashedWord(letter.Transform);
             player.ObstacleCrash();
         }
