@@ -39,9 +39,7 @@ public sealed class LevelBenchmark : IBenchmark
     static (double[] Times, long[] Allocs, int Frames, int Errors) Play(int level, bool measure, AllocTrace? trace = null)
     {
         Engine.Reset();
-        Services.Reset();
-        Outcomes.Reset();
-        Settings.Store = new MemorySettingsStore();
+        GameState.Reset();
         Settings.SetInt("levelIndex", level);
         GameRandom.Seed(5);
         Pointer.Source = new Autoplayer(5);

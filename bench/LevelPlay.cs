@@ -75,9 +75,7 @@ public sealed class LevelPlay
     {
         Log.Echo = false;
         Engine.Reset();
-        Services.Reset();
-        Outcomes.Reset();
-        Settings.Store = new MemorySettingsStore();
+        GameState.Reset();
         Settings.SetInt("levelIndex", level);
         GameRandom.Seed(seed);
         Pointer.Source = new Autoplayer(seed);

@@ -25,17 +25,17 @@ public sealed class PickupBench : IBenchmark
         var catalogue = new SceneCatalogue();
         catalogue.Add(1, "Pickup bench", () =>
         {
-            var head = GateBuilder.Build(Word, 40, GateBuilder.PlayerTrackX);
-            var next = GateBuilder.Build("PUNCH", 60, GateBuilder.PlayerTrackX);
+            var head = GateBuilder.Build(Word, 40, TrackLayout.Player);
+            var next = GateBuilder.Build("PUNCH", 60, TrackLayout.Player);
             GateBuilder.Combine(head, new[] { next });
             var root = new SceneObject("Player");
-            root.Transform.Position = new Vector3(GateBuilder.PlayerTrackX, 0, 0);
+            root.Transform.Position = new Vector3(TrackLayout.Player.Centre, 0, 0);
             var pickUp = new SceneObject("PickUp", root.Transform);
             var guide = new SceneObject("Guide").AddComponent<Label>();
             runner = root.AddComponent<PlayerCollision>();
             runner.pickUp = pickUp;
             runner.wordGuideText = guide;
-            runner.gateLayer = GateBuilder.GateMask;
+            runner.gateLayer = GameLayers.GateMask;
             runner.colorCodeDisabled = "#D9DEE6";
             runner.colorCodeEnabled = "#FFC21A";
             for (int i = 0; i < Word.Length; i++) letters[i] = LetterBuilder.Build(Word[i], Color.Yellow, Color.White).SceneObject;

@@ -8,8 +8,8 @@ namespace Wordbrawn.Desktop;
 /// </summary>
 public sealed class FuzzCheck
 {
-    public const float MinX = 1.3f;
-    public const float MaxX = 8.7f;
+    public static float MinX => TrackLayout.Player.MinX;
+    public static float MaxX => TrackLayout.Player.MaxX;
 
     readonly FuzzPointer _pointer;
     bool _reported;

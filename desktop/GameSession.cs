@@ -30,9 +30,7 @@ public sealed class GameSession : IDisposable
     {
         var session = new GameSession(options);
         Engine.Reset();
-        Services.Reset();
-        Outcomes.Reset();
-        Vibrator.IsHapticOn = true;
+        GameState.Reset();
         // Every level file is checked up front, so a bad one stops the program before anything is written.
         LevelFile.Directory = options.LevelDir;
         for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++) LevelFile.Load(n);

@@ -241,8 +241,8 @@ public sealed class Autoplayer : IPointerSource
         {
             var o = _obstacles[i];
             if (o.MaxZ < rowZ - LetterClearance || o.MinZ > rowZ + ObstacleLookAhead) continue;
-            _candidates[count++] = Math.Clamp(o.MinX - half, LevelFile.PlayerMinX, LevelFile.PlayerMaxX);
-            _candidates[count++] = Math.Clamp(o.MaxX + half, LevelFile.PlayerMinX, LevelFile.PlayerMaxX);
+            _candidates[count++] = Math.Clamp(o.MinX - half, TrackLayout.Player.MinX, TrackLayout.Player.MaxX);
+            _candidates[count++] = Math.Clamp(o.MaxX + half, TrackLayout.Player.MinX, TrackLayout.Player.MaxX);
         }
         if (count == 1) return targetX;
 

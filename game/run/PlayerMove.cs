@@ -6,10 +6,6 @@ namespace Wordbrawn;
 /// <summary>The player's runner: forward along +z once started, steered along x by dragging, held on the track.</summary>
 public sealed class PlayerMove : Behaviour
 {
-    // The player's track in the level scenes spans these x values.
-    const float MinX = 1.3f;
-    const float MaxX = 8.7f;
-
     public float lastPosX;
     public float currentPosX;
     public float SpeedX;
@@ -51,8 +47,8 @@ public sealed class PlayerMove : Behaviour
         currentPosX = -(currentPosX * dt * SpeedX);
         var p = Transform.Position;
         float x = p.X + currentPosX;
-        if (x < MinX) x = MinX;
-        else if (x > MaxX) x = MaxX;
+        if (x < TrackLayout.Player.MinX) x = TrackLayout.Player.MinX;
+        else if (x > TrackLayout.Player.MaxX) x = TrackLayout.Player.MaxX;
         Transform.Position = new Vector3(x, p.Y, p.Z + dt * forwardSpeed);
     }
 }

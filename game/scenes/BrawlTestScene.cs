@@ -16,8 +16,8 @@ public static class BrawlTestScene
         var level = LevelScene.Build(d, 1, withTrack: false);
         // Both runners stand just before their finish lines; their bodies go with them, so the hand-over (which makes
         // the player's body dynamic) starts from here and not from the start of the track.
-        level.Player.Root.GetComponent<Rigidbody>()!.Position = new Vector3(GateBuilder.PlayerTrackX, 0, d.FinishZ - 3);
-        level.Rival.Root.GetComponent<Rigidbody>()!.Position = new Vector3(GateBuilder.RivalTrackX, 0, d.FinishZ - 3);
+        level.Player.Root.GetComponent<Rigidbody>()!.Position = new Vector3(TrackLayout.Player.Centre, 0, d.FinishZ - 3);
+        level.Rival.Root.GetComponent<Rigidbody>()!.Position = new Vector3(TrackLayout.Rival.Centre, 0, d.FinishZ - 3);
         level.Ui.StartGuide.SetActive(false);
         // No run here: the first tap of the brawl must not count as the level's start tap, which would send the
         // rival off along its path.

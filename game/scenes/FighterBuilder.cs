@@ -10,10 +10,6 @@ namespace Wordbrawn;
 /// </summary>
 public static class FighterBuilder
 {
-    public const int PlayerStrikeLayer = 20;
-    public const int RivalStrikeLayer = 21;
-    public const int HitVolumeLayer = 22;
-
     /// <summary>Strikes push the struck bone away from the attacker: sized so a hit jolts the bone, not launches it.</summary>
     public const float HitPushScale = 0.04f;
 
@@ -38,13 +34,6 @@ public static class FighterBuilder
         public required Label HealthNumber { get; init; }
     }
 
-    public static void NameLayers()
-    {
-        Layers.SetName(PlayerStrikeLayer, "PlayerStrike");
-        Layers.SetName(RivalStrikeLayer, "RivalStrike");
-        Layers.SetName(HitVolumeLayer, "HitVolume");
-    }
-
     /// <summary>
     /// Builds the fighter parts on a character. The player is struck from its front (it faces −x in the brawl), so
     /// its bones are pushed towards +x; the rival's the other way.
@@ -58,9 +47,9 @@ public static class FighterBuilder
     /// <summary>The same, showing the health on a bar and number that the level's interface already has.</summary>
     public static Fighter Build(CharacterRig rig, RagdollAnimator ragdoll, bool isPlayer, Image bar, Label number)
     {
-        NameLayers();
-        int ownStrike = isPlayer ? PlayerStrikeLayer : RivalStrikeLayer;
-        int opponentStrike = isPlayer ? RivalStrikeLayer : PlayerStrikeLayer;
+        GameLayers.Name();
+        int ownStrike = isPlayer ? GameLayers.PlayerStrike : GameLayers.RivalStrike;
+        int opponentStrike = isPlayer ? GameLayers.RivalStrike : GameLayers.PlayerStrike;
 
         var leftArm = new[] { Volume(rig, CharacterRig.LeftArm, 0.12f), Volume(rig, CharacterRig.LeftForeArm, 0.12f) };
         var rightArm = new[] { Volume(rig, CharacterRig.RightArm, 0.12f), Volume(rig, CharacterRig.RightForeArm, 0.12f) };
@@ -102,13 +91,14 @@ public static class FighterBuilder
         };
     }
 
-    /// <summary>Hands both fighters' strikers, targets and ragdoll roots to the brawl controller.</summary>
-    public static void Wire(FightController fc, Fighter player, RagdollAnimator playerRagdoll, Fighter rival, RagdollAnimator rivalRagdoll)
+    /// <summary>Hands both fighters' moving roots (what the run moved), strikers, targets and ragdoll roots to the brawl controller.</summary>
+    public static void Wire(FightController fc, Transform playerRoot, Fighter player, RagdollAnimator playerRagdoll,
+        Transform rivalRoot, Fighter rival, RagdollAnimator rivalRagdoll)
     {
         fc.playerRagdoll = playerRagdoll;
         fc.aiRagdoll = rivalRagdoll;
-        fc.playerTransform = player.Rig.Root.Transform;
-        fc.aiTransform = rival.Rig.Root.Transform;
+        fc.playerTransform = playerRoot;
+        fc.aiTransform = rivalRoot;
         // Each side aims at the points on its opponent.
         fc.playerAtkTarget = rival.AttackTargets;
         fc.aiAtkTarget = player.AttackTargets;
@@ -129,7 +119,7 @@ public static class FighterBuilder
         // Sits on its bone to follow the pose, but is named after the bone that a hit pushes: the bone itself, or
         // its nearest ancestor with a body when the ragdoll gives this one none. Either lies nearer the skeleton
         // root than the volume, so the breadth-first lookup finds the bone, not the volume.
-        var obj = new SceneObject(PushedBone(rig.Bone(bone)), rig.Bone(bone)) { Layer = HitVolumeLayer };
+        var obj = new SceneObject(PushedBone(rig.Bone(bone)), rig.Bone(bone)) { Layer = GameLayers.HitVolume };
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = radius;

@@ -10,15 +10,6 @@ namespace Wordbrawn;
 /// </summary>
 public static class GateBuilder
 {
-    public const string GateLayerName = "Gate";
-    /// <summary>The layer given to "Gate" when no layer has that name yet.</summary>
-    public const int DefaultGateLayer = 8;
-    /// <summary>Width of a runner's track; the player's runs over x 1.3…8.7, the rival's over x −8.7…−1.3.</summary>
-    public const float TrackWidth = 7.4f;
-    public const float PlayerTrackX = 5f;
-    public const float RivalTrackX = -3.2f;
-    /// <summary>The rival's track is narrower and runs close beside the player's, so both runners share the view.</summary>
-    public const float RivalTrackWidth = 5.6f;
     public const float PanelHeight = 3.6f;
     /// <summary>Height of the coloured band at the top of the gate.</summary>
     public const float PanelBand = 1.2f;
@@ -33,30 +24,13 @@ public static class GateBuilder
     static readonly Color WordColor = new(0.16f, 0.22f, 0.46f);
     static Mesh? _unitBox;
 
-    /// <summary>The gate layer's index, naming a free layer "Gate" if none has the name yet.</summary>
-    public static int GateLayer
-    {
-        get
-        {
-            int layer = Layers.NameToLayer(GateLayerName);
-            if (layer >= 0) return layer;
-            Layers.SetName(DefaultGateLayer, GateLayerName);
-            return DefaultGateLayer;
-        }
-    }
-
-    public static LayerMask GateMask => new(1 << GateLayer);
-
-    /// <summary>Names the gate layer now (a level does this before anything looks it up).</summary>
-    public static void NameLayer() => Layers.SetName(GateLayer, GateLayerName);
-
-    /// <summary>One gate at z across the given track centre; <paramref name="display"/> is the text spelled on it (the word by default).</summary>
-    public static GateControl Build(string word, float z, float trackX, string? display = null, Transform? parent = null)
+    /// <summary>One gate at z across the given track; <paramref name="display"/> is the text spelled on it (the word by default).</summary>
+    public static GateControl Build(string word, float z, Lane track, string? display = null, Transform? parent = null)
     {
         display ??= word;
-        float width = trackX < 0 ? RivalTrackWidth : TrackWidth;
-        var root = new SceneObject(word, parent) { Layer = GateLayer };
-        root.Transform.Position = new Vector3(trackX, 0, z);
+        float width = track.GateWidth;
+        var root = new SceneObject(word, parent) { Layer = GameLayers.Gate };
+        root.Transform.Position = new Vector3(track.Centre, 0, z);
         var gate = root.AddComponent<GateControl>();
         var lookAhead = root.AddComponent<BoxCollider>();
         lookAhead.IsTrigger = true;
@@ -109,9 +83,9 @@ public static class GateBuilder
     /// <summary>A level's gate group on its track; returns the gates in track order, the head first.</summary>
     public static List<GateControl> BuildGroup(GateGroupData group, Transform? parent = null)
     {
-        float x = group.Track == "rival" ? RivalTrackX : PlayerTrackX;
+        var track = TrackLayout.Of(group.Track);
         var gates = new List<GateControl>(group.Gates.Count);
-        foreach (var g in group.Gates) gates.Add(Build(g.Word, g.Z, x, g.Display, parent));
+        foreach (var g in group.Gates) gates.Add(Build(g.Word, g.Z, track, g.Display, parent));
         Combine(gates[0], gates.GetRange(1, gates.Count - 1));
         return gates;
     }

@@ -12,8 +12,6 @@ namespace Wordbrawn;
 public static class LevelFile
 {
     public const int MaxGroupText = 34;
-    public const float PlayerMinX = 1.3f, PlayerMaxX = 8.7f;
-    public const float RivalMinX = -5.8f, RivalMaxX = -0.6f;
     /// <summary>Room the runner needs after the last gate's pass before it crosses the finish line.</summary>
     public const float FinishRoom = 8f;
     /// <summary>Least distance between two gates of a track, so a runner can collect between them.</summary>
@@ -166,7 +164,7 @@ public static class LevelFile
             string where = $"obstacle {i + 1} (z {o.Z})";
             CheckTrack(o.Track, where);
             if (o.Kind is not ("wall" or "post" or "roller")) Fail(where, $"kind '{o.Kind}' is not wall, post or roller");
-            float trackWidth = o.Track == "rival" ? GateBuilder.RivalTrackWidth : GateBuilder.TrackWidth;
+            float trackWidth = TrackLayout.Of(o.Track).GateWidth;
             if (o.Width <= 0 || o.Width > trackWidth) Fail(where, $"width {o.Width} must be above 0 and at most the track's {trackWidth}");
             var (edgeLo, edgeHi) = TrackEdges(o.Track);
             if (o.X - o.Width / 2 < edgeLo || o.X + o.Width / 2 > edgeHi)
@@ -218,8 +216,8 @@ public static class LevelFile
             if (Array.IndexOf(WorldBuilder.PropKinds, p.Kind) < 0) Fail(where, $"kind '{p.Kind}' is not one of {string.Join(", ", WorldBuilder.PropKinds)}");
             if (!(p.Size >= 0.3f && p.Size <= 3f)) Fail(where, $"size {p.Size} must be between 0.3 and 3");
             float r = WorldBuilder.PropReach * p.Size;
-            float playerOuter = WorldBuilder.PlayerTrackCentre + WorldBuilder.TrackHalfWidth + 0.3f;
-            float rivalOuter = WorldBuilder.RivalTrackCentre - WorldBuilder.RivalTrackHalfWidth - 0.3f;
+            float playerOuter = TrackLayout.Player.Right + 0.3f;
+            float rivalOuter = TrackLayout.Rival.Left - 0.3f;
             // The tracks run to a little past the finish line; beyond it lies the arena.
             if (p.Z - r < d.FinishZ + 2 && p.X - r < playerOuter && p.X + r > rivalOuter)
                 Fail(where, $"x {p.X} (reach {r}) stands on the tracks; props go beside them (x below {rivalOuter - r} or above {playerOuter + r})");
@@ -231,7 +229,8 @@ public static class LevelFile
 
         void CheckX(float x, string track, string where)
         {
-            var (lo, hi) = track == "rival" ? (RivalMinX, RivalMaxX) : (PlayerMinX, PlayerMaxX);
+            var lane = TrackLayout.Of(track);
+            float lo = lane.MinX, hi = lane.MaxX;
             if (x < lo || x > hi) Fail(where, $"x {x} is off the {track} track ({lo} to {hi})");
         }
 
@@ -253,9 +252,7 @@ public static class LevelFile
     }
 
     /// <summary>The outer edges of a track's surface (the runner keeps a little inside them).</summary>
-    static (float Lo, float Hi) TrackEdges(string track) => track == "rival"
-        ? (WorldBuilder.RivalTrackCentre - WorldBuilder.RivalTrackHalfWidth, WorldBuilder.RivalTrackCentre + WorldBuilder.RivalTrackHalfWidth)
-        : (WorldBuilder.PlayerTrackCentre - WorldBuilder.TrackHalfWidth, WorldBuilder.PlayerTrackCentre + WorldBuilder.TrackHalfWidth);
+    static (float Lo, float Hi) TrackEdges(string track) => (TrackLayout.Of(track).Left, TrackLayout.Of(track).Right);
 
     /// <summary>The bones of the characters' skeleton, by the names the fighters look up.</summary>
     public static readonly string[] BoneNames =

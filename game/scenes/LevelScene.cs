@@ -4,17 +4,12 @@ using Wordbrawn.Platform;
 namespace Wordbrawn;
 
 /// <summary>
-/// Builds a level scene from its level file: the world, both runners with their characters, gates, letters and
-/// obstacles, the fighters and the brawl controller, effects and pools, the interface and the level's flow objects,
-/// with every component field set as the level needs it.
+/// The wiring of a level scene from its level file: the builders make the world, both runners with their
+/// characters, gates, letters and obstacles, the fighters, the turret, effects and the interface; this joins them to
+/// the brawl controller and the level's flow objects, with every component field set as the level needs it.
 /// </summary>
 public static class LevelScene
 {
-    public const int RunnerLayer = 9;
-    public const int LetterLayer = 10;
-    public const int ObstacleLayer = 11;
-    public const int GroundLayer = 12;
-
     /// <summary>Scale of the letters lying on the tracks (the gate's letters stand at the merge scale, 2.1).</summary>
     public const float TrackLetterScale = 1.6f;
 
@@ -31,6 +26,8 @@ public static class LevelScene
 
     /// <summary>The most recently built level (tests read it).</summary>
     public static Built? Last { get; private set; }
+
+    internal static void Forget() => Last = null;
 
     public static void Build(int level) => Last = Build(LevelFile.Load(level), level, withTrack: true);
 
@@ -68,17 +65,12 @@ public static class LevelScene
         // The rival's mark lies on the player's −x side, so the two face each other after their turns.
         fc.playerStartPosition = Marker("PlayerMark", arena + new Vector3(d.Arena.Gap / 2, 0, 0));
         fc.aiStartPosition = Marker("RivalMark", arena - new Vector3(d.Arena.Gap / 2, 0, 0));
-        FighterBuilder.Wire(fc, playerFighter, playerRagdoll, rivalFighter, rivalRagdoll);
-        fc.playerTransform = player.Root.Transform;
-        fc.aiTransform = rival.Root.Transform;
+        FighterBuilder.Wire(fc, player.Root.Transform, playerFighter, playerRagdoll, rival.Root.Transform, rivalFighter, rivalRagdoll);
 
         Effects(d);
-        var playerCollision = AddRunnerLogic<PlayerCollision>(player, playerFighter, fc);
-        playerCollision.wordGuideText = ui.WordGuide;
-        playerCollision.progressBar = ui.ProgressBar;
-        playerCollision.colorCodeDisabled = d.Colors.Disabled;
-        playerCollision.colorCodeEnabled = d.Colors.Enabled;
-        AddRunnerLogic<AICollision>(rival, rivalFighter, fc);
+        var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
+        (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
+        RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
 
         var playerMove = player.Root.AddComponent<PlayerMove>();
         playerMove.SpeedX = d.Player.SpeedX;
@@ -92,8 +84,8 @@ public static class LevelScene
         rival.Root.AddComponent<AIAnimation>().anim = rival.Rig.Animator;
 
         if (withTrack) Track(d);
-        var playerFinish = Finish("PlayerFinish", GateBuilder.PlayerTrackX, d.FinishZ);
-        Finish("RivalFinish", GateBuilder.RivalTrackX, d.FinishZ);
+        var playerFinish = Finish("PlayerFinish", TrackLayout.Player, d.FinishZ);
+        Finish("RivalFinish", TrackLayout.Rival, d.FinishZ);
 
         var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
         manager.playerMove = playerMove;
@@ -116,54 +108,38 @@ public static class LevelScene
         playerFighter.Entity.deathEvent.AddListener(manager.LevelFailed);
         new SceneObject("StartLevel").AddComponent<StartLevel>();
 
-        if (d.Gun != null) Gun(d.Gun, arena, rivalFighter.AttackTargets[1]);
+        if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
         return new Built(d, player, rival, fc, manager, ui);
     }
 
-    /// <summary>
-    /// The word logic of a runner. The player's and the rival's classes are twins with the same fields for the body,
-    /// its growth and the fight; those are set here by name, once for both, as a scene file would set them.
-    /// </summary>
-    static T AddRunnerLogic<T>(Runner r, FighterBuilder.Fighter f, FightController fc) where T : Behaviour, new()
+    /// <summary>What a runner's word logic is wired to: its body and growth models, its fighter's hit volumes, its effects.</summary>
+    static RunnerWiring RunnerLogic(Runner r, FighterBuilder.Fighter f, FightController fc)
     {
-        var logic = r.Root.AddComponent<T>();
         var fx = Parts(r);
-        SetFields(logic,
-            ("kickParticles", fx.Kick), ("punchParticles", fx.Punch), ("skin", r.Rig.Skin), ("fightController", fc),
-            ("gateLayer", GateBuilder.GateMask), ("movingOffset", 1.05f), ("pickUp", r.Carrier),
-            ("horn", r.Rig.Horn), ("head", r.Rig.HeadPiece),
-            ("leftArms", r.Rig.LeftArms), ("rightArms", r.Rig.RightArms), ("leftLegs", r.Rig.LeftLegs),
-            ("leftArmHit", f.LeftArmHit), ("rightArmHit", f.RightArmHit), ("leftLegHit", f.LeftLegHit),
-            ("rightLegHit", f.RightLegHit), ("bodyHit", f.BodyHit), ("headHit", f.HeadHit),
-            ("leftArmPart", fx.Bursts.LeftArm), ("rightArmPart", fx.Bursts.RightArm), ("leftLegPart", fx.Bursts.LeftLeg),
-            ("rightLegPart", fx.Bursts.RightLeg), ("bodyPart", fx.Bursts.Body));
-        return logic;
-    }
-
-    static void SetFields(object target, params (string Field, object Value)[] values)
-    {
-        var type = target.GetType();
-        foreach (var (field, value) in values)
-            (type.GetField(field) ?? throw new InvalidOperationException($"{type.Name} has no field {field}")).SetValue(target, value);
+        return new RunnerWiring
+        {
+            KickParticles = fx.Kick, PunchParticles = fx.Punch, Skin = r.Rig.Skin, FightController = fc,
+            MovingOffset = 1.05f, PickUp = r.Carrier, Horn = r.Rig.Horn, Head = r.Rig.HeadPiece,
+            LeftArms = r.Rig.LeftArms, RightArms = r.Rig.RightArms, LeftLegs = r.Rig.LeftLegs,
+            LeftArmHit = f.LeftArmHit, RightArmHit = f.RightArmHit, LeftLegHit = f.LeftLegHit,
+            RightLegHit = f.RightLegHit, BodyHit = f.BodyHit, HeadHit = f.HeadHit,
+            LeftArmPart = fx.Bursts.LeftArm, RightArmPart = fx.Bursts.RightArm, LeftLegPart = fx.Bursts.LeftLeg,
+            RightLegPart = fx.Bursts.RightLeg, BodyPart = fx.Bursts.Body,
+        };
     }
 
     static void NameLayers()
     {
-        Layers.SetName(RunnerLayer, "Runner");
-        Layers.SetName(LetterLayer, "Letter");
-        Layers.SetName(ObstacleLayer, "Obstacle");
-        Layers.SetName(GroundLayer, "Ground");
-        FighterBuilder.NameLayers();
-        GateBuilder.NameLayer();
+        GameLayers.Name();
         // Letters never meet letters: carried ones brush past those still lying on the track.
-        Physics.IgnoreLayerCollision(LetterLayer, LetterLayer, true);
+        Physics.IgnoreLayerCollision(GameLayers.Letter, GameLayers.Letter, true);
     }
 
     static RagdollAnimator Ragdoll(CharacterRig rig) => RagdollAnimator.Build(rig.Root.Transform, rig.Bones);
 
     static Runner BuildRunner(string name, CharacterStyle style, Vector3 start)
     {
-        var root = new SceneObject(name) { Layer = RunnerLayer };
+        var root = new SceneObject(name) { Layer = GameLayers.Runner };
         root.Transform.Position = start;
         var rig = CharacterBuilder.Build(style, root.Transform);
         // Child 1 goes off at the hand-over: the carried row does not follow into the arena.
@@ -274,7 +250,7 @@ public static class LevelScene
         {
             var n = d.Rival.Path[i];
             var node = new SceneObject($"Node{i}", root.Transform);
-            node.Transform.Position = new Vector3(GateBuilder.RivalTrackX, 0, n.Z);
+            node.Transform.Position = new Vector3(TrackLayout.Rival.Centre, 0, n.Z);
             for (int k = 0; k < n.Points.Count; k++)
                 new SceneObject($"Point{k}", node.Transform).Transform.Position = new Vector3(n.Points[k], 0, n.Z);
         }
@@ -291,74 +267,22 @@ public static class LevelScene
             bool rival = l.Track == "rival";
             var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? RivalLetterOutline : LetterOutline, letters.Transform);
             w.SceneObject.Tag = rival ? "WordAi" : "Word";
-            w.SceneObject.Layer = LetterLayer;
+            w.SceneObject.Layer = GameLayers.Letter;
             w.Transform.Position = new Vector3(l.X, 0, l.Z);
             // Lying letters are shown larger than their model; a merge swells them on to the gate's letter size.
             w.Transform.LocalScale = new Vector3(TrackLetterScale);
         }
         var obstacles = new SceneObject("Obstacles");
-        foreach (var o in d.Obstacles) Obstacle(o, obstacles.Transform);
+        foreach (var o in d.Obstacles) ObstacleBuilder.Build(o, obstacles.Transform);
     }
 
-    static readonly Color ObstacleRed = new(0.92f, 0.28f, 0.3f);
-    static readonly Color ObstacleWhite = new(0.97f, 0.97f, 0.97f);
-
-    static void Obstacle(ObstacleData o, Transform parent)
-    {
-        var root = new SceneObject($"Obstacle-{o.Kind}", parent) { Layer = ObstacleLayer };
-        root.Transform.Position = new Vector3(o.X, 0, o.Z);
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        root.AddComponent<ObstacleCollider>();
-        var look = new SceneObject("Look", root.Transform);
-        var renderer = look.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = ObstacleMaterial;
-        renderer.CastsBlobShadow = true;
-        switch (o.Kind)
-        {
-            case "wall":
-                trigger.Size = new Vector3(o.Width, 1.4f, 0.6f);
-                trigger.Center = new Vector3(0, 0.7f, 0);
-                renderer.Mesh = Striped(MeshBuilder.RoundedBox(new Vector3(o.Width, 0.8f, 0.5f), 0.12f, ObstacleRed, 1), o.Width);
-                look.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-                break;
-            case "post":
-                trigger.Size = new Vector3(o.Width, 2f, o.Width);
-                trigger.Center = new Vector3(0, 1f, 0);
-                renderer.Mesh = MeshBuilder.Cylinder(o.Width * 0.45f, 1.8f, ObstacleRed, 10);
-                look.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-                break;
-            default:
-                trigger.Size = new Vector3(o.Width, 1.2f, 0.9f);
-                trigger.Center = new Vector3(0, 0.7f, 0);
-                renderer.Mesh = MeshBuilder.Merge("roller", [
-                    new(MeshBuilder.Cylinder(0.32f, o.Width, ObstacleRed, 10), Matrix4x4.CreateRotationZ(MathF.PI / 2)),
-                    new(MeshBuilder.Box(new Vector3(o.Width + 0.02f, 0.2f, 0.68f), ObstacleWhite), Matrix4x4.Identity)]);
-                look.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-                var spin = look.AddComponent<Spinner>();
-                spin.axis = Vector3.UnitX;
-                spin.speed = 420f;
-                break;
-        }
-    }
-
-    static readonly Material ObstacleMaterial = new(Color.White);
-
-    static Mesh Striped(Mesh wall, float width)
-    {
-        var parts = new List<MeshPart> { new(wall, Matrix4x4.Identity) };
-        for (float x = -width / 2 + 0.35f; x < width / 2 - 0.2f; x += 0.7f)
-            parts.Add(new(MeshBuilder.Box(new Vector3(0.25f, 0.82f, 0.52f), ObstacleWhite), Matrix4x4.CreateTranslation(x, 0, 0)));
-        return MeshBuilder.Merge("wall", parts.ToArray());
-    }
-
-    static Transform Finish(string name, float x, float z)
+    static Transform Finish(string name, Lane track, float z)
     {
         var o = new SceneObject(name) { Tag = "Finish" };
-        o.Transform.Position = new Vector3(x, 0, z);
+        o.Transform.Position = new Vector3(track.Centre, 0, z);
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3((x < 0 ? WorldBuilder.RivalTrackHalfWidth : WorldBuilder.TrackHalfWidth) * 2, 4f, 0.6f);
+        box.Size = new Vector3(track.HalfWidth * 2, 4f, 0.6f);
         box.Center = new Vector3(0, 2f, 0);
         return o.Transform;
     }
@@ -366,7 +290,7 @@ public static class LevelScene
     static void Ground(LevelData d)
     {
         // Solid ground for loose letter pieces, bullets and fallen fighters.
-        var o = new SceneObject("GroundCollider") { Layer = GroundLayer };
+        var o = new SceneObject("GroundCollider") { Layer = GameLayers.Ground };
         float length = d.FinishZ + d.Arena.Distance + 60;
         o.Transform.Position = new Vector3(0, -0.5f, length / 2 - 20);
         o.AddComponent<BoxCollider>().Size = new Vector3(80, 1, length);
@@ -380,43 +304,5 @@ public static class LevelScene
         o.AddComponent<PlayOnShow>();
         o.SetActive(false);
         return o;
-    }
-
-    static void Gun(GunData g, Vector3 arena, Transform target)
-    {
-        var gun = new SceneObject("Turret");
-        gun.Transform.Position = arena + new Vector3(g.X, 1.4f, 1.2f);
-        var body = gun.AddComponent<MeshRenderer>();
-        body.Mesh = MeshBuilder.Merge("turret", [
-            new(MeshBuilder.RoundedBox(new Vector3(0.7f, 0.6f, 0.9f), 0.15f, new Color(0.3f, 0.33f, 0.4f), 1), Matrix4x4.Identity),
-            new(MeshBuilder.Cylinder(0.12f, 0.9f, new Color(0.15f, 0.15f, 0.18f), 8), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.05f, 0.7f))]);
-        body.SharedMaterial = ObstacleMaterial;
-        var stand = new SceneObject("TurretStand");
-        stand.Transform.Position = arena + new Vector3(g.X, 0.55f, 1.2f);
-        var standRenderer = stand.AddComponent<MeshRenderer>();
-        standRenderer.Mesh = MeshBuilder.Cylinder(0.18f, 1.1f, new Color(0.45f, 0.45f, 0.5f), 8);
-        standRenderer.SharedMaterial = ObstacleMaterial;
-        var barrel = new SceneObject("Barrel", gun.Transform);
-        barrel.Transform.LocalPosition = new Vector3(0, 0.05f, 1.2f);
-
-        var bullet = new SceneObject("Bullet") { Layer = FighterBuilder.PlayerStrikeLayer, Tag = "l1" };
-        var look = bullet.AddComponent<MeshRenderer>();
-        look.Mesh = MeshBuilder.Sphere(0.12f, new Color(1f, 0.85f, 0.3f), 8, 6);
-        look.SharedMaterial = new Material(Color.White) { Emissive = new Color(0.6f, 0.4f, 0.1f) };
-        var rb = bullet.AddComponent<Rigidbody>();
-        rb.Mass = 0.05f;
-        bullet.AddComponent<SphereCollider>().Radius = 0.12f;
-        bullet.AddComponent<BulletControl>();
-        bullet.SetActive(false);
-
-        var fire = gun.AddComponent<PlayerGunFire>();
-        fire.barrel = barrel;
-        fire.bullet = bullet;
-        fire.shootTarget = target;
-        fire.fireDelay = g.FireDelay;
-        fire.bulletForce = g.BulletForce * rb.Mass;
-        fire.numberOfBulletsAtOnceToShoot = g.Bullets;
-        fire.timeInBetween = g.TimeInBetween;
-        fire.spreadRange = g.SpreadRange;
     }
 }

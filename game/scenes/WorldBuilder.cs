@@ -6,11 +6,6 @@ namespace Wordbrawn;
 /// <summary>The static world of a level: light, ground, the two tracks, finish lines, the arena and scenery.</summary>
 public static class WorldBuilder
 {
-    public const float TrackHalfWidth = 4.5f;
-    public const float PlayerTrackCentre = 5f;
-    public const float RivalTrackCentre = -3.2f;
-    public const float RivalTrackHalfWidth = 3.1f;
-
     /// <summary>The arena's centre point (between the two marks, at the fighters' chest height).</summary>
     public static Vector3 ArenaCentre(LevelData d) => new(0, 0, d.FinishZ + d.Arena.Distance);
 
@@ -30,8 +25,9 @@ public static class WorldBuilder
         var trackEdge = Platform.Color.Lerp(track, Platform.Color.Black, 0.18f);
         // Ground far and wide, then each track as a raised strip with kerbs.
         parts.Add(new(MeshBuilder.Box(new Vector3(80, 0.2f, length + 60), ground), Matrix4x4.CreateTranslation(0, -0.15f, length / 2 - 20)));
-        foreach (var (cx, half) in new[] { (PlayerTrackCentre, TrackHalfWidth), (RivalTrackCentre, RivalTrackHalfWidth) })
+        foreach (var lane in new[] { TrackLayout.Player, TrackLayout.Rival })
         {
+            float cx = lane.Centre, half = lane.HalfWidth;
             parts.Add(new(MeshBuilder.Box(new Vector3(half * 2, 0.1f, d.FinishZ + 14), track), Matrix4x4.CreateTranslation(cx, -0.04f, (d.FinishZ + 14) / 2 - 12)));
             for (int side = -1; side <= 1; side += 2)
                 parts.Add(new(MeshBuilder.Box(new Vector3(0.3f, 0.25f, d.FinishZ + 14), trackEdge), Matrix4x4.CreateTranslation(cx + side * (half + 0.15f), 0.05f, (d.FinishZ + 14) / 2 - 12)));

@@ -15,12 +15,11 @@ public abstract class EngineFixture : IDisposable
     protected EngineFixture()
     {
         Engine.Reset();
-        Services.Reset();
+        GameState.Reset();
         Settings.Store = Store;
         GameRandom.Seed(1234);
         Pointer.Source = Input;
         Log.Echo = false;
-        LevelFile.Directory = null;
     }
 
     /// <summary>
@@ -53,8 +52,8 @@ public abstract class EngineFixture : IDisposable
     public virtual void Dispose()
     {
         Engine.Reset();
+        GameState.Reset();
         Log.Echo = true;
-        LevelFile.Directory = null;
         GC.SuppressFinalize(this);
     }
 }

@@ -100,7 +100,11 @@ public static class Engine
     /// <summary>Every live object; the renderer and tests walk it.</summary>
     public static IReadOnlyList<SceneObject> AllObjects => Objects.All;
 
-    /// <summary>Forgets everything: objects (destroyed at once), routines, time, input, subsystems. For tests and benchmarks.</summary>
+    /// <summary>
+    /// Forgets everything the engine holds: objects (destroyed at once), routines, time, input, subsystems, layer names,
+    /// the log's counts, the settings store (an empty one in memory), the services and the random generator (unseeded).
+    /// A program's start and every test begin here; a new engine static belongs in this list.
+    /// </summary>
     public static void Reset()
     {
         Objects.DestroyScene(includeKept: true);
@@ -116,7 +120,12 @@ public static class Engine
         Time.Reset();
         Pointer.Reset();
         Layers.ResetNames();
+        Gizmos.Clear();
+        Camera.ForgetMain();
         Log.Reset();
+        Settings.Store = new MemorySettingsStore();
+        Services.Reset();
+        GameRandom.Reset();
         _catalogue = null;
         _pendingLoad = -1;
         ActiveSceneIndex = -1;

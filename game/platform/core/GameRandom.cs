@@ -7,6 +7,9 @@ public static class GameRandom
 
     public static void Seed(int seed) => _rng = new System.Random(seed);
 
+    /// <summary>A fresh generator with no seed (each run differs until one is given).</summary>
+    internal static void Reset() => _rng = new System.Random();
+
     /// <summary>Uniform integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
 

@@ -32,6 +32,8 @@ public sealed class Camera : Component
 
     static Camera? _main;
 
+    internal static void ForgetMain() => _main = null;
+
     /// <summary>Shake offset in world units added when drawing (haptics on the desktop); the renderer sets it.</summary>
     public System.Numerics.Vector3 ShakeOffset { get; set; }
 }

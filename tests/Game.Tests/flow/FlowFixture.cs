@@ -3,17 +3,11 @@ using Wordbrawn.Platform;
 namespace Wordbrawn.Tests.Flow;
 
 /// <summary>
-/// Engine fixture for the game's own components: also clears the game's class-level state (end-screen counts, the
-/// haptics switch) and boots catalogues with the game's start-up hook, so the timed-action utility exists.
+/// Engine fixture for the game's own components: boots catalogues with the game's start-up hook, so the timed-action
+/// utility exists.
 /// </summary>
 public abstract class FlowFixture : EngineFixture
 {
-    protected FlowFixture()
-    {
-        Outcomes.Reset();
-        Vibrator.IsHapticOn = true;
-    }
-
     protected static CountingHaptics Haptics => (CountingHaptics)Services.Haptics;
 
     /// <summary>Scenes 1–10 all built by <paramref name="level"/> (given the build index), started at <paramref name="first"/>.</summary>

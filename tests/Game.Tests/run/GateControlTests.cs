@@ -11,7 +11,7 @@ public sealed class GateControlTests : RunFixture
         BuildScene(() =>
         {
             head = Group(false, ("ARM", 10), ("LEG", 20), ("BODY", 30));
-            alone = GateBuilder.Build("KICK", 40, GateBuilder.RivalTrackX, display: "KICKS");
+            alone = GateBuilder.Build("KICK", 40, TrackLayout.Rival, display: "KICKS");
             alone.combinedGate = true;
         });
         Assert.Equal("ARM LEG BODY", head.gateName);

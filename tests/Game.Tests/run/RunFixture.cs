@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn.Tests.Run;
@@ -71,8 +70,8 @@ public abstract class RunFixture : EngineFixture
             Guide = new SceneObject("Guide", canvas.Transform).AddComponent<Label>();
             ProgressBar = new SceneObject("Progress", canvas.Transform);
 
-            Player = Runner<PlayerCollision>("Player", GateBuilder.PlayerTrackX);
-            Rival = Runner<AICollision>("Rival", GateBuilder.RivalTrackX);
+            Player = Runner("Player", TrackLayout.Player, rival: false);
+            Rival = Runner("Rival", TrackLayout.Rival, rival: true);
             WireHandOver();
         });
         Engine.Boot(catalogue, 1, typeof(PlayerCollision).Assembly);
@@ -109,7 +108,7 @@ public abstract class RunFixture : EngineFixture
     protected static GateControl Group(bool rival, params (string Word, float Z)[] gates)
     {
         var list = new List<GateControl>();
-        foreach (var (word, z) in gates) list.Add(GateBuilder.Build(word, z, rival ? GateBuilder.RivalTrackX : GateBuilder.PlayerTrackX));
+        foreach (var (word, z) in gates) list.Add(GateBuilder.Build(word, z, rival ? TrackLayout.Rival : TrackLayout.Player));
         GateBuilder.Combine(list[0], list.GetRange(1, list.Count - 1));
         return list[0];
     }
@@ -160,11 +159,11 @@ public abstract class RunFixture : EngineFixture
         return p;
     }
 
-    RunnerParts Runner<T>(string name, float x) where T : Behaviour, new()
+    RunnerParts Runner(string name, Lane track, bool rival)
     {
         var parts = new RunnerParts();
         var root = new SceneObject(name);
-        root.Transform.Position = new Vector3(x, 0, 0);
+        root.Transform.Position = new Vector3(track.Centre, 0, 0);
         parts.Root = root;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -212,42 +211,18 @@ public abstract class RunFixture : EngineFixture
         parts.Kick = Effect("Kick trail", root.Transform);
         parts.Punch = Effect("Punch trail", root.Transform);
 
-        var runner = root.AddComponent<T>();
-        parts.Runner = runner;
-        Set(runner, "kickParticles", new[] { parts.Kick });
-        Set(runner, "punchParticles", new[] { parts.Punch });
-        Set(runner, "wordGuideText", Guide);
-        Set(runner, "progressBar", ProgressBar);
-        Set(runner, "colorCodeDisabled", Off);
-        Set(runner, "colorCodeEnabled", On);
-        Set(runner, "skin", parts.Skin);
-        Set(runner, "fightController", Fight);
-        Set(runner, "gateLayer", GateBuilder.GateMask);
-        Set(runner, "pickUp", parts.PickUp);
-        Set(runner, "horn", parts.Horn);
-        Set(runner, "head", parts.Head);
-        Set(runner, "leftArms", parts.LeftArms);
-        Set(runner, "rightArms", parts.RightArms);
-        Set(runner, "leftLegs", parts.LeftLegs);
-        Set(runner, "leftArmHit", new[] { parts.LeftArmHit });
-        Set(runner, "rightArmHit", new[] { parts.RightArmHit });
-        Set(runner, "leftLegHit", new[] { parts.LeftLegHit });
-        Set(runner, "rightLegHit", new[] { parts.RightLegHit });
-        Set(runner, "bodyHit", new[] { parts.BodyHit });
-        Set(runner, "headHit", new[] { parts.HeadHit });
-        Set(runner, "leftArmPart", parts.LeftArmPart);
-        Set(runner, "rightArmPart", parts.RightArmPart);
-        Set(runner, "leftLegPart", parts.LeftLegPart);
-        Set(runner, "rightLegPart", parts.RightLegPart);
-        Set(runner, "bodyPart", parts.BodyPart);
+        var wiring = new RunnerWiring
+        {
+            KickParticles = [parts.Kick], PunchParticles = [parts.Punch],
+            Guide = new RunnerGuide(Guide, ProgressBar, Off, On),
+            Skin = parts.Skin, FightController = Fight, PickUp = parts.PickUp, Horn = parts.Horn, Head = parts.Head,
+            LeftArms = parts.LeftArms, RightArms = parts.RightArms, LeftLegs = parts.LeftLegs,
+            LeftArmHit = [parts.LeftArmHit], RightArmHit = [parts.RightArmHit], LeftLegHit = [parts.LeftLegHit],
+            RightLegHit = [parts.RightLegHit], BodyHit = [parts.BodyHit], HeadHit = [parts.HeadHit],
+            LeftArmPart = parts.LeftArmPart, RightArmPart = parts.RightArmPart, LeftLegPart = parts.LeftLegPart,
+            RightLegPart = parts.RightLegPart, BodyPart = parts.BodyPart,
+        };
+        parts.Runner = rival ? wiring.AddRival(root) : wiring.AddPlayer(root);
         return parts;
-    }
-
-    // The two runner classes are twins with the same field names; one wiring serves both.
-    static void Set(object target, string field, object value)
-    {
-        var f = target.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance)
-                ?? throw new InvalidOperationException($"{target.GetType().Name} has no field {field}");
-        f.SetValue(target, value);
     }
 }

@@ -41,7 +41,7 @@ public sealed class FighterBuilderTests : EngineFixture
             _player = FighterBuilder.Build(p, pr, isPlayer: true, canvas.Transform);
             _rival = FighterBuilder.Build(r, rr, isPlayer: false, canvas.Transform);
             _fight = new SceneObject("Fight").AddComponent<FightController>();
-            FighterBuilder.Wire(_fight, _player, pr, _rival, rr);
+            FighterBuilder.Wire(_fight, p.Root.Transform, _player, pr, r.Root.Transform, _rival, rr);
         });
         StepFrames(1);
     }
@@ -69,7 +69,7 @@ public sealed class FighterBuilderTests : EngineFixture
     public void Strikers_StartOff_OnTheirSidesLayer_AndOnlyTheFistsAreLight()
     {
         Boot();
-        foreach (var (f, layer) in new[] { (_player, FighterBuilder.PlayerStrikeLayer), (_rival, FighterBuilder.RivalStrikeLayer) })
+        foreach (var (f, layer) in new[] { (_player, GameLayers.PlayerStrike), (_rival, GameLayers.RivalStrike) })
         {
             var all = f.RightFist.Concat(f.LeftFist).Concat(f.LeftLeg).Concat(f.Head).ToList();
             Assert.All(all, c => { Assert.False(c.Enabled); Assert.Equal(layer, c.SceneObject.Layer); });

@@ -9,10 +9,11 @@ public abstract class LevelPlayFixture : EngineFixture
 
     protected void BootLevel(int level, int seed, bool tapInBrawl = true, float mistakeRate = 0.2f)
     {
+        GameState.Reset();
         GameRandom.Seed(seed);
+        // A test that plays several seeds resets the engine in between, which forgets the store.
+        Settings.Store = Store;
         Store.SetInt("levelIndex", level);
-        Outcomes.Reset();
-        Vibrator.IsHapticOn = true;
         Player = new Autoplayer(seed, tapInBrawl, mistakeRate);
         Pointer.Source = Player;
         Engine.Boot(GameScenes.Create(), GameScenes.Boot, typeof(GameScenes).Assembly);

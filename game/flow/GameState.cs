@@ -1,0 +1,17 @@
+namespace Wordbrawn;
+
+/// <summary>
+/// The game's own class-level state, cleared in one place: a program's start and every test call this after
+/// <see cref="Platform.Engine.Reset"/>. A new static in the game belongs in this list.
+/// </summary>
+public static class GameState
+{
+    public static void Reset()
+    {
+        Outcomes.Reset();
+        Vibrator.IsHapticOn = true;
+        PlayerGunFire.IsShooting = false;
+        LevelFile.Directory = null;
+        LevelScene.Forget();
+    }
+}

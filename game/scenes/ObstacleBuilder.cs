@@ -1,0 +1,64 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// Builds an obstacle on a track: a trigger box with ObstacleCollider on the obstacle layer and its look, a striped
+/// wall, a post, or a spinning roller.
+/// </summary>
+public static class ObstacleBuilder
+{
+    static readonly Color ObstacleRed = new(0.92f, 0.28f, 0.3f);
+    static readonly Color ObstacleWhite = new(0.97f, 0.97f, 0.97f);
+
+    public static void Build(ObstacleData o, Transform parent)
+    {
+        var root = new SceneObject($"Obstacle-{o.Kind}", parent) { Layer = GameLayers.Obstacle };
+        root.Transform.Position = new Vector3(o.X, 0, o.Z);
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        root.AddComponent<ObstacleCollider>();
+        var look = new SceneObject("Look", root.Transform);
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = Material;
+        renderer.CastsBlobShadow = true;
+        switch (o.Kind)
+        {
+            case "wall":
+                trigger.Size = new Vector3(o.Width, 1.4f, 0.6f);
+                trigger.Center = new Vector3(0, 0.7f, 0);
+                renderer.Mesh = Striped(MeshBuilder.RoundedBox(new Vector3(o.Width, 0.8f, 0.5f), 0.12f, ObstacleRed, 1), o.Width);
+                look.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+                break;
+            case "post":
+                trigger.Size = new Vector3(o.Width, 2f, o.Width);
+                trigger.Center = new Vector3(0, 1f, 0);
+                renderer.Mesh = MeshBuilder.Cylinder(o.Width * 0.45f, 1.8f, ObstacleRed, 10);
+                look.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+                break;
+            default:
+                trigger.Size = new Vector3(o.Width, 1.2f, 0.9f);
+                trigger.Center = new Vector3(0, 0.7f, 0);
+                renderer.Mesh = MeshBuilder.Merge("roller", [
+                    new(MeshBuilder.Cylinder(0.32f, o.Width, ObstacleRed, 10), Matrix4x4.CreateRotationZ(MathF.PI / 2)),
+                    new(MeshBuilder.Box(new Vector3(o.Width + 0.02f, 0.2f, 0.68f), ObstacleWhite), Matrix4x4.Identity)]);
+                look.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+                var spin = look.AddComponent<Spinner>();
+                spin.axis = Vector3.UnitX;
+                spin.speed = 420f;
+                break;
+        }
+    }
+
+    /// <summary>White, so the meshes' vertex colours show; the turret shares it.</summary>
+    public static readonly Material Material = new(Color.White);
+
+    static Mesh Striped(Mesh wall, float width)
+    {
+        var parts = new List<MeshPart> { new(wall, Matrix4x4.Identity) };
+        for (float x = -width / 2 + 0.35f; x < width / 2 - 0.2f; x += 0.7f)
+            parts.Add(new(MeshBuilder.Box(new Vector3(0.25f, 0.82f, 0.52f), ObstacleWhite), Matrix4x4.CreateTranslation(x, 0, 0)));
+        return MeshBuilder.Merge("wall", parts.ToArray());
+    }
+}
