@@ -108,7 +108,9 @@ public sealed unsafe class DesktopAudio : IAudio, IDisposable
         _recorder?.Update();
         float music = Services.AudioSettings.MusicGain;
         if (music != _musicVolume) SetAudioStreamVolume(_stream, _musicVolume = music);
-        while (IsAudioStreamProcessed(_stream))
+        // At most both halves of the stream's buffer per frame: a device that drains it at once (ALSA's null
+        // device does) must not keep the frame here.
+        for (int refill = 0; refill < 2 && IsAudioStreamProcessed(_stream); refill++)
         {
             Array.Clear(_mix);
             _deck.Render(_mix, 1f);

@@ -56,6 +56,8 @@ public static class DesktopWindow
                     // Paused: the scene is as the last game frame left it; draw it again under the overlay.
                     renderer.DrawFrame();
                     PauseOverlay.Draw(renderer.Ui.Text, renderer.View);
+                    // The music streams on while paused (no game time passes, so the recorder adds nothing).
+                    Services.Audio.Update();
                 }
                 EndDrawing();
                 FrameSignal.Shown();

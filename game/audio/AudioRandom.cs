@@ -6,9 +6,12 @@ namespace Wordbrawn;
 /// </summary>
 public static class AudioRandom
 {
-    static uint _state = 0x9E3779B9u;
+    const uint Start = 0x9E3779B9u;
+    static uint _state = Start;
 
-    public static void Seed(int seed) => _state = (uint)seed * 2654435761u ^ 0x9E3779B9u | 1u;
+    public static void Seed(int seed) => _state = (uint)seed * 2654435761u ^ Start | 1u;
+
+    public static void Reset() => _state = Start;
 
     /// <summary>Uniform in [1 − spread, 1 + spread].</summary>
     public static float Around(float spread)

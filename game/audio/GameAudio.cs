@@ -24,7 +24,7 @@ public static class GameAudio
     {
         get
         {
-            lock (_making) return _bank ??= Make();
+            lock (_making) return _bank ??= MakeAll();
         }
     }
 
@@ -52,11 +52,13 @@ public static class GameAudio
     public static Sfx BlowOf(SceneObject striker) =>
         striker.CompareTag("l1") ? Sfx.Punch : striker.Name.StartsWith("Head", StringComparison.Ordinal) ? Sfx.Headbutt : Sfx.Kick;
 
-    static AudioBank Make()
+    /// <summary>Makes every clip afresh (the start-up's work; <see cref="Bank"/> keeps the first result).</summary>
+    public static AudioBank MakeAll()
     {
         var all = Enum.GetValues<Sfx>();
         var clips = new AudioClip[all.Length];
-        for (int i = 0; i < all.Length; i++) clips[(int)all[i]] = SoundDesigns.Make(all[i]);
+        // Each clip depends on nothing but its design, so they are made side by side; the result is the same.
+        Parallel.For(0, all.Length, i => clips[(int)all[i]] = SoundDesigns.Make(all[i]));
         return new AudioBank(clips, (int)Sfx.RunLoop);
     }
 }

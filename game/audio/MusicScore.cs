@@ -86,6 +86,7 @@ public static class MusicScore
     sealed class Score
     {
         readonly int _stepFrames;
+        readonly Dictionary<(SoundPatch, int, float), float[]> _notes = new();
 
         public Score(int bpm, int stepsPerBeat, int bars)
         {
@@ -98,8 +99,14 @@ public static class MusicScore
         float StepSeconds => _stepFrames / (float)AudioClip.SampleRate;
 
         /// <summary>A note on a step, held for the given steps (its decay rings on after).</summary>
-        public void Note(int step, int midi, float steps, SoundPatch patch, float gain) =>
-            Synth.Add(Buffer, patch with { Frequency = Synth.Midi(midi), Sustain = steps * StepSeconds * 0.75f }, step * _stepFrames, gain, wrap: true);
+        public void Note(int step, int midi, float steps, SoundPatch patch, float gain)
+        {
+            // A loop repeats its notes: each different one is rendered once and copied in.
+            var key = (patch, midi, steps);
+            if (!_notes.TryGetValue(key, out var note))
+                _notes[key] = note = Synth.Render(patch with { Frequency = Synth.Midi(midi), Sustain = steps * StepSeconds * 0.75f });
+            Synth.Paste(Buffer, note, step * _stepFrames, gain, wrap: true);
+        }
 
         public void Hit(int step, float[] drum, float gain) => Synth.Paste(Buffer, drum, step * _stepFrames, gain, wrap: true);
 

@@ -167,7 +167,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             PlaceEffect(ParticleFeed.Instance!.GetBad(), new Vector3(defPosX, 5.75f, 1f));
             if (WordRules.GrowthOf(GateWord) != GateGrowth.None)
             {
-                GameAudio.Play(Sfx.Shrink);
+                if (armLevel + legLevel + bodyLevel > 0) GameAudio.Play(Sfx.Shrink);
                 DownLeg();
                 DownBody();
                 DownArm();

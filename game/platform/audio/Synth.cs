@@ -7,6 +7,7 @@ namespace Wordbrawn.Platform;
 public static class Synth
 {
     const int Rate = AudioClip.SampleRate;
+    const int ControlFrames = 16;
 
     /// <summary>Frames a patch lasts at most (its pitch floor may end it sooner).</summary>
     public static int FramesOf(SoundPatch p) => (int)Math.Round(p.Length * (double)Rate);
@@ -31,11 +32,17 @@ public static class Synth
         uint rng = p.Seed == 0 ? 1u : p.Seed;
         float lp = 0, hpIn = 0, hpOut = 0;
         float hpA = p.HighPass > 0 ? 1f / (1f + 2f * MathF.PI * p.HighPass / Rate) : 0;
+        float lpA = LowPassAlpha(p.LowPass);
+        // Most notes hold one pitch (a jump at most): that is exact per frame. Slides, vibrato and a sweeping cutoff
+        // change slowly, so they are worked out every ControlFrames frames (0.36 ms), not every frame.
+        bool steady = p.Slide == 0 && p.DeltaSlide == 0 && p.VibratoDepth == 0;
+        double f = p.Frequency;
         for (int i = 0; i < frames; i++)
         {
             float t = i / (float)Rate;
             float env = Envelope(p, t);
-            double f = Pitch(p, t);
+            if (steady) f = p.ArpRatio != 1f && (p.Repeat > 0 ? t % p.Repeat : t) >= p.ArpTime ? p.Frequency * p.ArpRatio : p.Frequency;
+            else if (i % ControlFrames == 0) f = Pitch(p, t);
             if (f < p.MinFrequency) break;
             phase += f / Rate;
             if (phase >= 1)
@@ -47,9 +54,8 @@ public static class Synth
             float x = Oscillate(p, (float)phase, noise, t);
             if (p.LowPass > 0)
             {
-                float cutoff = MathF.Min(p.LowPass * MathF.Pow(2f, p.LowPassSweep * t), Rate * 0.45f);
-                float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate);
-                lp += a * (x - lp);
+                if (p.LowPassSweep != 0 && i % ControlFrames == 0) lpA = LowPassAlpha(p.LowPass * MathF.Pow(2f, p.LowPassSweep * t));
+                lp += lpA * (x - lp);
                 x = lp;
             }
             if (p.HighPass > 0)
@@ -85,6 +91,9 @@ public static class Synth
 
     /// <summary>Frequency of a MIDI note number (69 is A4, 440 Hz).</summary>
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+
+    // The one-pole low-pass's step for a cutoff (kept under the Nyquist frequency).
+    static float LowPassAlpha(float cutoff) => 1f - MathF.Exp(-2f * MathF.PI * MathF.Min(cutoff, Rate * 0.45f) / Rate);
 
     /// <summary>Level at time t: attack ramp, sustain with its punch falling away, then the decay to 0.</summary>
     public static float Envelope(SoundPatch p, float t)

@@ -56,14 +56,17 @@ public sealed class MixerTests
         var m = new Mixer();
         var clip = Level(0.01f, 2000);
         var mix = new float[723];
-        m.Play(clip, 1f, 1f);
-        m.Render(mix, 1f, 1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long Allocated()
         {
-            m.Play(clip, 1.1f, 0.5f);
-            m.Render(mix, 0.8f, 0.6f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                m.Play(clip, 1.1f, 0.5f);
+                m.Render(mix, 0.8f, 0.6f);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocated();   // the first round compiles the code
+        Assert.Equal(0, Allocated());
     }
 }

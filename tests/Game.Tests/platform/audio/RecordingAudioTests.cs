@@ -68,12 +68,17 @@ public sealed class RecordingAudioTests : EngineFixture
         var r = Recorder();
         r.PlayMusic(Tune, 0.1f);
         StepFrames(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long Allocated()
         {
-            r.Play(Beep, 1f + i % 5 * 0.1f);
-            StepFrames(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                r.Play(Beep, 1f + i % 5 * 0.1f);
+                StepFrames(1);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocated();   // the first round compiles the code
+        Assert.Equal(0, Allocated());
     }
 }
