@@ -112,26 +112,23 @@ public sealed unsafe partial class Renderer
     // switched-off parts included: switching a part off or on only hides or shows its vertices.
     static bool IsBatched(MeshRenderer mr, Material mat, Outline? outline) => mr.IsStatic && !mat.IsSeeThrough && outline == null;
 
+    // The static renderers found by the last look, in the registry's order, and each one's material.
+    readonly List<(MeshRenderer Renderer, Material Material)> _staticParts = new();
+
     void RefreshStaticBatches()
     {
         long signature = 17;
-        int count = 0;
-        var all = Engine.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        _staticParts.Clear();
+        var meshes = RenderRegistry.MeshRenderers;
+        for (int i = 0; i < meshes.Count; i++)
         {
-            var o = all[i];
-            if (o.IsDestroyed) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (StaticPart(comps[c], o, out var mat) is not { } mr) continue;
-                count++;
-                signature = signature * 31 + RuntimeHelpers.GetHashCode(mr);
-                signature = signature * 31 + RuntimeHelpers.GetHashCode(mat);
-                signature = signature * 31 + mr.Mesh!.Version + (long)TransformVersions(o.Transform) * 7919;
-            }
+            if (StaticPart(meshes[i], out var mat) is not { } mr) continue;
+            _staticParts.Add((mr, mat));
+            signature = signature * 31 + RuntimeHelpers.GetHashCode(mr);
+            signature = signature * 31 + RuntimeHelpers.GetHashCode(mat);
+            signature = signature * 31 + mr.Mesh!.Version + (long)TransformVersions(mr.Transform) * 7919;
         }
-        signature = signature * 31 + count;
+        signature = signature * 31 + _staticParts.Count;
         if (signature != _staticSignature)
         {
             _staticSignature = signature;
@@ -143,12 +140,12 @@ public sealed unsafe partial class Renderer
 
     /// <summary>The renderer, when it goes into the merged scenery: static, with a mesh, opaque, no outline (shown
     /// or not: see <see cref="Shown"/>).</summary>
-    static MeshRenderer? StaticPart(Component comp, SceneObject o, out Material mat)
+    static MeshRenderer? StaticPart(MeshRenderer mr, out Material mat)
     {
         mat = DefaultMaterial;
-        if (comp is not MeshRenderer { IsStatic: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr) return null;
+        if (mr is not { IsStatic: true, IsDestroyed: false, Mesh.VertexCount: > 0 }) return null;
         mat = mr.SharedMaterial ?? DefaultMaterial;
-        return IsBatched(mr, mat, FindOutline(o)) ? mr : null;
+        return IsBatched(mr, mat, FindOutline(mr.SceneObject)) ? mr : null;
     }
 
     static long TransformVersions(Transform t)
@@ -158,25 +155,18 @@ public sealed unsafe partial class Renderer
         return v;
     }
 
-    static bool Shown(MeshRenderer mr) => mr.Enabled && !mr.IsDestroyed && mr.SceneObject.ActiveInHierarchy;
+    // A part fading out of the way is drawn on its own, see-through, meanwhile.
+    static bool Shown(MeshRenderer mr) => mr.Enabled && !mr.IsDestroyed && mr.SceneObject.ActiveInHierarchy && mr.FadeAlpha >= 1;
 
     void RebuildStaticBatches()
     {
         foreach (var b in _batches) UnloadMesh(b.Mesh);
         _batches.Clear();
         var groups = new Dictionary<Material, List<(MeshPart Part, MeshRenderer Renderer)>>(ReferenceEqualityComparer.Instance);
-        var all = Engine.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        foreach (var (mr, mat) in _staticParts)
         {
-            var o = all[i];
-            if (o.IsDestroyed) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (StaticPart(comps[c], o, out var mat) is not { } mr) continue;
-                if (!groups.TryGetValue(mat, out var parts)) groups.Add(mat, parts = new());
-                parts.Add((new MeshPart(mr.Mesh!, o.Transform.LocalToWorldMatrix), mr));
-            }
+            if (!groups.TryGetValue(mat, out var parts)) groups.Add(mat, parts = new());
+            parts.Add((new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix), mr));
         }
         foreach (var (mat, parts) in groups)
         {
@@ -238,21 +228,17 @@ public sealed unsafe partial class Renderer
         if (Engine.LoadCount == _loadSeen) return;
         _loadSeen = Engine.LoadCount;
         _sceneFrame = _frame;
-        var all = Engine.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        var meshes = RenderRegistry.MeshRenderers;
+        for (int i = 0; i < meshes.Count; i++)
         {
-            var comps = all[i].Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is MeshRenderer { Mesh: { VertexCount: > 0 } mesh } mr)
-                {
-                    // Outlined meshes get their hull now too; merged scenery has no outline and needs no copy of its own.
-                    if (FindOutline(all[i]) != null) Hull(mesh, Gpu(mesh));
-                    else if (!mr.IsStatic) Gpu(mesh);
-                }
-                else if (comps[c] is SkinnedMeshRenderer { SharedMesh: { VertexCount: > 0 } } sr) SkinnedGpuOf(sr);
-            }
+            if (meshes[i] is not { Mesh: { VertexCount: > 0 } mesh } mr) continue;
+            // Outlined meshes get their hull now too; merged scenery has no outline and needs no copy of its own.
+            if (FindOutline(mr.SceneObject) != null) Hull(mesh, Gpu(mesh));
+            else if (!mr.IsStatic) Gpu(mesh);
         }
+        var skinned = RenderRegistry.SkinnedMeshRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+            if (skinned[i] is { SharedMesh.VertexCount: > 0 } sr) SkinnedGpuOf(sr);
     }
 
     int _loadSeen = -1;

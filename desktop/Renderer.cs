@@ -137,28 +137,15 @@ public sealed unsafe partial class Renderer : IDisposable
 
     void DrawOpaqueAndCollect()
     {
-        var all = Engine.AllObjects;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var o = all[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                switch (comps[c])
-                {
-                    case MeshRenderer mr when mr.Enabled && !mr.IsDestroyed && mr.Mesh is { VertexCount: > 0 }:
-                        DrawRenderer(mr);
-                        break;
-                    case SkinnedMeshRenderer sr when sr.Enabled && !sr.IsDestroyed && sr.SharedMesh is { VertexCount: > 0 }:
-                        DrawSkinned(sr);
-                        break;
-                    case ParticleSystem ps when !ps.IsDestroyed:
-                        CollectParticles(ps);
-                        break;
-                }
-            }
-        }
+        var meshes = RenderRegistry.MeshRenderers;
+        for (int i = 0; i < meshes.Count; i++)
+            if (meshes[i] is { Enabled: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr && mr.SceneObject.ActiveInHierarchy) DrawRenderer(mr);
+        var skinned = RenderRegistry.SkinnedMeshRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+            if (skinned[i] is { Enabled: true, IsDestroyed: false, SharedMesh.VertexCount: > 0 } sr && sr.SceneObject.ActiveInHierarchy) DrawSkinned(sr);
+        var particles = RenderRegistry.Particles;
+        for (int i = 0; i < particles.Count; i++)
+            if (particles[i] is { IsDestroyed: false } ps && ps.SceneObject.ActiveInHierarchy) CollectParticles(ps);
     }
 
     void DrawRenderer(MeshRenderer mr)
@@ -170,12 +157,19 @@ public sealed unsafe partial class Renderer : IDisposable
         // Behind the camera: nothing to draw (a generous margin keeps big meshes whose middle is behind).
         if (ahead < -BehindMargin * MathF.Max(1f, MaxScale(mr.Transform.LossyScale))) return;
         var outline = FindOutline(mr.SceneObject);
-        var world = mr.Transform.LocalToWorldMatrix;
         if (mr.CastsBlobShadow) AddShadow(position, Footprint(mesh) * MaxHorizontal(mr.Transform.LossyScale));
-        // Merged scenery is already on screen.
-        if (IsBatched(mr, mat, outline)) return;
-        if (ahead > OutlineDistance) outline = null;
+        float fade = mr.FadeAlpha;
+        // Merged scenery is already on screen, unless it is fading out of the way.
+        if (IsBatched(mr, mat, outline) && fade >= 1) return;
+        var world = mr.Transform.LocalToWorldMatrix;
         var gpu = Gpu(mesh);
+        if (fade < 1)
+        {
+            // A mesh faded out of the way loses its rim too, or the rim would still hide what it covered.
+            AddTransparent(gpu.Mesh, world, mat, world.Translation, fade);
+            return;
+        }
+        if (ahead > OutlineDistance) outline = null;
         if (outline != null) AddOutline(Hull(mesh, gpu), world, outline, MaxScale(mr.Transform.LossyScale));
         if (mat.IsSeeThrough)
         {
@@ -185,8 +179,8 @@ public sealed unsafe partial class Renderer : IDisposable
         Draw(gpu.Mesh, world, mat);
     }
 
-    void Draw(in RlMesh mesh, in Matrix4x4 world, Material mat) =>
-        Submit(mesh, Matrix4x4.Transpose(world), ToRl(mat.Color), Emissive(mat), mat.Unlit);
+    void Draw(in RlMesh mesh, in Matrix4x4 world, Material mat, float alpha = 1) =>
+        Submit(mesh, Matrix4x4.Transpose(world), ToRl(alpha >= 1 ? mat.Color : mat.Color with { A = mat.Color.A * alpha }), Emissive(mat), mat.Unlit);
 
     /// <summary>Every mesh draw goes through here: the surface uniforms, the draw, the count (and the recording).</summary>
     void Submit(in RlMesh mesh, in Matrix4x4 glTransform, RlColor tint, Vector4 emissive, bool unlit, bool solid = false, float outline = 0)
@@ -293,10 +287,10 @@ public sealed unsafe partial class Renderer : IDisposable
 
     void AddTransparent(in RlMesh mesh, in Matrix4x4 world, Material mat) => AddTransparent(mesh, world, mat, world.Translation);
 
-    void AddTransparent(in RlMesh mesh, in Matrix4x4 world, Material mat, Vector3 centre)
+    void AddTransparent(in RlMesh mesh, in Matrix4x4 world, Material mat, Vector3 centre, float alpha = 1)
     {
         Grow(ref _transparent, _transparentCount);
-        _transparent[_transparentCount++] = new TransparentItem(mesh, world, mat, Vector3.Dot(centre - _eye, _forward));
+        _transparent[_transparentCount++] = new TransparentItem(mesh, world, mat, Vector3.Dot(centre - _eye, _forward), alpha);
     }
 
     void DrawTransparent()
@@ -306,7 +300,7 @@ public sealed unsafe partial class Renderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i];
-            Draw(t.Mesh, t.World, t.Material);
+            Draw(t.Mesh, t.World, t.Material, t.Alpha);
         }
         Array.Clear(_transparent, 0, _transparentCount);
     }
@@ -345,7 +339,7 @@ public sealed unsafe partial class Renderer : IDisposable
         Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient);
     readonly record struct OutlineItem(RlMesh Hull, Matrix4x4 World, Outline Outline, float Width);
     readonly record struct ShadowItem(Vector3 Position, float Radius);
-    readonly record struct TransparentItem(RlMesh Mesh, Matrix4x4 World, Material Material, float Depth);
+    readonly record struct TransparentItem(RlMesh Mesh, Matrix4x4 World, Material Material, float Depth, float Alpha);
 
     sealed class TransparentOrder : IComparer<TransparentItem>
     {

@@ -128,6 +128,8 @@ public sealed class FightController : Behaviour
         aiRagdoll.Enabled = true;
         cameraFollowRunner.Enabled = false;
         cameraFollowFight.Enabled = true;
+        // From here on the rival's chest is kept in sight too (the player's is, since the start of the run).
+        if (playerAtkTarget is { Length: > 1 }) OccluderFade.Add(playerAtkTarget[1], aiTransform);
         brawlInterface.SetActive(true);
         playerTransform.TweenMove(playerStartPosition.Position, 1f, false).OnComplete(StartShooting);
         playerTransform.TweenRotate(new Vector3(0, -90, 0), 1f);

@@ -12,6 +12,8 @@ public static class LevelScene
 {
     /// <summary>Scale of the letters lying on the tracks (the gate's letters stand at the merge scale, 2.1).</summary>
     public const float TrackLetterScale = 1.6f;
+    /// <summary>Width of the rim round the letters lying on the tracks, in world units: bold enough to read from afar.</summary>
+    public const float TrackLetterRim = 0.1f;
 
     static readonly Color LetterColor = new(1f, 0.84f, 0.18f);
     static readonly Color LetterOutline = new(0.45f, 0.2f, 0f);
@@ -42,6 +44,8 @@ public static class LevelScene
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
         var rival = BuildRunner("Rival", CharacterStyle.Rival, new Vector3(d.Rival.StartX, 0, 0));
         player.Root.Tag = "Player";
+        // Whatever comes between the camera and the runner's chest fades out of the way.
+        OccluderFade.Add(player.Rig.Bone(CharacterRig.Spine1), player.Root.Transform);
 
         var playerRagdoll = Ragdoll(player.Rig);
         var rivalRagdoll = Ragdoll(rival.Rig);
@@ -71,6 +75,7 @@ public static class LevelScene
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
         (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
+        AddGateFeedback(player, ui.FloatingWord);
 
         var playerMove = player.Root.AddComponent<PlayerMove>();
         playerMove.SpeedX = d.Player.SpeedX;
@@ -126,6 +131,16 @@ public static class LevelScene
             LeftArmPart = fx.Bursts.LeftArm, RightArmPart = fx.Bursts.RightArm, LeftLegPart = fx.Bursts.LeftLeg,
             RightLegPart = fx.Bursts.RightLeg, BodyPart = fx.Bursts.Body,
         };
+    }
+
+    /// <summary>What the player's body shows at a gate: a pop and a rising word when passed, a red flash and a shake when failed.</summary>
+    static void AddGateFeedback(Runner r, Label word)
+    {
+        var body = r.Rig.Root;
+        r.Root.AddComponent<BodyPop>().body = body.Transform;
+        r.Root.AddComponent<BodyShake>().body = body.Transform;
+        r.Root.AddComponent<BodyFlash>().body = body;
+        r.Root.AddComponent<FloatingWord>().label = word;
     }
 
     static void NameLayers()
@@ -206,6 +221,8 @@ public static class LevelScene
         {
             b.BurstCount = 14;
             b.StartSpeed = 2.5f;
+            // The sparks stay round their limb as the runner runs on, instead of trailing back towards the camera.
+            b.WorldSpace = false;
         }
         var kickGlow = new Color(1.4f, 0.55f, 0.1f);
         var punchGlow = new Color(0.3f, 0.9f, 1.5f);
@@ -225,16 +242,23 @@ public static class LevelScene
     {
         var feedObj = new SceneObject("ParticleFeed");
         var feed = feedObj.AddComponent<ParticleFeed>();
-        for (int i = 0; i < d.Effects.Good; i++) feed.pGood.Add(Idle(EffectBuilder.GoodGate(feedObj.Transform)));
-        for (int i = 0; i < d.Effects.Bad; i++) feed.pBad.Add(Idle(EffectBuilder.BadGate(feedObj.Transform)));
-        for (int i = 0; i < d.Effects.Attack; i++) feed.pAtk.Add(Idle(EffectBuilder.Attack(feedObj.Transform)));
-        for (int i = 0; i < d.Effects.Defence; i++) feed.pDef.Add(Idle(EffectBuilder.Defence(feedObj.Transform)));
+        for (int i = 0; i < d.Effects.Good; i++) feed.pGood.Add(Riding(EffectBuilder.GoodGate(feedObj.Transform)));
+        for (int i = 0; i < d.Effects.Bad; i++) feed.pBad.Add(Riding(EffectBuilder.BadGate(feedObj.Transform)));
+        for (int i = 0; i < d.Effects.Attack; i++) feed.pAtk.Add(Riding(EffectBuilder.Attack(feedObj.Transform)));
+        for (int i = 0; i < d.Effects.Defence; i++) feed.pDef.Add(Riding(EffectBuilder.Defence(feedObj.Transform)));
         for (int i = 0; i < d.Effects.Confetti; i++) feed.pCon.Add(Idle(EffectBuilder.Confetti(feedObj.Transform)));
 
         var letterPool = new SceneObject("LetterPuffPool").AddComponent<ObjectPool>();
         letterPool.effectTemplate = EffectBuilder.LetterPuffTemplate();
         var hitPool = new SceneObject("HitPool").AddComponent<PartPool>();
         hitPool.effectTemplate = EffectBuilder.HitTemplate();
+    }
+
+    /// <summary>A feed effect: idle, and its particles move with it, as it rides along with the runner it plays on.</summary>
+    static ParticleSystem Riding(ParticleSystem p)
+    {
+        p.WorldSpace = false;
+        return Idle(p);
     }
 
     static ParticleSystem Idle(ParticleSystem p)
@@ -262,10 +286,15 @@ public static class LevelScene
         var gates = new SceneObject("Gates");
         foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
         var letters = new SceneObject("Letters");
+        // Rims that stand out from this level's track, whatever its colour.
+        Color.TryParseHex(d.Theme.Track, out var track);
+        var rim = LetterRim.For(LetterOutline, track);
+        var rivalRim = LetterRim.For(RivalLetterOutline, track);
         foreach (var l in d.Letters)
         {
             bool rival = l.Track == "rival";
-            var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? RivalLetterOutline : LetterOutline, letters.Transform);
+            var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? rivalRim : rim, letters.Transform);
+            w.GetComponent<Outline>()!.Width = TrackLetterRim;
             w.SceneObject.Tag = rival ? "WordAi" : "Word";
             w.SceneObject.Layer = GameLayers.Letter;
             w.Transform.Position = new Vector3(l.X, 0, l.Z);

@@ -16,6 +16,8 @@ public sealed class WavWriter : IDisposable
     public WavWriter(string path)
     {
         Path = path;
+        // Like every file the program writes, missing folders on the way are made.
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         WriteHeader(0);
     }

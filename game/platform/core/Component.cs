@@ -15,6 +15,8 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     /// <summary>Destroy was asked for; it happens at the end of the frame.</summary>
     internal bool DestroyPending;
+    /// <summary>Index in the render registry's list of its kind, -1 when not listed.</summary>
+    [NotCloned] internal int RegistrySlot = -1;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool CompareTag(string tag) => SceneObject.Tag == tag;

@@ -6,8 +6,8 @@ namespace Wordbrawn.Platform;
 /// The engine: the live scene, scene loading by build index and the frame loop. One frame runs, in order:
 /// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
 /// contacts; 4 Update; 5 tweens, then routines whose seconds have passed; 6 animation and ragdoll poses, particles;
-/// 7 LateUpdate; 8 drawing (the program's hook), then the sound catches up; 9 end-of-frame routines, then deferred
-/// destruction.
+/// 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook), then the sound catches up; 9 end-of-frame
+/// routines, then deferred destruction.
 /// </summary>
 public static class Engine
 {
@@ -83,6 +83,7 @@ public static class Engine
         RagdollSystem.Pose(dt);
         ParticleSimulation.Simulate(dt);
         Loop.RunLateUpdates();
+        OccluderFade.Update(dt);
         if (DebugOverlay)
         {
             Gizmos.Clear();
@@ -116,6 +117,8 @@ public static class Engine
         AnimationSystem.Reset();
         RagdollSystem.Reset();
         ParticleSimulation.Reset();
+        RenderRegistry.Reset();
+        OccluderFade.Reset();
         UIInput.Reset();
         Time.Reset();
         Pointer.Reset();

@@ -18,19 +18,30 @@ public sealed class Camera : Component
         {
             if (_main is { IsDestroyed: false, Enabled: true, IsMain: true } m && m.SceneObject.ActiveInHierarchy) return m;
             _main = null;
-            var all = Engine.AllObjects;
+            // The first made wins, as a walk of the scene in order would find it.
+            var all = RenderRegistry.Cameras;
+            Camera? first = null;
             for (int i = 0; i < all.Count; i++)
             {
-                var o = all[i];
-                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-                var c = o.GetComponent<Camera>();
-                if (c is { Enabled: true, IsMain: true }) return _main = c;
+                var c = all[i];
+                if (c is not { Enabled: true, IsMain: true, IsDestroyed: false } || !c.SceneObject.ActiveInHierarchy) continue;
+                if (first == null || c.Order < first.Order) first = c;
             }
-            return null;
+            return _main = first;
         }
     }
 
     static Camera? _main;
+    static long _made;
+    [NotCloned] long Order;
+
+    internal override void OnCreated()
+    {
+        Order = ++_made;
+        RenderRegistry.Add(this);
+    }
+
+    internal override void OnRemoved() => RenderRegistry.Remove(this);
 
     internal static void ForgetMain() => _main = null;
 

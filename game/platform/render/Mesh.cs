@@ -37,6 +37,41 @@ public sealed class Mesh
     /// <summary>Bumped when the data changes so that GPU copies get refreshed.</summary>
     public int Version { get; private set; }
     public void MarkChanged() => Version++;
+
+    Vector3 _min, _max;
+    int _boundsAt = -1;
+    TriangleRuns? _runs;
+
+    /// <summary>Boxes round runs of triangles and round groups of runs, worked out again after a change (sight-line
+    /// tests skip what they miss).</summary>
+    public TriangleRuns Runs
+    {
+        get
+        {
+            if (_runs == null || _runs.Version != Version) _runs = new TriangleRuns(this);
+            return _runs;
+        }
+    }
+
+    /// <summary>The smallest box round the positions, worked out again after a change.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (_boundsAt != Version)
+            {
+                _boundsAt = Version;
+                _min = Positions.Length > 0 ? Positions[0] : Vector3.Zero;
+                _max = _min;
+                foreach (var p in Positions)
+                {
+                    _min = Vector3.Min(_min, p);
+                    _max = Vector3.Max(_max, p);
+                }
+            }
+            return (_min, _max);
+        }
+    }
 }
 
 /// <summary>One blend shape: the offset of every vertex (and of its normal) at weight 100.</summary>

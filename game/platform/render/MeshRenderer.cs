@@ -24,4 +24,15 @@ public sealed class MeshRenderer : Component
     public bool CastsBlobShadow { get; set; }
     /// <summary>Static scenery that the renderer may merge with others of the same material.</summary>
     public bool IsStatic { get; set; }
+
+    /// <summary>Opacity given by the occluder fade: 1, or less while it hides a focus point (see <see cref="OccluderFade"/>).</summary>
+    public float FadeAlpha => _fade.Alpha;
+    /// <summary>Drawn in the opaque pass: an opaque material and no fade.</summary>
+    public bool IsOpaque => _fade.Alpha >= 1f && !(_material?.IsSeeThrough ?? false);
+
+    [NotCloned] internal OccluderFade.State _fade = OccluderFade.State.Clear;
+    [NotCloned] internal OccluderFade.CachedBox _box;
+
+    internal override void OnCreated() => RenderRegistry.Add(this);
+    internal override void OnRemoved() => RenderRegistry.Remove(this);
 }

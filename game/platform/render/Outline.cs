@@ -13,4 +13,7 @@ public sealed class Outline : Component
     public Color BackColor { get; set; } = Color.Black;
     /// <summary>Outline thickness in world units.</summary>
     public float Width { get; set; } = 0.05f;
+
+    internal override void OnCreated() => RenderRegistry.Add(this);
+    internal override void OnRemoved() => RenderRegistry.Remove(this);
 }

@@ -7,6 +7,7 @@ internal static class ParticleSimulation
     static uint _seed = 0x9E3779B9;
 
     internal static int Count => _systems.Count;
+    internal static IReadOnlyList<ParticleSystem> Systems => _systems;
 
     internal static void Register(ParticleSystem system) => _systems.Add(system);
 

@@ -44,4 +44,7 @@ public sealed class SkinnedMeshRenderer : Component
 
     /// <summary>Bumped on every weight change so the renderer can skip unchanged meshes.</summary>
     public int WeightsVersion { get; private set; }
+
+    internal override void OnCreated() => RenderRegistry.Add(this);
+    internal override void OnRemoved() => RenderRegistry.Remove(this);
 }

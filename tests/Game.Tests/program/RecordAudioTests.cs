@@ -66,15 +66,17 @@ public sealed class RecordAudioTests : EngineFixture
     }
 
     [Theory]
-    [InlineData("missing/a.wav", "its folder does not exist")]
-    [InlineData("", "is a folder")]
-    public void UnwritablePath_Exits2_NamingIt_BeforeTheGameStarts(string relative, string said)
+    [InlineData("file/a.wav", "file", "is a file, not a folder")]
+    [InlineData("", "", "is a folder")]
+    public void UnwritablePath_Exits2_NamingIt_BeforeTheGameStarts(string relative, string named, string said)
     {
-        var path = relative.Length == 0 ? _dir : Path.Combine(_dir, relative);
+        File.WriteAllText(Path.Combine(_dir, "file"), "");
+        var path = Path.Combine(_dir, relative);
         var (code, output, err) = InProcess.Run("--headless", "--frames", "5", "--record-audio", path);
 
         Assert.Equal(2, code);
-        Assert.Contains(path, err[0]);
+        Assert.StartsWith("wordbrawn: --record-audio: ", err[0]);
+        Assert.Contains($"'{Path.Combine(_dir, named)}", err[0]);
         Assert.Contains(said, err[0]);
         Assert.DoesNotContain("done:", output);
     }

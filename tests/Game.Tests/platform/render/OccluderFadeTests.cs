@@ -1,0 +1,163 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Tests.Platform.Render;
+
+/// <summary>A camera 1 m up looking along +z at a focus point 10 m ahead, at the same height, and boxes round the sight line.</summary>
+public sealed class OccluderFadeTests : EngineFixture
+{
+    Camera _camera = null!;
+    Transform _focus = null!;
+    Transform _body = null!;
+
+    MeshRenderer Box(string name, Vector3 at, Transform? parent = null, float size = 1)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(new Vector3(size), Color.White);
+        return r;
+    }
+
+    void Build(Action more)
+    {
+        BootScene(() =>
+        {
+            _camera = new SceneObject("Camera").AddComponent<Camera>();
+            _camera.Transform.Position = new Vector3(0, 1, 0);
+            _body = new SceneObject("Body").Transform;
+            _body.Position = new Vector3(0, 0, 10);
+            _focus = new SceneObject("Chest", _body).Transform;
+            _focus.Position = new Vector3(0, 1, 10);
+            OccluderFade.Add(_focus, _body);
+            more();
+        });
+    }
+
+    [Fact]
+    public void ABoxBetween_FadesWithinItsTime_OthersStay_AndItComesBackOnceBehindTheCamera()
+    {
+        MeshRenderer between = null!, beside = null!, beyond = null!, own = null!;
+        Build(() =>
+        {
+            between = Box("Between", new Vector3(0, 1, 5));
+            beside = Box("Beside", new Vector3(3, 1, 5));
+            beyond = Box("Beyond", new Vector3(0, 1, 14));
+            own = Box("Own", new Vector3(0, 1, 9), _body); // the figure's own piece, right in front of its chest
+        });
+        Assert.Same(between, OccluderFade.OpaqueBetween(_camera, _focus.Position, _body));
+
+        StepFrames(1);
+        Assert.InRange(between.FadeAlpha, OccluderFade.FadedAlpha, 0.999f);
+        Assert.Null(OccluderFade.OpaqueBetween(_camera, _focus.Position, _body));
+        StepFrames(8); // 9 frames are 0.1475 s: not quite faded
+        Assert.True(between.FadeAlpha > OccluderFade.FadedAlpha + 1e-4f, $"{between.FadeAlpha}");
+        StepFrames(1);
+        Assert.Equal(OccluderFade.FadedAlpha, between.FadeAlpha, 4);
+        StepFrames(30);
+        Assert.Equal(OccluderFade.FadedAlpha, between.FadeAlpha, 4);
+        Assert.All(new[] { beside, beyond, own }, r => Assert.Equal(1f, r.FadeAlpha));
+        Assert.All(new[] { beside, beyond, own }, r => Assert.True(r.IsOpaque));
+        Assert.Same(own, OccluderFade.OpaqueBetween(_camera, _focus.Position)); // counted when the figure is not named
+
+        // Passed: the box is now behind the camera.
+        between.Transform.Position = new Vector3(0, 1, -3);
+        StepFrames(9);
+        Assert.True(between.FadeAlpha < 1, "eases back, not at once");
+        StepFrames(1);
+        Assert.Equal(1f, between.FadeAlpha);
+        Assert.True(between.IsOpaque);
+        Assert.Null(OccluderFade.OpaqueBetween(_camera, _focus.Position, _body));
+    }
+
+    // The chest is kept clear 0.3 m round: a 1 m box whose near side is 0.25 m off the line still fades, one 0.35 m
+    // off does not.
+    [Theory]
+    [InlineData(0.75f, true)]
+    [InlineData(0.85f, false)]
+    [InlineData(-0.75f, true)]
+    [InlineData(-0.85f, false)]
+    public void ABoxBesideTheLine_FadesOnlyWithinTheClearRadius(float x, bool fades)
+    {
+        MeshRenderer box = null!;
+        Build(() => box = Box("Near", new Vector3(x, 1, 9.5f)));
+        StepFrames(3);
+        Assert.Equal(fades, box.FadeAlpha < 1);
+        // The plain sight line to the point itself misses it either way.
+        Assert.Null(OccluderFade.OpaqueBetween(_camera, _focus.Position, _body));
+    }
+
+    [Fact]
+    public void OnlyDrawnMeshesCount_AndTheQueryReturnsTheNearest()
+    {
+        MeshRenderer near = null!, far = null!, off = null!, hidden = null!;
+        Build(() =>
+        {
+            OccluderFade.Clear(); // nothing fades: the query sees every mesh as it is drawn
+            off = Box("Off", new Vector3(0, 1, 2));
+            off.Enabled = false;
+            hidden = Box("Hidden", new Vector3(0, 1, 3));
+            hidden.SceneObject.SetActive(false);
+            far = Box("Far", new Vector3(0, 1, 7));
+            near = Box("Near", new Vector3(0, 1, 4));
+        });
+        StepFrames(2);
+        Assert.Same(near, OccluderFade.OpaqueBetween(_camera, _focus.Position, _body));
+        near.Material = new Material(new Color(1, 1, 1, 0.5f));
+        Assert.Same(far, OccluderFade.OpaqueBetween(_camera, _focus.Position, _body));
+        Assert.Equal(1f, far.FadeAlpha);
+    }
+
+    [Fact]
+    public void AConcaveMeshWhoseBoxHoldsTheLine_FadesOnlyWhenATriangleCrossesIt()
+    {
+        // A ring of posts round the figure: its box covers the sight line, its posts do not.
+        MeshRenderer ring = null!;
+        Build(() =>
+        {
+            var o = new SceneObject("Ring");
+            o.Transform.Position = new Vector3(0, 0, 10);
+            ring = o.AddComponent<MeshRenderer>();
+            var post = MeshBuilder.Box(new Vector3(0.2f, 1.2f, 0.2f), Color.White);
+            ring.Mesh = MeshBuilder.Merge("ring", [
+                new(post, Matrix4x4.CreateTranslation(-3, 0.6f, -3)), new(post, Matrix4x4.CreateTranslation(3, 0.6f, -3)),
+                new(post, Matrix4x4.CreateTranslation(-3, 0.6f, 3)), new(post, Matrix4x4.CreateTranslation(3, 0.6f, 3))]);
+        });
+        StepFrames(3);
+        Assert.Equal(1f, ring.FadeAlpha);
+        ring.Transform.Position = new Vector3(3, 0.5f, 13); // now a post stands on the line
+        StepFrames(3);
+        Assert.True(ring.FadeAlpha < 1);
+    }
+
+    [Fact]
+    public void Renderers_JoinTheRegistryWhenMade_AndLeaveWhenDestroyed()
+    {
+        MeshRenderer a = null!, b = null!, c = null!;
+        Build(() =>
+        {
+            a = Box("A", Vector3.Zero);
+            b = Box("B", Vector3.Zero);
+            c = Box("C", Vector3.Zero);
+        });
+        var clone = SceneObject.Instantiate(b.SceneObject).GetComponent<MeshRenderer>()!;
+        Assert.Equal(new[] { a, b, c, clone }.ToHashSet(), RenderRegistry.MeshRenderers.ToHashSet());
+        Assert.Single(RenderRegistry.Cameras);
+
+        SceneObject.Destroy(a.SceneObject);
+        SceneObject.Destroy(clone);
+        Assert.Equal(4, RenderRegistry.MeshRenderers.Count); // destruction waits for the frame's end
+        StepFrames(1);
+        Assert.Equal(new[] { b, c }.ToHashSet(), RenderRegistry.MeshRenderers.ToHashSet());
+        Assert.Equal(new[] { b.SceneObject, c.SceneObject }, RenderRegistry.MeshRenderers.Select(r => r.SceneObject).Order(new ByName()));
+        Engine.Reset();
+        Assert.Empty(RenderRegistry.MeshRenderers);
+        Assert.Empty(RenderRegistry.Cameras);
+        Assert.Empty(OccluderFade.Targets);
+    }
+
+    sealed class ByName : IComparer<SceneObject>
+    {
+        public int Compare(SceneObject? x, SceneObject? y) => string.CompareOrdinal(x?.Name, y?.Name);
+    }
+}
