@@ -5,7 +5,7 @@ namespace Wordbrawn.Desktop;
 /// <summary>Entry point: checks the command line, boots the game, runs it headless or in a window, prints the summary line.</summary>
 public static class Program
 {
-    public const string HelpHint = "Try 'dotnet run --project desktop -- --help' for the list of flags.";
+    public static string HelpHint => $"Try '{ProgramName.Current} --help' for the list of flags.";
 
     public static int Main(string[] args)
     {
@@ -20,6 +20,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Wordbrawn {AppVersion.Text}");
             return 0;
         }
         if (!options.Headless && DisplayCheck.Problem() is { } problem)

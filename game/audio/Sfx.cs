@@ -4,6 +4,6 @@ namespace Wordbrawn;
 public enum Sfx
 {
     Pickup, GateGreen, GateRed, GatePass, GateFail, MergeTick, Burst, Grow, Shrink, Unlock, Knock, Finish,
-    BrawlStart, Tap, BarFull, Punch, Kick, Headbutt, FighterHit, Knockout, Win, Loss, Click, Toggle, Gunshot,
+    Ready, BrawlStart, Tap, BarFull, Punch, Kick, Headbutt, FighterHit, Knockout, Win, Loss, Click, Toggle, Gunshot,
     RunLoop, BrawlLoop,
 }

@@ -13,6 +13,7 @@ public static class GameState
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
         LevelScene.Forget();
+        Progress.Reset();
         AudioRandom.Reset();
     }
 }

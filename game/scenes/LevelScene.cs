@@ -38,7 +38,7 @@ public static class LevelScene
         NameLayers();
         WorldBuilder.Build(d);
         Ground(d);
-        var ui = InterfaceBuilder.Build(level, d.Teach);
+        var ui = InterfaceBuilder.Build(Progress.Shown(level, Progress.LevelsCleared), d.Teach);
         var arena = WorldBuilder.ArenaCentre(d);
 
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
@@ -55,6 +55,15 @@ public static class LevelScene
         rivalFighter.Entity.health = d.Rival.Health;
 
         var (runnerCam, fightCam) = Cameras(d, player, arena);
+        var brawlCam = fightCam.SceneObject.AddComponent<BrawlCamera>();
+        brawlCam.follow = fightCam;
+        brawlCam.view = fightCam.SceneObject.GetComponent<Camera>()!;
+        brawlCam.playerChest = player.Rig.Bone(CharacterRig.Spine1);
+        brawlCam.aiChest = rival.Rig.Bone(CharacterRig.Spine1);
+        brawlCam.playerBody = player.Root.Transform;
+        brawlCam.aiBody = rival.Root.Transform;
+        brawlCam.finishZ = d.FinishZ;
+        brawlCam.clearHeight = WorldBuilder.ArchHeight + 3f;
         var fc = new SceneObject("FightController").AddComponent<FightController>();
         fc.atkForce = d.Arena.AtkForce;
         fc.fillAi = ui.FillAi;
@@ -66,14 +75,17 @@ public static class LevelScene
         fc.cameraFollowFight = fightCam;
         fc.tapGuideline = ui.TapGuideline;
         fc.brawlInterface = ui.BrawlInterface;
+        fc.countdownText = ui.Countdown;
+        fc.brawlCamera = brawlCam;
         // The rival's mark lies on the player's −x side, so the two face each other after their turns.
         fc.playerStartPosition = Marker("PlayerMark", arena + new Vector3(d.Arena.Gap / 2, 0, 0));
         fc.aiStartPosition = Marker("RivalMark", arena - new Vector3(d.Arena.Gap / 2, 0, 0));
         FighterBuilder.Wire(fc, player.Root.Transform, playerFighter, playerRagdoll, rival.Root.Transform, rivalFighter, rivalRagdoll);
 
         Effects(d);
+        Impact(fightCam.SceneObject, ui);
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
-        (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
+        var playerCollision = (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
         AddGateFeedback(player, ui.FloatingWord);
 
@@ -102,6 +114,7 @@ public static class LevelScene
         manager.failObj = ui.FailScreen;
         manager.confettiObj = Confetti(d, arena);
         manager.coinText = ui.CoinText;
+        manager.coinsWonText = ui.CoinsWon;
         manager.playerTransform = player.Root.Transform;
         manager.finishTransform = playerFinish;
         manager.progressImage = ui.ProgressImage;
@@ -109,8 +122,12 @@ public static class LevelScene
         ui.HapticToggle.OnValueChanged.AddListener(manager.ToggleHaptics);
         ui.NextButton.OnClick.AddListener(manager.NextLevel);
         ui.RetryButton.OnClick.AddListener(manager.RestartLevel);
-        rivalFighter.Entity.deathEvent.AddListener(manager.LevelCompleted);
-        playerFighter.Entity.deathEvent.AddListener(manager.LevelFailed);
+        // A knockout ends the fight at once; the outcome's screen follows when the finish has played.
+        rivalFighter.Entity.deathEvent.AddListener(fc.AiKnockedOut);
+        playerFighter.Entity.deathEvent.AddListener(fc.PlayerKnockedOut);
+        fc.playerWon.AddListener(manager.LevelCompleted);
+        fc.playerLost.AddListener(manager.LevelFailed);
+        playerCollision.coinEvent.AddListener(manager.UpdateMoney);
         new SceneObject("StartLevel").AddComponent<StartLevel>();
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
@@ -252,6 +269,21 @@ public static class LevelScene
         letterPool.effectTemplate = EffectBuilder.LetterPuffTemplate();
         var hitPool = new SceneObject("HitPool").AddComponent<PartPool>();
         hitPool.effectTemplate = EffectBuilder.HitTemplate();
+    }
+
+    /// <summary>The weight of a landed blow: hit-stop, shake, damage numbers, burst and flash.</summary>
+    static void Impact(SceneObject camera, LevelInterface ui)
+    {
+        var shake = camera.AddComponent<CameraShake>();
+        shake.view = camera.GetComponent<Camera>()!;
+        var numbers = ui.BrawlInterface.AddComponent<DamageNumbers>();
+        numbers.labels = ui.DamageLabels;
+        var feedback = new SceneObject("HitFeedback").AddComponent<HitFeedback>();
+        feedback.shake = shake;
+        feedback.numbers = numbers;
+        feedback.playerStrikeLayer = GameLayers.PlayerStrike;
+        feedback.playerColor = CharacterStyle.Player.Shirt;
+        feedback.rivalColor = CharacterStyle.Rival.Shirt;
     }
 
     /// <summary>A feed effect: idle, and its particles move with it, as it rides along with the runner it plays on.</summary>
