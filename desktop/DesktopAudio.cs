@@ -178,7 +178,7 @@ public sealed unsafe class DesktopAudio : IAudio, IDisposable
     static void AlsaQuiet()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { snd_lib_error_set_handler(&IgnoreAlsa); }
+        try { _ = snd_lib_error_set_handler(&IgnoreAlsa); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }
