@@ -99,6 +99,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 }
                 EndDrawing();
                 FrameSignal.Shown();
+                FrameLog.FrameEnded();
             }
             window.Remember(SettleSeconds);
         }

@@ -96,6 +96,7 @@ public static class Program
             return 1;
         }
         if (!SaveRecording(session, args) && code == 0) code = 1;
+        FrameLog.Write();
         session.Fuzz?.Report(Console.Out);
         if (session.Fuzz is { Failed: true } && code == 0) code = 1;
         if (session.Soak is { } soak)

@@ -62,8 +62,9 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     public SceneEvent<int> coinEvent = new();
 
     /// <summary>
-    /// The effects' offsets were made for a character about four times as tall as this one (2 units): scaled by
-    /// this, the gate effect plays at the chest and the growth effects at the shoulders, inside the view.
+    /// The effects' offsets as first set (the gate effect at (2, 5.75, 1), the growth effects at (0 or 2, 6.5, 1.5))
+    /// stand far above this character, about 2 units tall, and out of view: a quarter of them puts the gate effect at
+    /// its chest and the growth effects at its shoulders.
     /// </summary>
     const float EffectScale = 0.25f;
     static readonly Vector3 GateEffectPlace = new Vector3(0, 5.75f, 1f) * EffectScale;

@@ -25,6 +25,8 @@ public static class Engine
     public static string ActiveSceneName => _catalogue?.NameOf(ActiveSceneIndex) ?? "";
     /// <summary>Scene loads that have taken effect since boot, the boot scene included.</summary>
     public static int LoadCount { get; private set; }
+    /// <summary>Stopwatch ticks the last scene load spent destroying the scene before it (the benchmark reads it).</summary>
+    internal static long UnloadTicks { get; private set; }
     /// <summary>Debug overlay on (--debug): OnDrawGizmos runs before drawing.</summary>
     public static bool DebugOverlay { get; set; }
     /// <summary>Step 8, set by the program that draws; headless runs leave it empty.</summary>
@@ -113,6 +115,7 @@ public static class Engine
     /// </summary>
     public static void Reset()
     {
+        PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: true);
         Objects.Clear();
         Loop.Clear();
@@ -145,8 +148,11 @@ public static class Engine
 
     static void LoadNow(int index)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
+        UnloadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Time.ResetScale();
         ActiveSceneIndex = index;
         LoadCount++;
