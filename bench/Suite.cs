@@ -18,6 +18,7 @@ public static class Suite
         var clock = Stopwatch.StartNew();
         var figures = new FigureSet();
         figures.Notes["cores"] = Environment.ProcessorCount.ToString();
+        AudioSynth.Measure(figures);
         Simulation(figures, quick);
         LevelLoads(figures, quick);
         ScaledLevels(figures, quick);

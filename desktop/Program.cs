@@ -75,6 +75,7 @@ public static class Program
         }
 
         int code;
+        using var finishing = session;
         try
         {
             code = options.Headless ? HeadlessLoop.Run(session) : DesktopWindow.Run(session);

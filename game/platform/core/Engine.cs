@@ -6,8 +6,9 @@ namespace Wordbrawn.Platform;
 /// The engine: the live scene, scene loading by build index and the frame loop. One frame runs, in order:
 /// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
 /// contacts; 4 Update; 5 tweens, then routines whose seconds have passed, then blend-shape fills; 6 animation and
-/// ragdoll poses, particles; 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook); 9 end-of-frame
-/// routines, then deferred destruction. Steps 3 to 6 advance by the frame's game time (<see cref="Time.DeltaTime"/>).
+/// ragdoll poses, particles; 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook), then the sound
+/// catches up; 9 end-of-frame routines, then deferred destruction. Steps 3 to 6 advance by the frame's game time
+/// (<see cref="Time.DeltaTime"/>).
 /// </summary>
 public static class Engine
 {
@@ -96,6 +97,7 @@ public static class Engine
             Loop.RunGizmos();
         }
         Draw?.Invoke();
+        Services.Audio.Update();
         Routines.ResumeEndOfFrame();
         Objects.FlushDestroyed();
     }
