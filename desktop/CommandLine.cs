@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wordbrawn.Platform;
 
 namespace Wordbrawn.Desktop;
 
@@ -23,7 +24,11 @@ public static class CommandLine
           --fullscreen       borderless full-screen window
           --debug            draw the debug overlay
           --level-dir DIR    read the level files from DIR instead of the built-in ones
+          --record PATH      write the play's seed, settings and every frame's input to PATH when it ends
+          --replay PATH      play a recorded play back without a window; it ends as the recorded one did
           --help             this text
+
+        Each flag may be given once. A crash report comes with a replay of the play beside it (crash-<time>.replay).
 
         Controls: press and drag left or right to steer; tap to start and to fill the attack bar.
         Keyboard: Left/Right or A/D steer, Space or Enter tap.
@@ -36,9 +41,12 @@ public static class CommandLine
     public static Result Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // Every flag counts once: with two values for one setting, which one was meant is a guess.
+            if (a.StartsWith('-') && !seen.Add(a == "-h" ? "--help" : a)) return Fail($"{a} is given more than once");
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
@@ -65,7 +73,15 @@ public static class CommandLine
                 case "--screenshot":
                     if (!Text(args, ref i, a, out var shot, out var e6)) return Fail(e6);
                     if (!shot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot needs a path ending in .png, got '{shot}'");
+                    if (DestinationProblem(shot) is { } unwritable) return Fail($"--screenshot: {unwritable}");
                     o = o with { ScreenshotPath = shot }; break;
+                case "--record":
+                    if (!Text(args, ref i, a, out var record, out var e11)) return Fail(e11);
+                    if (DestinationProblem(record!) is { } noRecord) return Fail($"--record: {noRecord}");
+                    o = o with { RecordPath = record }; break;
+                case "--replay":
+                    if (!Text(args, ref i, a, out var replay, out var e12)) return Fail(e12);
+                    o = o with { ReplayPath = replay }; break;
                 case "--level-dir":
                     if (!Text(args, ref i, a, out var dir, out var e7)) return Fail(e7);
                     if (!Directory.Exists(dir)) return Fail($"--level-dir: no such folder '{dir}'");
@@ -98,6 +114,15 @@ public static class CommandLine
                     return Fail($"unknown flag '{a}'");
             }
         }
+        if (o.ReplayPath != null)
+        {
+            // The replay holds the play's own settings; only these may go with it.
+            foreach (var flag in seen)
+                if (flag is not ("--replay" or "--headless" or "--debug" or "--help"))
+                    return Fail($"{flag} cannot be used with --replay (the replay brings the recorded play's own)");
+            return new Result(o with { Headless = true }, null);
+        }
+        if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; nothing is drawn with --headless");
         if (o.Headless && o.Frames == null && o.Levels == null && !o.Help)
             return Fail("--headless needs --frames N or --levels N to know when to stop");
         if (o.Scene != null && o.Level != null) return Fail("--scene and --level cannot be used together");
@@ -117,6 +142,37 @@ public static class CommandLine
             return $"'{path}' is not a usable file path";
         }
         if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
+        return null;
+    }
+
+    /// <summary>Why a file could not be written at this path, or null; checked by a probe file that is removed again.</summary>
+    static string? DestinationProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable file path";
+        }
+        if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
+        if (File.Exists(full) && RegularFile.Probe(full) is { Problem: not FileProblem.Missing } special) return $"'{path}': {special.Message}";
+        // The nearest folder that exists must take a new file (the missing ones below it are made when saving).
+        var dir = Path.GetDirectoryName(full);
+        while (dir != null && !Directory.Exists(dir))
+        {
+            if (File.Exists(dir)) return $"'{dir}' is a file, not a folder";
+            dir = Path.GetDirectoryName(dir);
+        }
+        if (dir == null) return $"'{path}' has no folder to be written in";
+        try
+        {
+            using var probe = new FileStream(Path.Combine(dir, $".wordbrawn-probe-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write in '{dir}': {e.Message}";
+        }
+        if (File.Exists(full) && File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly)) return $"'{path}' is read-only";
         return null;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using Wordbrawn.Platform;
 
@@ -7,47 +6,75 @@ namespace Wordbrawn.Desktop;
 
 /// <summary>
 /// Writes what is known about an unhandled fault into a new timestamped file next to the settings file
-/// (<c>crash-20261223-130512.txt</c>, then <c>-2</c>, <c>-3</c>… within the same second). It never replaces a file:
-/// not the settings, not an earlier report.
+/// (<c>crash-20261223-130512.txt</c>, then <c>-2</c>, <c>-3</c>… within the same second), with the play's replay beside
+/// it (<c>crash-20261223-130512.replay</c>), so that <c>--replay</c> runs into the same fault. It never replaces a file:
+/// not the settings, not an earlier report. A write that fails stops there and removes what it had begun.
 /// </summary>
 public static class CrashReport
 {
-    const int MaxTries = 100;
+    const int MaxNames = 100;
 
-    /// <summary>The report's path, or null with the reason when it could not be written.</summary>
-    public static string? Write(Exception fault, Options options, IReadOnlyList<string> args, GameSession? session, out string? problem)
+    /// <summary>The report's path, or null with the reason when it could not be written; <paramref name="text"/> is the report either way.</summary>
+    public static string? Write(Exception fault, Options options, IReadOnlyList<string> args, GameSession? session, out string? problem, out string text)
     {
         problem = null;
-        string settings;
-        try { settings = Path.GetFullPath(options.SettingsPath ?? JsonSettingsStore.DefaultPath()); }
+        text = Describe(fault, args, session, null);
+        string? settings = options.SettingsPath ?? JsonSettingsStore.DefaultPath();
+        if (settings == null)
+        {
+            problem = "no home folder to write it in";
+            return null;
+        }
+        string dir;
+        try { dir = Path.GetDirectoryName(Path.GetFullPath(settings))!; }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             problem = e.Message;
             return null;
         }
-        var dir = Path.GetDirectoryName(settings)!;
-        var text = Describe(fault, args, session);
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
             Directory.CreateDirectory(dir);
-            for (int n = 1; n <= MaxTries; n++)
+            for (int n = 1; n <= MaxNames; n++)
             {
                 var path = Path.Combine(dir, n == 1 ? $"crash-{stamp}.txt" : $"crash-{stamp}-{n}.txt");
+                var replayPath = Path.ChangeExtension(path, ".replay");
+                if (File.Exists(replayPath) || Directory.Exists(replayPath)) continue;
+                FileStream report;
+                // CreateNew: an existing file, whatever it is, is left alone and the next name is tried.
+                try { report = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+                catch (IOException) when (File.Exists(path) || Directory.Exists(path)) { continue; }
+                bool replayBegun = false;
                 try
                 {
-                    // CreateNew: an existing file, whatever it is, is left alone and the next name is tried.
-                    using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                    var bytes = Encoding.UTF8.GetBytes(text);
-                    f.Write(bytes);
-                    f.Flush(flushToDisk: true);
+                    using (report)
+                    {
+                        if (session != null)
+                        {
+                            var bytes = session.ToReplay(args).ToBytes();
+                            replayBegun = true;
+                            using var replay = new FileStream(replayPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                            replay.Write(bytes);
+                            replay.Flush(flushToDisk: true);
+                        }
+                        var full = Describe(fault, args, session, session != null ? replayPath : null);
+                        report.Write(Encoding.UTF8.GetBytes(full));
+                        report.Flush(flushToDisk: true);
+                        text = full;
+                    }
                     return path;
                 }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
+                    // A full disk or a failing drive: the first failure ends the attempt, and no empty or half file stays.
+                    problem = e.Message;
+                    Remove(path);
+                    if (replayBegun) Remove(replayPath);
+                    return null;
                 }
             }
-            problem = $"{MaxTries} crash reports already written in {dir} this second";
+            problem = $"{MaxNames} crash reports already written in {dir} this second";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,17 +83,25 @@ public static class CrashReport
         return null;
     }
 
-    static string Describe(Exception fault, IReadOnlyList<string> args, GameSession? session)
+    static void Remove(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static string Describe(Exception fault, IReadOnlyList<string> args, GameSession? session, string? replayPath)
     {
         var b = new StringBuilder();
-        var version = typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
         b.AppendLine("Wordbrawn crash report");
         b.AppendLine(CultureInfo.InvariantCulture, $"time (UTC): {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}");
-        b.AppendLine(CultureInfo.InvariantCulture, $"version: {version}");
+        b.AppendLine(CultureInfo.InvariantCulture, $"version: {Replay.CurrentVersion}");
         b.AppendLine(CultureInfo.InvariantCulture, $"system: {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
         b.AppendLine(CultureInfo.InvariantCulture, $"command line: {string.Join(' ', args)}");
         if (session != null)
-            b.AppendLine(CultureInfo.InvariantCulture, $"frames: {session.Frames}, scene {Engine.ActiveSceneIndex} ({Engine.ActiveSceneName}), won {Outcomes.Won}, lost {Outcomes.Lost}");
+        {
+            b.AppendLine(CultureInfo.InvariantCulture, $"frames: {session.Frames}, scene {Engine.ActiveSceneIndex} ({Engine.ActiveSceneName}), won {Outcomes.Won}, lost {Outcomes.Lost}, seed {session.Seed}");
+            if (replayPath != null) b.AppendLine(CultureInfo.InvariantCulture, $"replay: {replayPath} (play it again with --replay {replayPath})");
+        }
         b.AppendLine(CultureInfo.InvariantCulture, $"engine errors before the crash: {Log.ErrorCount}");
         b.AppendLine();
         b.AppendLine(fault.ToString());

@@ -24,7 +24,18 @@ public sealed class GameSession
     /// <summary>Frames run since the last end-screen button (or since the start).</summary>
     public int FramesSinceLastButton => Frames - _frameOfLastButton;
 
-    public static GameSession Start(Options options)
+    /// <summary>Every frame's input since the start, for --record and for the replay beside a crash report.</summary>
+    public InputRecorder Recorder { get; } = new();
+    /// <summary>The seed the random generator started from (drawn at random when none was given).</summary>
+    public int Seed { get; private set; }
+    /// <summary>The stored values the play started from, after --reset and --level.</summary>
+    KeyValuePair<string, int>[] _startSettings = [];
+    ulong _levelFingerprint;
+    /// <summary>The recorded play being played back (--replay), or null.</summary>
+    public ReplayPointer? Replaying { get; private set; }
+
+    /// <summary>Starts a session; with a replay, its settings and frames stand in for the store and the pointer.</summary>
+    public static GameSession Start(Options options, Replay? replay = null, ReplayFrame[]? frames = null)
     {
         var session = new GameSession(options);
         Engine.Reset();
@@ -32,11 +43,25 @@ public sealed class GameSession
         // Every level file is checked up front, so a bad one stops the program before anything is written.
         LevelFile.Directory = options.LevelDir;
         for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++) LevelFile.Load(n);
-        var store = new JsonSettingsStore(options.SettingsPath ?? JsonSettingsStore.DefaultPath());
+        session._levelFingerprint = LevelFile.Fingerprint(GameScenes.FirstLevel, GameScenes.LastLevel);
+        if (replay != null && replay.LevelFingerprint != session._levelFingerprint)
+            throw new GameDataException("the level files differ from those the replay was recorded with");
+        ISettingsStore store;
+        // A replay reads and writes no settings file: it starts from the values the recorded play started from.
+        if (replay != null) store = new MemorySettingsStore(replay.Settings);
+        else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath);
+        else
+        {
+            Log.Warning(JsonSettingsStore.NoHomeMessage);
+            store = new MemorySettingsStore();
+        }
         if (options.Reset) store.DeleteAll();
         if (options.Level is { } level) store.SetInt("levelIndex", level);
         Settings.Store = store;
-        if (options.Seed is { } seed) GameRandom.Seed(seed);
+        session._startSettings = [.. store.Values];
+        // Always seeded, so that the recording names the play.
+        session.Seed = options.Seed ?? Random.Shared.Next();
+        GameRandom.Seed(session.Seed);
         Engine.DebugOverlay = options.Debug;
         var catalogue = GameScenes.Create();
         int first = options.Scene switch
@@ -45,13 +70,14 @@ public sealed class GameSession
             "brawl-test" => GameScenes.BrawlTest,
             _ => GameScenes.Boot,
         };
-        if (options.Levels != null) session.Soak = new SoakMonitor();
+        if (options.Levels != null) session.Soak = new SoakMonitor { KeptOnPurpose = () => session.Recorder.HeldBytes };
         if (options.FuzzSeed is { } fuzzSeed)
         {
             var fuzz = new FuzzPointer(fuzzSeed);
             session.UserPointer = fuzz;
             session.Fuzz = new FuzzCheck(fuzz);
         }
+        if (frames != null) session.UserPointer = session.Replaying = new ReplayPointer(frames);
         if (options.Autoplay != AutoplayMode.Off)
             session.Autoplay = new Autoplayer(options.Seed ?? 1, tapInBrawl: options.Autoplay == AutoplayMode.Full);
         Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
@@ -61,7 +87,10 @@ public sealed class GameSession
     /// <summary>One frame: feed the pointer, run the engine.</summary>
     public void Step(float dt)
     {
-        Pointer.Source = (IPointerSource?)Autoplay ?? UserPointer;
+        if (Replaying != null) dt = Replaying.NextFrameTime;
+        Recorder.Source = (IPointerSource?)Autoplay ?? UserPointer;
+        Recorder.FrameTime = dt;
+        Pointer.Source = Recorder;
         if (Options.CrashAtFrame == Frames + 1) Engine.Draw = ThrowTestCrash;
         Engine.Frame(dt);
         Frames++;
@@ -80,6 +109,21 @@ public sealed class GameSession
     public bool ShouldStop =>
         (Options.Frames is { } f && Frames >= f) ||
         (Options.Levels is { } n && Outcomes.ButtonsPressed >= n && Engine.LoadCount > _loadsAtLastButton && !Engine.IsLoadPending);
+
+    /// <summary>The play so far as a replay: from the start to the last frame that began.</summary>
+    public Replay ToReplay(IReadOnlyList<string> args) => new()
+    {
+        GameVersion = Replay.CurrentVersion,
+        CommandLine = [.. args],
+        Seed = Seed,
+        Scene = Options.Scene,
+        LevelDir = Options.LevelDir is { } dir ? Path.GetFullPath(dir) : null,
+        CrashAtFrame = Options.CrashAtFrame,
+        LevelFingerprint = _levelFingerprint,
+        Settings = _startSettings,
+        FrameCount = Recorder.Frames,
+        EncodedFrames = Recorder.Encoded(),
+    };
 
     public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";
 }

@@ -19,8 +19,6 @@ public static class HeadlessLoop
                 return 1;
             }
         }
-        if (session.Options.ScreenshotPath != null)
-            Console.Error.WriteLine("wordbrawn: --screenshot needs a window; nothing was saved in --headless mode");
         return 0;
     }
 }

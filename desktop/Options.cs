@@ -20,6 +20,10 @@ public sealed record Options
     public bool Debug { get; init; }
     public string? LevelDir { get; init; }
     public bool Help { get; init; }
+    /// <summary>Write the play's input to this file when it ends (--record).</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this recorded play back without a window (--replay).</summary>
+    public string? ReplayPath { get; init; }
     /// <summary>Test hook (not in --help): a seeded stream of hostile pointer input and window sizes drives the game.</summary>
     public int? FuzzSeed { get; init; }
     /// <summary>Test hook (not in --help): the drawing step of this frame throws, as a fault in the program would.</summary>

@@ -28,12 +28,31 @@ public static class Program
             return 1;
         }
 
+        Replay? replay = null;
+        ReplayFrame[]? frames = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try { (replay, frames) = Replay.Read(replayPath); }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine($"wordbrawn: --replay {replayPath}: {e.Message}");
+                return 2;
+            }
+            if (replay.GameVersion != Replay.CurrentVersion)
+                Console.Error.WriteLine($"warning: the replay was recorded by version {replay.GameVersion}, this is {Replay.CurrentVersion}; it may play out otherwise");
+            options = options with
+            {
+                Frames = replay.FrameCount, Seed = replay.Seed, Scene = replay.Scene, LevelDir = replay.LevelDir,
+                CrashAtFrame = replay.CrashAtFrame,
+            };
+        }
+
         // The program always reports warnings (a damaged settings file, say); tests and benchmarks may have muted them.
         Log.Echo = true;
         GameSession session;
         try
         {
-            session = GameSession.Start(options);
+            session = GameSession.Start(options, replay, frames);
         }
         catch (GameDataException e)
         {
@@ -60,10 +79,14 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"wordbrawn: failed after {session.Frames} frames: {e.GetType().Name}: {e.Message}");
-            TellCrashReport(e, options, args, session);
+            SaveRecording(session, args);
+            // A replayed fault is the recorded one: no new report, the fault itself is enough.
+            if (replay != null) Console.Error.WriteLine(e.ToString());
+            else TellCrashReport(e, options, args, session);
             Console.WriteLine(session.DoneLine());
             return 1;
         }
+        if (!SaveRecording(session, args) && code == 0) code = 1;
         session.Fuzz?.Report(Console.Out);
         if (session.Fuzz is { Failed: true } && code == 0) code = 1;
         if (session.Soak is { } soak)
@@ -78,12 +101,28 @@ public static class Program
     // Nothing is saved on the way out: the settings file stays as the last complete save left it.
     static void TellCrashReport(Exception e, Options options, string[] args, GameSession? session)
     {
-        if (CrashReport.Write(e, options, args, session, out var problem) is { } path)
+        if (CrashReport.Write(e, options, args, session, out var problem, out var text) is { } path)
             Console.Error.WriteLine($"wordbrawn: crash report written to {path}");
         else
         {
             Console.Error.WriteLine($"wordbrawn: could not write a crash report ({problem}); here it is:");
-            Console.Error.WriteLine(e.ToString());
+            Console.Error.Write(text);
+        }
+    }
+
+    /// <summary>Writes --record's file; false (said on stderr) when it could not be written.</summary>
+    static bool SaveRecording(GameSession session, string[] args)
+    {
+        if (session.Options.RecordPath is not { } path) return true;
+        try
+        {
+            session.ToReplay(args).Save(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            Console.Error.WriteLine($"wordbrawn: could not write the recording to {path}: {e.Message}");
+            return false;
         }
     }
 }

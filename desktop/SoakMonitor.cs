@@ -29,6 +29,9 @@ public sealed class SoakMonitor
     int _loadsSeen;
     readonly int[] _loadsOf = new int[GameScenes.LastLevel + 1];
 
+    /// <summary>Memory that grows on purpose and is left out of the checks (the session's input recording).</summary>
+    public Func<long>? KeptOnPurpose { get; init; }
+
     /// <summary>Level loads measured.</summary>
     public int LevelLoads { get; private set; }
     /// <summary>Memory after the first load of level 2, 0 until then.</summary>
@@ -82,7 +85,7 @@ public sealed class SoakMonitor
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        long bytes = GC.GetTotalMemory(forceFullCollection: false);
+        long bytes = GC.GetTotalMemory(forceFullCollection: false) - (KeptOnPurpose?.Invoke() ?? 0);
         FinalBytes = bytes;
         PeakBytes = Math.Max(PeakBytes, bytes);
         if (level == 2 && Level2Bytes == 0) Level2Bytes = bytes;

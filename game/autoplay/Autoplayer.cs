@@ -7,11 +7,14 @@ namespace Wordbrawn;
 /// The built-in player behind --autoplay, soak tests and benchmarks: taps to start, steers towards the letters the
 /// gate ahead needs and away from the others (missing now and then, as people do), swerves so that its carried row
 /// clears the obstacles, taps through the brawl at a quick human rate and presses the end screen's button. It only
-/// feeds the pointer; it reads the scene but never changes it.
+/// feeds the pointer; it reads the scene but never changes it. It keeps time by game time, not by frames, so a seed
+/// plays the same way in a window at any frame rate as headless, as far as frame times allow; its delays are written
+/// in frames of 1/61 s, so that headless (frames of exactly that length) it acts on the very frames it always did.
 /// </summary>
 public sealed class Autoplayer : IPointerSource
 {
-    const float MaxDragPerFrame = 28f;   // pixels; a quick but human drag
+    /// <summary>Pixels per 1/61 s: a quick but human drag.</summary>
+    const float MaxDragPerFrame = 28f;
     const float CenterX = Pointer.CanvasWidth / 2;
     /// <summary>Half the width of a carried letter, plus a little room, when its row passes an obstacle.</summary>
     const float LetterClearance = 0.65f;
@@ -19,6 +22,10 @@ public sealed class Autoplayer : IPointerSource
     const float ObstacleLookAhead = 2.5f;
     /// <summary>Frames the end screen shows before the player presses its button: time to read it.</summary>
     public const int ButtonDelayFrames = 40;
+    /// <summary>Frames a new scene shows before the player acts.</summary>
+    const int SettleFrames = 20;
+    /// <summary>Slack in comparing game time with a count of 1/61 s frames: far below a frame, far above rounding.</summary>
+    const double TimeSlack = 1e-4;
 
     readonly System.Random _rng;
     readonly bool _tapInBrawl;
@@ -26,10 +33,10 @@ public sealed class Autoplayer : IPointerSource
     readonly ScriptedPointer _pointer = new();
 
     int _sceneLoads = -1;
-    int _framesInScene;
+    double _sceneTime;
     float _gripX = CenterX;
-    int _tapCooldown;
-    int _buttonFrames;
+    double _tapCooldown;
+    double _buttonTime;
     float _tapRate;
     GateControl? _plannedGate;
     bool _sloppyForGate;
@@ -56,15 +63,15 @@ public sealed class Autoplayer : IPointerSource
         {
             _sceneLoads = Engine.LoadCount;
             CollectLetters();
-            _framesInScene = 0;
+            _sceneTime = 0;
             _pointer.Release();
             _plannedGate = null;
             _wrongPick = null;
-            _buttonFrames = 0;
+            _buttonTime = 0;
             _tapCooldown = 0;
             _tapRate = MinTapRate + (float)_rng.NextDouble() * (MaxTapRate - MinTapRate);
         }
-        _framesInScene++;
+        _sceneTime += Time.DeltaTime;
         Decide();
         return _pointer.Poll();
     }
@@ -94,7 +101,7 @@ public sealed class Autoplayer : IPointerSource
     void Decide()
     {
         var level = LevelManager.Instance;
-        if (level == null || _framesInScene < 20) return;
+        if (level == null || !Reached(_sceneTime, SettleFrames)) return;
 
         if (level.completeObj.ActiveInHierarchy) { PressButton(level.completeObj); return; }
         if (level.failObj.ActiveInHierarchy) { PressButton(level.failObj); return; }
@@ -118,11 +125,15 @@ public sealed class Autoplayer : IPointerSource
 
     void TapSteadily()
     {
-        if (--_tapCooldown > 0) return;
+        bool counting = _tapCooldown > 0;
+        _tapCooldown -= Time.DeltaTime;
+        if (_tapCooldown > TimeSlack) return;
         _pointer.Tap(CenterX + (float)(_rng.NextDouble() * 80 - 40), 640);
         // A finger keeps a rhythm but not a clock's: each gap is the rate's, give or take a frame and a half.
         float gap = 61f / _tapRate + (float)(_rng.NextDouble() * 3 - 1.5);
-        _tapCooldown = Math.Max((int)MathF.Ceiling(61f / MaxTapRate), (int)MathF.Round(gap));
+        int frames = Math.Max((int)MathF.Ceiling(61f / MaxTapRate), (int)MathF.Round(gap));
+        // A long frame overshoots the gap: the next gap is shorter by as much, so the rate holds at any frame rate.
+        _tapCooldown = frames * (double)Time.FixedStep + (counting ? Math.Min(0, _tapCooldown) : 0);
     }
 
     void PressButton(SceneObject screen)
@@ -130,12 +141,12 @@ public sealed class Autoplayer : IPointerSource
         var button = screen.GetComponentInChildren<Button>();
         if (button == null) return;
         // Let the screen show for a moment, then press and release over the button.
-        _buttonFrames++;
-        if (_buttonFrames < ButtonDelayFrames) return;
+        _buttonTime += Time.DeltaTime;
+        if (!Reached(_buttonTime, ButtonDelayFrames)) return;
         var (min, size) = button.Layout(new Vector2(Pointer.CanvasWidth, Pointer.CanvasHeight));
         var c = min + size / 2;
         if (!_pointer.Held) _pointer.Press(c.X, c.Y);
-        else { _pointer.Release(); _buttonFrames = 0; }
+        else { _pointer.Release(); _buttonTime = 0; }
     }
 
     void Steer(PlayerCollision player, PlayerMove move)
@@ -143,9 +154,11 @@ public sealed class Autoplayer : IPointerSource
         var pos = player.Transform.Position;
         float targetX = ClearOfObstacles(player, pos, ChooseTargetX(player, pos));
         float dx = targetX - pos.X;
-        // The runner moves by (pixel delta × frame time × SpeedX); invert that for the wanted step.
+        // The runner moves by (pixel delta × 1/61 s × SpeedX); invert that for the wanted step.
         float pixels = move.SpeedX > 0 ? dx / (Time.FixedStep * move.SpeedX) : 0;
-        pixels = Math.Clamp(pixels, -MaxDragPerFrame, MaxDragPerFrame);
+        // The finger's speed is what is human, so a longer frame allows a longer drag.
+        float maxDrag = MaxDragPerFrame * (Time.DeltaTime / Time.FixedStep);
+        pixels = Math.Clamp(pixels, -maxDrag, maxDrag);
         if (!_pointer.Held) { _gripX = CenterX; _pointer.Press(_gripX, 700); return; }
         float next = _gripX + pixels;
         if (next < 20 || next > Pointer.CanvasWidth - 20)
@@ -264,6 +277,9 @@ public sealed class Autoplayer : IPointerSource
         }
         return best;
     }
+
+    /// <summary>At least the given number of 1/61 s frames' worth of game time has passed.</summary>
+    static bool Reached(double seconds, int frames) => seconds >= frames * (double)Time.FixedStep - TimeSlack;
 
     float NearestLetterX(Vector3 pos, float gateZ)
     {

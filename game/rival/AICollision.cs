@@ -124,11 +124,13 @@ public class AICollision : SingeltonGeneric<AICollision>
             ExplodeAll(WordContainers);
             Transform.TweenScale(Transform.LocalScale * 1.025f, 0.15f);
             Grow(WordRules.GrowthOf(GateWord));
+            ShowPass();
         }
         else
         {
             Transform.TweenScale(Transform.LocalScale * 0.998f, 0.15f);
             curGateControl.GateFail();
+            ShowFail();
             if (WordRules.GrowthOf(GateWord) != GateGrowth.None)
             {
                 DownLeg();
@@ -341,6 +343,20 @@ public class AICollision : SingeltonGeneric<AICollision>
         ResetGateName();
         WordContainers.Clear();
         AfterGateObject.Clear();
+    }
+
+    // What the body shows of a passed gate: a pop and the word it earned; of a failed one: a red flash and a shake,
+    // whatever growth it had to lose. Each is there when the runner carries it.
+    void ShowPass()
+    {
+        GetComponent<BodyPop>()?.Pop();
+        if (WordRules.PraiseOf(GateWord) is { } praise) GetComponent<FloatingWord>()?.Show(praise);
+    }
+
+    void ShowFail()
+    {
+        GetComponent<BodyFlash>()?.Flash();
+        GetComponent<BodyShake>()?.Shake();
     }
 
     void Grow(GateGrowth growth)

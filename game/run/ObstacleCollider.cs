@@ -2,31 +2,36 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
-/// <summary>An obstacle: a carried letter that runs into it bursts and leaves its runner's row.</summary>
+/// <summary>
+/// An obstacle: a carried letter that runs into it bursts and is gone, and the row it left closes up again. Every
+/// letter tagged "PickUpWord" counts, one still flying into its gate as well; that one leaves no row, so the player's
+/// is laid out again.
+/// </summary>
 public class ObstacleCollider : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
         var letter = other.SceneObject;
         if (!letter.CompareTag("PickUpWord")) return;
-        // Only a letter still in a runner's row can be knocked off; the row it leaves is that runner's.
+        var word = letter.GetComponent<WordProgress>();
+        // A letter burst already (at a gate) has nothing left to break.
+        if (word == null || word.Broken) return;
         var carrier = letter.Transform.Parent;
         var player = PlayerCollision.Instance;
         var rival = AICollision.Instance;
         bool players = player != null && carrier != null && ReferenceEquals(carrier, player.pickUp.Transform);
-        bool rivals = !players && rival != null && carrier != null && ReferenceEquals(carrier, rival.pickUp.Transform);
-        if (!players && !rivals) return;
-        letter.GetComponent<WordProgress>()!.WordExplosion();
+        bool rivals = rival != null && carrier != null && ReferenceEquals(carrier, rival.pickUp.Transform);
+        word.WordExplosion();
         letter.Transform.SetParent(null, true);
-        if (players)
-        {
-            player!.RemoveCrashedWord(letter.Transform);
-            player.ObstacleCrash();
-        }
-        else
+        if (rivals)
         {
             rival!.RemoveCrashedWord(letter.Transform);
             rival.ObstacleCrash();
+        }
+        else if (player != null)
+        {
+            if (players) player.RemoveCrashedWord(letter.Transform);
+            player.ObstacleCrash();
         }
         letter.SetActive(false);
     }

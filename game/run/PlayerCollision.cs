@@ -57,9 +57,16 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     public int wordIdx;
     public int curCombLength;
     public int counter;
-    public float defPosX = 2f;
+    public float defPosX = 2f * EffectScale;
     public float atkPosX;
 
+    /// <summary>
+    /// The effects' offsets were made for a character about four times as tall as this one (2 units): scaled by
+    /// this, the gate effect plays at the chest and the growth effects at the shoulders, inside the view.
+    /// </summary>
+    const float EffectScale = 0.25f;
+    static readonly Vector3 GateEffectPlace = new Vector3(0, 5.75f, 1f) * EffectScale;
+    static readonly Vector3 GrowthEffectPlace = new Vector3(0, 6.5f, 1.5f) * EffectScale;
     const float FillWait = 0.05f;
     static readonly WaitForSeconds _fillWait = new(FillWait);
     readonly List<WordContainer> _selection = new();
@@ -96,8 +103,9 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     public void ResetGateName()
     {
-        // Where the aimed word starts in the group text once the runner moves on to the group's next word.
-        int nextOffset = curCombLength + curGateWord.Length + 1;
+        // Where the aimed word starts in the group text once the runner moves on: advanced before the look-ahead, so
+        // letters picked up after the last gate light nothing of the word just passed.
+        curCombLength += curGateWord.Length + 1;
         var gate = RaycastGateAndGetController();
         if (gate == null) return;
         if (gate.combinedGate)
@@ -112,7 +120,6 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         }
         else
         {
-            curCombLength = nextOffset;
             prevArr = corArr;
             curGateControl = gate;
             wordIdx++;
@@ -152,13 +159,15 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             ExplodeAll(WordContainers);
             Transform.TweenScale(Transform.LocalScale * 1.025f, 0.15f);
             Grow(WordRules.GrowthOf(GateWord));
-            PlaceEffect(ParticleFeed.Instance!.GetGood(), new Vector3(defPosX, 5.75f, 1f));
+            PlaceEffect(ParticleFeed.Instance!.GetGood(), GateEffectPlace with { X = defPosX });
+            ShowPass();
         }
         else
         {
             Transform.TweenScale(Transform.LocalScale * 0.997f, 0.15f);
             curGateControl.GateFail();
-            PlaceEffect(ParticleFeed.Instance!.GetBad(), new Vector3(defPosX, 5.75f, 1f));
+            PlaceEffect(ParticleFeed.Instance!.GetBad(), GateEffectPlace with { X = defPosX });
+            ShowFail();
             if (WordRules.GrowthOf(GateWord) != GateGrowth.None)
             {
                 DownLeg();
@@ -259,8 +268,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         }
         float target = WordRules.WeightOfLevel(level + 1);
         // Body growth shows two defence effects, at the attack and the defence place.
-        PlaceEffect(ParticleFeed.Instance!.GetDef(), new Vector3(atkPosX, 6.5f, 1.5f));
-        PlaceEffect(ParticleFeed.Instance.GetDef(), new Vector3(defPosX, 6.5f, 1.5f));
+        PlaceEffect(ParticleFeed.Instance!.GetDef(), GrowthEffectPlace with { X = atkPosX });
+        PlaceEffect(ParticleFeed.Instance.GetDef(), GrowthEffectPlace with { X = defPosX });
         foreach (var h in bodyHit) h.damageValue -= 1;
         StartRoutine(FillBlendShapeOverTime(2, target));
         bodyPart.Play();
@@ -385,6 +394,20 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         AfterGateObject.Clear();
     }
 
+    // What the body shows of a passed gate: a pop and the word it earned; of a failed one: a red flash and a shake,
+    // whatever growth it had to lose. Each is there when the runner carries it.
+    void ShowPass()
+    {
+        GetComponent<BodyPop>()?.Pop();
+        if (WordRules.PraiseOf(GateWord) is { } praise) GetComponent<FloatingWord>()?.Show(praise);
+    }
+
+    void ShowFail()
+    {
+        GetComponent<BodyFlash>()?.Flash();
+        GetComponent<BodyShake>()?.Shake();
+    }
+
     void Grow(GateGrowth growth)
     {
         if (growth == GateGrowth.None) return;
@@ -398,12 +421,17 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void EffectPair()
     {
-        PlaceEffect(ParticleFeed.Instance!.GetAttack(), new Vector3(atkPosX, 6.5f, 1.5f));
-        PlaceEffect(ParticleFeed.Instance.GetDef(), new Vector3(defPosX, 6.5f, 1.5f));
+        PlaceEffect(ParticleFeed.Instance!.GetAttack(), GrowthEffectPlace with { X = atkPosX });
+        PlaceEffect(ParticleFeed.Instance.GetDef(), GrowthEffectPlace with { X = defPosX });
     }
 
-    // The offsets are in world axes, whatever way the runner faces.
-    void PlaceEffect(ParticleSystem effect, Vector3 offset) => effect.Transform.Position = Transform.Position + offset;
+    // The offsets are in world axes, whatever way the runner faces. The effect then rides along with the runner, so
+    // that it plays around the body instead of being left behind on the track.
+    void PlaceEffect(ParticleSystem effect, Vector3 offset)
+    {
+        effect.Transform.Position = Transform.Position + offset;
+        effect.Transform.SetParent(Transform, true);
+    }
 
     void Flash(GateFlash flash, bool settle)
     {

@@ -6,6 +6,9 @@ namespace Wordbrawn;
 /// <summary>The player's runner: forward along +z once started, steered along x by dragging, held on the track.</summary>
 public sealed class PlayerMove : Behaviour
 {
+    /// <summary>Seconds one pixel of drag counts for, whatever the frame's length.</summary>
+    const float DragStep = Time.FixedStep;
+
     public float lastPosX;
     public float currentPosX;
     public float SpeedX;
@@ -44,7 +47,9 @@ public sealed class PlayerMove : Behaviour
     void Motor()
     {
         float dt = Time.DeltaTime;
-        currentPosX = -(currentPosX * dt * SpeedX);
+        // The drag's pixels are a distance, not a rate: scaled by a fixed 1/61 s rather than this frame's time, the
+        // same drag moves the runner as far at any frame rate (and exactly as before at 61 frames a second).
+        currentPosX = -(currentPosX * DragStep * SpeedX);
         var p = Transform.Position;
         float x = p.X + currentPosX;
         if (x < TrackLayout.Player.MinX) x = TrackLayout.Player.MinX;

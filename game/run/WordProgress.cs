@@ -12,10 +12,15 @@ public class WordProgress : Behaviour
     public Color hdr;
     public Outline outlinable = null!;
 
+    /// <summary>The letter has burst: its whole model is off and its pieces are loose.</summary>
+    public bool Broken => Transform.ChildCount < 2 || !Transform.GetChild(0).SceneObject.ActiveSelf;
+
     protected override void Start() => SceneObject.Name = WordData.WordName;
 
     public void WordExplosion()
     {
+        // Once burst, there is nothing left to break (and no second puff).
+        if (Broken) return;
         WordExplosionForce();
         var puff = ObjectPool.Instance!.GetFromPool();
         puff.SceneObject.SetActive(true);

@@ -155,6 +155,21 @@ public static class WordRules
         _ => GateGrowth.None,
     };
 
+    /// <summary>
+    /// The word that rises from a runner that passed a gate: the move it unlocked, or the part its word speaks of
+    /// (every growth gate grows all three); none for a word that gives nothing.
+    /// </summary>
+    public static string? PraiseOf(string gateWord) => gateWord switch
+    {
+        "KICK" => "KICK!",
+        "HEAD" => "HEADBUTT!",
+        "PUNCH" => "PUNCH!",
+        "ARM" or "STRONG" or "IRON" => "+ARMS",
+        "LEG" or "FAST" or "GOAT" => "+LEGS",
+        "BODY" or "HARD" or "HEAVY" => "+BODY",
+        _ => null,
+    };
+
     /// <summary>Blend-shape weight of a growth level 0–4.</summary>
     public static float WeightOfLevel(int level) => _weights[level];
 

@@ -11,6 +11,8 @@ public sealed class LevelInterface
     public required Image ProgressImage { get; init; }
     public required SceneObject ProgressBar { get; init; }
     public required Label WordGuide { get; init; }
+    /// <summary>The word that rises from the runner at a passed gate (hidden until then).</summary>
+    public required Label FloatingWord { get; init; }
     public required Toggle HapticToggle { get; init; }
     public required Label CoinText { get; init; }
     public required SceneObject StartGuide { get; init; }
@@ -66,22 +68,27 @@ public static class InterfaceBuilder
         var guide = AddLabel(progressObj, "WordGuide", "", new Vector2(0.5f, 0), new Vector2(0, 130), 58, Color.White);
         guide.Size = new Vector2(520, 70);
 
-        // Start guide, shown until the first tap.
+        // The word a passed gate gives, rising from the runner; placed by its FloatingWord as it goes.
+        var floating = AddLabel(root, "FloatingWord", "", new Vector2(0.5f, 0.5f), Vector2.Zero, 54, Gold);
+        floating.ShadowColor = new Color(0.25f, 0.12f, 0f, 0.8f);
+        floating.SceneObject.SetActive(false);
+
+        // Start guide, shown until the first tap: one hint at a time, so only the tap and its hand.
         var start = new SceneObject("StartGuide", root.Transform);
         AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
         AddLabel(start, "TapToStart", "TAP TO START", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
-        AddLabel(start, "DragHint", "drag to steer", new Vector2(0.5f, 1), new Vector2(0, -120), 28, new Color(1, 1, 1, 0.85f));
 
-        // The first level shows the drag until the first gate: a hand swaying over the track and what to collect.
+        // The first level then shows the drag, high on the screen and clear of the letters ahead: a hand swaying
+        // over a plate with what to collect, until the first real drag (or the first gate).
         if (teach)
         {
             var hint = new SceneObject("TeachHint", root.Transform);
-            // Gold hand and a dark plate under the words: the tracks are pale, white would vanish on them.
-            var hand = AddImage(hint, "Hand", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(84, 84), Gold, ImageShape.Hand);
-            AddImage(hint, "TeachPlate", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(500, 46), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle)
+            // Gold hand and a dark plate under the words: the sky and the tracks are pale, white would vanish on them.
+            AddImage(hint, "TeachPlate", new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(500, 46), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle)
                 .Roundness = 0.5f;
-            AddLabel(hint, "TeachText", "DRAG TO PICK UP THE GATE'S LETTERS", new Vector2(0.5f, 1), new Vector2(0, -400), 26, Color.White)
+            AddLabel(hint, "TeachText", TeachHint.DragText, new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White)
                 .ShadowColor = new Color(0, 0, 0, 0.45f);
+            var hand = AddImage(hint, "Hand", new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(72, 72), Gold, ImageShape.Hand);
             hint.AddComponent<TeachHint>().hand = hand;
         }
 
@@ -114,7 +121,7 @@ public static class InterfaceBuilder
 
         return new LevelInterface
         {
-            Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide,
+            Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide, FloatingWord = floating,
             HapticToggle = toggle, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,

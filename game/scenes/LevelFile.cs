@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
@@ -24,14 +25,29 @@ public static class LevelFile
     /// <summary>Folder to read level files from instead of the built-in ones; null for the built-in ones.</summary>
     public static string? Directory { get; set; }
 
-    static readonly JsonSerializerOptions Json = new()
+    /// <summary>Far above what a level needs (the longest is about 30 KB); a bigger file is not read at all.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>Most letters one track may hold (the levels use up to about 110).</summary>
+    public const int MaxLettersPerTrack = 2000;
+    /// <summary>Most effects one of the feed's lists may hold (the levels use up to 3).</summary>
+    public const int MaxEffects = 64;
+    /// <summary>Most gate groups, obstacles, props and rival path nodes a level may hold (the levels use up to 116).</summary>
+    public const int MaxItems = 1000;
+    public const float MinHealth = 1, MaxHealth = 10_000;
+
+    // Source-generated, so a trimmed build keeps what reading needs; names match whatever their case, but two keys
+    // that differ only in case are as much a duplicate as two equal ones, and null stands for no value only where
+    // the field may be absent.
+    static readonly LevelJsonContext Json = new(new JsonSerializerOptions
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
+        RespectNullableAnnotations = true,
         Converters = { new FiniteFloat() },
-    };
+    });
 
     /// <summary>A number too big for a float would read as infinity and slip past every range check below.</summary>
     sealed class FiniteFloat : JsonConverter<float>
@@ -50,31 +66,68 @@ public static class LevelFile
     /// <summary>Loads level 1–10 from the level folder or the built-in files.</summary>
     public static LevelData Load(int level)
     {
+        var (bytes, name) = Read(level);
+        return Parse(bytes, name);
+    }
+
+    /// <summary>A fingerprint of the ten level files as they are now, so a replay can tell that its levels changed.</summary>
+    public static ulong Fingerprint(int first, int last)
+    {
+        ulong hash = 14695981039346656037;
+        for (int n = first; n <= last; n++)
+            foreach (var b in Read(n).Bytes) hash = (hash ^ b) * 1099511628211;
+        return hash;
+    }
+
+    static (byte[] Bytes, string Name) Read(int level)
+    {
         string name = FileName(level);
         if (Directory != null)
         {
             string path = Path.Combine(Directory, name);
-            if (!File.Exists(path)) throw new GameDataException($"{path}: no such level file");
-            return Parse(File.ReadAllText(path), path);
+            try
+            {
+                return (RegularFile.ReadAll(path, MaxFileBytes), path);
+            }
+            catch (FileReadException e)
+            {
+                throw new GameDataException(e.Problem switch
+                {
+                    FileProblem.Missing or FileProblem.Folder => $"{path}: no such level file ({e.Message})",
+                    FileProblem.TooBig => $"{path}: {e.Message}; a level file holds at most {MaxFileBytes} bytes",
+                    _ => $"{path}: {e.Message}",
+                });
+            }
+            catch (IOException e)
+            {
+                throw new GameDataException($"{path}: cannot be read: {e.Message}");
+            }
         }
         var asm = typeof(LevelFile).Assembly;
         using var stream = asm.GetManifestResourceStream("levels/" + name)
             ?? throw new GameDataException($"{name}: built-in level file is missing");
-        using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), name);
+        var built = new byte[stream.Length];
+        stream.ReadExactly(built);
+        return (built, name);
     }
 
     /// <summary>Parses and checks one level file's text; <paramref name="file"/> names it in messages.</summary>
-    public static LevelData Parse(string text, string file)
+    public static LevelData Parse(string text, string file) => Parse(System.Text.Encoding.UTF8.GetBytes(text), file);
+
+    /// <summary>Parses and checks one level file's bytes (UTF-8, a byte-order mark allowed).</summary>
+    public static LevelData Parse(ReadOnlySpan<byte> utf8, string file)
     {
+        if (utf8.Length > MaxFileBytes) throw new GameDataException($"{file}: {utf8.Length} bytes; a level file holds at most {MaxFileBytes} bytes");
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         LevelData? data;
         try
         {
-            data = JsonSerializer.Deserialize<LevelData>(text, Json);
+            data = JsonSerializer.Deserialize(utf8, Json.LevelData);
         }
         catch (JsonException e)
         {
             string where = e.LineNumber is { } line ? $"line {line + 1}" : "?";
+            if (!string.IsNullOrEmpty(e.Path) && e.Path != "$") where += $" ({e.Path[2..]})";
             throw new GameDataException($"{file}: {where}: {Clean(e.Message)}");
         }
         if (data == null) throw new GameDataException($"{file}: the file holds no level");
@@ -82,8 +135,11 @@ public static class LevelFile
         return data;
     }
 
+    // The reader's messages speak of .NET types; a level author needs the key and the problem.
     static string Clean(string message)
     {
+        if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal)) return "null where a value is needed";
+        if (message.StartsWith("Duplicate ", StringComparison.Ordinal)) return "the key is given twice (keys match whatever their case)";
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         return cut > 0 ? message[..cut] : message;
     }
@@ -91,6 +147,42 @@ public static class LevelFile
     static void Check(LevelData d, string file)
     {
         void Fail(string where, string problem) => throw new GameDataException($"{file}: {where}: {problem}");
+
+        // Null list items and counts first: every later check walks the lists.
+        NoNulls(d.Groups, "groups");
+        for (int i = 0; i < d.Groups.Count; i++) NoNulls(d.Groups[i].Gates, $"group {i + 1} gates");
+        NoNulls(d.Letters, "letters");
+        NoNulls(d.Obstacles, "obstacles");
+        NoNulls(d.Rival.Path, "rival.path");
+        NoNulls(d.HitVolumes, "hitVolumes");
+        NoNulls(d.Props, "props");
+        foreach (var track in new[] { "player", "rival" })
+        {
+            int letters = 0;
+            foreach (var l in d.Letters) if (l.Track == track) letters++;
+            if (letters > MaxLettersPerTrack) Fail($"letters ({track})", $"{letters} letters on the track (at most {MaxLettersPerTrack})");
+        }
+        if (d.Letters.Count > 2 * MaxLettersPerTrack) Fail("letters", $"{d.Letters.Count} letters (at most {MaxLettersPerTrack} on each track)");
+        Count(d.Groups.Count, "groups");
+        Count(d.Obstacles.Count, "obstacles");
+        Count(d.Props.Count, "props");
+        Count(d.Rival.Path.Count, "rival.path");
+        for (int i = 0; i < d.Rival.Path.Count; i++)
+            if (d.Rival.Path[i].Points.Count > 8) Fail($"rival.path node {i + 1}", $"{d.Rival.Path[i].Points.Count} points (at most 8)");
+        if (d.HitVolumes.Count > BoneNames.Length) Fail("hitVolumes", $"{d.HitVolumes.Count} hit volumes for a skeleton of {BoneNames.Length} bones");
+        foreach (var (name, value) in new[] { ("effects.good", d.Effects.Good), ("effects.bad", d.Effects.Bad), ("effects.attack", d.Effects.Attack), ("effects.defence", d.Effects.Defence), ("effects.confetti", d.Effects.Confetti) })
+            if (value > MaxEffects) Fail(name, $"{value} effects in the list (at most {MaxEffects})");
+
+        foreach (var (name, value) in new[] { ("player.health", d.Player.Health), ("rival.health", d.Rival.Health) })
+            if (!(value >= MinHealth && value <= MaxHealth)) Fail(name, $"{value} must be between {MinHealth} and {MaxHealth}");
+        if (d.Player.SpeedX <= 0) Fail("player.speedX", $"{d.Player.SpeedX} must be above 0");
+        if (d.Gun is { } g0)
+            foreach (var (name, value) in new[] { ("gun.fireDelay", g0.FireDelay), ("gun.bulletForce", g0.BulletForce), ("gun.bullets", g0.Bullets), ("gun.timeInBetween", g0.TimeInBetween), ("gun.spreadRange", g0.SpreadRange) })
+                if (value <= 0) Fail(name, $"{value} must be above 0");
+        if (d.Gun is { Bullets: > 100 } g1) Fail("gun.bullets", $"{g1.Bullets} bullets a volley (at most 100)");
+        if (!Platform.Color.TryParseHex(d.Theme.Prop, out _)) Fail("theme.prop", $"'{d.Theme.Prop}' is not a #RRGGBB colour");
+        for (int i = 0; i < d.HitVolumes.Count; i++)
+            if (d.HitVolumes[i].Damage is < 1 or > 1000) Fail($"hitVolumes '{d.HitVolumes[i].Bone}'", $"damage {d.HitVolumes[i].Damage} must be between 1 and 1000");
 
         if (d.FinishZ < 40) Fail("finishZ", $"{d.FinishZ} is too short a track (at least 40)");
         // The finish first: a finish moved short of the gates would otherwise show up as letters past it.
@@ -105,8 +197,8 @@ public static class LevelFile
         }
         CheckX(d.Player.StartX, "player", "player.startX");
         CheckX(d.Rival.StartX, "rival", "rival.startX");
-        if (d.Player.SpeedY <= 0) Fail("player.speedY", "must be above 0");
-        if (d.Rival.Speed <= 0) Fail("rival.speed", "must be above 0");
+        if (d.Player.SpeedY <= 0) Fail("player.speedY", $"{d.Player.SpeedY} must be above 0");
+        if (d.Rival.Speed <= 0) Fail("rival.speed", $"{d.Rival.Speed} must be above 0");
         if (!Platform.Color.TryParseHex(d.Colors.Disabled, out _)) Fail("colors.disabled", $"'{d.Colors.Disabled}' is not a #RRGGBB colour");
         if (!Platform.Color.TryParseHex(d.Colors.Enabled, out _)) Fail("colors.enabled", $"'{d.Colors.Enabled}' is not a #RRGGBB colour");
         foreach (var (name, value) in new[] { ("theme.ground", d.Theme.Ground), ("theme.track", d.Theme.Track), ("theme.sky", d.Theme.Sky) })
@@ -148,6 +240,7 @@ public static class LevelFile
                     if (gate.Z - lastZ < GateSpacing) Fail(where, $"z {gate.Z} is {gate.Z - lastZ} after the previous gate on the track (at least {GateSpacing}, so the runner can collect between them)");
                     if (gate.Z <= 0 || gate.Z >= d.FinishZ) Fail(where, $"z {gate.Z} is not between the start and the finish line ({d.FinishZ})");
                     var shown = gate.Display ?? gate.Word;
+                    if (shown.Length > MaxGroupText) Fail(where, $"display '{shown}' has {shown.Length} letters (at most {MaxGroupText})");
                     if (shown.Length < gate.Word.Length) Fail(where, $"it has {shown.Length} letter transforms for a word of {gate.Word.Length} letters");
                     if (shown.Any(c => c is < 'A' or > 'Z')) Fail(where, $"display '{shown}' must be upper-case letters A-Z");
                     lastZ = gate.Z;
@@ -227,6 +320,17 @@ public static class LevelFile
                 Fail(where, $"x {p.X}, z {p.Z} stands on the arena");
         }
 
+        void NoNulls<T>(List<T> list, string where) where T : class
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] == null) Fail($"{where} item {i + 1}", "is null; an entry must be an object");
+        }
+
+        void Count(int count, string where)
+        {
+            if (count > MaxItems) Fail(where, $"{count} entries (at most {MaxItems})");
+        }
+
         void CheckX(float x, string track, string where)
         {
             var lane = TrackLayout.Of(track);
@@ -273,3 +377,7 @@ public static class LevelFile
         new() { Bone = "mixamorig:Spine" }, new() { Bone = "mixamorig:Spine1" }, new() { Bone = "mixamorig:Head" },
     ];
 }
+
+/// <summary>The level file's types, read by generated code rather than reflection.</summary>
+[JsonSerializable(typeof(LevelData))]
+internal sealed partial class LevelJsonContext : JsonSerializerContext;

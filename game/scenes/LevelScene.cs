@@ -73,6 +73,7 @@ public static class LevelScene
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
         (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
+        AddGateFeedback(player, ui.FloatingWord);
 
         var playerMove = player.Root.AddComponent<PlayerMove>();
         playerMove.SpeedX = d.Player.SpeedX;
@@ -128,6 +129,16 @@ public static class LevelScene
             LeftArmPart = fx.Bursts.LeftArm, RightArmPart = fx.Bursts.RightArm, LeftLegPart = fx.Bursts.LeftLeg,
             RightLegPart = fx.Bursts.RightLeg, BodyPart = fx.Bursts.Body,
         };
+    }
+
+    /// <summary>What the player's body shows at a gate: a pop and a rising word when passed, a red flash and a shake when failed.</summary>
+    static void AddGateFeedback(Runner r, Label word)
+    {
+        var body = r.Rig.Root;
+        r.Root.AddComponent<BodyPop>().body = body.Transform;
+        r.Root.AddComponent<BodyShake>().body = body.Transform;
+        r.Root.AddComponent<BodyFlash>().body = body;
+        r.Root.AddComponent<FloatingWord>().label = word;
     }
 
     static void NameLayers()
@@ -227,16 +238,23 @@ public static class LevelScene
     {
         var feedObj = new SceneObject("ParticleFeed");
         var feed = feedObj.AddComponent<ParticleFeed>();
-        for (int i = 0; i < d.Effects.Good; i++) feed.pGood.Add(Idle(EffectBuilder.GoodGate(feedObj.Transform)));
-        for (int i = 0; i < d.Effects.Bad; i++) feed.pBad.Add(Idle(EffectBuilder.BadGate(feedObj.Transform)));
-        for (int i = 0; i < d.Effects.Attack; i++) feed.pAtk.Add(Idle(EffectBuilder.Attack(feedObj.Transform)));
-        for (int i = 0; i < d.Effects.Defence; i++) feed.pDef.Add(Idle(EffectBuilder.Defence(feedObj.Transform)));
+        for (int i = 0; i < d.Effects.Good; i++) feed.pGood.Add(Riding(EffectBuilder.GoodGate(feedObj.Transform)));
+        for (int i = 0; i < d.Effects.Bad; i++) feed.pBad.Add(Riding(EffectBuilder.BadGate(feedObj.Transform)));
+        for (int i = 0; i < d.Effects.Attack; i++) feed.pAtk.Add(Riding(EffectBuilder.Attack(feedObj.Transform)));
+        for (int i = 0; i < d.Effects.Defence; i++) feed.pDef.Add(Riding(EffectBuilder.Defence(feedObj.Transform)));
         for (int i = 0; i < d.Effects.Confetti; i++) feed.pCon.Add(Idle(EffectBuilder.Confetti(feedObj.Transform)));
 
         var letterPool = new SceneObject("LetterPuffPool").AddComponent<ObjectPool>();
         letterPool.effectTemplate = EffectBuilder.LetterPuffTemplate();
         var hitPool = new SceneObject("HitPool").AddComponent<PartPool>();
         hitPool.effectTemplate = EffectBuilder.HitTemplate();
+    }
+
+    /// <summary>A feed effect: idle, and its particles move with it, as it rides along with the runner it plays on.</summary>
+    static ParticleSystem Riding(ParticleSystem p)
+    {
+        p.WorldSpace = false;
+        return Idle(p);
     }
 
     static ParticleSystem Idle(ParticleSystem p)

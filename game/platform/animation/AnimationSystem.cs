@@ -17,7 +17,7 @@ internal static class AnimationSystem
         {
             var a = _animators[i];
             try { a.Evaluate(dt); }
-            catch (Exception e)
+            catch (Exception e) when (Log.CanCarryOn(e))
             {
                 // A broken controller or skeleton is reported once, not every frame.
                 a.Enabled = false;

@@ -4,7 +4,7 @@ namespace Wordbrawn.Platform;
 
 /// <summary>
 /// Calls the behaviours' callbacks in run order (type order, then creation order). Only callbacks that a type
-/// overrides are called; a callback that throws is logged and the loop goes on.
+/// overrides are called; a callback that throws is logged and the loop goes on, unless memory ran out (that ends the game).
 /// </summary>
 internal sealed class BehaviourLoop
 {
@@ -85,7 +85,7 @@ internal sealed class BehaviourLoop
             if (comps[i] is Behaviour { IsDestroyed: false, Awoken: true } b && (Info(b.GetType()).Callbacks & kind) != 0)
             {
                 try { call(b, arg); }
-                catch (Exception e) { Fault(b, name, e); }
+                catch (Exception e) when (Log.CanCarryOn(e)) { Fault(b, name, e); }
             }
     }
 
@@ -134,7 +134,7 @@ internal sealed class BehaviourLoop
     static void Invoke(Behaviour b, Action<Behaviour> call, string name)
     {
         try { call(b); }
-        catch (Exception e) { Fault(b, name, e); }
+        catch (Exception e) when (Log.CanCarryOn(e)) { Fault(b, name, e); }
     }
 
     static void Fault(Behaviour b, string name, Exception e) =>

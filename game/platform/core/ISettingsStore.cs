@@ -7,6 +7,8 @@ public interface ISettingsStore
     int GetInt(string key, int defaultValue = 0);
     void SetInt(string key, int value);
     void DeleteAll();
+    /// <summary>Every key and its value (a replay starts from them).</summary>
+    IEnumerable<KeyValuePair<string, int>> Values { get; }
 }
 
 /// <summary>A store that lives in memory only (tests, benchmarks).</summary>
@@ -14,11 +16,20 @@ public sealed class MemorySettingsStore : ISettingsStore
 {
     readonly Dictionary<string, int> _values = new();
 
+    public MemorySettingsStore() { }
+
+    /// <summary>A store holding these values from the start.</summary>
+    public MemorySettingsStore(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        foreach (var (k, v) in values) _values[k] = v;
+    }
+
     public int Writes { get; private set; }
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
     public void SetInt(string key, int value) { _values[key] = value; Writes++; }
     public void DeleteAll() => _values.Clear();
+    public IEnumerable<KeyValuePair<string, int>> Values => _values;
 }
 
 /// <summary>The store the game reads and writes.</summary>

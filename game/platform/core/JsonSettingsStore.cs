@@ -4,12 +4,13 @@ namespace Wordbrawn.Platform;
 
 /// <summary>
 /// Integers by key in a JSON object on disk (<c>{"levelIndex": 3, "Haptic": 0}</c>). Every write replaces the file
-/// atomically (temp file in the same folder, flush, rename), so a kill mid-save leaves the old file whole and at
-/// most a stray temp file, which is never read and is removed once it is old. A damaged file (unreadable, not such
-/// an object, too big, or a folder in its place) is renamed aside with a one-line warning, never deleted; the values
-/// that could still be read from it are kept. When the damaged file cannot be moved aside the store saves nothing for
-/// the session, so that the file is never overwritten. A read-only file is respected: it is read but not replaced.
-/// A save that fails says so once, not at every save, and the values live on for the session.
+/// atomically (temp file beside it, flush, rename), so a kill mid-save leaves the old file whole and at most a stray
+/// temp file, which is never read and is removed once it is old. A symlink is followed: its target is read and
+/// replaced, and the link stays. A damaged regular file (not such an object, cut short, too big, or a folder in its
+/// place) is renamed aside with a one-line warning, never deleted; the values complete before the damage are kept.
+/// Anything that is not a regular file (a named pipe, a device), a file that cannot be read for its permissions, and a
+/// damaged file that cannot be moved aside are left alone: the store says so once and saves nothing for the session.
+/// A read-only file is read but not replaced. A save that fails says so once, and the values live on for the session.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore
 {
@@ -40,6 +41,7 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    public IEnumerable<KeyValuePair<string, int>> Values => _values;
 
     public void SetInt(string key, int value)
     {
@@ -54,57 +56,76 @@ public sealed class JsonSettingsStore : ISettingsStore
         Save();
     }
 
-    /// <summary>The per-user default: $XDG_CONFIG_HOME/wordbrawn/settings.json, %APPDATA%\Wordbrawn, or Application Support on macOS.</summary>
-    public static string DefaultPath()
+    /// <summary>Said when <see cref="DefaultPath"/> finds no folder of the user's to keep the file in.</summary>
+    public const string NoHomeMessage = "no home folder to keep progress in (HOME is missing or not a folder, and XDG_CONFIG_HOME is not set); progress is kept for this session only";
+
+    /// <summary>
+    /// The per-user default: $XDG_CONFIG_HOME/wordbrawn/settings.json, %APPDATA%\Wordbrawn, or Application Support on
+    /// macOS; null when the user has no usable home folder (never a path under the current folder).
+    /// </summary>
+    public static string? DefaultPath()
     {
         if (OperatingSystem.IsWindows())
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Wordbrawn", "settings.json");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return System.IO.Path.Combine(home, "Library", "Application Support", "Wordbrawn", "settings.json");
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Usable(appData) ? System.IO.Path.Combine(appData, "Wordbrawn", "settings.json") : null;
+        }
         var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var root = string.IsNullOrEmpty(xdg) || !System.IO.Path.IsPathRooted(xdg) ? System.IO.Path.Combine(home, ".config") : xdg;
-        return System.IO.Path.Combine(root, "wordbrawn", "settings.json");
+        if (!OperatingSystem.IsMacOS() && !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
+            return System.IO.Path.Combine(xdg, "wordbrawn", "settings.json");
+        // Empty when HOME names a folder that does not exist.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!Usable(home)) return null;
+        return OperatingSystem.IsMacOS()
+            ? System.IO.Path.Combine(home, "Library", "Application Support", "Wordbrawn", "settings.json")
+            : System.IO.Path.Combine(home, ".config", "wordbrawn", "settings.json");
+
+        static bool Usable(string folder) => !string.IsNullOrEmpty(folder) && System.IO.Path.IsPathRooted(folder) && Directory.Exists(folder);
     }
 
     void Load()
     {
-        if (Directory.Exists(Path))
+        string target;
+        try { target = RegularFile.Target(Path); }
+        catch (IOException e)
         {
-            SetAside("a folder is in its place", isFolder: true);
+            LeaveAlone($"settings file {Path} cannot be followed ({e.Message})");
             return;
         }
-        if (!File.Exists(Path)) return;
-        string? badValue = null;
-        try
+        switch (RegularFile.Probe(target))
         {
-            long length = new FileInfo(Path).Length;
-            if (length > MaxFileBytes) throw new FormatException($"{length} bytes, far too big for a settings file");
-            var bytes = File.ReadAllBytes(Path);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                // One bad value does not cost the others: progress survives a damaged haptics entry and vice versa.
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _values[p.Name] = v;
-                else badValue ??= $"\"{p.Name}\" is not a whole number in range";
-            }
+            case null: break;
+            case { Problem: FileProblem.Missing }: return;
+            case { Problem: FileProblem.Folder }: SetAside(target, "a folder is in its place", isFolder: true); return;
+            case var other: LeaveAlone($"settings file {Path}: {other.Message}"); return;
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        byte[] bytes;
+        try { bytes = RegularFile.ReadAll(target, MaxFileBytes); }
+        catch (FileReadException e) when (e.Problem == FileProblem.Missing) { return; }   // gone since the look
+        catch (FileReadException e) when (e.Problem == FileProblem.TooBig)
         {
-            _values.Clear();
-            SetAside(e.Message, isFolder: false);
+            SetAside(target, $"{e.Message}, far too big for a settings file", isFolder: false);
             return;
         }
-        if (badValue != null)
+        catch (IOException e)
         {
-            SetAside(badValue, isFolder: false);
+            LeaveAlone($"settings file {Path}: {e.Message}");
+            return;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            LeaveAlone($"settings file {Path} cannot be read: {e.Message}");
+            return;
+        }
+        if (ReadValues(bytes) is { } damage)
+        {
+            SetAside(target, damage, isFolder: false);
             // The values read go back to disk at once: quitting before anything changes must not lose them.
             if (SetAsidePath != null && _values.Count > 0) Save();
             return;
         }
         bool readOnly;
-        try { readOnly = File.GetAttributes(Path).HasFlag(FileAttributes.ReadOnly); }
+        try { readOnly = File.GetAttributes(target).HasFlag(FileAttributes.ReadOnly); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { readOnly = false; }
         if (readOnly)
         {
@@ -113,16 +134,62 @@ public sealed class JsonSettingsStore : ISettingsStore
         }
     }
 
-    void SetAside(string reason, bool isFolder)
+    /// <summary>
+    /// Reads the file's values into the store and returns what is wrong with it, or null. Each value complete before
+    /// the damage is kept (a number is complete once something follows it), and one bad value costs no other.
+    /// </summary>
+    string? ReadValues(byte[] bytes)
+    {
+        var data = bytes.AsSpan();
+        if (data.StartsWith("\uFEFF"u8)) data = data[3..];
+        // Not the final block: the reader then hands out no number that the end of the file might have cut.
+        var reader = new Utf8JsonReader(data, isFinalBlock: false, state: default);
+        string? bad = null;
+        try
+        {
+            if (!reader.Read()) return "the file is empty";
+            if (reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";
+            while (true)
+            {
+                if (!reader.Read()) return bad ?? "the file is cut short";
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+                string name = reader.GetString()!;
+                if (!reader.Read()) return "the file is cut short";
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    if (!reader.TrySkip()) return "the file is cut short";
+                    bad ??= $"\"{name}\" is not a whole number in range";
+                }
+                else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v)) _values[name] = v;
+                else bad ??= $"\"{name}\" is not a whole number in range";
+            }
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+        foreach (var b in data[(int)reader.BytesConsumed..])
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return "more follows the object";
+        return bad;
+    }
+
+    /// <summary>What is at the path is not ours to move or replace: say so, and keep progress in memory only.</summary>
+    void LeaveAlone(string what)
+    {
+        _savesDisabled = true;
+        Log.Warning($"{what}; it is left alone and progress is kept for this session only");
+    }
+
+    void SetAside(string target, string reason, bool isFolder)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{Path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{Path}.corrupt-{stamp}-{n}";
+        var aside = $"{target}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{target}.corrupt-{stamp}-{n}";
         string kept = _values.Count > 0 ? "kept the values that could be read" : "started from defaults";
         try
         {
-            if (isFolder) Directory.Move(Path, aside);
-            else File.Move(Path, aside);
+            if (isFolder) Directory.Move(target, aside);
+            else File.Move(target, aside);
             SetAsidePath = aside;
             Log.Warning($"settings file {Path} could not be read ({reason}); kept it as {aside} and {kept}");
         }
@@ -138,10 +205,11 @@ public sealed class JsonSettingsStore : ISettingsStore
     {
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(Path)!;
+            var target = RegularFile.Target(Path);
+            var dir = System.IO.Path.GetDirectoryName(target)!;
             if (!Directory.Exists(dir)) return;
             var cutoff = DateTime.UtcNow - StrayTempAge;
-            foreach (var f in Directory.EnumerateFiles(dir, $".{System.IO.Path.GetFileName(Path)}.*.tmp"))
+            foreach (var f in Directory.EnumerateFiles(dir, $".{System.IO.Path.GetFileName(target)}.*.tmp"))
                 if (File.GetLastWriteTimeUtc(f) < cutoff) File.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -153,10 +221,14 @@ public sealed class JsonSettingsStore : ISettingsStore
     void Save()
     {
         if (_savesDisabled) return;
-        var dir = System.IO.Path.GetDirectoryName(Path)!;
-        var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
+        string temp = "";
         try
         {
+            // Through a symlink the target is replaced and the link stays; what is not a regular file is never replaced.
+            var target = RegularFile.Target(Path);
+            if (RegularFile.Probe(target) is { Problem: not FileProblem.Missing } there) throw new IOException(there.Message);
+            var dir = System.IO.Path.GetDirectoryName(target)!;
+            temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(target)}.{Environment.ProcessId}.tmp");
             Directory.CreateDirectory(dir);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -168,12 +240,14 @@ public sealed class JsonSettingsStore : ISettingsStore
                 }
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, Path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
             _saveFailureSaid = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A file-size limit (ulimit -f) surfaces as an out-of-range length rather than an I/O error.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (temp.Length > 0)
+                try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             FailedSaves++;
             // Said once; after a save that works again, a new failure is worth saying.
             if (!_saveFailureSaid) Log.Warning($"could not save settings to {Path}: {e.Message}; progress is kept for this session only");

@@ -12,6 +12,9 @@ public static class Log
     /// <summary>When false nothing is printed (benchmarks); counting goes on.</summary>
     public static bool Echo { get; set; } = true;
 
+    /// <summary>A callback's fault that the frame loop logs and goes past; running out of memory ends the game instead.</summary>
+    public static bool CanCarryOn(Exception e) => e is not OutOfMemoryException;
+
     public static void Warning(string message)
     {
         WarningCount++;

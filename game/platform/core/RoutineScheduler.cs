@@ -103,7 +103,7 @@ internal sealed class RoutineScheduler
         {
             more = r.Body.MoveNext();
         }
-        catch (Exception e)
+        catch (Exception e) when (Log.CanCarryOn(e))
         {
             Log.Error($"routine on '{r.Owner.SceneObject.Name}' ({r.Owner.GetType().Name}) failed: {e.GetType().Name}: {e.Message}");
             more = false;

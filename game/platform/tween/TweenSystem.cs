@@ -70,7 +70,7 @@ internal static class TweenSystem
             core.Complete = null;
             if (done == null) continue;
             try { done(); }
-            catch (Exception e) { Log.Error($"tween completion failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) when (Log.CanCarryOn(e)) { Log.Error($"tween completion failed: {e.GetType().Name}: {e.Message}"); }
         }
         Compact();
     }

@@ -43,6 +43,9 @@ public sealed class CrashReportTests : EngineFixture
         Assert.Contains("crash asked for by --test-crash-at 40", text);
         Assert.Contains("frames: 39, scene 3", text);
         Assert.Contains("at Wordbrawn.", text);                     // the stack trace
+        var replay = Path.ChangeExtension(report, ".replay");       // the play up to the fault, for --replay
+        Assert.Contains($"replay: {replay} (play it again with --replay {replay})", text);
+        Assert.StartsWith("WBREPLAY", File.ReadAllText(replay));
         Assert.All(earlier, p => Assert.Equal("an earlier crash", File.ReadAllText(p)));
         Assert.Equal(settings, File.ReadAllText(SettingsPath));
         Assert.Equal(written, File.GetLastWriteTimeUtc(SettingsPath));
@@ -59,5 +62,55 @@ public sealed class CrashReportTests : EngineFixture
         }
         Assert.Equal(2, Directory.GetFiles(_dir, "crash-*.txt").Length);
         Assert.True(File.Exists(SettingsPath));
+    }
+
+    // A write that fails ends the attempt at once: one line saying why, the report on stderr instead, no file left.
+    [Theory]
+    [Trait("Speed", "Long")]
+    [InlineData("report over the file-size limit")]
+    [InlineData("replay over the file-size limit")]
+    [InlineData("a file where the folder should be")]
+    [InlineData("no home folder")]
+    public async Task FailedReportWrite_StopsAtTheFirstFailure_PrintsTheReport_AndLeavesNoFile(string kind)
+    {
+        const string settings = "{\"levelIndex\": 2, \"Haptic\": 1}";
+        File.WriteAllText(SettingsPath, settings);
+        string? shell = null;
+        var env = new Dictionary<string, string>();
+        string[] unset = [];
+        var args = new List<string> { "--headless", "--frames", "5000", "--seed", "3" };
+        switch (kind)
+        {
+            case "report over the file-size limit":
+                // 512-byte files: the short replay fits, the report does not. The limit's signal is ignored, so the
+                // write fails as it would on a full disk; the runtime's own mapping files need it off.
+                shell = "trap '' XFSZ; ulimit -f 1";
+                env["DOTNET_EnableWriteXorExecute"] = "0";
+                args.AddRange(["--test-crash-at", "20", "--settings", SettingsPath]);
+                break;
+            case "replay over the file-size limit":
+                shell = "trap '' XFSZ; ulimit -f 1";
+                env["DOTNET_EnableWriteXorExecute"] = "0";
+                args.AddRange(["--test-fuzz", "5", "--test-crash-at", "2000", "--settings", SettingsPath]);
+                break;
+            case "a file where the folder should be":
+                args.AddRange(["--test-crash-at", "20", "--settings", Path.Combine(SettingsPath, "inner", "settings.json")]);
+                break;
+            case "no home folder":
+                env["HOME"] = Path.Combine(_dir, "no-such-home");
+                unset = ["XDG_CONFIG_HOME"];
+                args.AddRange(["--test-crash-at", "20"]);
+                break;
+        }
+        var o = await ProgramProcess.RunAsync(args, TimeSpan.FromMinutes(2), env, shell, workingDirectory: _dir, unset: unset);
+        Assert.True(o.Code == 1, o.ToString());
+        var err = o.Err.Replace("\r", "").Split('\n');
+        int said = Array.FindIndex(err, l => l.StartsWith("wordbrawn: could not write a crash report (", StringComparison.Ordinal));
+        Assert.True(said >= 0, o.Err);
+        Assert.Single(err, l => l.StartsWith("wordbrawn: could not write", StringComparison.Ordinal));
+        Assert.Equal("Wordbrawn crash report", err[said + 1]);
+        Assert.Contains("crash asked for by --test-crash-at", o.Err);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "crash-*", SearchOption.AllDirectories));
+        Assert.Equal(settings, File.ReadAllText(SettingsPath));
     }
 }

@@ -22,7 +22,7 @@ public sealed class DamagedSettingsTests : EngineFixture
 
     [Theory]
     [InlineData("", "")]
-    [InlineData("{\"levelIndex\": 7, \"Hap", "")]                 // truncated mid-save by something else
+    [InlineData("{\"levelIndex\": 7, \"Hap", "7")]                // cut short by something else: the level read before the cut stays
     [InlineData("<settings level=\"7\"/>", "")]
     [InlineData("{\"levelIndex\": \"7\"}", "")]
     [InlineData("{\"levelIndex\": 123456789012345678901234567890}", "")]

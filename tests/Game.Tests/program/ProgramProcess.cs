@@ -21,9 +21,20 @@ public static partial class ProgramProcess
     }
 
     /// <summary>Runs the program with these arguments (and environment variables) and waits for it to end.</summary>
-    public static async Task<Outcome> RunAsync(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="shell">Shell commands run before the program in the same process (limits such as <c>ulimit</c>).</param>
+    /// <param name="unset">Environment variables taken away.</param>
+    public static async Task<Outcome> RunAsync(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null,
+        string? shell = null, string? workingDirectory = null, IEnumerable<string>? unset = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(shell == null ? "dotnet" : "sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (shell != null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(shell + "; exec dotnet \"$@\"");
+            start.ArgumentList.Add("sh");
+        }
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
+        foreach (var name in unset ?? []) start.Environment.Remove(name);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Wordbrawn.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment != null)

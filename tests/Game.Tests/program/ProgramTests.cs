@@ -1,4 +1,5 @@
 using Wordbrawn.Desktop;
+using Wordbrawn.Tests.Platform.Core;
 
 namespace Wordbrawn.Tests.Program;
 
@@ -120,8 +121,51 @@ public sealed class ProgramTests : EngineFixture
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--help", "--headless", "--frames", "--levels", "--settings", "--reset", "--level", "--seed" })
+        foreach (var flag in new[] { "--help", "--headless", "--frames", "--levels", "--settings", "--reset", "--level", "--seed", "--record", "--replay" })
             Assert.Contains(flag, output);
         Assert.False(File.Exists(SettingsPath));
+    }
+
+    // Refused before the game starts: nothing is read or written, and the message names the flag.
+    [Theory]
+    [InlineData("--frames is given more than once", "--frames", "7")]
+    [InlineData("--frames is given more than once", "--frames", "5")]
+    [InlineData("--headless is given more than once", "--headless")]
+    [InlineData("--settings is given more than once", "--settings", "{dir}/other.json")]
+    [InlineData("-h is given more than once", "--help", "-h")]
+    [InlineData("--level is given more than once", "--level", "2", "--level", "3")]
+    [InlineData("--screenshot needs a window; nothing is drawn with --headless", "--screenshot", "{dir}/shot.png")]
+    [InlineData("--record: '{dir}' is a folder, not a file", "--record", "{dir}")]
+    [InlineData("--record: '{dir}/settings.json' is a file, not a folder", "--record", "{dir}/settings.json/play.replay")]
+    [InlineData("--record: '{dir}/pipe':", "--record", "{dir}/pipe")]
+    [InlineData("--seed cannot be used with --replay", "--replay", "{dir}/play.replay", "--seed", "4")]
+    public void RepeatedFlagOrUnusableDestination_Exits2_BeforeAnythingIsWritten(string said, params string[] extra)
+    {
+        File.WriteAllText(SettingsPath, "{\"levelIndex\": 4}");
+        DamagedLevelFileTests.Mkfifo(Path.Combine(_dir, "pipe"));
+        string[] args = ["--headless", "--frames", "5", "--settings", SettingsPath, .. extra.Select(a => a.Replace("{dir}", _dir))];
+        if (extra[0] == "--replay") args = [.. args.Where(a => a != "--frames" && a != "5" && a != "--settings" && a != SettingsPath)];
+        var (code, output, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("wordbrawn: " + said.Replace("{dir}", _dir), error);
+        Assert.Equal("{\"levelIndex\": 4}", File.ReadAllText(SettingsPath));
+        Assert.Equal(["pipe", "settings.json"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
+    }
+
+    [UnprivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ScreenshotIntoAFolderWithoutWritePermission_Exits2_BeforeTheGameStarts()
+    {
+        var locked = Directory.CreateDirectory(Path.Combine(_dir, "locked")).FullName;
+        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var (code, _, error) = Run("--frames", "5", "--screenshot", Path.Combine(locked, "x.png"), "--settings", SettingsPath);
+            Assert.Equal(2, code);
+            Assert.StartsWith($"wordbrawn: --screenshot: cannot write in '{locked}'", error);
+            Assert.False(File.Exists(SettingsPath));
+        }
+        finally { File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
     }
 }

@@ -101,17 +101,38 @@ public sealed class ObstacleTests : RunFixture
     }
 
     [Fact]
-    public void OnlyCarriedLetters_AreKnockedOff()
+    public void EveryPickedUpLetter_IsKnockedOff_OneFlyingIntoItsGateToo_ButNotALyingOrABurstOne()
     {
-        BuildWith(() => Group(false, ("ARM", 10)));
+        GateControl arm = null!;
+        BuildWith(() => { arm = Group(false, ("ARM", 10)); Group(false, ("LEG", 30)); });
         var lying = Letter('A', Player);
         Engine.Loop.SendTriggerEnter(_obstacle.SceneObject, lying.GetComponent<BoxCollider>()!);
         Assert.True(lying.SceneObject.ActiveSelf);
-        Pick(Player, "A");
-        var loose = PlayerRunner.WordContainers[0].tr;
-        loose.SetParent(null, true); // e.g. flying into a gate
-        Crash(loose);
-        Assert.True(loose.SceneObject.ActiveSelf);
+        Assert.False(lying.Broken);
+
+        Pick(Player, "ARMX");
+        StepSeconds(0.3f);
+        var flying = PlayerRunner.WordContainers[0].tr;
+        var burst = PlayerRunner.WordContainers[3].tr;
+        Pass(Player, arm); // too long: A, R and M fly into the gate, X bursts
+        Pick(Player, "LE");
+        StepSeconds(0.1f);
+        Assert.Null(flying.Parent);
+        Assert.True(flying.SceneObject.ActiveSelf);
+
+        Crash(flying);
+        Assert.False(flying.SceneObject.ActiveSelf);
+        Assert.True(flying.SceneObject.GetComponent<WordProgress>()!.Broken);
+        Assert.Equal("LE", RowText(PlayerRunner.WordContainers)); // it left no row: the player's is laid out again
+        StepSeconds(0.35f);
+        Assert.Equal(new[] { 0f, 1f }, Children(Player.PickUp).Select(t => t.LocalPosition.X));
+
+        // A letter already burst at the gate has nothing left to break: no second puff, left as it lies.
+        int idle = Pool.availableObjects.Count;
+        Crash(burst);
+        Assert.True(burst.SceneObject.ActiveSelf);
+        Assert.Equal(idle, Pool.availableObjects.Count);
+        AssertNoEngineErrors();
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class PlayerMoveTests : EngineFixture
     }
 
     [Fact]
-    public void DragRight_MovesTowardsPlusX_ByPixelsTimesFrameTimeTimesGain()
+    public void DragRight_MovesTowardsPlusX_ByPixelsTimesGainOver61()
     {
         BootRunner(5f);
         PointerDown(200);
@@ -44,6 +44,31 @@ public sealed class PlayerMoveTests : EngineFixture
         StepFrames(1);
         Assert.Equal(5.6f, X, 4);
         Assert.Equal(0.6f, _move.currentPosX, 4);
+    }
+
+    // The same drag of 240 pixels over half a second, in frames of 1/30, 1/61 and 1/144 s, the last frame cut short.
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(61f)]
+    [InlineData(144f)]
+    [InlineData(39f)]
+    public void TheSameDrag_MovesTheRunnerAsFar_AtAnyFrameRate(float rate)
+    {
+        const float from = 100, pixels = 240, gain = 1.3f;
+        BootRunner(2f, speedX: gain);
+        float dt = 1f / rate;
+        PointerDown(from);
+        Engine.Frame(dt);
+        int frames = (int)MathF.Ceiling(0.5f * rate);
+        for (int i = 1; i <= frames; i++)
+        {
+            PointerMove(from + pixels * MathF.Min(1, i * dt / 0.5f));
+            Engine.Frame(dt);
+        }
+        PointerUp();
+        Engine.Frame(dt);
+        float expected = pixels * gain / 61f;
+        Assert.InRange(X - 2f, expected * 0.99f, expected * 1.01f);
     }
 
     [Fact]

@@ -129,6 +129,41 @@ public sealed class PlayerPickupTests : RunFixture
         AssertNoEngineErrors();
     }
 
+    [Theory]
+    [InlineData("ARM", "AR", "M")]
+    [InlineData("ARM LEG", "LE", "G")]
+    public void AfterTheLastGate_PickupsLightNothingOfTheWordJustPassed(string group, string before, string after)
+    {
+        var gates = new List<GateControl>();
+        BuildScene(() =>
+        {
+            var words = group.Split(' ');
+            var head = Group(false, words.Select((w, i) => (w, 10f + 20 * i)).ToArray());
+            gates.Add(head);
+            foreach (var g in head.gateOrder) gates.Add(g.GetComponent<GateControl>()!);
+        });
+        foreach (var gate in gates)
+        {
+            if (gate == gates[^1]) Pick(Player, before);
+            Pass(Player, gate);
+        }
+        Assert.False(PlayerRunner.Enabled);
+        var marks = PlayerRunner.corArr[..group.Length];
+        int lit = Count(Guide.Text, On);
+
+        Pick(Player, after);
+        Assert.Equal(marks, PlayerRunner.corArr[..group.Length]);
+        Assert.True(Count(Guide.Text, On) <= lit, Guide.Text);
+        AssertNoEngineErrors();
+    }
+
+    static int Count(string text, string code)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(code, StringComparison.Ordinal); i >= 0; i = text.IndexOf(code, i + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     [Fact]
     public void OtherTags_AreIgnored()
     {

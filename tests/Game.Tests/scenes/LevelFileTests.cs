@@ -137,4 +137,99 @@ public sealed class LevelFileTests : EngineFixture
         Assert.Contains("typo.json", e.Message);
         Assert.Contains("finnish", e.Message);
     }
+
+    // Each limit from both sides: the last value accepted (null: no message), then the first refused.
+    [Theory]
+    [InlineData(""" "player":{"health":1}""", null)]
+    [InlineData(""" "player":{"health":0}""", "player.health: 0 must be between 1 and 10000")]
+    [InlineData(""" "player":{"health":10000}""", null)]
+    [InlineData(""" "player":{"health":10001}""", "player.health: 10001 must be between 1 and 10000")]
+    [InlineData("rival.\"health\":-5", "rival.health: -5 must be between")]
+    [InlineData(""" "player":{"speedX":0}""", "player.speedX: 0 must be above 0")]
+    [InlineData(""" "player":{"speedY":-1}""", "player.speedY: -1 must be above 0")]
+    [InlineData("rival.\"speed\":0", "rival.speed: 0 must be above 0")]
+    [InlineData(""" "gun":{"fireDelay":0}""", "gun.fireDelay: 0 must be above 0")]
+    [InlineData(""" "gun":{"bulletForce":-14}""", "gun.bulletForce: -14 must be above 0")]
+    [InlineData(""" "gun":{"bullets":-1}""", "gun.bullets: -1 must be above 0")]
+    [InlineData(""" "gun":{"bullets":100}""", null)]
+    [InlineData(""" "gun":{"bullets":101}""", "gun.bullets: 101 bullets a volley (at most 100)")]
+    [InlineData(""" "gun":{"timeInBetween":0}""", "gun.timeInBetween: 0 must be above 0")]
+    [InlineData(""" "effects":{"good":64}""", null)]
+    [InlineData(""" "effects":{"good":65}""", "effects.good: 65 effects in the list (at most 64)")]
+    [InlineData(""" "effects":{"confetti":2000000000}""", "effects.confetti: 2000000000 effects")]
+    [InlineData(""" "theme":{"prop":"#GG0000"}""", "theme.prop: '#GG0000' is not a #RRGGBB colour")]
+    [InlineData(""" "hitVolumes":[{"bone":"mixamorig:Head","damage":0}]""", "hitVolumes 'mixamorig:Head': damage 0 must be between 1 and 1000")]
+    [InlineData(""" "finishZ":200""", "(finishZ): the key is given twice")]
+    [InlineData(""" "FINISHZ":200""", "(finishZ): the key is given twice")]
+    public void LevelValueOutsideItsRange_IsRefused(string extra, string? expected)
+    {
+        // "rival." rows go inside the rival's object, which the minimal level already has.
+        var text = extra.StartsWith("rival.", StringComparison.Ordinal)
+            ? Minimal().Replace("\"rival\": { ", "\"rival\": { " + extra["rival.".Length..] + ", ", StringComparison.Ordinal)
+            : Minimal(extra: extra + ",");
+        if (expected == null)
+        {
+            Assert.NotNull(LevelFile.Parse(text, "limits.json"));
+            return;
+        }
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "limits.json"));
+        Assert.StartsWith("limits.json: ", e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
+    }
+
+    [Theory]
+    [InlineData(LevelFile.MaxLettersPerTrack, true)]
+    [InlineData(LevelFile.MaxLettersPerTrack + 1, false)]
+    public void LettersOnATrack_AreBounded(int count, bool accepted)
+    {
+        var letters = string.Join(",", Enumerable.Repeat("""{"track":"player","letter":"A","x":5,"z":20}""", count));
+        var text = Minimal(letters: letters);
+        if (accepted) { Assert.Equal(count, LevelFile.Parse(text, "many.json").Letters.Count); return; }
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "many.json"));
+        Assert.Contains($"letters (player): {count} letters on the track (at most {LevelFile.MaxLettersPerTrack})", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void FileSize_IsBounded_BeforeItIsParsed(int over, bool tooBig)
+    {
+        var core = Minimal();
+        // Padding inside the JSON (spaces) brings the file to exactly the limit, or one byte past it.
+        var text = core + new string(' ', LevelFile.MaxFileBytes - System.Text.Encoding.UTF8.GetByteCount(core) + over);
+        if (!tooBig) { Assert.NotNull(LevelFile.Parse(text, "big.json")); return; }
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "big.json"));
+        Assert.Contains($"a level file holds at most {LevelFile.MaxFileBytes} bytes", e.Message);
+    }
+
+    // An explicit null where a value is needed names the place; where a value may be absent, null means absent.
+    [Theory]
+    [InlineData("\"word\":\"ARM\",\"z\":40", "\"word\":null,\"z\":40", "line 5 (groups[0].gates[0].word): null where a value is needed")]
+    [InlineData("\"gates\": [{\"word\":\"ARM\",\"z\":40}]", "\"gates\": null", "line 5 (groups[0].gates): null where")]
+    [InlineData("\"letters\": [{\"track\":\"player\",\"letter\":\"A\",\"x\":5,\"z\":20}]", "\"letters\": null", "line 7 (letters): null where")]
+    [InlineData("\"points\":[-5]", "\"points\":null", "line 4 (rival.path[0].points): null where")]
+    [InlineData("\"finishZ\"", "\"player\": null, \"finishZ\"", "line 3 (player): null where")]
+    [InlineData("\"finishZ\"", "\"arena\": null, \"finishZ\"", "line 3 (arena): null where")]
+    [InlineData("\"finishZ\"", "\"effects\": null, \"finishZ\"", "line 3 (effects): null where")]
+    [InlineData("\"finishZ\"", "\"theme\": null, \"finishZ\"", "line 3 (theme): null where")]
+    [InlineData("\"letters\": [", "\"letters\": [null,", "letters item 1: is null")]
+    [InlineData("\"gates\": [{\"word\":\"ARM\"", "\"gates\": [null,{\"word\":\"ARM\"", "group 1 gates item 1: is null")]
+    [InlineData("\"path\": [", "\"path\": [null,", "rival.path item 1: is null")]
+    [InlineData("\"groups\": [", "\"groups\": [null,", "groups item 1: is null")]
+    [InlineData("\"finishZ\"", "\"props\": [null], \"finishZ\"", "props item 1: is null")]
+    [InlineData("\"finishZ\"", "\"obstacles\": [null], \"finishZ\"", "obstacles item 1: is null")]
+    [InlineData("\"finishZ\"", "\"hitVolumes\": [null], \"finishZ\"", "hitVolumes item 1: is null")]
+    [InlineData("\"finishZ\"", "\"gun\": null, \"finishZ\"", null)]
+    [InlineData("\"word\":\"ARM\"", "\"word\":\"ARM\",\"display\":null", null)]
+    public void NullValue_IsRefusedWithItsPlace_UnlessTheFieldIsOptional(string find, string replace, string? expected)
+    {
+        var core = Minimal();
+        int at = core.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"fixture: '{find}' not in the minimal level");
+        var text = core[..at] + replace + core[(at + find.Length)..];
+        if (expected == null) { Assert.NotNull(LevelFile.Parse(text, "nulls.json")); return; }
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "nulls.json"));
+        Assert.StartsWith("nulls.json: ", e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
+    }
 }

@@ -265,6 +265,38 @@ public sealed class FrameLoopTests : EngineFixture
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
 
+    // Running out of memory is not a fault to log and go past (it repeats every frame while the process swells):
+    // it leaves the frame, and the program ends with its crash report.
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("routine")]
+    public void OutOfMemoryInACallback_LeavesTheFrame_UnloggedAndUnswallowed(string where)
+    {
+        BootScene(() => new SceneObject("hungry").AddComponent<Starved>().Where = where);
+        Assert.Throws<OutOfMemoryException>(() => StepFrames(2));
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    sealed class Starved : Behaviour
+    {
+        public string Where = "";
+        protected internal override void Start()
+        {
+            if (Where == "Start") throw new OutOfMemoryException();
+            if (Where == "routine") StartRoutine(Starve());
+        }
+        protected internal override void Update() { if (Where == "Update") throw new OutOfMemoryException(); }
+        protected internal override void LateUpdate() { if (Where == "LateUpdate") throw new OutOfMemoryException(); }
+
+        static IEnumerator Starve()
+        {
+            yield return null;
+            throw new OutOfMemoryException();
+        }
+    }
+
     static IEnumerator Forever()
     {
         while (true) yield return null;

@@ -14,3 +14,15 @@ public sealed class UnprivilegedFactAttribute : FactAttribute
             Skip = "folder permissions are set with Unix modes here";
     }
 }
+
+/// <summary>The table form of <see cref="UnprivilegedFactAttribute"/>: skipped the same way under root or admin rights.</summary>
+public sealed class UnprivilegedTheoryAttribute : TheoryAttribute
+{
+    public UnprivilegedTheoryAttribute()
+    {
+        if (Environment.IsPrivilegedProcess)
+            Skip = "runs with root or administrator rights, which ignore file permissions; run the tests as an ordinary user to check this case";
+        else if (OperatingSystem.IsWindows())
+            Skip = "file permissions are set with Unix modes here";
+    }
+}
