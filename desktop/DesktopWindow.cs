@@ -17,6 +17,7 @@ public static class DesktopWindow
 
     public static int Run(GameSession session)
     {
+        Antialiasing.Requested = session.Options.Antialias;
         if (!Open(session.Options.Fullscreen)) return 1;
         int code = 0;
         var renderer = new Renderer(FontPath);
@@ -69,9 +70,23 @@ public static class DesktopWindow
     internal static bool Open(bool fullscreen, bool paced = true)
     {
         TraceLogGuard.Install();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
+        var flags = ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint : 0);
+        // The start-up log names the GL renderer, which decides the antialiasing; a first start on a hardware GPU
+        // learns it too late for this window and makes it again.
+        SetTraceLogLevel(TraceLogLevel.Info);
+        TraceLogGuard.ListenForRenderer = true;
+        SetConfigFlags(flags | Antialiasing.WindowHint());
         InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn");
+        if (IsWindowReady() && Antialiasing.LearnedFromWindow())
+        {
+            var held = DisplayCheck.Hold();
+            CloseWindow();
+            SetConfigFlags(flags | Antialiasing.WindowHint());
+            InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn");
+            DisplayCheck.Release(held);
+        }
+        TraceLogGuard.ListenForRenderer = false;
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
