@@ -25,7 +25,6 @@ public sealed unsafe partial class Renderer : IDisposable
     int _outlineCount;
     TransparentItem[] _transparent = new TransparentItem[64];
     int _transparentCount;
-    readonly TransparentOrder _order = new();
     Vector3 _eye, _forward;
     int _frame;
 
@@ -72,8 +71,12 @@ public sealed unsafe partial class Renderer : IDisposable
         var bars = ToRl(Shade(sky, 0.55f));
         if (vx > 0) { DrawRectangle(0, 0, vx, view.RenderHeight, bars); DrawRectangle(vx + vw, 0, view.RenderWidth - vx - vw, view.RenderHeight, bars); }
         if (vy > 0) { DrawRectangle(0, 0, view.RenderWidth, vy, bars); DrawRectangle(0, vy + vh, view.RenderWidth, view.RenderHeight - vy - vh, bars); }
+        long zz0 = GC.GetAllocatedBytesForCurrentThread();
         if (cam != null) Draw3D(cam, view);
-        _ui.Draw(view, _frame);
+        long zz1 = GC.GetAllocatedBytesForCurrentThread();
+        _ui.Draw(view);
+        long zz2 = GC.GetAllocatedBytesForCurrentThread();
+        if (zz1 - zz0 + zz2 - zz1 > 0 && _frame > 30) Console.WriteLine($"ZZ frame {_frame} 3d {zz1 - zz0} ui {zz2 - zz1}");
         if (Engine.DebugOverlay) _ui.DrawDebugOverlay(DrawCalls, Engine.ObjectCount);
         if (_frame % 120 == 0) Purge();
     }
@@ -268,7 +271,8 @@ public sealed unsafe partial class Renderer : IDisposable
     void DrawTransparent()
     {
         if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, _order);
+        // A cached comparison: sorting through an IComparer would make a delegate every frame.
+        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i];
@@ -321,8 +325,5 @@ public sealed unsafe partial class Renderer : IDisposable
     readonly record struct OutlineItem(RlMesh Hull, Matrix4x4 World, Outline Outline, float Width);
     readonly record struct TransparentItem(RlMesh Mesh, Matrix4x4 World, Material Material, float Depth, float Alpha);
 
-    sealed class TransparentOrder : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    static readonly Comparison<TransparentItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 }

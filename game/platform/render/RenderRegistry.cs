@@ -1,7 +1,7 @@
 namespace Wordbrawn.Platform;
 
 /// <summary>
-/// Every live mesh, skinned mesh, outline and camera, each in its own list: a component joins when it is created
+/// Every live mesh, skinned mesh, outline, camera and canvas, each in its own list: a component joins when it is created
 /// and leaves when it is destroyed, so drawing walks these lists, not the whole scene. Order is not kept.
 /// </summary>
 public static class RenderRegistry
@@ -10,11 +10,15 @@ public static class RenderRegistry
     static readonly Slots<SkinnedMeshRenderer> _skinned = new();
     static readonly Slots<Outline> _outlines = new();
     static readonly Slots<Camera> _cameras = new();
+    // Few, and their order breaks draw-order ties: kept in the order they were made.
+    static readonly List<Canvas> _canvases = new();
 
     public static IReadOnlyList<MeshRenderer> MeshRenderers => _meshes.Items;
     public static IReadOnlyList<SkinnedMeshRenderer> SkinnedMeshRenderers => _skinned.Items;
     public static IReadOnlyList<Outline> Outlines => _outlines.Items;
     public static IReadOnlyList<Camera> Cameras => _cameras.Items;
+    /// <summary>Every live interface canvas, in the order they were made.</summary>
+    public static IReadOnlyList<Canvas> Canvases => _canvases;
     /// <summary>Every live particle effect (in the order they were made: the simulation steps them so).</summary>
     public static IReadOnlyList<ParticleSystem> Particles => ParticleSimulation.Systems;
 
@@ -29,6 +33,8 @@ public static class RenderRegistry
     internal static void Remove(Outline o) => _outlines.Remove(o);
     internal static void Add(Camera c) => _cameras.Add(c);
     internal static void Remove(Camera c) => _cameras.Remove(c);
+    internal static void Add(Canvas c) => _canvases.Add(c);
+    internal static void Remove(Canvas c) => _canvases.Remove(c);
 
     internal static void Reset()
     {
@@ -36,6 +42,7 @@ public static class RenderRegistry
         _skinned.Clear();
         _outlines.Clear();
         _cameras.Clear();
+        _canvases.Clear();
         MeshRendererVersion++;
     }
 
