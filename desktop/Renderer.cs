@@ -71,12 +71,8 @@ public sealed unsafe partial class Renderer : IDisposable
         var bars = ToRl(Shade(sky, 0.55f));
         if (vx > 0) { DrawRectangle(0, 0, vx, view.RenderHeight, bars); DrawRectangle(vx + vw, 0, view.RenderWidth - vx - vw, view.RenderHeight, bars); }
         if (vy > 0) { DrawRectangle(0, 0, view.RenderWidth, vy, bars); DrawRectangle(0, vy + vh, view.RenderWidth, view.RenderHeight - vy - vh, bars); }
-        long zz0 = GC.GetAllocatedBytesForCurrentThread();
         if (cam != null) Draw3D(cam, view);
-        long zz1 = GC.GetAllocatedBytesForCurrentThread();
         _ui.Draw(view);
-        long zz2 = GC.GetAllocatedBytesForCurrentThread();
-        if (zz1 - zz0 + zz2 - zz1 > 0 && _frame > 30) Console.WriteLine($"ZZ frame {_frame} 3d {zz1 - zz0} ui {zz2 - zz1}");
         if (Engine.DebugOverlay) _ui.DrawDebugOverlay(DrawCalls, Engine.ObjectCount);
         if (_frame % 120 == 0) Purge();
     }
