@@ -130,7 +130,7 @@ public sealed unsafe partial class Renderer : IDisposable
 
     void DrawOpaqueAndCollect()
     {
-        var meshes = RenderRegistry.MeshRenderers;
+        var meshes = RenderRegistry.ActiveMeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
             if (meshes[i] is { Enabled: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr && mr.SceneObject.ActiveInHierarchy) DrawRenderer(mr);
         var skinned = RenderRegistry.SkinnedMeshRenderers;
