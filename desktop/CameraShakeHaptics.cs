@@ -3,7 +3,7 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn.Desktop;
 
-/// <summary>Haptics on the desktop: a heavy impact shakes the main camera for a moment, fading out.</summary>
+/// <summary>Haptics on the desktop: a heavy impact shakes the main camera for a moment, fading out, and rumbles a gamepad.</summary>
 public sealed class CameraShakeHaptics : IHaptics
 {
     /// <summary>Seconds a shake lasts.</summary>
@@ -16,11 +16,14 @@ public sealed class CameraShakeHaptics : IHaptics
     Camera? _shaken;
 
     public int HeavyImpacts { get; private set; }
+    /// <summary>Also rumbles a gamepad, if the window has one.</summary>
+    public Action? Rumble { get; init; }
 
     public void PlayHeavyImpact()
     {
         HeavyImpacts++;
         _left = Duration;
+        Rumble?.Invoke();
     }
 
     /// <summary>Moves the shake on by one frame; the window calls it before each engine frame.</summary>

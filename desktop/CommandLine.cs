@@ -6,10 +6,13 @@ namespace Wordbrawn.Desktop;
 /// <summary>Reads the command line into <see cref="Options"/>; any bad flag or value is an error message, nothing else happens.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Wordbrawn: run, collect letters, pass word gates, grow, then brawl.
+    /// <summary>The help text, naming the program as it was started.</summary>
+    public static string Usage => UsageFor(ProgramName.Current);
 
-        usage: dotnet run --project desktop -- [flags]
+    public static string UsageFor(string program) => $"""
+        Wordbrawn {AppVersion.Text}: run, collect letters, pass word gates, grow, then brawl.
+
+        usage: {program} [flags]
 
           --level N          start at level N (1-10)
           --reset            forget saved progress and settings
@@ -27,15 +30,20 @@ public static class CommandLine
           --level-dir DIR    read the level files from DIR instead of the built-in ones
           --record PATH      write the play's seed, settings and every frame's input to PATH when it ends
           --replay PATH      play a recorded play back without a window; it ends as the recorded one did
+          --version          print the version
           --help             this text
 
         Each flag may be given once. A crash report comes with a replay of the play beside it (crash-<time>.replay).
 
         Controls: press and drag left or right to steer; tap to start and to fill the attack bar.
-        Keyboard: Left/Right or A/D steer, Space or Enter tap.
+        Keyboard: Left/Right or A/D steer, Space or Enter tap. Gamepad: stick or d-pad steer, A taps.
+        Esc or Start: pause menu. F11 or Alt+Enter: full screen. Ctrl+Q: quit.
         """;
 
     public static readonly string[] SceneNames = ["gallery", "brawl-test"];
+
+    /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
+    public static readonly string[] ReplayCompatible = ["--replay", "--headless", "--debug", "--help", "--version"];
 
     public sealed record Result(Options? Options, string? Error);
 
@@ -51,6 +59,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--reset": o = o with { Reset = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
@@ -115,20 +124,21 @@ public static class CommandLine
                 case "--test-crash-at":
                     if (!Int(args, ref i, a, 1, int.MaxValue, out var crash, out var e10)) return Fail(e10);
                     o = o with { CrashAtFrame = crash }; break;
+                case "--test-fixed-step": o = o with { FixedStep = true }; break;
                 default:
                     return Fail($"unknown flag '{a}'");
             }
         }
         if (o.ReplayPath != null)
         {
-            // The replay holds the play's own settings; only these may go with it.
+            // The replay holds the play's own settings; only flags that leave the play as it was may go with it.
             foreach (var flag in seen)
-                if (flag is not ("--replay" or "--headless" or "--debug" or "--help"))
+                if (Array.IndexOf(ReplayCompatible, flag) < 0)
                     return Fail($"{flag} cannot be used with --replay (the replay brings the recorded play's own)");
             return new Result(o with { Headless = true }, null);
         }
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; nothing is drawn with --headless");
-        if (o.Headless && o.Frames == null && o.Levels == null && !o.Help)
+        if (o.Headless && o.Frames == null && o.Levels == null && !o.Help && !o.Version)
             return Fail("--headless needs --frames N or --levels N to know when to stop");
         if (o.Scene != null && o.Level != null) return Fail("--scene and --level cannot be used together");
         if (o.FuzzSeed != null && (!o.Headless || o.Autoplay != AutoplayMode.Off)) return Fail("--test-fuzz needs --headless and no --autoplay");

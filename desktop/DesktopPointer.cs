@@ -7,7 +7,10 @@ namespace Wordbrawn.Desktop;
 
 /// <summary>
 /// The pointer from the window: the left mouse button or the first touch, in game-area pixels. Without a mouse,
-/// Left/Right or A/D drag from the middle at a fixed speed, and Space or Enter tap where the mouse is.
+/// Left/Right or A/D (or a gamepad's stick and d-pad) drag from the middle at a fixed speed, and Space, Enter or
+/// the pad's A tap where the mouse is (Alt+Enter is the full-screen key, not a tap). With hold to tap on, holding
+/// the button, a tap key or A in the brawl taps at a steady rate. Says which device was used last
+/// (<see cref="Pointer.Device"/>), so the hints can name it.
 /// </summary>
 public sealed class DesktopPointer : IPointerSource
 {
@@ -17,23 +20,39 @@ public sealed class DesktopPointer : IPointerSource
     PointerFrame _frame;
     bool _keyDrag;
     float _keyX;
+    readonly HoldToTap _holdToTap = new();
 
     public PointerFrame Poll() => _frame;
 
-    /// <summary>Reads this frame's input; the window calls it before each engine frame.</summary>
-    public void Update(in Letterbox view, float dt)
+    /// <summary>The mouse (or first touch) in game-area pixels.</summary>
+    public static Vector2 MouseInGameArea(in Letterbox view)
     {
         var raw = GetTouchPointCount() > 0 ? GetTouchPosition(0) : GetMousePosition();
         // Mouse positions are in screen units; the letterbox is in framebuffer pixels (they differ on HiDPI screens).
         int sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
         raw *= new Vector2(view.RenderWidth / (float)sw, view.RenderHeight / (float)sh);
-        var p = view.ToGameArea(raw);
+        return view.ToGameArea(raw);
+    }
 
+    /// <summary>Reads this frame's input; the window calls it before each engine frame.</summary>
+    public void Update(in Letterbox view, float dt, GamepadInput? pad = null, bool paused = false)
+    {
+        var p = MouseInGameArea(view);
         bool down = IsMouseButtonPressed(MouseButton.Left);
         bool up = IsMouseButtonReleased(MouseButton.Left);
         bool held = IsMouseButtonDown(MouseButton.Left);
-        int steer = (IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D) ? 1 : 0)
-                  - (IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A) ? 1 : 0);
+        int keys = (IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D) ? 1 : 0)
+                 - (IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A) ? 1 : 0);
+        float steer = keys != 0 ? keys : pad?.Steer ?? 0;
+        bool enter = !DesktopWindow.AltDown() && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter));
+        bool tapKey = IsKeyPressed(KeyboardKey.Space) || enter;
+        bool tapKeyHeld = IsKeyDown(KeyboardKey.Space) || (!DesktopWindow.AltDown() && IsKeyDown(KeyboardKey.Enter));
+        if (!paused)
+        {
+            if (down) Pointer.Device = InputDevice.Pointer;
+            else if (keys != 0 || tapKey) Pointer.Device = InputDevice.Keys;
+            else if (pad is { Used: true }) Pointer.Device = InputDevice.Pad;
+        }
 
         if (_keyDrag)
         {
@@ -54,13 +73,26 @@ public sealed class DesktopPointer : IPointerSource
             _frame = new PointerFrame(true, true, false, _keyX, Canvas.Height / 2);
             return;
         }
-        if (!held && !down && !up && (IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
+        // A tap from the keyboard or the pad lands under the mouse when it is over the game, else in the middle.
+        bool inside = p.X >= 0 && p.Y >= 0 && p.X <= Canvas.Width && p.Y <= Canvas.Height && IsCursorOnScreen();
+        var at = inside ? p : new Vector2(Canvas.Width / 2, Canvas.Height / 2);
+        if (HoldToTapNow())
         {
-            // A tap from the keyboard lands under the mouse when it is over the game, else in the middle.
-            bool inside = p.X >= 0 && p.Y >= 0 && p.X <= Canvas.Width && p.Y <= Canvas.Height && IsCursorOnScreen();
-            _frame = inside ? new PointerFrame(true, false, true, p.X, p.Y) : new PointerFrame(true, false, true, Canvas.Width / 2, Canvas.Height / 2);
+            // Whatever is held becomes a tap at the steady rate, and nothing in between: the press itself is the first.
+            bool tap = _holdToTap.Update(held || tapKeyHeld || pad is { TapHeld: true }, paused ? 0 : dt);
+            _frame = tap ? new PointerFrame(true, false, true, held ? p.X : at.X, held ? p.Y : at.Y) : new PointerFrame(false, false, false, p.X, p.Y);
+            return;
+        }
+        _holdToTap.Update(false, dt);
+        if (!held && !down && !up && (tapKey || pad is { TapPressed: true }))
+        {
+            _frame = new PointerFrame(true, false, true, at.X, at.Y);
             return;
         }
         _frame = new PointerFrame(down, held, up, p.X, p.Y);
     }
+
+    // Holding only means tapping in the brawl; in the run a held button is a drag.
+    static bool HoldToTapNow() =>
+        Settings.GetInt(PauseMenu.HoldToTapKey, 0) == 1 && LevelManager.Instance is { } level && level.brawlInterface.ActiveInHierarchy;
 }

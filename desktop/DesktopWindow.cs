@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Wordbrawn.Platform;
 using static Raylib_cs.Raylib;
@@ -5,57 +6,95 @@ using static Raylib_cs.Raylib;
 namespace Wordbrawn.Desktop;
 
 /// <summary>
-/// The native window: a resizable 540 × 960 window (or borderless full screen) running one engine frame per drawn
-/// frame at the game's target rate. Input is read before the frame, the renderer draws in the engine's drawing
-/// step, and the last frame can be saved as a PNG before it is shown. Losing the focus or Esc pauses the game
-/// (<see cref="PauseControl"/>); closing the window ends the loop between frames, and nothing is saved on the way
-/// out (the settings are saved whole when they change).
+/// The native window, running one engine frame per drawn frame at the game's target rate. It opens where the last
+/// run left it (or 9:16 at 85 % of the work area's height, centred), high-DPI aware, with the game's icon; F11 or
+/// Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the frame, the renderer draws in
+/// the engine's drawing step, and the last frame can be saved as a PNG before it is shown. Losing the focus, Esc or
+/// a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>, <see cref="PauseMenu"/>).
+/// Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window and leave the stored window alone.
 /// </summary>
-public static class DesktopWindow
+public sealed class DesktopWindow : IPauseMenuHost
 {
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "Lato-Black.ttf");
 
+    /// <summary>Seconds a moved or resized window must stay put before its place is stored.</summary>
+    const float SettleSeconds = 0.5f;
+
+    readonly bool _remember;
+    readonly PauseControl _pause;
+    bool _quit;
+    ScreenRect _stored;
+    ScreenRect _seen;
+    float _unchangedFor;
+
+    readonly GameSession _session;
+
+    DesktopWindow(GameSession session, bool remember, PauseControl pause)
+    {
+        _session = session;
+        _remember = remember;
+        _pause = pause;
+    }
+
     public static int Run(GameSession session)
     {
-        Antialiasing.Requested = session.Options.Antialias;
-        if (!Open(session.Options.Fullscreen)) return 1;
+        var o = session.Options;
+        bool scripted = o.Autoplay != AutoplayMode.Off || o.ScreenshotPath != null;
+        Antialiasing.Requested = o.Antialias;
+        if (!Open(o.Fullscreen, placed: !scripted)) return 1;
         int code = 0;
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
-        var haptics = new CameraShakeHaptics();
-        var pause = new PauseControl(enabled: session.Options.Autoplay == AutoplayMode.Off);
+        var haptics = new CameraShakeHaptics { Rumble = GamepadInput.Rumble };
+        var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
+        var window = new DesktopWindow(session, !scripted, pause);
+        var menu = new PauseMenu(window);
+        var pad = new GamepadInput();
+        window._stored = window._seen = Windowed();
         try
         {
             session.UserPointer = pointer;
             Services.Haptics = haptics;
             Engine.Draw = renderer.DrawFrame;
             int rate = Time.TargetFrameRate;
-            while (!WindowShouldClose() && !session.ShouldStop)
+            while (!WindowShouldClose() && !session.ShouldStop && !window._quit)
             {
                 if (rate != Time.TargetFrameRate) SetTargetFPS(rate = Time.TargetFrameRate);
                 float dt = GetFrameTime();
                 // The first frame has no measured time yet; a stall (window dragged, debugger) must not jump the game.
                 dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
+                if (session.Options.FixedStep) dt = Time.FixedStep;
+                window.WindowKeys();
+                if (window._quit) break;
+                window.Remember(dt);
                 renderer.UpdateView();
+                pad.Update();
                 // No game time passes while paused: a held steering key must not carry the runner on.
-                pointer.Update(renderer.View, pause.Paused ? 0 : dt);
+                pointer.Update(renderer.View, pause.Paused ? 0 : dt, pad, pause.Paused);
                 var p = pointer.Poll();
-                // Esc is the pause key (raylib's default exit key is switched off in Open).
-                if (pause.Update(IsWindowFocused(), IsKeyPressed(KeyboardKey.Escape), p.WentDown, p.WentUp))
+                bool run;
+                if (!pause.Paused)
+                {
+                    run = pause.Update(IsWindowFocused(), IsKeyPressed(KeyboardKey.Escape) || pad.StartPressed, p.WentDown, p.WentUp);
+                    if (pause.Paused) menu.Open();
+                }
+                else run = window.MenuFrame(menu, pad, renderer.View);
+                if (run)
                 {
                     haptics.Advance(dt);
                     session.Step(dt);
-                    if (session.ShouldStop && session.Options.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
+                    if (session.ShouldStop && o.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
                 }
                 else
                 {
-                    // Paused: the scene is as the last game frame left it; draw it again under the overlay.
+                    // Paused: the scene is as the last game frame left it; draw it again under the menu.
                     renderer.DrawFrame();
-                    PauseOverlay.Draw(renderer.Ui.Text, renderer.View);
+                    if (pause.Paused) PauseOverlay.Draw(renderer.Ui.Text, renderer.View, menu);
                 }
                 EndDrawing();
                 FrameSignal.Shown();
             }
+            window.Remember(SettleSeconds);
         }
         finally
         {
@@ -66,23 +105,126 @@ public static class DesktopWindow
         return code;
     }
 
-    /// <summary>Opens the window; unpaced (no frame-rate cap, no vsync) is for benchmarks.</summary>
-    internal static bool Open(bool fullscreen, bool paced = true)
+    /// <summary>The menu's frame: keys, pad and mouse move and choose; a click outside the panel goes on, as before.</summary>
+    bool MenuFrame(PauseMenu menu, GamepadInput pad, in Letterbox view)
+    {
+        if (pad.StartPressed) { Resume(); return false; }
+        var key = MenuKeys() is var k && k != MenuKey.None ? k : pad.MenuKey;
+        if (key != MenuKey.None) menu.Press(key);
+        if (!_pause.Paused) return false;
+        var mouse = DesktopPointer.MouseInGameArea(view);
+        bool down = IsMouseButtonPressed(MouseButton.Left), up = IsMouseButtonReleased(MouseButton.Left);
+        if (GetMouseDelta() != Vector2.Zero) menu.Hover(mouse);
+        bool onPanel = PauseMenu.Panel.Contains(mouse);
+        if (up && onPanel)
+        {
+            menu.Click(mouse);
+            if (!_pause.Paused) return false;
+        }
+        return _pause.Update(IsWindowFocused(), false, down && !onPanel, up && !onPanel);
+    }
+
+    static readonly KeyboardKey[] MenuKeyList =
+    [
+        KeyboardKey.Escape, KeyboardKey.Up, KeyboardKey.W, KeyboardKey.Down, KeyboardKey.S, KeyboardKey.Left, KeyboardKey.A,
+        KeyboardKey.Right, KeyboardKey.D, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space,
+    ];
+
+    static MenuKey MenuKeys()
+    {
+        bool alt = AltDown();
+        foreach (var k in MenuKeyList)
+            if (IsKeyPressed(k) && MenuKeyOf(k, alt) is var m && m != MenuKey.None) return m;
+        return MenuKey.None;
+    }
+
+    /// <summary>The menu's keys: arrows (or W A S D) move and adjust, Enter or Space chooses, Esc goes back.
+    /// Alt+Enter is the full-screen key, never a choice.</summary>
+    public static MenuKey MenuKeyOf(KeyboardKey key, bool alt) => key switch
+    {
+        KeyboardKey.Escape => MenuKey.Back,
+        KeyboardKey.Up or KeyboardKey.W => MenuKey.Up,
+        KeyboardKey.Down or KeyboardKey.S => MenuKey.Down,
+        KeyboardKey.Left or KeyboardKey.A => MenuKey.Left,
+        KeyboardKey.Right or KeyboardKey.D => MenuKey.Right,
+        KeyboardKey.Enter or KeyboardKey.KpEnter when !alt => MenuKey.Confirm,
+        KeyboardKey.Space => MenuKey.Confirm,
+        _ => MenuKey.None,
+    };
+
+    internal static bool AltDown() => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+
+    // F11 and Alt+Enter flip full screen, Ctrl+Q quits, whatever the game or the menu is doing.
+    void WindowKeys()
+    {
+        bool ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && IsKeyPressed(KeyboardKey.Q)) { Quit(); return; }
+        if (IsKeyPressed(KeyboardKey.F11) || (AltDown() && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))) ToggleFullscreen();
+    }
+
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void Resume() => _pause.Resume();
+
+    public void Quit() => _quit = true;
+
+    public void RunLevelAction(LevelAction action, int level) => _session.RunLevelAction(action, level);
+
+    public void ToggleFullscreen()
+    {
+        // The windowed place is stored first: full screen forgets it, and going back restores it.
+        if (!IsFullscreen) Remember(SettleSeconds);
+        ToggleBorderlessWindowed();
+        if (_remember) Settings.SetInt(WindowPlacement.FullscreenKey, IsFullscreen ? 1 : 0);
+    }
+
+    // Stores the windowed size and place once they have settled, so a drag does not write the file every frame.
+    void Remember(float dt)
+    {
+        if (!_remember || IsFullscreen || IsWindowMinimized()) return;
+        var now = Windowed();
+        if (now != _seen)
+        {
+            _seen = now;
+            _unchangedFor = 0;
+        }
+        else _unchangedFor += dt;
+        if (_unchangedFor < SettleSeconds || now == _stored) return;
+        _stored = now;
+        Settings.SetInt(WindowPlacement.XKey, now.X);
+        Settings.SetInt(WindowPlacement.YKey, now.Y);
+        Settings.SetInt(WindowPlacement.WidthKey, now.Width);
+        Settings.SetInt(WindowPlacement.HeightKey, now.Height);
+    }
+
+    static ScreenRect Windowed()
+    {
+        var pos = GetWindowPosition();
+        return new ScreenRect((int)pos.X, (int)pos.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Opens the window; unpaced (no frame-rate cap, no vsync) is for benchmarks. Placed: where the settings say
+    /// (or the first window's place), else a plain 540 × 960.
+    /// </summary>
+    internal static bool Open(bool fullscreen, bool paced = true, bool placed = false)
     {
         TraceLogGuard.Install();
-        var flags = ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
+        // A placed window opens hidden: the monitor is only known once the window exists, and it should not jump.
+        flags |= placed ? ConfigFlags.HiddenWindow : 0;
         // The start-up log names the GL renderer, which decides the antialiasing; a first start on a hardware GPU
         // learns it too late for this window and makes it again.
         SetTraceLogLevel(TraceLogLevel.Info);
         TraceLogGuard.ListenForRenderer = true;
         SetConfigFlags(flags | Antialiasing.WindowHint());
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn");
+        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + AppVersion.Text);
         if (IsWindowReady() && Antialiasing.LearnedFromWindow())
         {
             var held = DisplayCheck.Hold();
             CloseWindow();
             SetConfigFlags(flags | Antialiasing.WindowHint());
-            InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn");
+            InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + AppVersion.Text);
             DisplayCheck.Release(held);
         }
         TraceLogGuard.ListenForRenderer = false;
@@ -92,10 +234,34 @@ public static class DesktopWindow
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
             return false;
         }
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(paced ? Time.TargetFrameRate : 0);
+        SetIcon();
+        if (placed)
+        {
+            var r = WindowPlacement.Restore(Stored(WindowPlacement.XKey), Stored(WindowPlacement.YKey),
+                Stored(WindowPlacement.WidthKey), Stored(WindowPlacement.HeightKey), WorkArea.Current());
+            SetWindowSize(r.Width, r.Height);
+            SetWindowPosition(r.X, r.Y);
+            ClearWindowState(ConfigFlags.HiddenWindow);
+            fullscreen |= Settings.GetInt(WindowPlacement.FullscreenKey, 0) == 1;
+        }
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
+    }
+
+    static int? Stored(string key) => Settings.HasKey(key) ? Settings.GetInt(key) : null;
+
+    static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = AppIcon.Pixels(size);
+        fixed (byte* data = pixels)
+        {
+            // raylib copies the pixels into the window system's icon; the array only has to live for the call.
+            var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetWindowIcon(image);
+        }
     }
 }

@@ -20,6 +20,7 @@ public sealed record Options
     public bool Debug { get; init; }
     public string? LevelDir { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>--aa: the antialiasing asked for, or null to take the setting (or the GPU's fit).</summary>
     public AntialiasMode? Antialias { get; init; }
     /// <summary>Write the play's input to this file when it ends (--record).</summary>
@@ -30,4 +31,7 @@ public sealed record Options
     public int? FuzzSeed { get; init; }
     /// <summary>Test hook (not in --help): the drawing step of this frame throws, as a fault in the program would.</summary>
     public int? CrashAtFrame { get; init; }
+    /// <summary>Test hook (not in --help): the window runs every frame as 1/61 s, as headless runs do, so that a
+    /// screenshot after N frames shows the moment a headless run reaches after N frames.</summary>
+    public bool FixedStep { get; init; }
 }

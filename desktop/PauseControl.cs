@@ -41,7 +41,8 @@ public sealed class PauseControl
         _pressedWhilePaused = false;
     }
 
-    void Resume()
+    /// <summary>Goes on (the menu's Resume); the next drawn frame runs a game frame again.</summary>
+    public void Resume()
     {
         Paused = false;
         _pressedWhilePaused = false;

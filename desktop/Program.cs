@@ -5,7 +5,7 @@ namespace Wordbrawn.Desktop;
 /// <summary>Entry point: checks the command line, boots the game, runs it headless or in a window, prints the summary line.</summary>
 public static class Program
 {
-    public const string HelpHint = "Try 'dotnet run --project desktop -- --help' for the list of flags.";
+    public static string HelpHint => $"Try '{ProgramName.Current} --help' for the list of flags.";
 
     public static int Main(string[] args)
     {
@@ -22,6 +22,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Wordbrawn {AppVersion.Text}");
+            return 0;
+        }
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"wordbrawn: no usable display: {problem}. Run with --headless, or start it from a desktop session (or under xvfb-run).");
@@ -29,7 +34,7 @@ public static class Program
         }
 
         Replay? replay = null;
-        ReplayFrame[]? frames = null;
+        ReplayPointer? frames = null;
         if (options.ReplayPath is { } replayPath)
         {
             try { (replay, frames) = Replay.Read(replayPath); }
@@ -38,8 +43,8 @@ public static class Program
                 Console.Error.WriteLine($"wordbrawn: --replay {replayPath}: {e.Message}");
                 return 2;
             }
-            if (replay.GameVersion != Replay.CurrentVersion)
-                Console.Error.WriteLine($"warning: the replay was recorded by version {replay.GameVersion}, this is {Replay.CurrentVersion}; it may play out otherwise");
+            if (replay.GameVersion != AppVersion.Text)
+                Console.Error.WriteLine($"warning: the replay was recorded by version {replay.GameVersion}, this is {AppVersion.Text}; it may play out otherwise");
             options = options with
             {
                 Frames = replay.FrameCount, Seed = replay.Seed, Scene = replay.Scene, LevelDir = replay.LevelDir,

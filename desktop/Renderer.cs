@@ -67,9 +67,8 @@ public sealed unsafe partial class Renderer : IDisposable
         // The sky is the clear colour (a full-screen fill costs as much as the whole scene on a software GL);
         // the bars beside or above the game area are a darker shade of it.
         ClearBackground(ToRl(sky));
-        var (vx, vy, vw, vh) = view.Viewport;
+        var (vx, vy, vw, vh) = view.WorldViewport;
         var bars = ToRl(Shade(sky, 0.55f));
-        if (vx > 0) { DrawRectangle(0, 0, vx, view.RenderHeight, bars); DrawRectangle(vx + vw, 0, view.RenderWidth - vx - vw, view.RenderHeight, bars); }
         if (vy > 0) { DrawRectangle(0, 0, view.RenderWidth, vy, bars); DrawRectangle(0, vy + vh, view.RenderWidth, view.RenderHeight - vy - vh, bars); }
         if (cam != null) Draw3D(cam, view);
         _ui.Draw(view);
@@ -81,9 +80,10 @@ public sealed unsafe partial class Renderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        var (vx, vy, vw, vh) = view.Viewport;
+        // A wide window widens the horizontal view; the vertical one stays.
+        var (vx, vy, vw, vh) = view.WorldViewport;
         Rlgl.Viewport(vx, view.RenderHeight - vy - vh, vw, vh);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, Canvas.Width / Canvas.Height, cam.NearClip, cam.FarClip));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, view.WorldAspect, cam.NearClip, cam.FarClip));
         var rot = cam.Transform.Rotation;
         _eye = cam.Transform.Position + cam.ShakeOffset;
         _forward = Vector3.Transform(Vector3.UnitZ, rot);
@@ -97,7 +97,7 @@ public sealed unsafe partial class Renderer : IDisposable
         var amb = light?.Ambient ?? new Color(0.5f, 0.5f, 0.55f);
         _shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
         if (Recording != null)
-            LastView = new RecordedView(ToRl(cam.Background), view.Viewport, Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, Canvas.Width / Canvas.Height, cam.NearClip, cam.FarClip),
+            LastView = new RecordedView(ToRl(cam.Background), view.WorldViewport, Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, view.WorldAspect, cam.NearClip, cam.FarClip),
                 Matrix4x4.Transpose(viewMatrix), dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
 
         _outlineCount = _transparentCount = _shadowCount = 0;

@@ -10,7 +10,7 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace Wordbrawn.Desktop;
 
 /// <summary>
-/// Draws the interface over the whole window in canvas units: shapes with their fills, labels glyph by glyph in the
+/// Draws the interface in canvas units over the centred column (or the whole of a tall window): shapes with their fills, labels glyph by glyph in the
 /// game's font (rich text parsed once per text change), toggles, buttons and joysticks, then the debug overlay.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
@@ -21,6 +21,7 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly TextDrawer _text;
     readonly char[] _overlay = new char[128];
     float _scale = 1;
+    Vector2 _origin;
 
     sealed class ParsedText
     {
@@ -41,7 +42,8 @@ public sealed unsafe class UiRenderer : IDisposable
         UITree.Collect(_elements);
         var canvas = view.CanvasSize;
         _scale = view.Scale;
-        BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, view.Scale));
+        _origin = view.CanvasOrigin;
+        BeginMode2D(new Camera2D(_origin, Vector2.Zero, 0, view.Scale));
         for (int i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
@@ -98,7 +100,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // Scissor rectangles are in window pixels, not canvas units.
     void BeginScissor(Rectangle r) =>
-        BeginScissorMode((int)(r.X * _scale), (int)(r.Y * _scale), (int)MathF.Ceiling(r.Width * _scale), (int)MathF.Ceiling(r.Height * _scale));
+        BeginScissorMode((int)(_origin.X + r.X * _scale), (int)(_origin.Y + r.Y * _scale), (int)MathF.Ceiling(r.Width * _scale), (int)MathF.Ceiling(r.Height * _scale));
 
     static void Shape(ImageShape shape, Rectangle r, float roundness, RlColor col)
     {

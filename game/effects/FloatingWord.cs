@@ -16,6 +16,9 @@ public sealed class FloatingWord : Behaviour
     public float rise = 110f;
     public float duration = 1f;
 
+    /// <summary>A glyph's width as a share of the font size (the bold capitals these words use), and room kept to the edge.</summary>
+    const float GlyphWidth = 0.65f, EdgeRoom = 12f;
+
     Color _color;
     bool _colorTaken;
     float _time;
@@ -56,7 +59,10 @@ public sealed class FloatingWord : Behaviour
         var v = ViewProjection.ToViewport(camera, Transform.Position + new Vector3(0, height, 0));
         float t = _time / duration;
         float lift = rise * (1 - (1 - t) * (1 - t));
-        // Offsets from the middle of the game area, which stays over the middle of any window.
-        label.Offset = new Vector2((v.X - 0.5f) * Canvas.Width, (v.Y - 0.5f) * Canvas.Height - lift);
+        // Offsets from the middle of the game area, which stays over the middle of any window; a runner at the
+        // track's edge keeps its whole word on screen.
+        float half = MathF.Min(Canvas.Width / 2, label.Text.Length * label.FontSize * GlyphWidth / 2 + EdgeRoom);
+        float x = Math.Clamp(v.X * Canvas.Width, half, Canvas.Width - half);
+        label.Offset = new Vector2(x - Canvas.Width / 2, (v.Y - 0.5f) * Canvas.Height - lift);
     }
 }

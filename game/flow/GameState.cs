@@ -13,5 +13,6 @@ public static class GameState
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
         LevelScene.Forget();
+        Progress.Reset();
     }
 }

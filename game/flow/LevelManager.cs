@@ -32,9 +32,20 @@ public sealed class LevelManager : Behaviour
     public Toggle hapticToggle = null!;
     public bool hasFailed;
     public int coin;
+    /// <summary>The win screen's "+N": the coins this level earned, counted up while the screen shows.</summary>
+    public Label coinsWonText = null!;
+
+    /// <summary>Seconds the win screen takes to count its coins up.</summary>
+    public const float CountUpSeconds = 1f;
 
     // The win screen has been shown: the first outcome of a level stands, so a later loss shows no second screen.
     bool _hasWon;
+    // Coins earned in this level, and how far the win screen has counted them.
+    int _levelCoins;
+    float _countUp;
+    int _countShown = -1;
+    // The total changed this frame; written once at the frame's end, since a gate pays several times in one frame.
+    bool _coinsDirty;
 
     protected override void Awake()
     {
@@ -57,10 +68,22 @@ public sealed class LevelManager : Behaviour
             hapticToggle.IsOn = true;
         }
         Services.Analytics.Initialize();
+        coin = Progress.Coins;
+        coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void Update() =>
+    protected override void Update()
+    {
         progressImage.FillAmount = playerTransform.Position.Z / finishTransform.Position.Z;
+        if (_hasWon && coinsWonText != null) CountCoinsUp();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_coinsDirty) return;
+        _coinsDirty = false;
+        Settings.SetInt(Progress.CoinsKey, coin);
+    }
 
     public void LevelStart()
     {
@@ -79,6 +102,7 @@ public sealed class LevelManager : Behaviour
         if (_hasWon) return;
         _hasWon = true;
         Outcomes.RecordWin();
+        UpdateMoney(Progress.CoinsPerWin);
     }
 
     public void LevelFailed()
@@ -102,8 +126,16 @@ public sealed class LevelManager : Behaviour
     {
         int n = Engine.ActiveSceneIndex + 1;
         if (n > GameScenes.LastLevel) n = GameScenes.FirstLevel;
+        if (_hasWon) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
+        LoadLevel(n);
+    }
+
+    /// <summary>Loads and stores a level, as the next level is: the levels page's pick comes through here.</summary>
+    public void LoadLevel(int n)
+    {
         Engine.LoadScene(n);
         Settings.SetInt("levelIndex", n);
+        Progress.Reach(n);
         Outcomes.RecordButton();
     }
 
@@ -115,7 +147,19 @@ public sealed class LevelManager : Behaviour
 
     public void UpdateMoney(int amt)
     {
-        coin += amt;
+        int before = coin;
+        coin = Progress.AddCoins(coin, amt);
+        _levelCoins = Progress.AddCoins(_levelCoins, coin - before);
         coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
+        _coinsDirty = true;
+    }
+
+    void CountCoinsUp()
+    {
+        _countUp = MathF.Min(CountUpSeconds, _countUp + Time.DeltaTime);
+        int shown = (int)(_levelCoins * (double)(_countUp / CountUpSeconds));
+        if (shown == _countShown) return;
+        _countShown = shown;
+        coinsWonText.Text = "+" + shown.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -59,6 +59,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     public int counter;
     public float defPosX = 2f * EffectScale;
     public float atkPosX;
+    /// <summary>Coins earned by the run (a merged letter, a fitting gate); the level scene wires it to the coin count.</summary>
+    public SceneEvent<int> coinEvent = new();
 
     /// <summary>
     /// The effects' offsets were made for a character about four times as tall as this one (2 units): scaled by
@@ -155,6 +157,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         if (WordRules.Passed(correctCount, curGateWord.Length, WordContainers.Count + AfterGateObject.Count))
         {
             for (int i = 0; i < AfterGateObject.Count; i++) MergeWordLocalMove(i, AfterGateObject[i].tr.SceneObject);
+            coinEvent.Invoke(Progress.CoinsPerFittingGate);
             PlayerAnimation.Instance?.Upgrade();
             ExplodeAll(WordContainers);
             Transform.TweenScale(Transform.LocalScale * 1.025f, 0.15f);
@@ -188,6 +191,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         t.SetParent(null, true);
         t.TweenScale(new Vector3(2.1f), 0.25f);
         MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1));
+        coinEvent.Invoke(Progress.CoinsPerMergedLetter);
     }
 
     public void ObstacleCrash()

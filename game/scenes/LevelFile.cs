@@ -31,9 +31,12 @@ public static class LevelFile
     public const int MaxLettersPerTrack = 2000;
     /// <summary>Most effects one of the feed's lists may hold (the levels use up to 3).</summary>
     public const int MaxEffects = 64;
+    /// <summary>Least distance between two letters of a track (the levels keep 2 or more).</summary>
+    public const float MinLetterSpacing = 0.5f;
     /// <summary>Most gate groups, obstacles, props and rival path nodes a level may hold (the levels use up to 116).</summary>
     public const int MaxItems = 1000;
     public const float MinHealth = 1, MaxHealth = 10_000;
+    public const float MaxFinishZ = 5000;
 
     // Source-generated, so a trimmed build keeps what reading needs; names match whatever their case, but two keys
     // that differ only in case are as much a duplicate as two equal ones, and null stands for no value only where
@@ -162,6 +165,20 @@ public static class LevelFile
             foreach (var l in d.Letters) if (l.Track == track) letters++;
             if (letters > MaxLettersPerTrack) Fail($"letters ({track})", $"{letters} letters on the track (at most {MaxLettersPerTrack})");
         }
+        // Letters heaped on one spot make every pair of them a contact to resolve each step.
+        var byZ = new List<int>(d.Letters.Count);
+        for (int i = 0; i < d.Letters.Count; i++) byZ.Add(i);
+        byZ.Sort((a, b) => d.Letters[a].Z.CompareTo(d.Letters[b].Z));
+        for (int i = 0; i < byZ.Count; i++)
+        {
+            var l = d.Letters[byZ[i]];
+            for (int k = i + 1; k < byZ.Count && d.Letters[byZ[k]].Z - l.Z < MinLetterSpacing; k++)
+            {
+                var m = d.Letters[byZ[k]];
+                if (m.Track == l.Track && Vector2.Distance(new Vector2(l.X, l.Z), new Vector2(m.X, m.Z)) < MinLetterSpacing)
+                    Fail($"letter {Math.Max(byZ[i], byZ[k]) + 1} (z {d.Letters[Math.Max(byZ[i], byZ[k])].Z})", $"lies on letter {Math.Min(byZ[i], byZ[k]) + 1} (less than {MinLetterSpacing} apart)");
+            }
+        }
         if (d.Letters.Count > 2 * MaxLettersPerTrack) Fail("letters", $"{d.Letters.Count} letters (at most {MaxLettersPerTrack} on each track)");
         Count(d.Groups.Count, "groups");
         Count(d.Obstacles.Count, "obstacles");
@@ -185,6 +202,8 @@ public static class LevelFile
             if (d.HitVolumes[i].Damage is < 1 or > 1000) Fail($"hitVolumes '{d.HitVolumes[i].Bone}'", $"damage {d.HitVolumes[i].Damage} must be between 1 and 1000");
 
         if (d.FinishZ < 40) Fail("finishZ", $"{d.FinishZ} is too short a track (at least 40)");
+        // The track, the ground and the rival's path are built to the finish; the levels run to about 400.
+        if (d.FinishZ > MaxFinishZ) Fail("finishZ", $"{d.FinishZ} is too long a track (at most {MaxFinishZ})");
         // The finish first: a finish moved short of the gates would otherwise show up as letters past it.
         foreach (var track in new[] { "player", "rival" })
         {
@@ -291,7 +310,7 @@ public static class LevelFile
         if (!(d.Arena.Gap >= 1f && d.Arena.Gap <= 1.6f)) Fail("arena.gap", $"{d.Arena.Gap} must be between 1 and 1.6");
         // The muscles soak up a weaker push before the limb moves; a much stronger one flings it through the opponent.
         if (!(d.Arena.AtkForce >= 1000 && d.Arena.AtkForce <= 15000)) Fail("arena.atkForce", $"{d.Arena.AtkForce} must be between 1000 and 15000");
-        if (d.Arena.Distance < 6) Fail("arena.distance", $"{d.Arena.Distance} must be at least 6");
+        if (!(d.Arena.Distance >= 6 && d.Arena.Distance <= 100)) Fail("arena.distance", $"{d.Arena.Distance} must be between 6 and 100");
         // The marks lie gap/2 either side of the arena's centre; both must stand on its floor, clear of its ring.
         if (d.Arena.Gap / 2 + 0.7f > ArenaRadius) Fail("arena.gap", $"the marks at ±{d.Arena.Gap / 2} do not stand on the arena (radius {ArenaRadius})");
         if (d.Gun is { } gun)

@@ -12,6 +12,8 @@ public static class LevelScene
 {
     /// <summary>Scale of the letters lying on the tracks (the gate's letters stand at the merge scale, 2.1).</summary>
     public const float TrackLetterScale = 1.6f;
+    /// <summary>Width of the rim round the letters lying on the tracks, in world units: bold enough to read from afar.</summary>
+    public const float TrackLetterRim = 0.1f;
 
     static readonly Color LetterColor = new(1f, 0.84f, 0.18f);
     static readonly Color LetterOutline = new(0.45f, 0.2f, 0f);
@@ -36,7 +38,7 @@ public static class LevelScene
         NameLayers();
         WorldBuilder.Build(d);
         Ground(d);
-        var ui = InterfaceBuilder.Build(level, d.Teach);
+        var ui = InterfaceBuilder.Build(Progress.Shown(level, Progress.LevelsCleared), d.Teach);
         var arena = WorldBuilder.ArenaCentre(d);
 
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
@@ -53,6 +55,15 @@ public static class LevelScene
         rivalFighter.Entity.health = d.Rival.Health;
 
         var (runnerCam, fightCam) = Cameras(d, player, arena);
+        var brawlCam = fightCam.SceneObject.AddComponent<BrawlCamera>();
+        brawlCam.follow = fightCam;
+        brawlCam.view = fightCam.SceneObject.GetComponent<Camera>()!;
+        brawlCam.playerChest = player.Rig.Bone(CharacterRig.Spine1);
+        brawlCam.aiChest = rival.Rig.Bone(CharacterRig.Spine1);
+        brawlCam.playerBody = player.Root.Transform;
+        brawlCam.aiBody = rival.Root.Transform;
+        brawlCam.finishZ = d.FinishZ;
+        brawlCam.clearHeight = WorldBuilder.ArchHeight + 3f;
         var fc = new SceneObject("FightController").AddComponent<FightController>();
         fc.atkForce = d.Arena.AtkForce;
         fc.fillAi = ui.FillAi;
@@ -64,14 +75,17 @@ public static class LevelScene
         fc.cameraFollowFight = fightCam;
         fc.tapGuideline = ui.TapGuideline;
         fc.brawlInterface = ui.BrawlInterface;
+        fc.countdownText = ui.Countdown;
+        fc.brawlCamera = brawlCam;
         // The rival's mark lies on the player's −x side, so the two face each other after their turns.
         fc.playerStartPosition = Marker("PlayerMark", arena + new Vector3(d.Arena.Gap / 2, 0, 0));
         fc.aiStartPosition = Marker("RivalMark", arena - new Vector3(d.Arena.Gap / 2, 0, 0));
         FighterBuilder.Wire(fc, player.Root.Transform, playerFighter, playerRagdoll, rival.Root.Transform, rivalFighter, rivalRagdoll);
 
         Effects(d);
+        Impact(fightCam.SceneObject, ui);
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
-        (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
+        var playerCollision = (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
         AddGateFeedback(player, ui.FloatingWord);
 
@@ -86,7 +100,11 @@ public static class LevelScene
         aiMove.Enabled = false;
         rival.Root.AddComponent<AIAnimation>().anim = rival.Rig.Animator;
 
-        if (withTrack) Track(d);
+        if (withTrack)
+        {
+            Track(d);
+            player.Root.AddComponent<LetterBob>();
+        }
         var playerFinish = Finish("PlayerFinish", TrackLayout.Player, d.FinishZ);
         Finish("RivalFinish", TrackLayout.Rival, d.FinishZ);
 
@@ -100,6 +118,7 @@ public static class LevelScene
         manager.failObj = ui.FailScreen;
         manager.confettiObj = Confetti(d, arena);
         manager.coinText = ui.CoinText;
+        manager.coinsWonText = ui.CoinsWon;
         manager.playerTransform = player.Root.Transform;
         manager.finishTransform = playerFinish;
         manager.progressImage = ui.ProgressImage;
@@ -107,8 +126,12 @@ public static class LevelScene
         ui.HapticToggle.OnValueChanged.AddListener(manager.ToggleHaptics);
         ui.NextButton.OnClick.AddListener(manager.NextLevel);
         ui.RetryButton.OnClick.AddListener(manager.RestartLevel);
-        rivalFighter.Entity.deathEvent.AddListener(manager.LevelCompleted);
-        playerFighter.Entity.deathEvent.AddListener(manager.LevelFailed);
+        // A knockout ends the fight at once; the outcome's screen follows when the finish has played.
+        rivalFighter.Entity.deathEvent.AddListener(fc.AiKnockedOut);
+        playerFighter.Entity.deathEvent.AddListener(fc.PlayerKnockedOut);
+        fc.playerWon.AddListener(manager.LevelCompleted);
+        fc.playerLost.AddListener(manager.LevelFailed);
+        playerCollision.coinEvent.AddListener(manager.UpdateMoney);
         new SceneObject("StartLevel").AddComponent<StartLevel>();
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
@@ -219,6 +242,8 @@ public static class LevelScene
         {
             b.BurstCount = 14;
             b.StartSpeed = 2.5f;
+            // The sparks stay round their limb as the runner runs on, instead of trailing back towards the camera.
+            b.WorldSpace = false;
         }
         var kickGlow = new Color(1.4f, 0.55f, 0.1f);
         var punchGlow = new Color(0.3f, 0.9f, 1.5f);
@@ -248,6 +273,21 @@ public static class LevelScene
         letterPool.effectTemplate = EffectBuilder.LetterPuffTemplate();
         var hitPool = new SceneObject("HitPool").AddComponent<PartPool>();
         hitPool.effectTemplate = EffectBuilder.HitTemplate();
+    }
+
+    /// <summary>The weight of a landed blow: hit-stop, shake, damage numbers, burst and flash.</summary>
+    static void Impact(SceneObject camera, LevelInterface ui)
+    {
+        var shake = camera.AddComponent<CameraShake>();
+        shake.view = camera.GetComponent<Camera>()!;
+        var numbers = ui.BrawlInterface.AddComponent<DamageNumbers>();
+        numbers.labels = ui.DamageLabels;
+        var feedback = new SceneObject("HitFeedback").AddComponent<HitFeedback>();
+        feedback.shake = shake;
+        feedback.numbers = numbers;
+        feedback.playerStrikeLayer = GameLayers.PlayerStrike;
+        feedback.playerColor = CharacterStyle.Player.Shirt;
+        feedback.rivalColor = CharacterStyle.Rival.Shirt;
     }
 
     /// <summary>A feed effect: idle, and its particles move with it, as it rides along with the runner it plays on.</summary>
@@ -282,10 +322,15 @@ public static class LevelScene
         var gates = new SceneObject("Gates");
         foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
         var letters = new SceneObject("Letters");
+        // Rims that stand out from this level's track, whatever its colour.
+        Color.TryParseHex(d.Theme.Track, out var track);
+        var rim = LetterRim.For(LetterOutline, track);
+        var rivalRim = LetterRim.For(RivalLetterOutline, track);
         foreach (var l in d.Letters)
         {
             bool rival = l.Track == "rival";
-            var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? RivalLetterOutline : LetterOutline, letters.Transform);
+            var w = LetterBuilder.Build(l.Letter[0], rival ? RivalLetterColor : LetterColor, rival ? rivalRim : rim, letters.Transform);
+            w.GetComponent<Outline>()!.Width = TrackLetterRim;
             w.SceneObject.Tag = rival ? "WordAi" : "Word";
             w.SceneObject.Layer = GameLayers.Letter;
             w.Transform.Position = new Vector3(l.X, 0, l.Z);

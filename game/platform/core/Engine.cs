@@ -7,6 +7,7 @@ namespace Wordbrawn.Platform;
 /// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
 /// contacts; 4 Update; 5 tweens, then routines whose seconds have passed; 6 animation and ragdoll poses, particles;
 /// 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook); 9 end-of-frame routines, then deferred destruction.
+/// Steps 3 to 6 advance by the frame's game time (<see cref="Time.DeltaTime"/>).
 /// </summary>
 public static class Engine
 {
@@ -61,7 +62,7 @@ public static class Engine
     /// <summary>A scene load was asked for and takes effect at the start of the next frame.</summary>
     public static bool IsLoadPending => _pendingLoad >= 0;
 
-    /// <summary>Runs one frame of the given length in seconds.</summary>
+    /// <summary>Runs one frame of the given length in unscaled seconds.</summary>
     public static void Frame(float dt)
     {
         Time.BeginFrame(dt);
@@ -74,13 +75,15 @@ public static class Engine
         }
         UIInput.Process();
         Loop.RunStarts();
-        PhysicsSystem.Simulate(dt);
+        // Everything that moves runs on game time, which a slow motion or a hit-stop scales down or stops.
+        float game = Time.DeltaTime;
+        PhysicsSystem.Simulate(game);
         Loop.RunUpdates();
-        TweenSystem.Advance(dt);
+        TweenSystem.Advance(game);
         Routines.ResumeTimed();
-        AnimationSystem.Pose(dt);
-        RagdollSystem.Pose(dt);
-        ParticleSimulation.Simulate(dt);
+        AnimationSystem.Pose(game);
+        RagdollSystem.Pose(game);
+        ParticleSimulation.Simulate(game);
         Loop.RunLateUpdates();
         OccluderFade.Update(dt);
         if (DebugOverlay)
@@ -140,6 +143,7 @@ public static class Engine
     {
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
+        Time.ResetScale();
         ActiveSceneIndex = index;
         LoadCount++;
         Loop.Building = true;

@@ -3,6 +3,9 @@ namespace Wordbrawn.Platform;
 /// <summary>What the primary pointer did during one frame, in logical canvas pixels (540 × 960, y down).</summary>
 public record struct PointerFrame(bool WentDown, bool Held, bool WentUp, float X, float Y);
 
+/// <summary>What the player last steered or tapped with: the hints word themselves after it.</summary>
+public enum InputDevice { Pointer, Keys, Pad }
+
 /// <summary>Feeds the pointer once at the start of every frame: the mouse, a script, the autoplay.</summary>
 public interface IPointerSource
 {
@@ -29,6 +32,8 @@ public static class Pointer
     public static float Y => _frame.Y;
     /// <summary>When off, only the first finger acts as the pointer (the desktop has one pointer either way).</summary>
     public static bool MultiTouchEnabled { get; set; } = true;
+    /// <summary>The device of the last input; the program sets it, a mouse press sets it back to the pointer.</summary>
+    public static InputDevice Device { get; set; }
 
     internal static void BeginFrame()
     {
@@ -41,6 +46,7 @@ public static class Pointer
         _frame = default;
         Source = null;
         MultiTouchEnabled = true;
+        Device = InputDevice.Pointer;
     }
 }
 

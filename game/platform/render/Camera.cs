@@ -43,6 +43,7 @@ public sealed class Camera : Component
 
     internal override void OnRemoved() => RenderRegistry.Remove(this);
 
+
     internal static void ForgetMain() => _main = null;
 
     /// <summary>Shake offset in world units added when drawing (haptics on the desktop); the renderer sets it.</summary>

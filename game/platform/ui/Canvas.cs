@@ -4,7 +4,7 @@ namespace Wordbrawn.Platform;
 
 /// <summary>
 /// Root of a screen-space interface; its UI descendants are laid out on the screen canvas. The screen canvas is the
-/// 540 × 960 game area grown to the window's shape (see <see cref="UIElement"/>).
+/// 540 × 960 game area, grown to the window's height in taller windows (see <see cref="UIElement"/>).
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -17,14 +17,15 @@ public sealed class Canvas : Component
     public static Vector2 ScreenSize { get; set; } = new(Width, Height);
 
     /// <summary>
-    /// The screen canvas for a window of the given pixel size: the 540 × 960 game area scaled to fit, then extended
-    /// sideways (wider windows) or up and down (taller windows) to fill the window.
+    /// The screen canvas for a window of the given pixel size: the 540 × 960 game area scaled to fit, extended up and
+    /// down in taller windows to fill them. Wider windows keep it at 540 wide, centred: the interface stays in the
+    /// 9:16 column over the picture it belongs to, while the world fills the sides.
     /// </summary>
     public static Vector2 SizeFor(float windowWidth, float windowHeight)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return new Vector2(Width, Height);
         float scale = MathF.Min(windowWidth / Width, windowHeight / Height);
-        return new Vector2(MathF.Max(Width, windowWidth / scale), MathF.Max(Height, windowHeight / scale));
+        return new Vector2(Width, MathF.Max(Height, windowHeight / scale));
     }
 
     /// <summary>Top-left corner of the centred 540 × 960 game area on a screen canvas of this size.</summary>

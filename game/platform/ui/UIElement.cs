@@ -5,10 +5,10 @@ namespace Wordbrawn.Platform;
 /// <summary>
 /// A rectangle on the screen canvas. <see cref="Anchor"/> is a point of the canvas in 0..1 (0,0 top left); the
 /// element's <see cref="Pivot"/> (0..1 of its own size) sits at that point plus <see cref="Offset"/> pixels.
-/// The screen canvas is always 960 logical pixels tall when the window is wider than 9:16 (a 4:3 window gives a
-/// 1280 × 960 canvas, a 21:9 one 2240 × 960) and 540 wide when it is taller, so one logical pixel keeps its size and
-/// the anchors ride on the window's edges: an element anchored to a corner stays in that corner, one anchored to the
-/// middle stays over the middle of the centred 9:16 game view. Elements are drawn when their object is active, canvas by
+/// The screen canvas is the centred 540 × 960 column when the window is wider than 9:16 (the world fills the sides, the
+/// interface stays next to the picture it belongs to) and 540 wide but taller when the window is taller, so one
+/// logical pixel keeps its size: an element anchored to a corner stays in that corner of the column, one anchored
+/// to the middle stays over the middle of the game view. Elements are drawn when their object is active, canvas by
 /// canvas in <see cref="Canvas.Order"/>, depth first, siblings by <see cref="SortOrder"/>.
 /// </summary>
 public abstract class UIElement : Component

@@ -113,6 +113,11 @@ public sealed class PauseControlTests : EngineFixture
         Assert.Equal(view.OffsetY, h - gh - view.OffsetY, 3);
         var canvas = view.CanvasSize;
         Assert.True(canvas.X >= Canvas.Width && canvas.Y >= Canvas.Height);
-        Assert.Equal((float)w / h, canvas.X / canvas.Y, 3);
+        // The interface covers the column of a wide window and the whole of a tall one.
+        Assert.Equal(MathF.Min((float)w / h, 9f / 16f), canvas.X / canvas.Y, 3);
+        var world = view.WorldViewport;
+        Assert.Equal(view.IsWide ? w : view.Viewport.Width, world.Width);
+        Assert.Equal(view.Viewport.Height, world.Height);
+        Assert.Equal(view.IsWide ? (float)world.Width / world.Height : 9f / 16f, view.WorldAspect, 3);
     }
 }

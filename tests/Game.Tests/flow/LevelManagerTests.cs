@@ -190,6 +190,86 @@ public sealed class LevelManagerTests : FlowFixture
         Assert.Equal("15", Level.Coins.Text);
     }
 
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(int.MaxValue - 3, 10, int.MaxValue)]   // would overflow: stays at the largest count
+    [InlineData(int.MaxValue, 50, int.MaxValue)]
+    public void UpdateMoney_StartsFromTheStoredTotal_StoresIt_AndStopsAtTheLargestCount(int stored, int amount, int total)
+    {
+        Store.SetInt("coins", stored);
+        BootLevel(2);
+        StepFrames(1);
+        Assert.Equal(stored, Level.Manager.coin);
+        Level.Manager.UpdateMoney(amount);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), Level.Coins.Text);
+        StepFrames(1);
+        Assert.Equal(total, Store.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Win_PaysFiftyOnce_AndTheWinScreenCountsTheLevelsCoinsUp()
+    {
+        Store.SetInt("coins", 100);
+        BootLevel(1);
+        StepFrames(1);
+        Level.Manager.UpdateMoney(13);   // a fitting three-letter gate
+        Level.Manager.LevelCompleted();
+        Level.Manager.LevelCompleted();  // a second death event pays nothing
+        Assert.Equal(163, Level.Manager.coin);
+        // Timeline: the count-up runs for one second from the win, ending on the level's 63.
+        StepSeconds(LevelManager.CountUpSeconds / 2);
+        int half = int.Parse(Level.CoinsWon.Text[1..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(half, 20, 43);
+        StepSeconds(LevelManager.CountUpSeconds / 2 - 2 * Dt);
+        Assert.NotEqual("+63", Level.CoinsWon.Text);
+        StepFrames(3);
+        Assert.Equal("+63", Level.CoinsWon.Text);
+        Assert.Equal(163, Store.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Loss_PaysNothing_ButKeepsTheCoinsOfTheRun()
+    {
+        BootLevel(4);
+        StepFrames(1);
+        Level.Manager.UpdateMoney(11);
+        Level.Manager.LevelFailed();
+        Level.Manager.LevelCompleted();
+        StepFrames(1);
+        Assert.Equal(11, Store.GetInt("coins"));
+        Level.Manager.RestartLevel();
+        StepFrames(2);
+        Assert.Equal("11", Level.Coins.Text);
+    }
+
+    [Fact]
+    public void LevelsCleared_CountOnPastTheTenth_OnlyForWins_AndNeverForReplays()
+    {
+        Store.SetInt("levelsCleared", 9);
+        BootLevel(10);
+        StepFrames(1);
+        Level.Manager.NextLevel();   // pressed without a win (a test shortcut): nothing cleared
+        StepFrames(1);
+        Assert.Equal(9, Store.GetInt("levelsCleared"));
+        Level.Manager.LoadLevel(10);
+        StepFrames(1);
+        Level.Manager.LevelCompleted();
+        Level.Manager.NextLevel();
+        StepFrames(1);
+        Assert.Equal(1, Engine.ActiveSceneIndex);
+        Assert.Equal(1, Store.GetInt("levelIndex"));   // the cycle is as it was
+        Assert.Equal(10, Store.GetInt("levelsCleared"));
+        Assert.Equal(11, Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
+        Level.Manager.LoadLevel(3);  // a replay of an earlier level, won
+        StepFrames(1);
+        Level.Manager.LevelCompleted();
+        Level.Manager.NextLevel();
+        StepFrames(1);
+        Assert.Equal(10, Store.GetInt("levelsCleared"));
+        Assert.Equal(4, Store.GetInt("levelIndex"));
+        Assert.Equal(10, Store.GetInt("maxLevel"));
+    }
+
     [Fact]
     public void SecondLevelManager_DestroysItsOwnObject()
     {

@@ -18,7 +18,7 @@ public sealed class TestLevel
     public readonly PlayerMove Runner;
     public readonly AIMove Rival;
     public readonly SceneObject Guide, TapUI, BrawlUI, Complete, Fail, Confetti, Finish;
-    public readonly Label Coins;
+    public readonly Label Coins, CoinsWon;
     public readonly Image Progress;
     public readonly Toggle HapticToggle;
 
@@ -74,6 +74,7 @@ public sealed class TestLevel
         Fail = Hidden("Fail", canvas.Transform);
         Confetti = Hidden("Confetti", canvas.Transform);
         Coins = new SceneObject("Coins", canvas.Transform).AddComponent<Label>();
+        CoinsWon = new SceneObject("CoinsWon", Complete.Transform).AddComponent<Label>();
         Progress = new SceneObject("Progress", canvas.Transform).AddComponent<Image>();
         HapticToggle = new SceneObject("Haptic", canvas.Transform).AddComponent<Toggle>();
 
@@ -89,6 +90,7 @@ public sealed class TestLevel
         Manager.failObj = Fail;
         Manager.confettiObj = Confetti;
         Manager.coinText = Coins;
+        Manager.coinsWonText = CoinsWon;
         Manager.playerTransform = player.Transform;
         Manager.finishTransform = Finish.Transform;
         Manager.progressImage = Progress;

@@ -99,6 +99,28 @@ public sealed class ProgramTests : EngineFixture
     }
 
     [Fact]
+    public void CoinsAndLevelsReached_SurviveARestartOfTheProgram()
+    {
+        var (code, output, _) = Run("--headless", "--autoplay", "--levels", "1", "--seed", "11", "--level", "1", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        Assert.EndsWith("won 1, lost 0", LastLine(output));
+        var saved = File.ReadAllText(SettingsPath);
+        int coins = Wordbrawn.Platform.Settings.GetInt("coins");
+        Assert.True(coins > 50, saved);
+        Assert.Contains($"\"coins\": {coins}", saved);
+        Assert.Contains("\"maxLevel\": 2", saved);
+        Assert.Contains("\"levelsCleared\": 1", saved);
+
+        (code, output, _) = Run("--headless", "--frames", "5", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        Assert.Equal("done: 5 frames, scene 2, won 0, lost 0", LastLine(output));
+        Assert.Equal(coins, LevelScene.Last!.Manager.coin);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), LevelScene.Last.Ui.CoinText.Text);
+        Assert.Equal("LEVEL 2", LevelScene.Last.Ui.LevelLabel.Text);
+        Assert.Equal(saved, File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
     public void LevelFlag_StartsThere_AndReset_ForgetsProgress()
     {
         var (_, output, _) = Run("--headless", "--frames", "3", "--settings", SettingsPath, "--level", "7");

@@ -41,11 +41,14 @@ public sealed class GateJudgementTests : RunFixture
         StepSeconds(0.3f);
         var scale = Player.Root.Transform.LocalScale;
         int good = Feed.pGood[0].PlayCount, bad = Feed.pBad[0].PlayCount;
+        int coins = 0;
+        PlayerRunner.coinEvent.AddListener(n => coins += n);
 
         Pass(Player, gate);
         StepSeconds(0.7f); // flights have landed, not yet switched off
 
         Assert.Equal(slots, Outcome(picked, gate));
+        Assert.Equal(slots.Count(s => s >= 0) + (passed ? 10 : 0), coins);   // a coin a merged letter, ten for the fit
         Assert.Equal(passed ? 1 : 0, PlayerRunner.legLevel);
         Assert.Equal(scale * (passed ? 1.025f : 0.997f), Player.Root.Transform.LocalScale);
         Assert.Equal(passed ? good + 1 : good, Feed.pGood[0].PlayCount);

@@ -25,8 +25,8 @@ public sealed class AllLevelsRunTests(ITestOutputHelper output) : LevelPlayFixtu
         float run = Time.GameTime - runStart;
         Assert.Equal(level, Engine.ActiveSceneIndex);
 
-        // The hand-over runs on: a second and a half later the brawl waits for its first tap.
-        StepSeconds(1.5f);
+        // The hand-over runs on: a second later "READY…" shows, and at "FIGHT!" the brawl waits for its first tap.
+        StepSeconds(1.5f + FightController.ReadySeconds);
         Assert.True(Level.Fight.waitingInput);
         float brawlStart = Time.GameTime;
         Assert.True(StepUntil(EndScreenShown, 60), $"level {level}: the brawl never ended");

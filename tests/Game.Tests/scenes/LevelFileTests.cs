@@ -87,6 +87,7 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData("extra", """ "props":[{"kind":"ufo","x":20,"z":60}]""", "prop 1 (z 60): kind 'ufo' is not one of")]
     [InlineData("extra", """ "gun":{"x":9}""", "gun.x: 9 must put the gun on the arena")]
     [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":1e400}""", "the number 1e400 is too big")]
+    [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":20},{"track":"player","letter":"B","x":5.3,"z":20.3}""", "letter 2 (z 20.3): lies on letter 1 (less than 0.5 apart)")]
     public void BadLevel_StopsWithFileAndPlace(string what, string fragment, string expected)
     {
         string text = what switch
@@ -159,6 +160,8 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData(""" "effects":{"confetti":2000000000}""", "effects.confetti: 2000000000 effects")]
     [InlineData(""" "theme":{"prop":"#GG0000"}""", "theme.prop: '#GG0000' is not a #RRGGBB colour")]
     [InlineData(""" "hitVolumes":[{"bone":"mixamorig:Head","damage":0}]""", "hitVolumes 'mixamorig:Head': damage 0 must be between 1 and 1000")]
+    [InlineData(""" "arena":{"distance":100}""", null)]
+    [InlineData(""" "arena":{"distance":101}""", "arena.distance: 101 must be between 6 and 100")]
     [InlineData(""" "finishZ":200""", "(finishZ): the key is given twice")]
     [InlineData(""" "FINISHZ":200""", "(finishZ): the key is given twice")]
     public void LevelValueOutsideItsRange_IsRefused(string extra, string? expected)
@@ -177,12 +180,30 @@ public sealed class LevelFileTests : EngineFixture
         Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
 
+    [Fact]
+    public void LettersJustFarEnoughApart_OrOnOtherTracks_AreAccepted() =>
+        Assert.Equal(3, LevelFile.Parse(Minimal(letters: """{"track":"player","letter":"A","x":5,"z":20},{"track":"player","letter":"B","x":5.5,"z":20},{"track":"rival","letter":"C","x":-5,"z":20}"""), "ok.json").Letters.Count);
+
+    [Theory]
+    [InlineData(5000, false)]
+    [InlineData(5001, true)]
+    public void TrackLength_IsBounded(int finish, bool tooLong)
+    {
+        var text = Minimal().Replace("\"finishZ\": 200", $"\"finishZ\": {finish}", StringComparison.Ordinal);
+        // The minimal level's rival stops short of a far finish, which is refused next: the length itself passed.
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "long.json"));
+        Assert.Equal(tooLong, e.Message.Contains($"finishZ: {finish} is too long a track (at most 5000)", StringComparison.Ordinal));
+        if (!tooLong) Assert.Contains("rival.path", e.Message);
+    }
+
     [Theory]
     [InlineData(LevelFile.MaxLettersPerTrack, true)]
     [InlineData(LevelFile.MaxLettersPerTrack + 1, false)]
     public void LettersOnATrack_AreBounded(int count, bool accepted)
     {
-        var letters = string.Join(",", Enumerable.Repeat("""{"track":"player","letter":"A","x":5,"z":20}""", count));
+        // A grid as dense as letters may stand, between the gate and the finish.
+        var letters = string.Join(",", Enumerable.Range(0, count).Select(i =>
+            $$"""{"track":"player","letter":"A","x":{{(1.5 + i % 15 * 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture)}},"z":{{(50 + i / 15 * 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture)}}}"""));
         var text = Minimal(letters: letters);
         if (accepted) { Assert.Equal(count, LevelFile.Parse(text, "many.json").Letters.Count); return; }
         var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "many.json"));

@@ -35,4 +35,33 @@ public sealed class LevelPlayTests : LevelPlayFixture
         Assert.Equal(1, Outcomes.Lost);
         AssertNoEngineErrors();
     }
+
+    [Fact]
+    public void Level1_Coins_AreOnePerLetterIntoAGate_TenPerFittingGate_AndFiftyForTheWin()
+    {
+        BootLevel(1, seed: 11);
+        // Watched from outside the run's logic: letters seen in the player's row that leave it whole (a burst hides
+        // the letter at once) flew into a gate; the gates fitted are the good-gate effects played.
+        var carried = new HashSet<SceneObject>();
+        var flown = new HashSet<SceneObject>();
+        Assert.True(StepUntil(() =>
+        {
+            if (LevelScene.Last is not { } l || Engine.ActiveSceneIndex != 1) return false;
+            var carrier = l.Player.Carrier.Transform;
+            for (int i = 0; i < carrier.ChildCount; i++) carried.Add(carrier.GetChild(i).SceneObject);
+            foreach (var o in carried)
+                if (o.Transform.Parent == null && o.Transform.GetChild(0).SceneObject.ActiveSelf) flown.Add(o);
+            return EndScreenShown();
+        }, 90), "no end screen within 90 s of game time");
+        Assert.True(Level.Manager.completeObj.ActiveInHierarchy, "the level ended on the loss screen");
+        int fitted = 0;
+        foreach (var good in ParticleFeed.Instance!.pGood) fitted += good.PlayCount;
+        Assert.True(fitted > 0 && flown.Count >= 3 * fitted, $"{fitted} gates fitted, {flown.Count} letters flown");
+        int expected = flown.Count + 10 * fitted + 50;
+        StepFrames(1);
+        Assert.Equal(expected, Level.Manager.coin);
+        Assert.Equal(expected, Store.GetInt("coins"));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), Level.Ui.CoinText.Text);
+        AssertNoEngineErrors();
+    }
 }

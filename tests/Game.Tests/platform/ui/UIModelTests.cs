@@ -44,10 +44,10 @@ public sealed class UIModelTests : EngineFixture
     [Theory]
     [InlineData(540, 960, 540, 960)]
     [InlineData(1080, 1920, 540, 960)]
-    [InlineData(1280, 960, 1280, 960)]     // 4:3: wider canvas
-    [InlineData(2520, 1080, 2240, 960)]    // 21:9
-    [InlineData(540, 1200, 540, 1200)]     // taller than 9:16
-    public void ScreenCanvas_KeepsTheShortSideAndGrowsTheLongOne(float w, float h, float cw, float ch)
+    [InlineData(1280, 960, 540, 960)]      // 4:3: the interface keeps to the 9:16 column
+    [InlineData(2520, 1080, 540, 960)]     // 21:9
+    [InlineData(540, 1200, 540, 1200)]     // taller than 9:16: the canvas grows to the window's height
+    public void ScreenCanvas_IsTheColumnInWideWindows_AndGrowsDownInTallOnes(float w, float h, float cw, float ch)
     {
         var size = Canvas.SizeFor(w, h);
         Assert.Equal(cw, size.X, 2);
@@ -57,7 +57,7 @@ public sealed class UIModelTests : EngineFixture
     [Theory]
     [InlineData(1280, 960)]
     [InlineData(2520, 1080)]
-    public void Anchors_KeepCornersInCornersAndTheMiddleOverTheGame(float windowW, float windowH)
+    public void Anchors_KeepCornersInTheColumnsCornersAndTheMiddleOverTheGame(float windowW, float windowH)
     {
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -67,21 +67,23 @@ public sealed class UIModelTests : EngineFixture
 
         var canvas = Canvas.SizeFor(windowW, windowH);
         float scale = windowH / canvas.Y;   // logical pixel → window pixel
+        float left = (windowW - canvas.X * scale) / 2, right = left + canvas.X * scale;   // the column's edges
+        Assert.True(left > 0);
         var (cMin, cSize) = corner.Layout(canvas);
-        Assert.Equal(windowW - 20 * scale, (cMin.X + cSize.X) * scale, 1);
+        Assert.Equal(right - 20 * scale, left + (cMin.X + cSize.X) * scale, 1);
         Assert.Equal(20 * scale, cMin.Y * scale, 1);
 
         var (mMin, mSize) = middle.Layout(canvas);
-        Assert.Equal(windowW / 2, (mMin.X + mSize.X / 2) * scale, 1);
+        Assert.Equal(windowW / 2, left + (mMin.X + mSize.X / 2) * scale, 1);
         Assert.Equal(windowH / 2, (mMin.Y + mSize.Y / 2) * scale, 1);
 
         var (bMin, bSize) = bottomLeft.Layout(canvas);
-        Assert.Equal(10 * scale, bMin.X * scale, 1);
+        Assert.Equal(left + 10 * scale, left + bMin.X * scale, 1);
         Assert.Equal(windowH - 10 * scale, (bMin.Y + bSize.Y) * scale, 1);
     }
 
     [Fact]
-    public void Press_OnAWideWindow_ReachesTheElementAnchoredToTheRightEdge()
+    public void Press_OnAWideWindow_ReachesTheElementAnchoredToTheColumnsRightEdge()
     {
         Toggle? toggle = null;
         BootScene(() =>
@@ -91,12 +93,40 @@ public sealed class UIModelTests : EngineFixture
             toggle = Element<Toggle>(c, new(1, 0), new(1, 0), new(-10, 10), new(100, 50));
         });
         Canvas.ScreenSize = Canvas.SizeFor(1280, 960);
-        // The game area starts 370 canvas pixels in, so the canvas's right edge is at game-area x = 910.
-        Tap(910 - 60, 35);
+        // The canvas is the game area's column, so the toggle sits where it would in a 9:16 window.
+        Tap(910 - 60, 35);   // where the window's right edge is: nothing there
         StepFrames(1);
-        Assert.False(toggle!.IsOn);
-        Tap(540 - 60, 35);   // where the toggle would be on a 9:16 window: nothing there now
+        Assert.True(toggle!.IsOn);
+        Tap(540 - 60, 35);
         StepFrames(1);
         Assert.False(toggle.IsOn);
+    }
+
+    [Fact]
+    public void DeviceText_WordsTheHintForTheDeviceUsedLast_AndBackForTheMouse()
+    {
+        Label label = null!;
+        BootScene(() =>
+        {
+            var c = new SceneObject("Canvas");
+            c.AddComponent<Canvas>();
+            label = new SceneObject("Hint", c.Transform).AddComponent<Label>();
+            var d = label.SceneObject.AddComponent<DeviceText>();
+            (d.label, d.pointerText, d.keysText, d.padText) = (label, "drag", "← → or drag", "stick or drag");
+        });
+        StepFrames(1);
+        Assert.Equal("drag", label.Text);
+        int version = label.TextVersion;
+        StepFrames(3);
+        Assert.Equal(version, label.TextVersion);   // nothing rewritten while the device stays
+        Pointer.Device = InputDevice.Keys;
+        StepFrames(1);
+        Assert.Equal("← → or drag", label.Text);
+        Pointer.Device = InputDevice.Pad;
+        StepFrames(1);
+        Assert.Equal("stick or drag", label.Text);
+        Pointer.Device = InputDevice.Pointer;
+        StepFrames(1);
+        Assert.Equal("drag", label.Text);
     }
 }

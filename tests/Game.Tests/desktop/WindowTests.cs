@@ -1,0 +1,124 @@
+using System.Runtime.CompilerServices;
+using Wordbrawn.Desktop;
+
+namespace Wordbrawn.Tests.Desktop;
+
+/// <summary>The window's rules that need no window: where it opens, the icon, the program's name, pad and hold-to-tap input.</summary>
+public sealed class WindowTests
+{
+    [Theory]
+    [InlineData(0, 0, 1366, 768, 360, 640)]
+    [InlineData(0, 0, 1920, 1080, 513, 912)]
+    [InlineData(0, 0, 3840, 2160, 1026, 1824)]
+    [InlineData(0, 0, 800, 600, 279, 496)]
+    [InlineData(0, 32, 1920, 1048, 495, 880)]      // a panel along the top: centred in what is left
+    [InlineData(1920, 0, 1080, 1920, 918, 1632)]  // a portrait monitor right of the first one
+    [InlineData(0, 0, 400, 1000, 378, 672)]       // narrower than 9:16 of 85 %: the width sets the size
+    public void FirstWindow_Is9By16_About85PercentHigh_CentredInsideTheWorkArea(int ax, int ay, int aw, int ah, int w, int h)
+    {
+        var area = new ScreenRect(ax, ay, aw, ah);
+        var r = WindowPlacement.First(area);
+        Assert.Equal((w, h), (r.Width, r.Height));
+        Assert.Equal(9 * r.Height, 16 * r.Width);
+        Assert.True(r.X >= area.X && r.Y >= area.Y && r.Right <= area.Right && r.Bottom <= area.Bottom, $"{r} outside {area}");
+        Assert.InRange(r.X - area.X - (area.Right - r.Right), -1, 1);
+        Assert.InRange(r.Y - area.Y - (area.Bottom - r.Bottom), -1, 1);
+        Assert.InRange(r.Height, Math.Min(area.Height * 0.8, area.Width * 0.95 * 16 / 9 - 16), area.Height * 0.85);
+    }
+
+    public static TheoryData<int?, int?, int?, int?, bool> Stored() => new()
+    {
+        { 100, 50, 600, 900, true },
+        { 1200, 300, 700, 700, true },      // a square window the player made, kept as it is
+        { null, 50, 600, 900, false },      // one key missing
+        { 100, 50, 179, 900, false },       // smaller than the smallest window
+        { 100, 50, 180, 320, true },        // the smallest kept
+        { 100, 50, 600, 1081, false },      // taller than the work area (a smaller monitor now)
+        { 100, 50, 600, 1080, true },
+        { 3000, 50, 600, 900, false },      // on a monitor that is gone
+        { 1800, 50, 600, 900, true },       // half off the right edge: its title bar is still in reach
+        { 1850, 50, 600, 900, false },      // too little left to grab
+        { 100, -30, 600, 900, false },      // title bar above the screen
+        { int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stored))]
+    public void StoredWindow_ComesBack_OnlyWhenItFitsAndCanBeGrabbed(int? x, int? y, int? w, int? h, bool kept)
+    {
+        var area = new ScreenRect(0, 0, 1920, 1080);
+        var r = WindowPlacement.Restore(x, y, w, h, area);
+        Assert.Equal(kept ? new ScreenRect(x!.Value, y!.Value, w!.Value, h!.Value) : WindowPlacement.First(area), r);
+    }
+
+    [Fact]
+    public void Icon_IsTheDrawing_AndTheCommittedIcoIsTheSameDrawing()
+    {
+        var px = AppIcon.Pixels(32);
+        // Corners see-through, the middle of the letter's first column gold, the space between columns blue.
+        Assert.Equal(0, px[3]);
+        int Pixel(int x, int y) => (y * 32 + x) * 4;
+        Assert.True(px[Pixel(7, 12)] > 200 && px[Pixel(7, 12) + 2] < 80, "no gold where the W stands");
+        Assert.True(px[Pixel(12, 12) + 2] > 150 && px[Pixel(12, 12)] < 80, "no blue between the W's strokes");
+
+        var ico = AppIcon.Ico();
+        var committed = Path.Combine(DesktopFolder(), AppIcon.IcoFileName);
+        // Drawing changed on purpose: WORDBRAWN_WRITE_ICON=1 dotnet test --filter Icon_ writes the new file.
+        if (Environment.GetEnvironmentVariable("WORDBRAWN_WRITE_ICON") == "1") File.WriteAllBytes(committed, ico);
+        Assert.Equal(ico, File.ReadAllBytes(committed));
+        Assert.Equal(new byte[] { 0, 0, 1, 0, (byte)AppIcon.IcoSizes.Length, 0 }, ico[..6]);
+    }
+
+    static string DesktopFolder([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "desktop"));
+
+    [Theory]
+    [InlineData("./Wordbrawn", "/opt/wordbrawn/Wordbrawn", false, "./Wordbrawn")]
+    [InlineData(null, "/opt/games/Wordbrawn", false, "Wordbrawn")]
+    [InlineData("dotnet", "/usr/share/dotnet/dotnet", false, "dotnet Wordbrawn.dll")]
+    [InlineData("/work/desktop/bin/Debug/net10.0/Wordbrawn", "/work/desktop/bin/Debug/net10.0/Wordbrawn", true, "dotnet run --project desktop --")]
+    public void HelpNamesTheProgramAsItWasStarted(string? argv0, string processPath, bool inSourceTree, string name)
+    {
+        var dir = Directory.CreateTempSubdirectory("wordbrawn-name-").FullName;
+        try
+        {
+            var bin = Path.Combine(dir, "desktop", "bin", "Debug", "net10.0");
+            Directory.CreateDirectory(bin);
+            if (inSourceTree) File.WriteAllText(Path.Combine(dir, "desktop", "Desktop.csproj"), "");
+            Assert.Equal(name, ProgramName.Describe(argv0, processPath, bin + Path.DirectorySeparatorChar));
+            Assert.Contains($"usage: {name} [flags]", CommandLine.UsageFor(name));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.29f, 0f)]      // inside the dead zone: a resting stick drifts a little
+    [InlineData(0.3f, 0f)]       // the edge itself: still nothing
+    [InlineData(0.65f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(-0.65f, -0.5f)]
+    [InlineData(float.NaN, 0f)]
+    public void Stick_SteersInProportion_PastItsDeadZone(float axis, float steer) =>
+        Assert.Equal(steer, GamepadInput.SteerOf(axis), 4);
+
+    [Fact]
+    public void HoldToTap_TapsOnThePress_ThenFiveASecond_AndStopsOnRelease()
+    {
+        var hold = new HoldToTap();
+        const float dt = 1f / 61;
+        Assert.False(hold.Update(false, dt));
+        Assert.True(hold.Update(true, dt));   // the press taps at once
+        var taps = new List<int>();
+        for (int f = 1; f <= 61 * 3; f++) if (hold.Update(true, dt)) taps.Add(f);
+        // Three seconds held after the press: 15 more taps, 12 or 13 frames apart (0.2 s is 12.2 frames).
+        Assert.Equal(15, taps.Count);
+        Assert.Equal(13, taps[0]);             // frame 12 is 0.197 s, just short; frame 13 is 0.213 s
+        for (int i = 1; i < taps.Count; i++) Assert.InRange(taps[i] - taps[i - 1], 12, 13);
+        Assert.False(hold.Update(false, dt));
+        Assert.True(hold.Update(true, dt));    // a new press taps again at once
+        Assert.False(hold.Update(true, 0.2f - 1e-3f));
+        Assert.True(hold.Update(true, 2e-3f));
+    }
+}

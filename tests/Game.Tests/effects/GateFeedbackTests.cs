@@ -1,0 +1,104 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+using Wordbrawn.Tests.Run;
+
+namespace Wordbrawn.Tests.Effects;
+
+/// <summary>What the player's body shows at a gate: a pop and a rising word when it passes, a red flash and a shake when it fails.</summary>
+public sealed class GateFeedbackTests : RunFixture
+{
+    Transform _model = null!;
+    Material _skin = null!;
+    Label _word = null!;
+
+    GateControl Build(string word)
+    {
+        GateControl gate = null!;
+        BuildScene(() => gate = Group(false, (word, 10)));
+        // The character model the feedback acts on, with one surface of its own.
+        _model = new SceneObject("Model", Player.Root.Transform).Transform;
+        var r = _model.SceneObject.AddComponent<MeshRenderer>();
+        r.Mesh = LetterBuilder.Cube(Vector3.One);
+        _skin = r.Material;
+        _word = new SceneObject("Word", Guide.Transform.Parent).AddComponent<Label>();
+        _word.SceneObject.SetActive(false);
+        var root = Player.Root;
+        root.AddComponent<BodyPop>().body = _model;
+        root.AddComponent<BodyShake>().body = _model;
+        root.AddComponent<BodyFlash>().body = _model.SceneObject;
+        root.AddComponent<FloatingWord>().label = _word;
+        return gate;
+    }
+
+    [Theory]
+    [InlineData("ARM", "+ARMS")]
+    [InlineData("KICK", "KICK!")]
+    [InlineData("HEAD", "HEADBUTT!")]
+    [InlineData("PUNCH", "PUNCH!")]
+    public void PassedGate_PopsTheBody_AndRaisesItsWord_ThenBothSettle(string gateWord, string said)
+    {
+        var gate = Build(gateWord);
+        Pick(Player, gateWord);
+        Pass(Player, gate);
+        Assert.True(_word.SceneObject.ActiveSelf);
+        Assert.Equal(said, _word.Text);
+        StepSeconds(0.1f);
+        Assert.True(_model.LocalScale.Y > 1.05f, $"no stretch: {_model.LocalScale}");
+        Assert.True(_model.LocalScale.X < 1f);
+        float y = _word.Offset.Y;
+        StepSeconds(0.3f);
+        Assert.True(_word.Offset.Y < y, "the word does not rise");
+        StepSeconds(0.1f);
+        Assert.Equal(Vector3.One, _model.LocalScale); // the pop is over: back to its own scale exactly
+        Assert.False(Player.Root.GetComponent<BodyPop>()!.Enabled);
+        StepSeconds(0.55f);
+        Assert.False(_word.SceneObject.ActiveSelf);
+        Assert.Equal(Color.Black, _skin.Emissive); // a pass does not flash
+        AssertNoEngineErrors();
+    }
+
+    [Fact]
+    public void FailedGate_AtLevelZero_StillFlashesRedAndShakes_ThenTheBodyIsItsOwnAgain()
+    {
+        var gate = Build("ARM");
+        Pick(Player, "XQ");
+        var rest = _model.LocalPosition;
+        Pass(Player, gate);
+        Assert.Equal(0, PlayerRunner.armLevel);
+        StepFrames(1);
+        Assert.True(_skin.Emissive.R > 0.7f && _skin.Emissive.G < 0.2f, $"no red flash: {_skin.Emissive}");
+        float widest = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            StepFrames(1);
+            widest = MathF.Max(widest, MathF.Abs(_model.LocalPosition.X - rest.X));
+        }
+        Assert.True(widest > 0.05f, $"no shake: {widest}");
+        Assert.False(_word.SceneObject.ActiveSelf); // no word for a failed gate
+        StepSeconds(0.3f);
+        Assert.Equal(Color.Black, _skin.Emissive);
+        Assert.Equal(rest, _model.LocalPosition);
+        Assert.Equal(Vector3.One, _model.LocalScale);
+        AssertNoEngineErrors();
+    }
+
+    [Fact]
+    public void SecondPopWhilePopping_StartsAgain_FromTheBodysOwnScale()
+    {
+        var gate = Build("ARM");
+        Pick(Player, "ARM");
+        Pass(Player, gate);
+        StepSeconds(0.1f);
+        Player.Root.GetComponent<BodyPop>()!.Pop();
+        StepSeconds(0.5f);
+        Assert.Equal(Vector3.One, _model.LocalScale);
+    }
+
+    [Theory]
+    [InlineData("ARM", "+ARMS")] [InlineData("STRONG", "+ARMS")] [InlineData("IRON", "+ARMS")]
+    [InlineData("LEG", "+LEGS")] [InlineData("FAST", "+LEGS")] [InlineData("GOAT", "+LEGS")]
+    [InlineData("BODY", "+BODY")] [InlineData("HARD", "+BODY")] [InlineData("HEAVY", "+BODY")]
+    [InlineData("KICK", "KICK!")] [InlineData("HEAD", "HEADBUTT!")] [InlineData("PUNCH", "PUNCH!")]
+    [InlineData("ZEBRA", null)] [InlineData("arm", null)]
+    public void EveryGateWord_SaysWhatItGave(string gateWord, string? said) => Assert.Equal(said, WordRules.PraiseOf(gateWord));
+}
