@@ -15,6 +15,9 @@ public static unsafe class TraceLogGuard
     /// <summary>On while the window is being made (raylib then logs at the info level).</summary>
     public static bool ListenForRenderer { get; set; }
 
+    /// <summary>While on, raylib's audio lines are dropped: opening the device says what happened in one line of ours.</summary>
+    public static bool QuietAudio { get; set; }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnLog(int level, sbyte* text, sbyte* args)
     {
@@ -25,6 +28,7 @@ public static unsafe class TraceLogGuard
             return;
         }
         string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        if (QuietAudio && message.StartsWith("AUDIO:", StringComparison.Ordinal)) return;
         if (message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
         {
             Console.Error.WriteLine($"wordbrawn: no usable display: {message}");

@@ -220,7 +220,7 @@ public static class LevelFile
         if (d.Rival.Speed <= 0) Fail("rival.speed", $"{d.Rival.Speed} must be above 0");
         if (!Platform.Color.TryParseHex(d.Colors.Disabled, out _)) Fail("colors.disabled", $"'{d.Colors.Disabled}' is not a #RRGGBB colour");
         if (!Platform.Color.TryParseHex(d.Colors.Enabled, out _)) Fail("colors.enabled", $"'{d.Colors.Enabled}' is not a #RRGGBB colour");
-        foreach (var (name, value) in new[] { ("theme.ground", d.Theme.Ground), ("theme.track", d.Theme.Track), ("theme.sky", d.Theme.Sky) })
+        foreach (var (name, value) in new[] { ("theme.ground", d.Theme.Ground), ("theme.track", d.Theme.Track), ("theme.sky", d.Theme.Sky), ("theme.prop", d.Theme.Prop) })
             if (!Platform.Color.TryParseHex(value, out _)) Fail(name, $"'{value}' is not a #RRGGBB colour");
 
         for (int i = 0; i < d.Letters.Count; i++)

@@ -3,8 +3,16 @@ namespace Wordbrawn.Tests.Scenes;
 public sealed class LevelFileTests : EngineFixture
 {
     [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
-    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void BuiltInLevel_PassesTheChecks(int level)
     {
         var data = LevelFile.Load(level);
@@ -86,6 +94,7 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData("extra", """ "props":[{"kind":"tree","x":0,"z":214}]""", "stands on the arena")]
     [InlineData("extra", """ "props":[{"kind":"ufo","x":20,"z":60}]""", "prop 1 (z 60): kind 'ufo' is not one of")]
     [InlineData("extra", """ "gun":{"x":9}""", "gun.x: 9 must put the gun on the arena")]
+    [InlineData("extra", """ "theme":{"prop":"green"}""", "theme.prop: 'green' is not a #RRGGBB colour")]
     [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":1e400}""", "the number 1e400 is too big")]
     [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":20},{"track":"player","letter":"B","x":5.3,"z":20.3}""", "letter 2 (z 20.3): lies on letter 1 (less than 0.5 apart)")]
     public void BadLevel_StopsWithFileAndPlace(string what, string fragment, string expected)
