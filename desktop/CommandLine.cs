@@ -41,6 +41,9 @@ public static class CommandLine
 
     public static readonly string[] SceneNames = ["gallery", "brawl-test"];
 
+    /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
+    public static readonly string[] ReplayCompatible = ["--replay", "--headless", "--debug", "--help", "--version"];
+
     public sealed record Result(Options? Options, string? Error);
 
     public static Result Parse(IReadOnlyList<string> args)
@@ -116,15 +119,16 @@ public static class CommandLine
                 case "--test-crash-at":
                     if (!Int(args, ref i, a, 1, int.MaxValue, out var crash, out var e10)) return Fail(e10);
                     o = o with { CrashAtFrame = crash }; break;
+                case "--test-fixed-step": o = o with { FixedStep = true }; break;
                 default:
                     return Fail($"unknown flag '{a}'");
             }
         }
         if (o.ReplayPath != null)
         {
-            // The replay holds the play's own settings; only these may go with it.
+            // The replay holds the play's own settings; only flags that leave the play as it was may go with it.
             foreach (var flag in seen)
-                if (flag is not ("--replay" or "--headless" or "--debug" or "--help" or "--version"))
+                if (Array.IndexOf(ReplayCompatible, flag) < 0)
                     return Fail($"{flag} cannot be used with --replay (the replay brings the recorded play's own)");
             return new Result(o with { Headless = true }, null);
         }

@@ -27,8 +27,11 @@ public sealed class DesktopWindow : IPauseMenuHost
     ScreenRect _seen;
     float _unchangedFor;
 
-    DesktopWindow(bool remember, PauseControl pause)
+    readonly GameSession _session;
+
+    DesktopWindow(GameSession session, bool remember, PauseControl pause)
     {
+        _session = session;
         _remember = remember;
         _pause = pause;
     }
@@ -43,7 +46,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         var pointer = new DesktopPointer();
         var haptics = new CameraShakeHaptics { Rumble = GamepadInput.Rumble };
         var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
-        var window = new DesktopWindow(!scripted, pause);
+        var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
         var pad = new GamepadInput();
         window._stored = window._seen = Windowed();
@@ -59,6 +62,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 float dt = GetFrameTime();
                 // The first frame has no measured time yet; a stall (window dragged, debugger) must not jump the game.
                 dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
+                if (session.Options.FixedStep) dt = Time.FixedStep;
                 window.WindowKeys();
                 if (window._quit) break;
                 window.Remember(dt);
@@ -162,6 +166,8 @@ public sealed class DesktopWindow : IPauseMenuHost
     public void Resume() => _pause.Resume();
 
     public void Quit() => _quit = true;
+
+    public void RunLevelAction(LevelAction action, int level) => _session.RunLevelAction(action, level);
 
     public void ToggleFullscreen()
     {

@@ -23,7 +23,8 @@ public static partial class DisplayCheck
         if (!NativeLibrary.TryLoad("libX11.so.6", out _)) return "libX11.so.6 is missing (install libx11-6)";
         var h = XOpenDisplay(IntPtr.Zero);
         if (h == IntPtr.Zero) return $"cannot open X display '{d}'";
-        XCloseDisplay(h);
+        // Closing only checked that the display opens; its result says nothing more.
+        _ = XCloseDisplay(h);
         return null;
     }
 }

@@ -35,7 +35,7 @@ public sealed class GameSession
     public ReplayPointer? Replaying { get; private set; }
 
     /// <summary>Starts a session; with a replay, its settings and frames stand in for the store and the pointer.</summary>
-    public static GameSession Start(Options options, Replay? replay = null, ReplayFrame[]? frames = null)
+    public static GameSession Start(Options options, Replay? replay = null, ReplayPointer? frames = null)
     {
         var session = new GameSession(options);
         Engine.Reset();
@@ -77,7 +77,7 @@ public sealed class GameSession
             session.UserPointer = fuzz;
             session.Fuzz = new FuzzCheck(fuzz);
         }
-        if (frames != null) session.UserPointer = session.Replaying = new ReplayPointer(frames);
+        if (frames != null) session.UserPointer = session.Replaying = frames;
         if (options.Autoplay != AutoplayMode.Off)
             session.Autoplay = new Autoplayer(options.Seed ?? 1, tapInBrawl: options.Autoplay == AutoplayMode.Full);
         Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
@@ -87,7 +87,11 @@ public sealed class GameSession
     /// <summary>One frame: feed the pointer, run the engine.</summary>
     public void Step(float dt)
     {
-        if (Replaying != null) dt = Replaying.NextFrameTime;
+        if (Replaying != null)
+        {
+            dt = Replaying.NextFrameTime;
+            while (Replaying.TakeAction(out var action, out var level)) Take(action, level);
+        }
         Recorder.Source = (IPointerSource?)Autoplay ?? UserPointer;
         Recorder.FrameTime = dt;
         Pointer.Source = Recorder;
@@ -104,6 +108,20 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>A level action from outside the frames (the pause menu): taken, and noted for the replay.</summary>
+    public void RunLevelAction(LevelAction action, int level)
+    {
+        Recorder.Note(action, level);
+        Take(action, level);
+    }
+
+    static void Take(LevelAction action, int level)
+    {
+        if (LevelManager.Instance is not { } manager) return;
+        if (action == LevelAction.Restart) manager.RestartLevel();
+        else manager.LoadLevel(level);
+    }
+
     void ThrowTestCrash() => throw new InvalidOperationException($"crash asked for by --test-crash-at {Options.CrashAtFrame}");
 
     public bool ShouldStop =>
@@ -113,7 +131,7 @@ public sealed class GameSession
     /// <summary>The play so far as a replay: from the start to the last frame that began.</summary>
     public Replay ToReplay(IReadOnlyList<string> args) => new()
     {
-        GameVersion = Replay.CurrentVersion,
+        GameVersion = AppVersion.Text,
         CommandLine = [.. args],
         Seed = Seed,
         Scene = Options.Scene,

@@ -29,4 +29,7 @@ public sealed record Options
     public int? FuzzSeed { get; init; }
     /// <summary>Test hook (not in --help): the drawing step of this frame throws, as a fault in the program would.</summary>
     public int? CrashAtFrame { get; init; }
+    /// <summary>Test hook (not in --help): the window runs every frame as 1/61 s, as headless runs do, so that a
+    /// screenshot after N frames shows the moment a headless run reaches after N frames.</summary>
+    public bool FixedStep { get; init; }
 }

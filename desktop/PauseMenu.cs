@@ -16,6 +16,13 @@ public interface IPauseMenuHost
     void Resume();
     void ToggleFullscreen();
     void Quit();
+    /// <summary>Restarts or picks a level; the window routes it through the session so that a recording notes it.</summary>
+    void RunLevelAction(LevelAction action, int level)
+    {
+        if (LevelManager.Instance is not { } manager) return;
+        if (action == LevelAction.Restart) manager.RestartLevel();
+        else manager.LoadLevel(level);
+    }
 }
 
 /// <summary>
@@ -76,8 +83,8 @@ public sealed class PauseMenu
         {
             case PauseItem.Resume: _host.Resume(); break;
             case PauseItem.Restart:
-                if (LevelManager.Instance is not { } level) return;
-                level.RestartLevel();
+                if (LevelManager.Instance == null) return;
+                _host.RunLevelAction(LevelAction.Restart, 0);
                 _host.Resume();
                 break;
             case PauseItem.Levels:
@@ -112,9 +119,9 @@ public sealed class PauseMenu
     {
         if (!OnLevelsPage) return;
         if (level == 0) { OnLevelsPage = false; return; }
-        if (!Progress.IsReached(level) || LevelManager.Instance is not { } manager) return;
+        if (!Progress.IsReached(level) || LevelManager.Instance == null) return;
         SelectedLevel = level;
-        manager.LoadLevel(level);
+        _host.RunLevelAction(LevelAction.Load, level);
         OnLevelsPage = false;
         _host.Resume();
     }

@@ -15,7 +15,7 @@ namespace Wordbrawn.Desktop;
 /// Draws the scene each frame into the letterboxed game area: opaque meshes (static scenery merged by material),
 /// skinned meshes, outlines, blob shadows, see-through meshes far to near, particles; then the interface over the
 /// whole window. The world is left-handed (Unity-like), so the view mirrors x and the culled face is flipped.
-/// GPU resources load in <see cref="Load"/> and are released in <see cref="Dispose"/>; nothing is allocated per frame.
+/// GPU resources load in the constructor and are released in <see cref="Dispose"/>; nothing is allocated per frame.
 /// </summary>
 public sealed unsafe partial class Renderer : IDisposable
 {

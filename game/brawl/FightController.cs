@@ -16,6 +16,15 @@ public sealed class FightController : Behaviour
 
     /// <summary>Seconds the brawl waits for the first tap before the rival's bar starts by itself.</summary>
     public const float IdleStartSeconds = 4f;
+    /// <summary>Seconds "READY…" shows before "FIGHT!", and "FIGHT!" before the countdown goes.</summary>
+    public const float ReadySeconds = 0.8f, FightSeconds = 0.6f;
+    /// <summary>Taps after which the tap guide has made its point and fades.</summary>
+    public const int TapsToLearn = 4;
+    /// <summary>The knockout's slow motion: its scale and its length in unscaled seconds.</summary>
+    public const float SlowMotionScale = 0.3f, SlowMotionSeconds = 0.6f;
+    /// <summary>Unscaled seconds from the knockout to the win or loss panel.</summary>
+    public const float PanelDelaySeconds = 1.5f;
+    public const string ReadyText = "READY…", FightText = "FIGHT!";
 
     public float atkForce = 3f;
     public Image fillAi = null!;
@@ -65,7 +74,27 @@ public sealed class FightController : Behaviour
     public bool fightStarted;
     public bool waitingInput;
 
+    // The fair start and the finish, beyond the exchange itself.
+    public Label countdownText = null!;
+    public BrawlCamera brawlCamera = null!;
+    public Entity playerEntity = null!;
+    public Entity aiEntity = null!;
+    /// <summary>Fired once, a moment after the first knockout: the rival's (the player won) or the player's.</summary>
+    public SceneEvent playerWon = new();
+    public SceneEvent playerLost = new();
+    /// <summary>Set by the first knockout: from then on nobody attacks and no hit counts.</summary>
+    public bool fightOver;
+    /// <summary>Set while a countdown shows; its end opens the fight (the first) or starts it (the idle one).</summary>
+    public bool countingDown;
+
     float _idleSeconds;
+    bool _idleCountdown;
+    int _taps;
+    bool _playerWon;
+    bool _slowMotionStarted;
+    bool _panelShown;
+    /// <summary>Unscaled seconds since the knockout.</summary>
+    public float finishClock;
 
     protected override void Start()
     {
@@ -88,19 +117,35 @@ public sealed class FightController : Behaviour
 
     protected override void Update()
     {
+        if (fightOver)
+        {
+            Finish();
+            return;
+        }
         if (!fightStarted)
         {
             if (!waitingInput) return;
             if (!Pointer.WentDown)
             {
-                // A player who never taps is not left in a brawl that never ends: the rival starts on its own.
+                // A player who never taps is not left in a brawl that never ends: the rival starts on its own, but
+                // only after a countdown, so nobody is hit without warning.
+                if (_idleCountdown) return;
                 _idleSeconds += Time.DeltaTime;
                 if (_idleSeconds < IdleStartSeconds) return;
+                if (countdownText != null)
+                {
+                    _idleCountdown = true;
+                    StartRoutine(Countdown());
+                    return;
+                }
+                // An interface without a countdown starts at once.
+                BeginExchange();
+                return;
             }
-            StartRoutine(AiAttackBarFill(1));
-            fightStarted = true;
+            BeginExchange();
         }
         if (!Pointer.WentDown) return;
+        if (++_taps == TapsToLearn) tapGuideline.GetComponent<UiFade>()?.FadeOut();
         playerBar++;
         fillPlayer.TweenFillAmount(playerBar / 3f, FillSeconds);
         if (playerBar >= 4)
@@ -136,10 +181,11 @@ public sealed class FightController : Behaviour
         playerTransform.SceneObject.GetComponent<PlayerMove>()!.Enabled = false;
         playerTransform.GetChild(1).SceneObject.SetActive(false);
         aiTransform.GetChild(1).SceneObject.SetActive(false);
+        brawlCamera?.HandOver();
         TervanoUtils.RunDelayedMethod(StartFight, 1f);
     }
 
-    /// <summary>The brawl is ready: ragdolls blend in and the first tap is awaited.</summary>
+    /// <summary>The brawl is ready: ragdolls blend in, and after "READY… FIGHT!" the first tap is awaited.</summary>
     public void StartFight()
     {
         playerRagdoll.FadeRagdollBlend(0.4f, 0.75f, 0f);
@@ -148,9 +194,15 @@ public sealed class FightController : Behaviour
         aiRb.IsKinematic = true;
         PlayerAnimation.Instance?.GoTree();
         AIAnimation.Instance?.GoTree();
-        waitingInput = true;
-        tapGuideline.SetActive(true);
+        if (countdownText == null) OpenForTaps();
+        else StartRoutine(Countdown());
     }
+
+    /// <summary>The rival's death event: the player has won.</summary>
+    public void AiKnockedOut() => KnockedOut(playerWon: true);
+
+    /// <summary>The player's death event: the player has lost.</summary>
+    public void PlayerKnockedOut() => KnockedOut(playerWon: false);
 
     public void UnlockPlayerKick()
     {
@@ -209,6 +261,97 @@ public sealed class FightController : Behaviour
         FindDeepChild(root.Transform, name)!.SceneObject.GetComponent<Rigidbody>()!;
 
     static void StartShooting() => PlayerGunFire.IsShooting = true;
+
+    void OpenForTaps()
+    {
+        waitingInput = true;
+        tapGuideline.SetActive(true);
+    }
+
+    void BeginExchange()
+    {
+        StartRoutine(AiAttackBarFill(1));
+        fightStarted = true;
+    }
+
+    /// <summary>"READY…", then "FIGHT!": the first opens the fight for taps, the idle one starts the rival.</summary>
+    IEnumerator Countdown()
+    {
+        countingDown = true;
+        Say(ReadyText);
+        yield return new WaitForSeconds(ReadySeconds);
+        if (fightOver || (_idleCountdown && fightStarted)) { EndCountdown(); yield break; }
+        Say(FightText);
+        if (_idleCountdown) BeginExchange();
+        else OpenForTaps();
+        yield return new WaitForSeconds(FightSeconds);
+        EndCountdown();
+    }
+
+    void Say(string text)
+    {
+        countdownText.Text = text;
+        countdownText.SceneObject.SetActive(true);
+    }
+
+    void EndCountdown()
+    {
+        countingDown = false;
+        countdownText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The first knockout ends the fight: both sides stop attacking, every striker goes off and no hit volume takes a
+    /// hit any more, so the fallen body stays down and the winner stays up. The finish then plays in
+    /// <see cref="Finish"/>. A second knockout cannot come, and the first outcome stands.
+    /// </summary>
+    void KnockedOut(bool playerWon)
+    {
+        if (fightOver) return;
+        fightOver = true;
+        _playerWon = playerWon;
+        finishClock = 0;
+        StopAllRoutines();
+        waitingInput = false;
+        PlayerGunFire.IsShooting = false;
+        if (countdownText != null) EndCountdown();
+        tapGuideline.SetActive(false);
+        SwitchOff(playerPunchCollidersRight); SwitchOff(playerPunchCollidersLeft); SwitchOff(playerLegCollidersLeft); SwitchOff(playerHeadColliders);
+        SwitchOff(aiPunchCollidersRight); SwitchOff(aiPunchCollidersLeft); SwitchOff(aiLegCollidersLeft); SwitchOff(aiHeadColliders);
+        Disarm(playerEntity);
+        Disarm(aiEntity);
+        // The winner shows its animation only, so nothing the falling body does can knock it over.
+        (playerWon ? playerRagdoll : aiRagdoll).FadeRagdollBlend(0f, 0.3f, 0f);
+        if (playerWon) PlayerAnimation.Instance?.Victory();
+        else AIAnimation.Instance?.Victory();
+        brawlCamera?.Knockout(playerWon);
+    }
+
+    /// <summary>After a knockout: slow motion once the blow's hit-stop is over, then the panel of the outcome.</summary>
+    void Finish()
+    {
+        finishClock += Time.UnscaledDeltaTime;
+        if (!_slowMotionStarted && Time.HoldLeft <= 0)
+        {
+            _slowMotionStarted = true;
+            Time.Hold(SlowMotionScale, SlowMotionSeconds);
+        }
+        if (_panelShown || finishClock < PanelDelaySeconds) return;
+        _panelShown = true;
+        (_playerWon ? playerWon : playerLost).Invoke();
+    }
+
+    static void SwitchOff(Collider[] colliders)
+    {
+        for (int i = 0; i < colliders.Length; i++) colliders[i].Enabled = false;
+    }
+
+    static void Disarm(Entity? fighter)
+    {
+        if (fighter == null) return;
+        var volumes = fighter.SceneObject.GetComponentsInChildren<HitControl>(includeInactive: true);
+        for (int i = 0; i < volumes.Count; i++) volumes[i].canHit = false;
+    }
 
     IEnumerator AiAttackBarFill(int inc)
     {

@@ -39,13 +39,16 @@ public sealed class HitControl : Behaviour
         // Contacts of one physics step arrive together: a striker already spent on a volume must not land again.
         if (!other.Enabled) return;
         other.Enabled = false;
-        DoDamage(other.CompareTag("l1") ? 1 : 2);
+        int multiplier = other.CompareTag("l1") ? 1 : 2;
+        DoDamage(multiplier);
         Vibrator.HapticLight();
         rb.AddForce(forceDir * PushStrength);
         var effect = PartPool.Instance!.GetFromPool();
         effect.SceneObject.SetActive(true);
         effect.Transform.Position = thisCollider!.ClosestPoint(other.Transform.Position);
         effect.Play();
+        // The blow's weight: hit-stop, shake, number, burst and flash (the damage as the fighter takes it).
+        HitFeedback.Instance?.Landed(this, other, Math.Max(0, multiplier * damageValue), effect.Transform.Position, effect);
     }
 
     public void InitAndEnable(Entity _entity, LayerMask _hitLayer, Transform _ragdollParent, Vector3 _forceDir)

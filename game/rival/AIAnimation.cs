@@ -22,6 +22,8 @@ public sealed class AIAnimation : SingeltonGeneric<AIAnimation>
     public void CrossPucnh() => anim.SetTrigger("p");
     public void Headbutt() => anim.SetTrigger("h");
     public void GoTree() => anim.SetTrigger("GoTree");
+    /// <summary>The winner's pose after a knockout.</summary>
+    public void Victory() => anim.SetTrigger("win");
     public void HoldingGunTrue() => anim.SetBool("HoldingGUN", true);
     public void RunFalse() => anim.SetBool("Run", false);
     public void PunchAnim() => anim.SetBool("Punch", true);

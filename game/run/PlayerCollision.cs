@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TervanoGames;
 using Wordbrawn.Platform;
@@ -70,9 +69,13 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     static readonly Vector3 GateEffectPlace = new Vector3(0, 5.75f, 1f) * EffectScale;
     static readonly Vector3 GrowthEffectPlace = new Vector3(0, 6.5f, 1.5f) * EffectScale;
     const float FillWait = 0.05f;
-    static readonly WaitForSeconds _fillWait = new(FillWait);
     readonly List<WordContainer> _selection = new();
     readonly List<(int Slot, WordContainer Entry)> _merges = new();
+    BodyGrowth? _growth;
+
+    // Built on first use, from the parts the scene wired in.
+    BodyGrowth Growth => _growth ??= BodyGrowth.For(skin, FillWait, leftArms, rightArms, leftLegs,
+        leftArmHit, rightArmHit, leftLegHit, rightLegHit, bodyHit, leftArmPart, rightArmPart, leftLegPart, rightLegPart, bodyPart);
 
     protected override void Awake() => MakeSingelton(this);
 
@@ -243,100 +246,27 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UpLeg()
     {
-        int level = legLevel;
-        if (level is < 0 or > 3)
-        {
-            rightLegPart.Play();
-            leftLegPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
-        foreach (var o in leftLegs) o.SetActive(false);
-        EffectPair();
-        foreach (var h in rightLegHit) h.damageValue -= 1;
-        leftLegs[1].SetActive(true);
-        StartRoutine(FillBlendShapeOverTime(3, target));
-        StartRoutine(FillBlendShapeOverTime(4, target));
-        rightLegPart.Play();
-        leftLegPart.Play();
-        legLevel++;
+        if (Growth.Up(GrowthPart.Legs, ref legLevel)) EffectPair();
     }
 
     void UpBody()
     {
-        int level = bodyLevel;
-        if (level is < 0 or > 3)
-        {
-            bodyPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
         // Body growth shows two defence effects, at the attack and the defence place.
+        if (!Growth.Up(GrowthPart.Body, ref bodyLevel)) return;
         PlaceEffect(ParticleFeed.Instance!.GetDef(), GrowthEffectPlace with { X = atkPosX });
         PlaceEffect(ParticleFeed.Instance.GetDef(), GrowthEffectPlace with { X = defPosX });
-        foreach (var h in bodyHit) h.damageValue -= 1;
-        StartRoutine(FillBlendShapeOverTime(2, target));
-        bodyPart.Play();
-        bodyLevel++;
     }
 
     void UpArm()
     {
-        int level = armLevel;
-        if (level is < 0 or > 3)
-        {
-            leftArmPart.Play();
-            rightArmPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
-        foreach (var o in rightArms) o.SetActive(false);
-        foreach (var o in leftArms) o.SetActive(false);
-        leftArmPart.Play();
-        rightArmPart.Play();
-        EffectPair();
-        rightArms[1].SetActive(true);
-        leftArms[1].SetActive(true);
-        foreach (var h in rightArmHit) h.damageValue -= 1;
-        foreach (var h in leftArmHit) h.damageValue -= 1;
-        StartRoutine(FillBlendShapeOverTime(1, target));
-        StartRoutine(FillBlendShapeOverTime(0, target));
-        armLevel++;
+        if (Growth.Up(GrowthPart.Arms, ref armLevel)) EffectPair();
     }
 
-    void DownLeg()
-    {
-        int level = legLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in rightLegHit) h.damageValue += 1;
-        foreach (var h in leftLegHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(3, target));
-        StartRoutine(FillBlendShapeOverTime(4, target));
-        legLevel--;
-    }
+    void DownLeg() => Growth.Down(GrowthPart.Legs, ref legLevel);
 
-    void DownBody()
-    {
-        int level = bodyLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in bodyHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(2, target));
-        bodyLevel--;
-    }
+    void DownBody() => Growth.Down(GrowthPart.Body, ref bodyLevel);
 
-    void DownArm()
-    {
-        int level = armLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in rightArmHit) h.damageValue += 1;
-        foreach (var h in leftArmHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(1, target));
-        StartRoutine(FillBlendShapeOverTime(0, target));
-        armLevel--;
-    }
+    void DownArm() => Growth.Down(GrowthPart.Arms, ref armLevel);
 
     void UnlockKick()
     {
@@ -369,22 +299,6 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         {
             p.SceneObject.SetActive(true);
             p.Play();
-        }
-    }
-
-    IEnumerator FillBlendShapeOverTime(int index, float targetValue)
-    {
-        float current = skin.GetBlendShapeWeight(index);
-        while (true)
-        {
-            if (MathUtil.Approximately(current, targetValue))
-            {
-                skin.SetBlendShapeWeight(index, targetValue);
-                yield break;
-            }
-            current = WordRules.FillStep(current, targetValue);
-            skin.SetBlendShapeWeight(index, current);
-            yield return _fillWait;
         }
     }
 

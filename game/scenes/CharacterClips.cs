@@ -141,6 +141,18 @@ public static class CharacterClips
         .Rotate(LeftForeArm, (0f, E(-70)))
         .Rotate(RightForeArm, (0f, E(-70)));
 
+    /// <summary>The winner: both fists up over the head, bouncing on the toes, looped.</summary>
+    public static AnimationClip Victory() => new AnimationClip("victory", 0.8f, loop: true)
+        .Move(Hips, (0f, P(1f)), (0.4f, P(1.04f)))
+        .Rotate(Spine, (0f, E(-6)))
+        .Rotate(Head, (0f, E(-12)), (0.4f, E(-16)))
+        .Rotate(LeftArm, (0f, E(-10, 0, -150)), (0.4f, E(-10, 0, -160)))
+        .Rotate(RightArm, (0f, E(-10, 0, 150)), (0.4f, E(-10, 0, 160)))
+        .Rotate(LeftForeArm, (0f, E(0, 0, -25)), (0.4f, E(0, 0, -15)))
+        .Rotate(RightForeArm, (0f, E(0, 0, 25)), (0.4f, E(0, 0, 15)))
+        .Rotate(LeftUpLeg, (0f, E(0, 0, -6)))
+        .Rotate(RightUpLeg, (0f, E(0, 0, 6)));
+
     /// <summary>Alternating jabs, looped for as long as the rival's "Punch" flag holds.</summary>
     public static AnimationClip Punches() => Guard(Stance(new AnimationClip("punches", 0.8f, loop: true)))
         .Move(Hips, (0f, P(0.955f)))
@@ -153,7 +165,8 @@ public static class CharacterClips
     /// <summary>
     /// The player's controller: idle → (start) run → (upgrade / upgrade1) a celebration once, back to run;
     /// (GoTree, from anywhere) the fight stance, blended with side steps on BlendX; kick, p and h play once from the
-    /// stance and return; HoldingGUN and Cover hold their poses in the fight while set.
+    /// stance and return; HoldingGUN and Cover hold their poses in the fight while set; (win, from anywhere) the
+    /// winner's pose for good.
     /// </summary>
     public static AnimatorController PlayerController() => Build("player", rival: false);
 
@@ -167,7 +180,7 @@ public static class CharacterClips
     {
         var c = new AnimatorController(name)
             .AddTrigger("start").AddTrigger("upgrade").AddTrigger("upgrade1")
-            .AddTrigger("kick").AddTrigger("p").AddTrigger("h").AddTrigger("GoTree")
+            .AddTrigger("kick").AddTrigger("p").AddTrigger("h").AddTrigger("GoTree").AddTrigger("win")
             .AddBool("HoldingGUN").AddFloat("BlendX");
         if (rival) c.AddBool("Run", true).AddBool("Punch");
         else c.AddBool("Cover");
@@ -181,6 +194,7 @@ public static class CharacterClips
         var punch = c.AddState("CrossPunch", CrossPunch());
         var headbutt = c.AddState("Headbutt", Headbutt());
         var gun = c.AddState("HoldGun", HoldGun());
+        var victory = c.AddState("Victory", Victory());
 
         c.AddTransition(idle, run, 0.2f).When("start");
         if (rival) c.AddTransition(run, idle, 0.25f).WhenNot("Run");
@@ -189,6 +203,7 @@ public static class CharacterClips
         c.AddTransition(upgrade, run, 0.2f).AtExitTime(0.95f);
         c.AddTransition(upgrade1, run, 0.2f).AtExitTime(0.95f);
         c.AddAnyStateTransition(fight, 0.25f).When("GoTree");
+        c.AddAnyStateTransition(victory, 0.2f).When("win");
         foreach (var from in new[] { fight, gun })
         {
             c.AddTransition(from, kick, 0.1f).When("kick");

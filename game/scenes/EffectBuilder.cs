@@ -91,13 +91,67 @@ public static class EffectBuilder
         return o;
     }
 
-    /// <summary>The hit as PartPool's template: switched off, with its countdown home.</summary>
+    /// <summary>The hit as PartPool's template: switched off, with its countdown home and the burst of the blow.</summary>
     public static SceneObject HitTemplate(Transform? parent = null)
     {
         var o = Hit(parent).SceneObject;
         o.AddComponent<PartControlHit>();
+        Burst(o.Transform);
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The star burst of a landed blow: a star in the striker's colour over a white core (hidden until played).</summary>
+    public static ImpactBurst Burst(Transform? parent = null)
+    {
+        var o = new SceneObject("ImpactBurst", parent);
+        var burst = o.AddComponent<ImpactBurst>();
+        burst.star = Flat(o, "Star", StarMesh, Color.White);
+        burst.core = Flat(o, "Core", CoreMesh, Color.White);
+        burst.core.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 0.01f);
+        burst.star.Enabled = burst.core.Enabled = false;
+        return burst;
+    }
+
+    static MeshRenderer Flat(SceneObject parent, string name, Mesh mesh, Color color)
+    {
+        var r = new SceneObject(name, parent.Transform).AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(color) { Unlit = true, Transparent = true };
+        return r;
+    }
+
+    static readonly Mesh StarMesh = Star("impact star", 8, 1f, 0.42f);
+    static readonly Mesh CoreMesh = Star("impact core", 8, 0.5f, 0.3f);
+
+    /// <summary>A flat star in the xy plane, seen from both sides.</summary>
+    static Mesh Star(string name, int points, float outer, float inner)
+    {
+        int rim = points * 2;
+        var positions = new System.Numerics.Vector3[(rim + 1) * 2];
+        var normals = new System.Numerics.Vector3[positions.Length];
+        var colors = new Color[positions.Length];
+        var indices = new ushort[rim * 6];
+        for (int side = 0; side < 2; side++)
+        {
+            int b = side * (rim + 1);
+            var n = side == 0 ? -System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitZ;
+            positions[b] = System.Numerics.Vector3.Zero;
+            for (int i = 0; i < rim; i++)
+            {
+                float a = MathF.Tau * i / rim, r = i % 2 == 0 ? outer : inner;
+                positions[b + 1 + i] = new System.Numerics.Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+            }
+            for (int i = 0; i <= rim; i++) { normals[b + i] = n; colors[b + i] = Color.White; }
+            for (int i = 0; i < rim; i++)
+            {
+                int k = (side * rim + i) * 3, p = b + 1 + i, q = b + 1 + (i + 1) % rim;
+                indices[k] = (ushort)b;
+                indices[k + 1] = (ushort)(side == 0 ? q : p);
+                indices[k + 2] = (ushort)(side == 0 ? p : q);
+            }
+        }
+        return new Mesh(name, positions, normals, colors, indices);
     }
 
     static ParticleSystem Effect(string name, Transform? parent, Action<ParticleSystem> setup)

@@ -97,6 +97,8 @@ public static class FighterBuilder
     {
         fc.playerRagdoll = playerRagdoll;
         fc.aiRagdoll = rivalRagdoll;
+        fc.playerEntity = player.Entity;
+        fc.aiEntity = rival.Entity;
         fc.playerTransform = playerRoot;
         fc.aiTransform = rivalRoot;
         // Each side aims at the points on its opponent.
@@ -124,7 +126,16 @@ public static class FighterBuilder
         sphere.IsTrigger = true;
         sphere.Radius = radius;
         sphere.Center = centre;
-        return obj.AddComponent<HitControl>();
+        var volume = obj.AddComponent<HitControl>();
+        // The glow that lights the part up when it is struck.
+        var glowObj = new SceneObject("Flash", obj.Transform);
+        glowObj.Transform.LocalPosition = centre;
+        var glow = glowObj.AddComponent<MeshRenderer>();
+        glow.Mesh = MeshBuilder.Sphere(radius * 1.3f, Color.White, 10, 7);
+        glow.Material = new Material(Color.White) { Unlit = true, Transparent = true, Emissive = new Color(0.6f, 0.55f, 0.4f) };
+        glow.Enabled = false;
+        glowObj.AddComponent<PartFlash>().glow = glow;
+        return volume;
     }
 
     static string PushedBone(Transform bone)

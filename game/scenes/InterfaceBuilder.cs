@@ -27,6 +27,8 @@ public sealed class LevelInterface
     public required Label PlayerHealthText { get; init; }
     public required Image AiHealth { get; init; }
     public required Label AiHealthText { get; init; }
+    public required Label Countdown { get; init; }
+    public required Label[] DamageLabels { get; init; }
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
     public required Label CoinsWon { get; init; }
@@ -41,6 +43,9 @@ public static class InterfaceBuilder
     static readonly Color PlayerBlue = new(0.2f, 0.55f, 1f);
     static readonly Color RivalRed = new(0.95f, 0.3f, 0.25f);
     static readonly Color Gold = new(1f, 0.78f, 0.1f);
+
+    /// <summary>Size of a glove icon and how far its centre stands in from the screen's side.</summary>
+    public const float GloveSize = 52f, GloveInset = 62f;
 
     public static LevelInterface Build(int levelNumber, bool teach = false)
     {
@@ -99,6 +104,8 @@ public static class InterfaceBuilder
         var tapGuide = new SceneObject("TapGuideline", tapUI.Transform);
         AddImage(tapGuide, "Hand", new Vector2(0.5f, 1), new Vector2(60, -260), new Vector2(80, 80), Color.White, ImageShape.Hand);
         AddLabel(tapGuide, "TapTap", "TAP! TAP! TAP!", new Vector2(0.5f, 1), new Vector2(0, -330), 44, Gold);
+        // Once the player has got the idea (a few taps), the guide fades off the fighters' legs.
+        tapGuide.AddComponent<UiFade>().seconds = 0.4f;
         tapGuide.SetActive(false);
 
         // Brawl interface: health bars at the top (rival left, player right as the brawl camera shows them),
@@ -110,12 +117,23 @@ public static class InterfaceBuilder
         AddLabel(brawl, "PlayerName", "YOU", new Vector2(1, 0), new Vector2(-110, 200), 28, PlayerBlue);
         var (_, playerHealth) = AddBar(brawl, "PlayerHealth", new Vector2(1, 0), new Vector2(-140, 236), new Vector2(220, 24), PlayerBlue);
         var playerHp = AddLabel(brawl, "PlayerHp", "100", new Vector2(1, 0), new Vector2(-140, 236), 22, Color.White);
-        var (_, fillAi) = AddBar(brawl, "RivalAttackBar", new Vector2(0, 1), new Vector2(150, -70), new Vector2(200, 26), new Color(1f, 0.55f, 0.2f));
+        // The gloves stand far enough in that their jump (twice their size, a little sideways) stays on screen.
+        var (_, fillAi) = AddBar(brawl, "RivalAttackBar", new Vector2(0, 1), new Vector2(170, -70), new Vector2(190, 26), new Color(1f, 0.55f, 0.2f));
         fillAi.FillAmount = 0;
-        var aiGlove = AddImage(brawl, "RivalGlove", new Vector2(0, 1), new Vector2(36, -70), new Vector2(56, 56), RivalRed, ImageShape.Glove);
-        var (_, fillPlayer) = AddBar(brawl, "PlayerAttackBar", new Vector2(1, 1), new Vector2(-150, -70), new Vector2(200, 26), new Color(0.25f, 0.8f, 1f));
+        var aiGlove = AddImage(brawl, "RivalGlove", new Vector2(0, 1), new Vector2(GloveInset, -70), new Vector2(GloveSize, GloveSize), RivalRed, ImageShape.Glove);
+        var (_, fillPlayer) = AddBar(brawl, "PlayerAttackBar", new Vector2(1, 1), new Vector2(-170, -70), new Vector2(190, 26), new Color(0.25f, 0.8f, 1f));
         fillPlayer.FillAmount = 0;
-        var playerGlove = AddImage(brawl, "PlayerGlove", new Vector2(1, 1), new Vector2(-36, -70), new Vector2(56, 56), PlayerBlue, ImageShape.Glove);
+        var playerGlove = AddImage(brawl, "PlayerGlove", new Vector2(1, 1), new Vector2(-GloveInset, -70), new Vector2(GloveSize, GloveSize), PlayerBlue, ImageShape.Glove);
+        var countdown = AddLabel(brawl, "Countdown", "", new Vector2(0.5f, 0.5f), new Vector2(0, -150), 96, Gold);
+        countdown.ShadowColor = new Color(0, 0, 0, 0.6f);
+        countdown.SceneObject.SetActive(false);
+        var numbers = new Label[6];
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            numbers[i] = AddLabel(brawl, $"DamageNumber{i}", "", new Vector2(0, 0), Vector2.Zero, 44, Color.White);
+            numbers[i].Size = new Vector2(160, 60);
+            numbers[i].SortOrder = 5;
+        }
         brawl.SetActive(false);
 
         var (complete, next) = EndScreen(root, "CompleteScreen", $"LEVEL {levelNumber} CLEARED", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
@@ -135,6 +153,7 @@ public static class InterfaceBuilder
             HapticToggle = toggle, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
+            Countdown = countdown, DamageLabels = numbers,
             CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, FailScreen = fail, RetryButton = retry,
         };
     }

@@ -55,6 +55,15 @@ public static class LevelScene
         rivalFighter.Entity.health = d.Rival.Health;
 
         var (runnerCam, fightCam) = Cameras(d, player, arena);
+        var brawlCam = fightCam.SceneObject.AddComponent<BrawlCamera>();
+        brawlCam.follow = fightCam;
+        brawlCam.view = fightCam.SceneObject.GetComponent<Camera>()!;
+        brawlCam.playerChest = player.Rig.Bone(CharacterRig.Spine1);
+        brawlCam.aiChest = rival.Rig.Bone(CharacterRig.Spine1);
+        brawlCam.playerBody = player.Root.Transform;
+        brawlCam.aiBody = rival.Root.Transform;
+        brawlCam.finishZ = d.FinishZ;
+        brawlCam.clearHeight = WorldBuilder.ArchHeight + 3f;
         var fc = new SceneObject("FightController").AddComponent<FightController>();
         fc.atkForce = d.Arena.AtkForce;
         fc.fillAi = ui.FillAi;
@@ -66,12 +75,15 @@ public static class LevelScene
         fc.cameraFollowFight = fightCam;
         fc.tapGuideline = ui.TapGuideline;
         fc.brawlInterface = ui.BrawlInterface;
+        fc.countdownText = ui.Countdown;
+        fc.brawlCamera = brawlCam;
         // The rival's mark lies on the player's −x side, so the two face each other after their turns.
         fc.playerStartPosition = Marker("PlayerMark", arena + new Vector3(d.Arena.Gap / 2, 0, 0));
         fc.aiStartPosition = Marker("RivalMark", arena - new Vector3(d.Arena.Gap / 2, 0, 0));
         FighterBuilder.Wire(fc, player.Root.Transform, playerFighter, playerRagdoll, rival.Root.Transform, rivalFighter, rivalRagdoll);
 
         Effects(d);
+        Impact(fightCam.SceneObject, ui);
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
         var playerCollision = (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
@@ -88,7 +100,11 @@ public static class LevelScene
         aiMove.Enabled = false;
         rival.Root.AddComponent<AIAnimation>().anim = rival.Rig.Animator;
 
-        if (withTrack) Track(d);
+        if (withTrack)
+        {
+            Track(d);
+            player.Root.AddComponent<LetterBob>();
+        }
         var playerFinish = Finish("PlayerFinish", TrackLayout.Player, d.FinishZ);
         Finish("RivalFinish", TrackLayout.Rival, d.FinishZ);
 
@@ -110,8 +126,11 @@ public static class LevelScene
         ui.HapticToggle.OnValueChanged.AddListener(manager.ToggleHaptics);
         ui.NextButton.OnClick.AddListener(manager.NextLevel);
         ui.RetryButton.OnClick.AddListener(manager.RestartLevel);
-        rivalFighter.Entity.deathEvent.AddListener(manager.LevelCompleted);
-        playerFighter.Entity.deathEvent.AddListener(manager.LevelFailed);
+        // A knockout ends the fight at once; the outcome's screen follows when the finish has played.
+        rivalFighter.Entity.deathEvent.AddListener(fc.AiKnockedOut);
+        playerFighter.Entity.deathEvent.AddListener(fc.PlayerKnockedOut);
+        fc.playerWon.AddListener(manager.LevelCompleted);
+        fc.playerLost.AddListener(manager.LevelFailed);
         playerCollision.coinEvent.AddListener(manager.UpdateMoney);
         new SceneObject("StartLevel").AddComponent<StartLevel>();
 
@@ -152,7 +171,7 @@ public static class LevelScene
         Physics.IgnoreLayerCollision(GameLayers.Letter, GameLayers.Letter, true);
     }
 
-    static RagdollAnimator Ragdoll(CharacterRig rig) => RagdollAnimator.Build(rig.Root.Transform, rig.Bones);
+    static RagdollAnimator Ragdoll(CharacterRig rig) => CharacterRagdoll.Build(rig);
 
     static Runner BuildRunner(string name, CharacterStyle style, Vector3 start)
     {
@@ -176,8 +195,7 @@ public static class LevelScene
     {
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
-        Color.TryParseHex(d.Theme.Sky, out var sky);
-        cam.Background = sky;
+        cam.Background = Color.ParseHex(d.Theme.Sky);
         cam.FieldOfView = 64;
         var at = player.Root.Transform.Position;
         // Behind, above and a little towards the rival's track, so the rival shows beside the player's run.
@@ -256,6 +274,21 @@ public static class LevelScene
         hitPool.effectTemplate = EffectBuilder.HitTemplate();
     }
 
+    /// <summary>The weight of a landed blow: hit-stop, shake, damage numbers, burst and flash.</summary>
+    static void Impact(SceneObject camera, LevelInterface ui)
+    {
+        var shake = camera.AddComponent<CameraShake>();
+        shake.view = camera.GetComponent<Camera>()!;
+        var numbers = ui.BrawlInterface.AddComponent<DamageNumbers>();
+        numbers.labels = ui.DamageLabels;
+        var feedback = new SceneObject("HitFeedback").AddComponent<HitFeedback>();
+        feedback.shake = shake;
+        feedback.numbers = numbers;
+        feedback.playerStrikeLayer = GameLayers.PlayerStrike;
+        feedback.playerColor = CharacterStyle.Player.Shirt;
+        feedback.rivalColor = CharacterStyle.Rival.Shirt;
+    }
+
     /// <summary>A feed effect: idle, and its particles move with it, as it rides along with the runner it plays on.</summary>
     static ParticleSystem Riding(ParticleSystem p)
     {
@@ -289,7 +322,7 @@ public static class LevelScene
         foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
         var letters = new SceneObject("Letters");
         // Rims that stand out from this level's track, whatever its colour.
-        Color.TryParseHex(d.Theme.Track, out var track);
+        var track = Color.ParseHex(d.Theme.Track);
         var rim = LetterRim.For(LetterOutline, track);
         var rivalRim = LetterRim.For(RivalLetterOutline, track);
         foreach (var l in d.Letters)

@@ -6,13 +6,16 @@ namespace Wordbrawn;
 /// <summary>The static world of a level: light, ground, the two tracks, finish lines, the arena and scenery.</summary>
 public static class WorldBuilder
 {
+    /// <summary>Height of the top of a finish arch.</summary>
+    public const float ArchHeight = 5.4f;
+
     /// <summary>The arena's centre point (between the two marks, at the fighters' chest height).</summary>
     public static Vector3 ArenaCentre(LevelData d) => new(0, 0, d.FinishZ + d.Arena.Distance);
 
     public static void Build(LevelData d)
     {
-        Platform.Color.TryParseHex(d.Theme.Ground, out var ground);
-        Platform.Color.TryParseHex(d.Theme.Track, out var track);
+        var ground = Platform.Color.ParseHex(d.Theme.Ground);
+        var track = Platform.Color.ParseHex(d.Theme.Track);
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -37,7 +40,7 @@ public static class WorldBuilder
                 parts.Add(new(MeshBuilder.Box(new Vector3(0.25f, 0.02f, 2.5f), Platform.Color.Lerp(track, Platform.Color.White, 0.6f)), Matrix4x4.CreateTranslation(cx, 0.02f, z)));
             AddFinishLine(parts, cx, half, d.FinishZ);
         }
-        AddArena(parts, ArenaCentre(d), d.Arena.Gap);
+        AddArena(parts, ArenaCentre(d), d.Arena.Gap, d.Theme);
         AddProps(parts, d.Props, d, ground);
         AddStatic("World", parts);
         // A wide window sees far beside the tracks: the level's outer props again, further out and larger.
@@ -56,30 +59,55 @@ public static class WorldBuilder
             for (int row = 0; row < 2; row++)
                 parts.Add(new(MeshBuilder.Box(new Vector3(w, 0.03f, w), (i + row) % 2 == 0 ? white : black),
                     Matrix4x4.CreateTranslation(cx - half + w * (i + 0.5f), 0.03f, z + w * (row - 0.5f))));
-        // An arch over the line.
-        var post = new Platform.Color(0.95f, 0.35f, 0.3f);
+        // An arch over the line: its posts and bar stand apart from the merged scenery, each a renderer of its own
+        // that fits its mesh, so that a view through the arch can tell the opening from the arch itself.
         for (int side = -1; side <= 1; side += 2)
-            parts.Add(new(MeshBuilder.Box(new Vector3(0.4f, 5f, 0.4f), post), Matrix4x4.CreateTranslation(cx + side * (half + 0.4f), 2.5f, z)));
-        parts.Add(new(MeshBuilder.Box(new Vector3(half * 2 + 1.2f, 0.8f, 0.4f), post), Matrix4x4.CreateTranslation(cx, 5f, z)));
+            ArchPiece("FinishPost", new Vector3(0.4f, ArchHeight - 0.4f, 0.4f), new Vector3(cx + side * (half + 0.4f), (ArchHeight - 0.4f) / 2, z));
+        ArchPiece("FinishBar", new Vector3(half * 2 + 1.2f, 0.8f, 0.4f), new Vector3(cx, ArchHeight - 0.4f, z));
     }
 
-    static void AddArena(List<MeshPart> parts, Vector3 c, float gap)
+    static readonly Platform.Color ArchColor = new(0.95f, 0.35f, 0.3f);
+    static readonly Material ArchMaterial = new(Platform.Color.White);
+
+    static void ArchPiece(string name, Vector3 size, Vector3 at)
     {
-        var floor = new Platform.Color(0.35f, 0.4f, 0.55f);
-        var ring = new Platform.Color(0.95f, 0.8f, 0.25f);
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(size, ArchColor);
+        r.SharedMaterial = ArchMaterial;
+        r.IsStatic = true;
+    }
+
+    /// <summary>The ring's colours in a level's theme: the floor from its track, the rim, posts and ropes from its props.</summary>
+    public static (Platform.Color Floor, Platform.Color Rim, Platform.Color Posts, Platform.Color Ropes, Platform.Color Marks) ArenaColors(ThemeData theme)
+    {
+        var track = Platform.Color.ParseHex(theme.Track);
+        var prop = Platform.Color.ParseHex(theme.Prop);
+        var floor = Platform.Color.Lerp(track, Platform.Color.Black, 0.28f);
+        var rim = Platform.Color.Lerp(prop, Platform.Color.White, 0.15f);
+        var posts = Platform.Color.Lerp(prop, Platform.Color.Black, 0.2f);
+        var ropes = Platform.Color.Lerp(prop, Platform.Color.White, 0.7f);
+        var marks = Platform.Color.Lerp(floor, Platform.Color.White, 0.3f);
+        return (floor, rim, posts, ropes, marks);
+    }
+
+    static void AddArena(List<MeshPart> parts, Vector3 c, float gap, ThemeData theme)
+    {
+        var (floor, ring, postColor, rope, mark) = ArenaColors(theme);
         parts.Add(new(MeshBuilder.Cylinder(6.5f, 0.3f, floor, 24), Matrix4x4.CreateTranslation(c.X, -0.12f, c.Z)));
         parts.Add(new(MeshBuilder.Cylinder(6.9f, 0.22f, ring, 24), Matrix4x4.CreateTranslation(c.X, -0.16f, c.Z)));
         // Corner posts and ropes.
-        var postColor = new Platform.Color(0.9f, 0.25f, 0.3f);
-        var rope = new Platform.Color(1f, 1f, 1f);
         for (int i = 0; i < 4; i++)
         {
             float a = MathF.PI / 4 + i * MathF.PI / 2;
             var p = new Vector3(c.X + MathF.Cos(a) * 5.6f, 0.8f, c.Z + MathF.Sin(a) * 5.6f);
             parts.Add(new(MeshBuilder.Cylinder(0.18f, 1.6f, postColor, 8), Matrix4x4.CreateTranslation(p)));
         }
+        // Three ropes: the one on the camera's side would run across the bottom of the picture, over the bars.
         for (int i = 0; i < 4; i++)
         {
+            if (i == 2) continue;
             float a0 = MathF.PI / 4 + i * MathF.PI / 2, a1 = a0 + MathF.PI / 2;
             var p0 = new Vector3(c.X + MathF.Cos(a0) * 5.6f, 1.3f, c.Z + MathF.Sin(a0) * 5.6f);
             var p1 = new Vector3(c.X + MathF.Cos(a1) * 5.6f, 1.3f, c.Z + MathF.Sin(a1) * 5.6f);
@@ -89,7 +117,6 @@ public static class WorldBuilder
             parts.Add(new(MeshBuilder.Box(new Vector3(0.06f, 0.06f, dir.Length()), rope), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid)));
         }
         // The two marks, a little lighter than the floor.
-        var mark = new Platform.Color(0.55f, 0.62f, 0.8f);
         parts.Add(new(MeshBuilder.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X + gap / 2, 0.04f, c.Z)));
         parts.Add(new(MeshBuilder.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X - gap / 2, 0.04f, c.Z)));
     }
@@ -125,7 +152,7 @@ public static class WorldBuilder
 
     static void AddProps(List<MeshPart> parts, List<PropData> props, LevelData d, Platform.Color ground)
     {
-        Platform.Color.TryParseHex(d.Theme.Prop, out var main);
+        var main = Platform.Color.ParseHex(d.Theme.Prop);
         var trunk = new Platform.Color(0.55f, 0.38f, 0.25f);
         var light = Platform.Color.Lerp(main, Platform.Color.White, 0.35f);
         var dark = Platform.Color.Lerp(main, Platform.Color.Black, 0.3f);

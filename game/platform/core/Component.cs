@@ -1,11 +1,21 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Wordbrawn.Platform;
 
 /// <summary>
 /// A piece of behaviour or data attached to one scene object. Created with
 /// <see cref="SceneObject.AddComponent{T}"/>; a destroyed component is never handed out again.
 /// </summary>
+// The engine reads every component type's callbacks and clones its fields by reflection: a trimmed program keeps them.
+[DynamicallyAccessedMembers(Component.ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>What the engine reflects on: constructors (cloning), fields (cloning), methods (callbacks).</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     [NotCloned] SceneObject? _sceneObject;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");

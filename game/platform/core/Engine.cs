@@ -5,8 +5,9 @@ namespace Wordbrawn.Platform;
 /// <summary>
 /// The engine: the live scene, scene loading by build index and the frame loop. One frame runs, in order:
 /// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
-/// contacts; 4 Update; 5 tweens, then routines whose seconds have passed; 6 animation and ragdoll poses, particles;
-/// 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook); 9 end-of-frame routines, then deferred destruction.
+/// contacts; 4 Update; 5 tweens, then routines whose seconds have passed, then blend-shape fills; 6 animation and
+/// ragdoll poses, particles; 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook); 9 end-of-frame
+/// routines, then deferred destruction. Steps 3 to 6 advance by the frame's game time (<see cref="Time.DeltaTime"/>).
 /// </summary>
 public static class Engine
 {
@@ -35,14 +36,15 @@ public static class Engine
     /// </summary>
     public static int OrphanedRoutinesAndTweens => Routines.OrphanCount + TweenSystem.ActiveOnGoneTargets;
 
-    /// <summary>Loads the first scene now, then runs the start-up hooks found in the given assemblies.</summary>
+    /// <summary>Loads the first scene now, then runs the start-up hooks of the types the given assemblies name
+    /// (<see cref="StartupHookTypeAttribute"/>).</summary>
     public static void Boot(SceneCatalogue catalogue, int firstScene = 0, params Assembly[] hookAssemblies)
     {
         _catalogue = catalogue;
         LoadNow(firstScene);
         foreach (var asm in hookAssemblies)
-            foreach (var type in asm.GetTypes())
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            foreach (var host in asm.GetCustomAttributes<StartupHookTypeAttribute>())
+                foreach (var m in host.Type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (m.GetCustomAttribute<StartupHookAttribute>() != null && m.GetParameters().Length == 0)
                         m.Invoke(null, null);
     }
@@ -61,7 +63,7 @@ public static class Engine
     /// <summary>A scene load was asked for and takes effect at the start of the next frame.</summary>
     public static bool IsLoadPending => _pendingLoad >= 0;
 
-    /// <summary>Runs one frame of the given length in seconds.</summary>
+    /// <summary>Runs one frame of the given length in unscaled seconds.</summary>
     public static void Frame(float dt)
     {
         Time.BeginFrame(dt);
@@ -74,13 +76,16 @@ public static class Engine
         }
         UIInput.Process();
         Loop.RunStarts();
-        PhysicsSystem.Simulate(dt);
+        // Everything that moves runs on game time, which a slow motion or a hit-stop scales down or stops.
+        float game = Time.DeltaTime;
+        PhysicsSystem.Simulate(game);
         Loop.RunUpdates();
-        TweenSystem.Advance(dt);
+        TweenSystem.Advance(game);
         Routines.ResumeTimed();
-        AnimationSystem.Pose(dt);
-        RagdollSystem.Pose(dt);
-        ParticleSimulation.Simulate(dt);
+        BlendShapeFills.Advance();
+        AnimationSystem.Pose(game);
+        RagdollSystem.Pose(game);
+        ParticleSimulation.Simulate(game);
         Loop.RunLateUpdates();
         OccluderFade.Update(dt);
         if (DebugOverlay)
@@ -115,6 +120,7 @@ public static class Engine
         AnimationSystem.Reset();
         RagdollSystem.Reset();
         ParticleSimulation.Reset();
+        BlendShapeFills.Reset();
         RenderRegistry.Reset();
         OccluderFade.Reset();
         UIInput.Reset();
@@ -139,6 +145,7 @@ public static class Engine
     {
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
+        Time.ResetScale();
         ActiveSceneIndex = index;
         LoadCount++;
         Loop.Building = true;

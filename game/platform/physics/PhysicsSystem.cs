@@ -47,27 +47,30 @@ internal static partial class PhysicsSystem
     internal static void Simulate(float dt)
     {
         if (!(dt > 0)) return;
+        // In slow motion the steps shrink with the scale, so that bodies still move every frame, only slower.
+        float scale = Time.FrameScale;
+        float step = scale > 0 && scale < 1 ? Time.FixedStep * scale : Time.FixedStep;
         _accumulator += dt;
         int steps = 0;
         // A hair of tolerance so that frames of exactly one step never drift into skipping one.
-        while (_accumulator >= Time.FixedStep - 1e-7 && steps < MaxStepsPerFrame)
+        while (_accumulator >= step - 1e-7 && steps < MaxStepsPerFrame)
         {
-            _accumulator -= Time.FixedStep;
+            _accumulator -= step;
             steps++;
         }
         // A long stall is not caught up later: the game slows down instead of spiralling.
-        if (_accumulator >= Time.FixedStep) _accumulator = 0;
-        for (int i = 0; i < steps; i++) Step(steps - i);
+        if (_accumulator >= step) _accumulator = 0;
+        for (int i = 0; i < steps; i++) Step(steps - i, step);
     }
 
-    static void Step(int stepsLeftThisFrame)
+    static void Step(int stepsLeftThisFrame, float step)
     {
         long t0 = Stopwatch.GetTimestamp();
         Sync();
-        PrepareBodies(stepsLeftThisFrame * Time.FixedStep);
+        PrepareBodies(stepsLeftThisFrame * step);
         _begun.Clear();
         long w0 = Stopwatch.GetTimestamp();
-        _world.Step(Time.FixedStep, false);
+        _world.Step(step, false);
         long w1 = Stopwatch.GetTimestamp();
         WorldStepTicks += w1 - w0;
         StepCount++;

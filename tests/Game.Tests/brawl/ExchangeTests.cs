@@ -194,3 +194,71 @@ public sealed class ExchangeTests : EngineFixture
         AssertNoEngineErrors();
     }
 }
+
+/// <summary>"READY… FIGHT!": the opening countdown, and the one before the idle start.</summary>
+public sealed class CountdownTests : EngineFixture
+{
+    FightFixture _f = null!;
+    FightController Fight => _f.Fight;
+
+    void BootHandedOver()
+    {
+        BootScene(() => _f = FightFixture.Build(countdown: true));
+        StepFrames(1);
+        Fight.PrepareFight();
+        StepSeconds(1f);
+        Assert.Equal(FightController.ReadyText, Fight.countdownText.Text);
+    }
+
+    [Fact]
+    public void TheOpening_ShowsReadyThenFight_AndTapsCountFromFight()
+    {
+        BootHandedOver();
+        Assert.True(Fight.countdownText.SceneObject.ActiveSelf);
+        // Taps during "READY…" do nothing.
+        for (int i = 0; i < (int)(FightController.ReadySeconds / Dt) - 2; i++)
+        {
+            Tap();
+            StepFrames(1);
+            Assert.False(Fight.fightStarted);
+            Assert.False(Fight.waitingInput);
+        }
+        StepSeconds(0.1f);
+        Assert.Equal(FightController.FightText, Fight.countdownText.Text);
+        Assert.True(Fight.waitingInput);
+        Assert.True(Fight.tapGuideline.ActiveSelf);
+        Tap();
+        StepFrames(1);
+        Assert.True(Fight.fightStarted);
+        Assert.Equal(1, Fight.playerBar);
+        StepSeconds(FightController.FightSeconds);
+        Assert.False(Fight.countdownText.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheIdleStart_ShowsItsCountdown_BeforeTheRivalsFirstAttack()
+    {
+        BootHandedOver();
+        int frame = 0, readyAgain = -1, fight = -1, started = -1, attack = -1;
+        bool openingDone = false;
+        for (; frame < (int)(8 / Dt) && attack < 0; frame++)
+        {
+            StepFrames(1);
+            bool showing = Fight.countdownText.SceneObject.ActiveSelf;
+            if (!showing) openingDone = true;
+            if (openingDone && showing && readyAgain < 0 && Fight.countdownText.Text == FightController.ReadyText) readyAgain = frame;
+            if (readyAgain >= 0 && fight < 0 && Fight.countdownText.Text == FightController.FightText) fight = frame;
+            if (Fight.fightStarted && started < 0) started = frame;
+            if (attack < 0 && _f.AiStrikers.Any(c => c.Enabled)) attack = frame;
+        }
+        Assert.True(readyAgain > 0, "no countdown before the idle start");
+        Assert.True(attack > 0, "the rival never attacked");
+        // The idle wait, then "READY…" for its time, then "FIGHT!" starts the rival, whose first attack follows.
+        Assert.InRange(readyAgain * Dt, FightController.IdleStartSeconds, FightController.IdleStartSeconds + FightController.ReadySeconds + 0.1f);
+        Assert.Equal(fight, started);
+        Assert.InRange((started - readyAgain) * Dt, FightController.ReadySeconds - Dt, FightController.ReadySeconds + 2 * Dt);
+        Assert.True(attack > started, "the rival attacked before its countdown had run");
+        Assert.Equal(0, Fight.playerBar);
+        AssertNoEngineErrors();
+    }
+}

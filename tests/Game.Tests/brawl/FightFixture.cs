@@ -17,7 +17,8 @@ internal sealed class FightFixture
     public SceneObject RunnerCamera = null!, FightCamera = null!;
     public readonly List<Collider> PlayerStrikers = new(), AiStrikers = new();
 
-    public static FightFixture Build(int capsules = 0)
+    /// <param name="countdown">With a countdown label, as a level has: the brawl opens with "READY… FIGHT!".</param>
+    public static FightFixture Build(int capsules = 0, bool countdown = false)
     {
         var f = new FightFixture();
         new SceneObject("TervanoUtils").AddComponent<TervanoUtils>();
@@ -36,6 +37,11 @@ internal sealed class FightFixture
         ui.SetActive(false);
         fc.tapGuideline = new SceneObject("TapGuide");
         fc.tapGuideline.SetActive(false);
+        if (countdown)
+        {
+            fc.countdownText = new SceneObject("Countdown", ui.Transform).AddComponent<Label>();
+            fc.countdownText.SceneObject.SetActive(false);
+        }
 
         f.Player = Character(f, "Player", new Vector3(5, 0, 40), isPlayer: true);
         f.Ai = Character(f, "Rival", new Vector3(2, 0, 38), isPlayer: false);
@@ -76,7 +82,7 @@ internal sealed class FightFixture
         new SceneObject("Carrier", root.Transform);
         var ragdoll = new SceneObject("Ragdoll", root.Transform);
         var anim = root.AddComponent<Animator>();
-        foreach (var t in new[] { "kick", "p", "h", "GoTree" }) anim.DefineTrigger(t);
+        foreach (var t in new[] { "kick", "p", "h", "GoTree", "win" }) anim.DefineTrigger(t);
         var animObj = new SceneObject(name + "Animation");
         if (isPlayer) { animObj.AddComponent<PlayerAnimation>().anim = anim; f.PlayerAnim = anim; }
         else { animObj.AddComponent<AIAnimation>().anim = anim; f.AiAnim = anim; }

@@ -65,13 +65,21 @@ public sealed class PauseMenuTests : EngineFixture
     Action<MenuKey> Driver(string name) => name == "keys"
         ? k => Key(k switch
         {
-            MenuKey.Up => KeyboardKey.Up, MenuKey.Down => KeyboardKey.Down, MenuKey.Left => KeyboardKey.Left,
-            MenuKey.Right => KeyboardKey.Right, MenuKey.Confirm => KeyboardKey.Enter, _ => KeyboardKey.Escape,
+            MenuKey.Up => KeyboardKey.Up,
+            MenuKey.Down => KeyboardKey.Down,
+            MenuKey.Left => KeyboardKey.Left,
+            MenuKey.Right => KeyboardKey.Right,
+            MenuKey.Confirm => KeyboardKey.Enter,
+            _ => KeyboardKey.Escape,
         })
         : k => Pad(k switch
         {
-            MenuKey.Up => PadButtons.Up, MenuKey.Down => PadButtons.Down, MenuKey.Left => PadButtons.Left,
-            MenuKey.Right => PadButtons.Right, MenuKey.Confirm => PadButtons.A, _ => PadButtons.B,
+            MenuKey.Up => PadButtons.Up,
+            MenuKey.Down => PadButtons.Down,
+            MenuKey.Left => PadButtons.Left,
+            MenuKey.Right => PadButtons.Right,
+            MenuKey.Confirm => PadButtons.A,
+            _ => PadButtons.B,
         });
 
     [Theory]

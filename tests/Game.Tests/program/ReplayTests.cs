@@ -110,4 +110,28 @@ public sealed class ReplayTests : EngineFixture
         }
         finally { Directory.Delete(levels, recursive: true); }
     }
+
+    // The pause menu's Restart and level pick act between frames, outside the input; the replay takes them again
+    // before the same frames.
+    [Fact]
+    public void LevelActionsBetweenFrames_AreTakenAgain_BeforeTheSameFrames()
+    {
+        var session = Wordbrawn.Desktop.GameSession.Start(new Wordbrawn.Desktop.Options
+        {
+            Headless = true, Frames = 400, Seed = 9, Autoplay = Wordbrawn.Desktop.AutoplayMode.Full, SettingsPath = Path.Combine(_dir, "s.json"),
+        });
+        for (int i = 0; i < 400; i++)
+        {
+            if (i == 150) session.RunLevelAction(Wordbrawn.Desktop.LevelAction.Load, 6);
+            if (i == 300) session.RunLevelAction(Wordbrawn.Desktop.LevelAction.Restart, 0);
+            session.Step(Dt);
+        }
+        var ending = session.DoneLine();
+        Assert.StartsWith("done: 400 frames, scene 6", ending);
+        var path = Path.Combine(_dir, "menu.replay");
+        session.ToReplay(["--autoplay"]).Save(path);
+        var (code, output, err) = InProcess.Run("--replay", path);
+        Assert.True(code == 0, string.Join("\n", err));
+        Assert.Equal(ending, LastLine(output));
+    }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Wordbrawn.Tests.Program;
 using System.Text.RegularExpressions;
+using Wordbrawn.Tests.Program;
 
 namespace Wordbrawn.Tests.Reliability;
 

@@ -12,8 +12,16 @@ public sealed class AllLevelsRunTests(ITestOutputHelper output) : LevelPlayFixtu
     public const float MinRun = 20, MaxRun = 35, MinBrawl = 8, MaxBrawl = 20;
 
     [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
-    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void RunAndBrawl_LastAsLongAsALevelShould_AndTheButtonLoadsTheNextSceneAtOnce(int level)
     {
         BootLevel(level, seed: 1);
@@ -25,8 +33,8 @@ public sealed class AllLevelsRunTests(ITestOutputHelper output) : LevelPlayFixtu
         float run = Time.GameTime - runStart;
         Assert.Equal(level, Engine.ActiveSceneIndex);
 
-        // The hand-over runs on: a second and a half later the brawl waits for its first tap.
-        StepSeconds(1.5f);
+        // The hand-over runs on: a second later "READY…" shows, and at "FIGHT!" the brawl waits for its first tap.
+        StepSeconds(1.5f + FightController.ReadySeconds);
         Assert.True(Level.Fight.waitingInput);
         float brawlStart = Time.GameTime;
         Assert.True(StepUntil(EndScreenShown, 60), $"level {level}: the brawl never ended");

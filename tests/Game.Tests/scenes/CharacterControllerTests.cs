@@ -5,7 +5,7 @@ namespace Wordbrawn.Tests.Scenes;
 /// <summary>The player's and the rival's controllers, driven through the character's animator by parameter name.</summary>
 public sealed class CharacterControllerTests : EngineFixture
 {
-    static readonly string[] Triggers = ["start", "upgrade", "upgrade1", "kick", "p", "h", "GoTree"];
+    static readonly string[] Triggers = ["start", "upgrade", "upgrade1", "kick", "p", "h", "GoTree", "win"];
 
     Animator Build(CharacterStyle style)
     {
@@ -28,7 +28,7 @@ public sealed class CharacterControllerTests : EngineFixture
         Assert.Equal(AnimatorParameterKind.Bool, KindOf(a, "HoldingGUN"));
         Assert.Equal(AnimatorParameterKind.Float, KindOf(a, "BlendX"));
         Assert.Equal(AnimatorParameterKind.Bool, KindOf(a, ownBool));
-        Assert.Equal(rival ? 11 : 10, a.Controller!.Parameters.Count);
+        Assert.Equal(rival ? 12 : 11, a.Controller!.Parameters.Count);
         Assert.Equal(!rival, a.HasParameter("Cover"));
         Assert.Equal(rival, a.HasParameter("Run") && a.HasParameter("Punch"));
     }
