@@ -29,14 +29,17 @@ public static class CommandLine
           --level-dir DIR    read the level files from DIR instead of the built-in ones
           --record PATH      write the play's seed, settings and every frame's input to PATH when it ends
           --replay PATH      play a recorded play back without a window; it ends as the recorded one did
+          --record-audio PATH  mix every sound and the music, at the game's own time, into a WAV file
+                             (16-bit, 44.1 kHz; with --headless --seed N the same file every run)
           --version          print the version
           --help             this text
 
         Each flag may be given once. A crash report comes with a replay of the play beside it (crash-<time>.replay).
 
         Controls: press and drag left or right to steer; tap to start and to fill the attack bar.
-        Keyboard: Left/Right or A/D steer, Space or Enter tap. Gamepad: stick or d-pad steer, A taps.
-        Esc or Start: pause menu. F11 or Alt+Enter: full screen. Ctrl+Q: quit.
+        Keyboard: Left/Right or A/D steer, Space or Enter tap, M mutes and unmutes the sound. Gamepad: stick or d-pad
+        steer, A taps. Esc or Start: pause menu. F11 or Alt+Enter: full screen. Ctrl+Q: quit.
+        Without a sound device the game plays silently; --headless never opens one.
         """;
 
     public static readonly string[] SceneNames = ["gallery", "brawl-test"];
@@ -95,6 +98,10 @@ public static class CommandLine
                     if (!Text(args, ref i, a, out var dir, out var e7)) return Fail(e7);
                     if (!Directory.Exists(dir)) return Fail($"--level-dir: no such folder '{dir}'");
                     o = o with { LevelDir = dir }; break;
+                case "--record-audio":
+                    if (!Text(args, ref i, a, out var wav, out var e13)) return Fail(e13);
+                    if (DestinationProblem(wav!) is { } noWav) return Fail($"--record-audio: {noWav}");
+                    o = o with { RecordAudioPath = wav }; break;
                 case "--scene":
                     if (!Text(args, ref i, a, out var scene, out var e8)) return Fail(e8);
                     if (Array.IndexOf(SceneNames, scene) < 0) return Fail($"--scene: unknown scene '{scene}' (known: {string.Join(", ", SceneNames)})");

@@ -38,10 +38,13 @@ public sealed class DesktopWindow : IPauseMenuHost
 
     public static int Run(GameSession session)
     {
+        // The sounds are made while the window opens.
+        var bank = Task.Run(() => GameAudio.Bank);
         var o = session.Options;
         bool scripted = o.Autoplay != AutoplayMode.Off || o.ScreenshotPath != null;
         if (!Open(o.Fullscreen, placed: !scripted)) return 1;
         int code = 0;
+        var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
         var haptics = new CameraShakeHaptics { Rumble = GamepadInput.Rumble };
@@ -54,6 +57,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         {
             session.UserPointer = pointer;
             Services.Haptics = haptics;
+            Services.Audio = audio;
             Engine.Draw = renderer.DrawFrame;
             int rate = Time.TargetFrameRate;
             while (!WindowShouldClose() && !session.ShouldStop && !window._quit)
@@ -71,6 +75,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 // No game time passes while paused: a held steering key must not carry the runner on.
                 pointer.Update(renderer.View, pause.Paused ? 0 : dt, pad, pause.Paused);
                 var p = pointer.Poll();
+                if (IsKeyPressed(KeyboardKey.M)) Services.AudioSettings.Muted = !Services.AudioSettings.Muted;
                 bool run;
                 if (!pause.Paused)
                 {
@@ -89,9 +94,12 @@ public sealed class DesktopWindow : IPauseMenuHost
                     // Paused: the scene is as the last game frame left it; draw it again under the menu.
                     renderer.DrawFrame();
                     if (pause.Paused) PauseOverlay.Draw(renderer.Ui.Text, renderer.View, menu);
+                    // The music streams on while paused (no game time passes, so the recorder adds nothing).
+                    Services.Audio.Update();
                 }
                 EndDrawing();
                 FrameSignal.Shown();
+                FrameLog.FrameEnded();
             }
             window.Remember(SettleSeconds);
         }
@@ -99,6 +107,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         {
             Engine.Draw = null;
             renderer.Dispose();
+            (audio as DesktopAudio)?.Dispose();
             CloseWindow();
         }
         return code;

@@ -2,8 +2,8 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn.Desktop;
 
-/// <summary>One run of the program: the settings store, the booted engine, the pointer source and the stop rules.</summary>
-public sealed class GameSession
+/// <summary>One run of the program: the settings store, the booted engine, the pointer source, the sound and the stop rules.</summary>
+public sealed class GameSession : IDisposable
 {
     GameSession(Options options) => Options = options;
 
@@ -17,6 +17,8 @@ public sealed class GameSession
     public SoakMonitor? Soak { get; private set; }
     /// <summary>The track check of a fuzz run (--test-fuzz).</summary>
     public FuzzCheck? Fuzz { get; private set; }
+    /// <summary>The software mix going into the --record-audio file, when one was asked for.</summary>
+    public RecordingAudio? AudioRecorder { get; private set; }
     int _loadsAtLastButton = -1;
     int _buttonsSeen;
     int _frameOfLastButton;
@@ -62,6 +64,15 @@ public sealed class GameSession
         // Always seeded, so that the recording names the play.
         session.Seed = options.Seed ?? Random.Shared.Next();
         GameRandom.Seed(session.Seed);
+        Services.AudioSettings.Load();
+        // The sound's spread has its own generator: what is heard never changes a seeded play.
+        AudioRandom.Seed(session.Seed);
+        if (options.RecordAudioPath is { } wav)
+        {
+            session.AudioRecorder = new RecordingAudio(new WavWriter(wav));
+            session.AudioRecorder.Load(GameAudio.Bank);
+            Services.Audio = session.AudioRecorder;
+        }
         Engine.DebugOverlay = options.Debug;
         var catalogue = GameScenes.Create();
         int first = options.Scene switch
@@ -142,6 +153,9 @@ public sealed class GameSession
         FrameCount = Recorder.Frames,
         EncodedFrames = Recorder.Encoded(),
     };
+
+    /// <summary>Finishes the recorded sound file, if any.</summary>
+    public void Dispose() => AudioRecorder?.Dispose();
 
     public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";
 }

@@ -19,6 +19,8 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     public bool Debug { get; init; }
     public string? LevelDir { get; init; }
+    /// <summary>Every sound and the music, mixed at the game's own time, go into this WAV file.</summary>
+    public string? RecordAudioPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
     /// <summary>Write the play's input to this file when it ends (--record).</summary>

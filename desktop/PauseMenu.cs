@@ -33,11 +33,11 @@ public interface IPauseMenuHost
 /// </summary>
 public sealed class PauseMenu
 {
-    public const string SoundKey = "Sound";
-    public const string MusicKey = "Music";
+    public const string SoundKey = AudioSettings.SoundKey;
+    public const string MusicKey = AudioSettings.MusicKey;
     public const string HoldToTapKey = "HoldToTap";
     /// <summary>Sound and music run from 0 (off) to this.</summary>
-    public const int MaxVolume = 10;
+    public const int MaxVolume = AudioSettings.Max;
     public const int LevelColumns = 5;
 
     public static readonly PauseItem[] Items = Enum.GetValues<PauseItem>();
@@ -148,8 +148,8 @@ public sealed class PauseMenu
         }
     }
 
-    public static int Volume(PauseItem item) =>
-        Math.Clamp(Settings.GetInt(item == PauseItem.Music ? MusicKey : SoundKey, MaxVolume), 0, MaxVolume);
+    // Through the sound's own levels, so what is heard follows at once (and the stored value with it).
+    public static int Volume(PauseItem item) => item == PauseItem.Music ? Services.AudioSettings.Music : Services.AudioSettings.Sound;
 
     public bool IsOn(PauseItem item) => item switch
     {
@@ -159,7 +159,11 @@ public sealed class PauseMenu
         _ => false,
     };
 
-    static void SetVolume(PauseItem item, int value) => Settings.SetInt(item == PauseItem.Music ? MusicKey : SoundKey, value);
+    static void SetVolume(PauseItem item, int value)
+    {
+        if (item == PauseItem.Music) Services.AudioSettings.Music = value;
+        else Services.AudioSettings.Sound = value;
+    }
 
     // Through the level's own switch when there is one, so the switch on screen and "Haptic" follow.
     static void SetVibe(bool on)

@@ -75,6 +75,7 @@ public static class Program
         }
 
         int code;
+        using var finishing = session;
         try
         {
             code = options.Headless ? HeadlessLoop.Run(session) : DesktopWindow.Run(session);
@@ -95,6 +96,7 @@ public static class Program
             return 1;
         }
         if (!SaveRecording(session, args) && code == 0) code = 1;
+        FrameLog.Write();
         session.Fuzz?.Report(Console.Out);
         if (session.Fuzz is { Failed: true } && code == 0) code = 1;
         if (session.Soak is { } soak)

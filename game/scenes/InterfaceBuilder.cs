@@ -14,6 +14,7 @@ public sealed class LevelInterface
     /// <summary>The word that rises from the runner at a passed gate (hidden until then).</summary>
     public required Label FloatingWord { get; init; }
     public required Toggle HapticToggle { get; init; }
+    public required Toggle SoundToggle { get; init; }
     public required Label CoinText { get; init; }
     public required SceneObject StartGuide { get; init; }
     public required SceneObject TapUI { get; init; }
@@ -66,6 +67,14 @@ public static class InterfaceBuilder
         var toggle = toggleObj.AddComponent<Toggle>();
         Place(toggle, new Vector2(0, 0), new Vector2(112, 40), new Vector2(84, 40));
         toggle.Caption = "VIBE";
+        toggle.ClickSound = GameAudio.Id(Sfx.Toggle);
+        // The sound switch sits under the haptics one, in the same style, smaller to clear the progress bar and the guide.
+        var soundObj = new SceneObject("SoundToggle", root.Transform);
+        var sound = soundObj.AddComponent<Toggle>();
+        Place(sound, new Vector2(0, 0), new Vector2(54, 74), new Vector2(104, 26));
+        sound.Caption = "SOUND";
+        sound.ClickSound = GameAudio.Id(Sfx.Toggle);
+        soundObj.AddComponent<SoundSwitch>().toggle = sound;
 
         // The word guide: big, legible, near the top, on a dark plate so it reads over sky and scenery alike.
         // Both belong to the run: they sit under the progress bar's object, which the finish hides.
@@ -150,7 +159,7 @@ public static class InterfaceBuilder
         return new LevelInterface
         {
             Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide, FloatingWord = floating,
-            HapticToggle = toggle, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
+            HapticToggle = toggle, SoundToggle = sound, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
             Countdown = countdown, DamageLabels = numbers,
@@ -180,6 +189,7 @@ public static class InterfaceBuilder
         button.Color = buttonColor;
         button.FontSize = 48;
         button.SortOrder = 12;
+        button.ClickSound = GameAudio.Id(Sfx.Click);
         screen.SetActive(false);
         return (screen, button);
     }

@@ -6,8 +6,9 @@ namespace Wordbrawn.Platform;
 /// The engine: the live scene, scene loading by build index and the frame loop. One frame runs, in order:
 /// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
 /// contacts; 4 Update; 5 tweens, then routines whose seconds have passed, then blend-shape fills; 6 animation and
-/// ragdoll poses, particles; 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook); 9 end-of-frame
-/// routines, then deferred destruction. Steps 3 to 6 advance by the frame's game time (<see cref="Time.DeltaTime"/>).
+/// ragdoll poses, particles; 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook), then the sound
+/// catches up; 9 end-of-frame routines, then deferred destruction. Steps 3 to 6 advance by the frame's game time
+/// (<see cref="Time.DeltaTime"/>).
 /// </summary>
 public static class Engine
 {
@@ -24,6 +25,8 @@ public static class Engine
     public static string ActiveSceneName => _catalogue?.NameOf(ActiveSceneIndex) ?? "";
     /// <summary>Scene loads that have taken effect since boot, the boot scene included.</summary>
     public static int LoadCount { get; private set; }
+    /// <summary>Stopwatch ticks the last scene load spent destroying the scene before it (the benchmark reads it).</summary>
+    internal static long UnloadTicks { get; private set; }
     /// <summary>Debug overlay on (--debug): OnDrawGizmos runs before drawing.</summary>
     public static bool DebugOverlay { get; set; }
     /// <summary>Step 8, set by the program that draws; headless runs leave it empty.</summary>
@@ -94,6 +97,7 @@ public static class Engine
             Loop.RunGizmos();
         }
         Draw?.Invoke();
+        Services.Audio.Update();
         Routines.ResumeEndOfFrame();
         Objects.FlushDestroyed();
     }
@@ -111,6 +115,7 @@ public static class Engine
     /// </summary>
     public static void Reset()
     {
+        PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: true);
         Objects.Clear();
         Loop.Clear();
@@ -143,8 +148,11 @@ public static class Engine
 
     static void LoadNow(int index)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
+        UnloadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Time.ResetScale();
         ActiveSceneIndex = index;
         LoadCount++;

@@ -21,20 +21,19 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
-    /// <summary>Bumped on every local change; renderers and physics use it to skip unchanged objects.</summary>
+    /// <summary>Bumped on every local change; renderers use it to skip unchanged objects.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped on every local change of any transform: a value derived from a whole parent chain, worked
-    /// out at <see cref="Changes"/> = n, still holds while it is n.</summary>
-    internal static long Changes;
-    // The physics' chain hash of this transform and its ancestors, and the Changes count it was worked out at.
-    internal long ChainHash;
-    internal long ChainHashAt = -1;
+    // Physics: a changed transform is queued once until the physics looks at what lies at and below it (MoveVisit
+    // marks the look that went through this subtree), and the colliders and rigid body on this object.
+    internal bool MoveQueued;
+    internal int MoveVisit;
+    internal List<Component>? PhysicsParts;
 
     void Touch()
     {
         Version++;
-        Changes++;
+        if (!MoveQueued) PhysicsSystem.Moved(this);
     }
 
     public Vector3 LocalPosition

@@ -126,8 +126,9 @@ public sealed class PauseMenuTests : EngineFixture
 
         Go(press, PauseItem.Sound);
         for (int i = 0; i < 3; i++) press(MenuKey.Left);
-        Assert.Equal(7, Settings.GetInt("Sound"));
-        for (int i = 0; i < 5; i++) press(MenuKey.Right);
+        Assert.Equal(5, Settings.GetInt("Sound"));    // from the default, 8
+        Assert.Equal(5, Services.AudioSettings.Sound);   // heard at once
+        for (int i = 0; i < 6; i++) press(MenuKey.Right);
         Assert.Equal(10, Settings.GetInt("Sound"));   // held at the top
         Go(press, PauseItem.Music);
         for (int i = 0; i < 12; i++) press(MenuKey.Left);

@@ -97,8 +97,8 @@ public sealed class DamagedSettingsTests : EngineFixture
         Assert.Equal(0, Progress.LevelsCleared);
         Assert.Equal("LEVEL 3", LevelScene.Last!.Ui.LevelLabel.Text);
         Assert.Equal("0", LevelScene.Last.Ui.CoinText.Text);
-        Assert.Equal(10, PauseMenu.Volume(PauseItem.Sound));
-        Assert.Equal(10, PauseMenu.Volume(PauseItem.Music));
+        Assert.Equal(AudioSettings.DefaultSound, PauseMenu.Volume(PauseItem.Sound));
+        Assert.Equal(AudioSettings.DefaultMusic, PauseMenu.Volume(PauseItem.Music));
         Assert.NotEqual(1, Settings.GetInt("HoldToTap"));
         Assert.NotEqual(1, Settings.GetInt("fullscreen"));
         var area = new ScreenRect(0, 0, 1920, 1080);
