@@ -227,13 +227,13 @@ public sealed class DesktopWindow : IPauseMenuHost
         SetTraceLogLevel(TraceLogLevel.Info);
         TraceLogGuard.ListenForRenderer = true;
         SetConfigFlags(flags | Antialiasing.WindowHint());
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + AppVersion.Text);
+        InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
         if (IsWindowReady() && Antialiasing.LearnedFromWindow())
         {
             var held = DisplayCheck.Hold();
             CloseWindow();
             SetConfigFlags(flags | Antialiasing.WindowHint());
-            InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + AppVersion.Text);
+            InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
             DisplayCheck.Release(held);
         }
         TraceLogGuard.ListenForRenderer = false;
@@ -259,6 +259,9 @@ public sealed class DesktopWindow : IPauseMenuHost
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
     }
+
+    /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
+    public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);
 
     static int? Stored(string key) => Settings.HasKey(key) ? Settings.GetInt(key) : null;
 
