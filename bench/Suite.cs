@@ -22,16 +22,21 @@ public static class Suite
         Simulation(figures, quick);
         LevelLoads(figures, quick);
         ScaledLevels(figures, quick);
+        PlayerFigures.FirstPlay(figures, quick);
         if (DisplayCheck.Problem() is { } problem)
         {
             string reason = $"no display: {problem}; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"";
             figures.Add(Figure.Skip("startup_ms", "ms", reason, "≤ 1500"));
             figures.Add(Figure.Skip("render_frame_ms_median", "ms", reason));
             figures.Add(Figure.Skip("render_ratio", "", reason, "≤ 1.3"));
+            figures.Add(Figure.Skip("window_frame_ms_median", "ms", reason, "≤ 16.4"));
+            figures.Add(Figure.Skip("window_frame_ms_p99", "ms", reason, "≤ 25"));
+            figures.Add(Figure.Skip("level_load_window_ms", "ms", reason, "≤ 50"));
         }
         else
         {
             Startup.Measure(figures, quick);
+            PlayerFigures.Window(figures, quick);
             RenderFigures.Measure(figures, quick);
         }
         figures.Add("bench_seconds", Math.Round(clock.Elapsed.TotalSeconds, 1), "s");

@@ -45,7 +45,7 @@ public static class CommandLine
     public static readonly string[] SceneNames = ["gallery", "brawl-test"];
 
     /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
-    public static readonly string[] ReplayCompatible = ["--replay", "--headless", "--debug", "--help", "--version"];
+    public static readonly string[] ReplayCompatible = ["--replay", "--headless", "--debug", "--help", "--version", "--record-audio"];
 
     public sealed record Result(Options? Options, string? Error);
 

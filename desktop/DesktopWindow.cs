@@ -222,7 +222,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
         // A placed window opens hidden: the monitor is only known once the window exists, and it should not jump.
         SetConfigFlags(flags | (placed ? ConfigFlags.HiddenWindow : 0));
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + AppVersion.Text);
+        InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
@@ -244,6 +244,9 @@ public sealed class DesktopWindow : IPauseMenuHost
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
     }
+
+    /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
+    public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);
 
     static int? Stored(string key) => Settings.HasKey(key) ? Settings.GetInt(key) : null;
 

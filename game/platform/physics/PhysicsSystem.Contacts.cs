@@ -15,9 +15,9 @@ internal static partial class PhysicsSystem
     static HashSet<long> _overlaps = new(256);
     static HashSet<long> _overlapsBefore = new(256);
     // Pairs of this pass's movers that overlapped after the last pass: each one found again has not entered.
-    static readonly HashSet<long> _removedPairs = new(64);
+    static readonly HashSet<long> _removedPairs = new(256);
     // Pairs found only along a sweep, not where the bodies now lie: a pass that looks at everything afresh drops them.
-    static readonly HashSet<long> _sweptPairs = new(64);
+    static readonly HashSet<long> _sweptPairs = new(256);
     // Static colliders moved, changed or new since the last pass (tested against the still bodies around them), and
     // the ids whose pairs end (those moved and those gone).
     static readonly List<Collider> _changedStatics = new(16);

@@ -38,7 +38,7 @@ public sealed class Rigidbody : Component
     [NotCloned] internal int QuerySlot;
     [NotCloned] internal bool Queried;
     [NotCloned] internal int MoverInPass = -1;
-    [NotCloned] internal readonly List<long> PairKeys = new();
+    [NotCloned] internal readonly List<long> PairKeys = new(4);
     [NotCloned] internal int SnapshotCount = -1;
     [NotCloned] internal int SnapshotGroup;
     [NotCloned] internal Jitter2.LinearMath.JVector SnapshotPosition;

@@ -130,6 +130,7 @@ public sealed class ProgramTests : EngineFixture
     }
 
     [Fact]
+    [Trait("Speed", "Long")]
     public void LevelsLimit_WithNoOutcomeComing_StopsWithFailureInsteadOfRunningForever()
     {
         var (code, output, error) = Run("--headless", "--levels", "1", "--settings", SettingsPath);
