@@ -19,14 +19,14 @@ public sealed class Fingerprint : IBenchmark
         int t = Array.IndexOf(args, "--trace");
         if (t >= 0 && t + 2 < args.Length)
         {
-            Trace = new StreamWriter(args[t + 1]);
-            TraceFrame = int.Parse(args[t + 2]);
+            _trace = new StreamWriter(args[t + 1]);
+            _traceFrame = int.Parse(args[t + 2]);
         }
-        using var trace = Trace;
+        using var trace = _trace;
         for (int level = GameScenes.FirstLevel; level <= levels; level++)
             for (int seed = 1; seed <= seeds; seed++)
             {
-                if (Trace != null && (level != levels || seed != seeds)) continue;
+                if (_trace != null && (level != levels || seed != seeds)) continue;
                 var (frames, hash) = Play(level, seed);
                 Console.WriteLine($"level {level} seed {seed}: {frames} frames, won {Outcomes.Won}, lost {Outcomes.Lost}, poses {hash:x16}");
             }
@@ -56,16 +56,16 @@ public sealed class Fingerprint : IBenchmark
                 h = Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
                 h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
                 h = Mix(h, BitConverter.SingleToUInt32Bits(q.X) ^ BitConverter.SingleToUInt32Bits(q.W));
-                if (Trace != null && frames == TraceFrame) Trace.WriteLine($"{i} {o.Name} {p.X:R} {p.Y:R} {p.Z:R} {q.X:R} {q.W:R}");
+                if (_trace != null && frames == _traceFrame) _trace.WriteLine($"{i} {o.Name} {p.X:R} {p.Y:R} {p.Z:R} {q.X:R} {q.W:R}");
             }
-            if (Trace != null && frames <= TraceFrame) Trace.WriteLine($"frame {frames} {h:x16}");
+            if (_trace != null && frames <= _traceFrame) _trace.WriteLine($"frame {frames} {h:x16}");
         }
         return (frames, h);
     }
 
     // --trace FILE FRAME: every frame's hash up to FRAME, and that frame's poses, for finding where two builds part.
-    static StreamWriter? Trace;
-    static int TraceFrame;
+    static StreamWriter? _trace;
+    static int _traceFrame;
 
     static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
 }

@@ -44,7 +44,7 @@ public sealed class Camera : Component
     internal override void OnRemoved() => RenderRegistry.Remove(this);
 
 
-    internal static void ForgetMain() => _main = null;
+    internal static void ForgetMain() => (_main, _made) = (null, 0);
 
     /// <summary>Shake offset in world units added when drawing (haptics on the desktop); the renderer sets it.</summary>
     public System.Numerics.Vector3 ShakeOffset { get; set; }

@@ -7,6 +7,7 @@ namespace Wordbrawn.Tests.Scenes;
 /// Every level played by the built-in player from the start tap to the next scene: the run and the brawl last as long
 /// as a level should, nothing faults on the way, and the end screen's button brings the next scene at once.
 /// </summary>
+[Trait("Speed", "Long")]
 public sealed class AllLevelsRunTests(ITestOutputHelper output) : LevelPlayFixture
 {
     public const float MinRun = 20, MaxRun = 35, MinBrawl = 8, MaxBrawl = 20;
