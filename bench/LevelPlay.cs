@@ -15,30 +15,42 @@ public sealed class LevelPlay
 {
     public const int MaxFrames = 61 * 300;
 
-    public readonly double[] Micros = new double[MaxFrames];
-    public readonly long[] Bytes = new long[MaxFrames];
-    public readonly Stage[] Stages = new Stage[MaxFrames];
-    public readonly long[] PhysicsTicks = new long[MaxFrames];
-    public readonly long[] WorldStepTicks = new long[MaxFrames];
-    public readonly long[] TriggerTicks = new long[MaxFrames];
+    public readonly double[] Micros;
+    public readonly long[] Bytes;
+    public readonly Stage[] Stages;
+    public readonly long[] PhysicsTicks;
+    public readonly long[] WorldStepTicks;
+    public readonly long[] TriggerTicks;
     public int Frames;
     public int Gen0, Gen1, Gen2;
     /// <summary>Collections that happened during run and brawl frames (the rest came with the scene loads).</summary>
     public int Gen0InPlay, Gen2InPlay;
     public int Errors;
     public bool Finished;
+    /// <summary>Stopwatch ticks the engine spent unloading the scene before this play's level.</summary>
+    public long UnloadTicks;
+
+    LevelPlay(int capacity)
+    {
+        Micros = new double[capacity];
+        Bytes = new long[capacity];
+        Stages = new Stage[capacity];
+        PhysicsTicks = new long[capacity];
+        WorldStepTicks = new long[capacity];
+        TriggerTicks = new long[capacity];
+    }
 
     /// <summary>Plays <paramref name="level"/> until an end screen shows (or the frame cap): from a fresh boot, or, with
     /// <paramref name="again"/>, loaded in the running game as a player's retry is (the engine, its physics world and
     /// its pools carry on from the plays before).</summary>
-    public static LevelPlay Play(int level, int seed, bool again = false)
+    public static LevelPlay Play(int level, int seed, bool again = false, int maxFrames = MaxFrames)
     {
-        var play = new LevelPlay();
+        var play = new LevelPlay(maxFrames);
         if (again) Reload(level, seed);
         else Boot(level, seed);
         int loads = Engine.LoadCount;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        while (play.Frames < MaxFrames)
+        while (play.Frames < maxFrames)
         {
             int i = play.Frames;
             long ticks = PhysicsSystem.StepTicks, worldTicks = PhysicsSystem.WorldStepTicks, triggerTicks = PhysicsSystem.TriggerTicks;
@@ -52,6 +64,7 @@ public sealed class LevelPlay
             play.PhysicsTicks[i] = PhysicsSystem.StepTicks - ticks;
             play.WorldStepTicks[i] = PhysicsSystem.WorldStepTicks - worldTicks;
             play.TriggerTicks[i] = PhysicsSystem.TriggerTicks - triggerTicks;
+            if (Engine.LoadCount != loads) play.UnloadTicks = Engine.UnloadTicks;
             var stage = Engine.LoadCount != loads || LevelManager.Instance == null ? Stage.Load : CurrentStage();
             loads = Engine.LoadCount;
             play.Stages[i] = stage;

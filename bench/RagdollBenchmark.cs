@@ -71,7 +71,7 @@ public sealed class RagdollBenchmark : IBenchmark
         var rig = CharacterBuilder.Build(style, null);
         rig.Root.Transform.Position = mark;
         rig.Root.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        var ragdoll = RagdollAnimator.Build(rig.Root.Transform, rig.Bones);
+        var ragdoll = CharacterRagdoll.Build(rig);
         // Hit volumes and strikers ride on the bones, as in a level.
         FighterBuilder.Build(rig, ragdoll, style == CharacterStyle.Player, canvas);
         rig.Animator.SetTrigger("GoTree");

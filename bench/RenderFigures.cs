@@ -94,7 +94,7 @@ public static class RenderFigures
             ratios.Sort();
             figures.AtMost("render_ratio", Math.Round(Suite.Percentile(ratios, 0.5), 3), "", 1.3);
             figures.Add("render_ratio_spread", Math.Round(ratios[^1] - ratios[0], 3), "");
-            figures.Add("render_alloc_bytes_per_frame", (double)allocated / (rounds * perRound), "B/frame");
+            figures.AtMost("alloc_bytes_per_frame_draw", (double)allocated / (rounds * perRound), "B/frame", 0);
             figures.Notes["render"] = $"window {GetRenderWidth()} × {GetRenderHeight()}, level {Suite.Level} mid-run (z {LevelManager.Instance?.playerTransform.Position.Z:F0} " +
                 $"of {LevelManager.Instance?.finishTransform.Position.Z:F0} at the end), {draws} mesh draws a frame, {game.Count} game and {plain.Count} bare frames " +
                 $"in {rounds - 1} interleaved rounds after one warm-up round; {allocating} drawn frames allocated";
@@ -153,7 +153,7 @@ public static class RenderFigures
                 for (int i = 0; i < 3; i++) { renderer.UpdateView(); session.Step(Time.FixedStep); EndDrawing(); }
             }
         times.Sort();
-        figures.Add("level_load_ms_window", Suite.Percentile(times, 0.5), "ms");
+        figures.AtMost("level_load_window_ms", Suite.Percentile(times, 0.5), "ms", 50);
     }
 
     /// <summary>Replays one recorded frame's draws with nothing around them.</summary>

@@ -18,18 +18,25 @@ public static class Suite
         var clock = Stopwatch.StartNew();
         var figures = new FigureSet();
         figures.Notes["cores"] = Environment.ProcessorCount.ToString();
+        AudioSynth.Measure(figures);
         Simulation(figures, quick);
         LevelLoads(figures, quick);
+        ScaledLevels(figures, quick);
+        PlayerFigures.FirstPlay(figures, quick);
         if (DisplayCheck.Problem() is { } problem)
         {
             string reason = $"no display: {problem}; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"";
             figures.Add(Figure.Skip("startup_ms", "ms", reason, "≤ 1500"));
             figures.Add(Figure.Skip("render_frame_ms_median", "ms", reason));
             figures.Add(Figure.Skip("render_ratio", "", reason, "≤ 1.3"));
+            figures.Add(Figure.Skip("window_frame_ms_median", "ms", reason, "≤ 16.4"));
+            figures.Add(Figure.Skip("window_frame_ms_p99", "ms", reason, "≤ 25"));
+            figures.Add(Figure.Skip("level_load_window_ms", "ms", reason, "≤ 50"));
         }
         else
         {
             Startup.Measure(figures, quick);
+            PlayerFigures.Window(figures, quick);
             RenderFigures.Measure(figures, quick);
         }
         figures.Add("bench_seconds", Math.Round(clock.Elapsed.TotalSeconds, 1), "s");
@@ -145,6 +152,65 @@ public static class Suite
         figures.Add("gc_gen2_per_level_load", Math.Round((GC.CollectionCount(2) - gen2Before) / (double)all.Count, 3), "/load");
         figures.Notes["level_load"] = "headless, median of " + all.Count + " loads; mean per level: " +
             string.Join(", ", Enumerable.Range(1, GameScenes.LastLevel).Select(n => $"{n}: {perLevel[n]:F1} ms"));
+    }
+
+    /// <summary>
+    /// Level 5 repeated 1, 2, 4 and 8 times along a longer track (ScaledLevel), each played by the built-in player in
+    /// the running game: the frame median, the physics step against Jitter's own and the unload of the level at each
+    /// size. A cost that follows what is near the runner stays flat; one that follows the whole level grows ×8.
+    /// </summary>
+    internal static void ScaledLevels(FigureSet figures, bool quick)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-scaled-{Environment.ProcessId}");
+        int[] sizes = [1, 2, 4, 8];
+        var medians = new double[sizes.Length];
+        var table = new System.Text.StringBuilder();
+        try
+        {
+            for (int k = 0; k < sizes.Length; k++)
+            {
+                int times = sizes[k];
+                ScaledLevel.Write(dir, Level, times);
+                LevelFile.Directory = dir;
+                int cap = LevelPlay.MaxFrames * times;
+                // One play of this size from a fresh boot warms its code up (and the unload timed is then of the same size).
+                LevelPlay.Play(Level, 100, maxFrames: cap);
+                var frames = new List<double>();
+                long physics = 0, world = 0;
+                double unload = double.MaxValue;
+                for (int i = 0, n = quick ? 1 : 2; i < n; i++)
+                {
+                    var p = LevelPlay.Play(Level, 1 + i, again: true, maxFrames: cap);
+                    unload = Math.Min(unload, p.UnloadTicks * 1000.0 / Stopwatch.Frequency);
+                    for (int f = 0; f < p.Frames; f++)
+                        if (p.Stages[f] is Stage.Run or Stage.Brawl)
+                        {
+                            frames.Add(p.Micros[f] / 1000);
+                            physics += p.PhysicsTicks[f];
+                            world += p.WorldStepTicks[f];
+                        }
+                }
+                frames.Sort();
+                medians[k] = Percentile(frames, 0.5);
+                double ratio = Ratio(physics, world);
+                string suffix = times == 1 ? "_x1" : $"_x{times}";
+                figures.Add("sim_frame_ms_median" + suffix, medians[k], "ms");
+                if (times == 1) figures.Add("physics_ratio_x1", Math.Round(ratio, 3), "");
+                else if (times == 8) figures.AtMost("physics_ratio_x8", Math.Round(ratio, 3), "", 1.5);
+                else figures.Add("physics_ratio" + suffix, Math.Round(ratio, 3), "");
+                if (times == 8) figures.AtMost("unload_ms_x8", unload, "ms", 50);
+                else figures.Add("unload_ms" + suffix, unload, "ms");
+                table.Append($"×{times}: frame {medians[k]:F3} ms, physics {ratio:F2}, unload {unload:F1} ms; ");
+            }
+            figures.AtMost("sim_frame_ratio_x8", Math.Round(medians[^1] / medians[0], 3), "", 1.5);
+            figures.Notes["scaled"] = $"level {Level} repeated along the track by bench/ScaledLevel.cs, each size played {(quick ? 1 : 2)} times after one warm-up play of its own; " +
+                "the unload is that of the same size's play before; " + table.ToString().TrimEnd(' ', ';');
+        }
+        finally
+        {
+            LevelFile.Directory = null;
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     static double TimeLoad(int level)

@@ -26,20 +26,27 @@ public static class CommandLine
           --scene NAME       open a test scene: gallery, brawl-test
           --fullscreen       borderless full-screen window
           --debug            draw the debug overlay
+          --aa MODE          antialiasing: auto (default: 4x MSAA on a GPU, none on software GL), msaa or off
           --level-dir DIR    read the level files from DIR instead of the built-in ones
           --record PATH      write the play's seed, settings and every frame's input to PATH when it ends
           --replay PATH      play a recorded play back without a window; it ends as the recorded one did
+          --record-audio PATH  mix every sound and the music, at the game's own time, into a WAV file
+                             (16-bit, 44.1 kHz; with --headless --seed N the same file every run)
           --version          print the version
           --help             this text
 
         Each flag may be given once. A crash report comes with a replay of the play beside it (crash-<time>.replay).
 
         Controls: press and drag left or right to steer; tap to start and to fill the attack bar.
-        Keyboard: Left/Right or A/D steer, Space or Enter tap. Gamepad: stick or d-pad steer, A taps.
-        Esc or Start: pause menu. F11 or Alt+Enter: full screen. Ctrl+Q: quit.
+        Keyboard: Left/Right or A/D steer, Space or Enter tap, M mutes and unmutes the sound. Gamepad: stick or d-pad
+        steer, A taps. Esc or Start: pause menu. F11 or Alt+Enter: full screen. Ctrl+Q: quit.
+        Without a sound device the game plays silently; --headless never opens one.
         """;
 
     public static readonly string[] SceneNames = ["gallery", "brawl-test"];
+
+    /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
+    public static readonly string[] ReplayCompatible = ["--replay", "--headless", "--debug", "--help", "--version", "--record-audio"];
 
     public sealed record Result(Options? Options, string? Error);
 
@@ -92,10 +99,18 @@ public static class CommandLine
                     if (!Text(args, ref i, a, out var dir, out var e7)) return Fail(e7);
                     if (!Directory.Exists(dir)) return Fail($"--level-dir: no such folder '{dir}'");
                     o = o with { LevelDir = dir }; break;
+                case "--record-audio":
+                    if (!Text(args, ref i, a, out var wav, out var e13)) return Fail(e13);
+                    if (DestinationProblem(wav!) is { } noWav) return Fail($"--record-audio: {noWav}");
+                    o = o with { RecordAudioPath = wav }; break;
                 case "--scene":
                     if (!Text(args, ref i, a, out var scene, out var e8)) return Fail(e8);
                     if (Array.IndexOf(SceneNames, scene) < 0) return Fail($"--scene: unknown scene '{scene}' (known: {string.Join(", ", SceneNames)})");
                     o = o with { Scene = scene }; break;
+                case "--aa":
+                    if (!Text(args, ref i, a, out var aa, out var eAa)) return Fail(eAa);
+                    if (Antialiasing.Parse(aa!) is not { } aaMode) return Fail($"--aa: unknown mode '{aa}' (auto, msaa or off)");
+                    o = o with { Antialias = aaMode }; break;
                 case "--autoplay":
                     var mode = AutoplayMode.Full;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -123,9 +138,9 @@ public static class CommandLine
         }
         if (o.ReplayPath != null)
         {
-            // The replay holds the play's own settings; only these may go with it.
+            // The replay holds the play's own settings; only flags that leave the play as it was may go with it.
             foreach (var flag in seen)
-                if (flag is not ("--replay" or "--headless" or "--debug" or "--help" or "--version"))
+                if (Array.IndexOf(ReplayCompatible, flag) < 0)
                     return Fail($"{flag} cannot be used with --replay (the replay brings the recorded play's own)");
             return new Result(o with { Headless = true }, null);
         }

@@ -94,7 +94,7 @@ public static class CrashReport
         var b = new StringBuilder();
         b.AppendLine("Wordbrawn crash report");
         b.AppendLine(CultureInfo.InvariantCulture, $"time (UTC): {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}");
-        b.AppendLine(CultureInfo.InvariantCulture, $"version: {Replay.CurrentVersion}");
+        b.AppendLine(CultureInfo.InvariantCulture, $"version: {AppVersion.Text}");
         b.AppendLine(CultureInfo.InvariantCulture, $"system: {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
         b.AppendLine(CultureInfo.InvariantCulture, $"command line: {string.Join(' ', args)}");
         if (session != null)

@@ -27,23 +27,30 @@ public sealed class DesktopWindow : IPauseMenuHost
     ScreenRect _seen;
     float _unchangedFor;
 
-    DesktopWindow(bool remember, PauseControl pause)
+    readonly GameSession _session;
+
+    DesktopWindow(GameSession session, bool remember, PauseControl pause)
     {
+        _session = session;
         _remember = remember;
         _pause = pause;
     }
 
     public static int Run(GameSession session)
     {
+        // The sounds are made while the window opens.
+        var bank = Task.Run(() => GameAudio.Bank);
         var o = session.Options;
         bool scripted = o.Autoplay != AutoplayMode.Off || o.ScreenshotPath != null;
+        Antialiasing.Requested = o.Antialias;
         if (!Open(o.Fullscreen, placed: !scripted)) return 1;
         int code = 0;
+        var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
         var haptics = new CameraShakeHaptics { Rumble = GamepadInput.Rumble };
         var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
-        var window = new DesktopWindow(!scripted, pause);
+        var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
         var pad = new GamepadInput();
         window._stored = window._seen = Windowed();
@@ -51,6 +58,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         {
             session.UserPointer = pointer;
             Services.Haptics = haptics;
+            Services.Audio = audio;
             Engine.Draw = renderer.DrawFrame;
             int rate = Time.TargetFrameRate;
             while (!WindowShouldClose() && !session.ShouldStop && !window._quit)
@@ -68,6 +76,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 // No game time passes while paused: a held steering key must not carry the runner on.
                 pointer.Update(renderer.View, pause.Paused ? 0 : dt, pad, pause.Paused);
                 var p = pointer.Poll();
+                if (IsKeyPressed(KeyboardKey.M)) Services.AudioSettings.Muted = !Services.AudioSettings.Muted;
                 bool run;
                 if (!pause.Paused)
                 {
@@ -86,9 +95,12 @@ public sealed class DesktopWindow : IPauseMenuHost
                     // Paused: the scene is as the last game frame left it; draw it again under the menu.
                     renderer.DrawFrame();
                     if (pause.Paused) PauseOverlay.Draw(renderer.Ui.Text, renderer.View, menu);
+                    // The music streams on while paused (no game time passes, so the recorder adds nothing).
+                    Services.Audio.Update();
                 }
                 EndDrawing();
                 FrameSignal.Shown();
+                FrameLog.FrameEnded();
             }
             window.Remember(SettleSeconds);
         }
@@ -96,6 +108,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         {
             Engine.Draw = null;
             renderer.Dispose();
+            (audio as DesktopAudio)?.Dispose();
             CloseWindow();
         }
         return code;
@@ -164,6 +177,8 @@ public sealed class DesktopWindow : IPauseMenuHost
 
     public void Quit() => _quit = true;
 
+    public void RunLevelAction(LevelAction action, int level) => _session.RunLevelAction(action, level);
+
     public void ToggleFullscreen()
     {
         // The windowed place is stored first: full screen forgets it, and going back restores it.
@@ -204,11 +219,25 @@ public sealed class DesktopWindow : IPauseMenuHost
     internal static bool Open(bool fullscreen, bool paced = true, bool placed = false)
     {
         TraceLogGuard.Install();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
         // A placed window opens hidden: the monitor is only known once the window exists, and it should not jump.
-        SetConfigFlags(flags | (placed ? ConfigFlags.HiddenWindow : 0));
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + AppVersion.Text);
+        flags |= placed ? ConfigFlags.HiddenWindow : 0;
+        // The start-up log names the GL renderer, which decides the antialiasing; a first start on a hardware GPU
+        // learns it too late for this window and makes it again.
+        SetTraceLogLevel(TraceLogLevel.Info);
+        TraceLogGuard.ListenForRenderer = true;
+        SetConfigFlags(flags | Antialiasing.WindowHint());
+        InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+        if (IsWindowReady() && Antialiasing.LearnedFromWindow())
+        {
+            var held = DisplayCheck.Hold();
+            CloseWindow();
+            SetConfigFlags(flags | Antialiasing.WindowHint());
+            InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+            DisplayCheck.Release(held);
+        }
+        TraceLogGuard.ListenForRenderer = false;
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
@@ -230,6 +259,9 @@ public sealed class DesktopWindow : IPauseMenuHost
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
     }
+
+    /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
+    public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);
 
     static int? Stored(string key) => Settings.HasKey(key) ? Settings.GetInt(key) : null;
 

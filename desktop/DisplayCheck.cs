@@ -23,7 +23,21 @@ public static partial class DisplayCheck
         if (!NativeLibrary.TryLoad("libX11.so.6", out _)) return "libX11.so.6 is missing (install libx11-6)";
         var h = XOpenDisplay(IntPtr.Zero);
         if (h == IntPtr.Zero) return $"cannot open X display '{d}'";
-        XCloseDisplay(h);
+        // Closing only checked that the display opens; its result says nothing more.
+        _ = XCloseDisplay(h);
         return null;
+    }
+
+    /// <summary>Holds a connection of its own to the X display (a display whose last client leaves may reset, and
+    /// refuse a window made again at once); Release lets it go. Does nothing off Linux.</summary>
+    public static IntPtr Hold()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out _)) return IntPtr.Zero;
+        return XOpenDisplay(IntPtr.Zero);
+    }
+
+    public static void Release(IntPtr held)
+    {
+        if (held != IntPtr.Zero && OperatingSystem.IsLinux()) _ = XCloseDisplay(held);
     }
 }

@@ -2,8 +2,8 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn.Desktop;
 
-/// <summary>One run of the program: the settings store, the booted engine, the pointer source and the stop rules.</summary>
-public sealed class GameSession
+/// <summary>One run of the program: the settings store, the booted engine, the pointer source, the sound and the stop rules.</summary>
+public sealed class GameSession : IDisposable
 {
     GameSession(Options options) => Options = options;
 
@@ -17,6 +17,8 @@ public sealed class GameSession
     public SoakMonitor? Soak { get; private set; }
     /// <summary>The track check of a fuzz run (--test-fuzz).</summary>
     public FuzzCheck? Fuzz { get; private set; }
+    /// <summary>The software mix going into the --record-audio file, when one was asked for.</summary>
+    public RecordingAudio? AudioRecorder { get; private set; }
     int _loadsAtLastButton = -1;
     int _buttonsSeen;
     int _frameOfLastButton;
@@ -35,7 +37,7 @@ public sealed class GameSession
     public ReplayPointer? Replaying { get; private set; }
 
     /// <summary>Starts a session; with a replay, its settings and frames stand in for the store and the pointer.</summary>
-    public static GameSession Start(Options options, Replay? replay = null, ReplayFrame[]? frames = null)
+    public static GameSession Start(Options options, Replay? replay = null, ReplayPointer? frames = null)
     {
         var session = new GameSession(options);
         Engine.Reset();
@@ -62,6 +64,15 @@ public sealed class GameSession
         // Always seeded, so that the recording names the play.
         session.Seed = options.Seed ?? Random.Shared.Next();
         GameRandom.Seed(session.Seed);
+        Services.AudioSettings.Load();
+        // The sound's spread has its own generator: what is heard never changes a seeded play.
+        AudioRandom.Seed(session.Seed);
+        if (options.RecordAudioPath is { } wav)
+        {
+            session.AudioRecorder = new RecordingAudio(new WavWriter(wav));
+            session.AudioRecorder.Load(GameAudio.Bank);
+            Services.Audio = session.AudioRecorder;
+        }
         Engine.DebugOverlay = options.Debug;
         var catalogue = GameScenes.Create();
         int first = options.Scene switch
@@ -77,7 +88,7 @@ public sealed class GameSession
             session.UserPointer = fuzz;
             session.Fuzz = new FuzzCheck(fuzz);
         }
-        if (frames != null) session.UserPointer = session.Replaying = new ReplayPointer(frames);
+        if (frames != null) session.UserPointer = session.Replaying = frames;
         if (options.Autoplay != AutoplayMode.Off)
             session.Autoplay = new Autoplayer(options.Seed ?? 1, tapInBrawl: options.Autoplay == AutoplayMode.Full);
         Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
@@ -87,7 +98,11 @@ public sealed class GameSession
     /// <summary>One frame: feed the pointer, run the engine.</summary>
     public void Step(float dt)
     {
-        if (Replaying != null) dt = Replaying.NextFrameTime;
+        if (Replaying != null)
+        {
+            dt = Replaying.NextFrameTime;
+            while (Replaying.TakeAction(out var action, out var level)) Take(action, level);
+        }
         Recorder.Source = (IPointerSource?)Autoplay ?? UserPointer;
         Recorder.FrameTime = dt;
         Pointer.Source = Recorder;
@@ -104,6 +119,20 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>A level action from outside the frames (the pause menu): taken, and noted for the replay.</summary>
+    public void RunLevelAction(LevelAction action, int level)
+    {
+        Recorder.Note(action, level);
+        Take(action, level);
+    }
+
+    static void Take(LevelAction action, int level)
+    {
+        if (LevelManager.Instance is not { } manager) return;
+        if (action == LevelAction.Restart) manager.RestartLevel();
+        else manager.LoadLevel(level);
+    }
+
     void ThrowTestCrash() => throw new InvalidOperationException($"crash asked for by --test-crash-at {Options.CrashAtFrame}");
 
     public bool ShouldStop =>
@@ -113,7 +142,7 @@ public sealed class GameSession
     /// <summary>The play so far as a replay: from the start to the last frame that began.</summary>
     public Replay ToReplay(IReadOnlyList<string> args) => new()
     {
-        GameVersion = Replay.CurrentVersion,
+        GameVersion = AppVersion.Text,
         CommandLine = [.. args],
         Seed = Seed,
         Scene = Options.Scene,
@@ -124,6 +153,9 @@ public sealed class GameSession
         FrameCount = Recorder.Frames,
         EncodedFrames = Recorder.Encoded(),
     };
+
+    /// <summary>Finishes the recorded sound file, if any.</summary>
+    public void Dispose() => AudioRecorder?.Dispose();
 
     public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";
 }

@@ -12,7 +12,9 @@ public static class HeadlessLoop
     {
         while (!session.ShouldStop)
         {
+            long t0 = FrameLog.On ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             session.Step(Time.FixedStep);
+            if (FrameLog.On) FrameLog.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
             if (session.Options.Frames == null && session.FramesSinceLastButton >= StallFrames)
             {
                 Console.Error.WriteLine($"wordbrawn: no level outcome for {StallFrames} frames; stopping (give --frames N to bound the run)");

@@ -13,7 +13,7 @@ public sealed class InputRecorder : IPointerSource
 {
     /// <summary>Tag bits of a frame record.</summary>
     [Flags]
-    public enum Tag : byte { Down = 1, Held = 2, Up = 4, Position = 8, FrameTime = 16, Canvas = 32, Repeat = 64 }
+    public enum Tag : byte { Down = 1, Held = 2, Up = 4, Position = 8, FrameTime = 16, Canvas = 32, Repeat = 64, Action = 128 }
 
     const int ChunkBytes = 64 * 1024;
 
@@ -60,16 +60,27 @@ public sealed class InputRecorder : IPointerSource
         _lastCanvas = canvas;
     }
 
+    /// <summary>Notes a level action taken between frames (the pause menu's), to be taken again before the next frame.</summary>
+    public void Note(LevelAction action, int level)
+    {
+        FlushRepeats();
+        Byte((byte)Tag.Action);
+        Byte((byte)action);
+        Varint((uint)level);
+    }
+
     void FlushRepeats()
     {
         if (_repeats == 0) return;
         Byte((byte)Tag.Repeat);
-        for (uint n = (uint)_repeats; ; n >>= 7)
-        {
-            if (n < 0x80) { Byte((byte)n); break; }
-            Byte((byte)(n | 0x80));
-        }
+        Varint((uint)_repeats);
         _repeats = 0;
+    }
+
+    void Varint(uint n)
+    {
+        for (; n >= 0x80; n >>= 7) Byte((byte)(n | 0x80));
+        Byte((byte)n);
     }
 
     /// <summary>The frames so far, encoded (repeats written out).</summary>
@@ -96,30 +107,31 @@ public sealed class InputRecorder : IPointerSource
         for (int i = 0; i < 4; i++) Byte(b[i]);
     }
 
-    /// <summary>Decodes <paramref name="count"/> frames; null when the bytes do not hold exactly that many.</summary>
-    public static ReplayFrame[]? Decode(ReadOnlySpan<byte> data, int count)
+    /// <summary>Decodes <paramref name="count"/> frames and the level actions between them; null when the bytes do not hold exactly that.</summary>
+    public static (ReplayFrame[] Frames, List<(int BeforeFrame, LevelAction Action, int Level)> Actions)? Decode(ReadOnlySpan<byte> data, int count)
     {
         var frames = new ReplayFrame[count];
+        var actions = new List<(int, LevelAction, int)>();
         int n = 0, at = 0;
         var last = new ReplayFrame(default, float.NaN, new Vector2(float.NaN));
         while (at < data.Length)
         {
             var tag = (Tag)data[at++];
+            if (tag == Tag.Action)
+            {
+                if (at >= data.Length || !Enum.IsDefined((LevelAction)data[at])) return null;
+                var action = (LevelAction)data[at++];
+                if (ReadVarint(data, ref at) is not { } level || level > 1000) return null;
+                actions.Add((n, action, (int)level));
+                continue;
+            }
             if (tag == Tag.Repeat)
             {
-                uint repeats = 0;
-                for (int shift = 0; ; shift += 7)
-                {
-                    if (at >= data.Length || shift > 28) return null;
-                    byte b = data[at++];
-                    repeats |= (uint)(b & 0x7F) << shift;
-                    if (b < 0x80) break;
-                }
-                if (n == 0 || repeats == 0 || repeats > count - n) return null;
+                if (ReadVarint(data, ref at) is not { } repeats || n == 0 || repeats == 0 || repeats > count - n) return null;
                 for (uint i = 0; i < repeats; i++) frames[n++] = last;
                 continue;
             }
-            if ((tag & Tag.Repeat) != 0 || (byte)tag > 63 || n >= count) return null;
+            if ((byte)tag > 63 || n >= count) return null;
             int need = ((tag & Tag.Position) != 0 ? 8 : 0) + ((tag & Tag.FrameTime) != 0 ? 4 : 0) + ((tag & Tag.Canvas) != 0 ? 8 : 0);
             if (at + need > data.Length) return null;
             float x = last.Pointer.X, y = last.Pointer.Y, dt = last.FrameTime;
@@ -132,7 +144,20 @@ public sealed class InputRecorder : IPointerSource
             last = new ReplayFrame(new PointerFrame((tag & Tag.Down) != 0, (tag & Tag.Held) != 0, (tag & Tag.Up) != 0, x, y), dt, canvas);
             frames[n++] = last;
         }
-        return n == count ? frames : null;
+        return n == count ? (frames, actions) : null;
+    }
+
+    static uint? ReadVarint(ReadOnlySpan<byte> data, ref int at)
+    {
+        uint value = 0;
+        for (int shift = 0; shift <= 28; shift += 7)
+        {
+            if (at >= data.Length) return null;
+            byte b = data[at++];
+            value |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80) return value;
+        }
+        return null;
     }
 
     static float ReadFloat(ReadOnlySpan<byte> data, ref int at)
@@ -146,10 +171,25 @@ public sealed class InputRecorder : IPointerSource
 /// <summary>One recorded frame: the pointer as the engine saw it, the frame time and the canvas size.</summary>
 public readonly record struct ReplayFrame(PointerFrame Pointer, float FrameTime, Vector2 Canvas);
 
-/// <summary>Feeds a recorded play's frames back, one per engine frame, canvas size included.</summary>
-public sealed class ReplayPointer(ReplayFrame[] frames) : IPointerSource
+/// <summary>What the pause menu does to the level between frames; a replay takes the same action before the same frame.</summary>
+public enum LevelAction : byte { Restart = 1, Load = 2 }
+
+/// <summary>Feeds a recorded play's frames back, one per engine frame, canvas size included, and its level actions.</summary>
+public sealed class ReplayPointer(ReplayFrame[] frames, List<(int BeforeFrame, LevelAction Action, int Level)> actions) : IPointerSource
 {
-    int _next;
+    int _next, _nextAction;
+
+    /// <summary>The level actions recorded before the frame about to run, one at a time.</summary>
+    public bool TakeAction(out LevelAction action, out int level)
+    {
+        if (_nextAction < actions.Count && actions[_nextAction].BeforeFrame == _next)
+        {
+            (_, action, level) = actions[_nextAction++];
+            return true;
+        }
+        (action, level) = (default, 0);
+        return false;
+    }
 
     /// <summary>The time of the frame about to run (the last one's once all have run).</summary>
     public float NextFrameTime => frames[Math.Min(_next, frames.Length - 1)].FrameTime;

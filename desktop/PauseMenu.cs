@@ -16,6 +16,13 @@ public interface IPauseMenuHost
     void Resume();
     void ToggleFullscreen();
     void Quit();
+    /// <summary>Restarts or picks a level; the window routes it through the session so that a recording notes it.</summary>
+    void RunLevelAction(LevelAction action, int level)
+    {
+        if (LevelManager.Instance is not { } manager) return;
+        if (action == LevelAction.Restart) manager.RestartLevel();
+        else manager.LoadLevel(level);
+    }
 }
 
 /// <summary>
@@ -26,11 +33,11 @@ public interface IPauseMenuHost
 /// </summary>
 public sealed class PauseMenu
 {
-    public const string SoundKey = "Sound";
-    public const string MusicKey = "Music";
+    public const string SoundKey = AudioSettings.SoundKey;
+    public const string MusicKey = AudioSettings.MusicKey;
     public const string HoldToTapKey = "HoldToTap";
     /// <summary>Sound and music run from 0 (off) to this.</summary>
-    public const int MaxVolume = 10;
+    public const int MaxVolume = AudioSettings.Max;
     public const int LevelColumns = 5;
 
     public static readonly PauseItem[] Items = Enum.GetValues<PauseItem>();
@@ -76,8 +83,8 @@ public sealed class PauseMenu
         {
             case PauseItem.Resume: _host.Resume(); break;
             case PauseItem.Restart:
-                if (LevelManager.Instance is not { } level) return;
-                level.RestartLevel();
+                if (LevelManager.Instance == null) return;
+                _host.RunLevelAction(LevelAction.Restart, 0);
                 _host.Resume();
                 break;
             case PauseItem.Levels:
@@ -112,9 +119,9 @@ public sealed class PauseMenu
     {
         if (!OnLevelsPage) return;
         if (level == 0) { OnLevelsPage = false; return; }
-        if (!Progress.IsReached(level) || LevelManager.Instance is not { } manager) return;
+        if (!Progress.IsReached(level) || LevelManager.Instance == null) return;
         SelectedLevel = level;
-        manager.LoadLevel(level);
+        _host.RunLevelAction(LevelAction.Load, level);
         OnLevelsPage = false;
         _host.Resume();
     }
@@ -141,8 +148,8 @@ public sealed class PauseMenu
         }
     }
 
-    public static int Volume(PauseItem item) =>
-        Math.Clamp(Settings.GetInt(item == PauseItem.Music ? MusicKey : SoundKey, MaxVolume), 0, MaxVolume);
+    // Through the sound's own levels, so what is heard follows at once (and the stored value with it).
+    public static int Volume(PauseItem item) => item == PauseItem.Music ? Services.AudioSettings.Music : Services.AudioSettings.Sound;
 
     public bool IsOn(PauseItem item) => item switch
     {
@@ -152,7 +159,11 @@ public sealed class PauseMenu
         _ => false,
     };
 
-    static void SetVolume(PauseItem item, int value) => Settings.SetInt(item == PauseItem.Music ? MusicKey : SoundKey, value);
+    static void SetVolume(PauseItem item, int value)
+    {
+        if (item == PauseItem.Music) Services.AudioSettings.Music = value;
+        else Services.AudioSettings.Sound = value;
+    }
 
     // Through the level's own switch when there is one, so the switch on screen and "Haptic" follow.
     static void SetVibe(bool on)

@@ -34,7 +34,7 @@ public static class Program
         }
 
         Replay? replay = null;
-        ReplayFrame[]? frames = null;
+        ReplayPointer? frames = null;
         if (options.ReplayPath is { } replayPath)
         {
             try { (replay, frames) = Replay.Read(replayPath); }
@@ -43,11 +43,14 @@ public static class Program
                 Console.Error.WriteLine($"wordbrawn: --replay {replayPath}: {e.Message}");
                 return 2;
             }
-            if (replay.GameVersion != Replay.CurrentVersion)
-                Console.Error.WriteLine($"warning: the replay was recorded by version {replay.GameVersion}, this is {Replay.CurrentVersion}; it may play out otherwise");
+            if (replay.GameVersion != AppVersion.Text)
+                Console.Error.WriteLine($"warning: the replay was recorded by version {replay.GameVersion}, this is {AppVersion.Text}; it may play out otherwise");
             options = options with
             {
-                Frames = replay.FrameCount, Seed = replay.Seed, Scene = replay.Scene, LevelDir = replay.LevelDir,
+                Frames = replay.FrameCount,
+                Seed = replay.Seed,
+                Scene = replay.Scene,
+                LevelDir = replay.LevelDir,
                 CrashAtFrame = replay.CrashAtFrame,
             };
         }
@@ -72,6 +75,7 @@ public static class Program
         }
 
         int code;
+        using var finishing = session;
         try
         {
             code = options.Headless ? HeadlessLoop.Run(session) : DesktopWindow.Run(session);
@@ -92,6 +96,7 @@ public static class Program
             return 1;
         }
         if (!SaveRecording(session, args) && code == 0) code = 1;
+        FrameLog.Write();
         session.Fuzz?.Report(Console.Out);
         if (session.Fuzz is { Failed: true } && code == 0) code = 1;
         if (session.Soak is { } soak)

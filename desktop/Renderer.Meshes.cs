@@ -8,8 +8,8 @@ using Color = Wordbrawn.Platform.Color;
 using Material = Wordbrawn.Platform.Material;
 using Mesh = Wordbrawn.Platform.Mesh;
 using RlColor = Raylib_cs.Color;
-using Transform = Wordbrawn.Platform.Transform;
 using RlMesh = Raylib_cs.Mesh;
+using Transform = Wordbrawn.Platform.Transform;
 
 namespace Wordbrawn.Desktop;
 
@@ -258,7 +258,7 @@ public sealed unsafe partial class Renderer
             _meshes.Remove(mesh);
         }
         PurgeSkinned();
-        _ui.Purge(_frame);
+        _ui.Purge();
     }
 
     void UnloadAllMeshes()

@@ -27,11 +27,6 @@ public sealed class Replay
     public required int FrameCount { get; init; }
     public required byte[] EncodedFrames { get; init; }
 
-    /// <summary>The game's version as written in replays and crash reports.</summary>
-    public static string CurrentVersion =>
-        typeof(Replay).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-            is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion : "unknown";
-
     public byte[] ToBytes()
     {
         var stream = new MemoryStream();
@@ -61,7 +56,7 @@ public sealed class Replay
     }
 
     /// <summary>Reads and checks a replay file; a damaged or foreign one throws a <see cref="ReplayException"/> saying why.</summary>
-    public static (Replay Replay, ReplayFrame[] Frames) Read(string path)
+    public static (Replay Replay, ReplayPointer Input) Read(string path)
     {
         byte[] bytes;
         try { bytes = RegularFile.ReadAll(path, MaxFileBytes); }
@@ -92,14 +87,14 @@ public sealed class Replay
             var encoded = r.ReadBytes(encodedLength);
             if (encoded.Length != encodedLength || r.BaseStream.Position != body.Length || frameCount == 0)
                 throw new ReplayException("the replay is damaged (its parts do not add up)");
-            var frames = InputRecorder.Decode(encoded, frameCount) ?? throw new ReplayException("the replay is damaged (its frames do not decode)");
+            var (frames, actions) = InputRecorder.Decode(encoded, frameCount) ?? throw new ReplayException("the replay is damaged (its frames do not decode)");
             var replay = new Replay
             {
                 GameVersion = gameVersion, CommandLine = args, Seed = seed, Scene = scene.Length > 0 ? scene : null,
                 LevelDir = levelDir.Length > 0 ? levelDir : null, CrashAtFrame = crashAt > 0 ? crashAt : null,
                 LevelFingerprint = fingerprint, Settings = settings, FrameCount = frameCount, EncodedFrames = encoded,
             };
-            return (replay, frames);
+            return (replay, new ReplayPointer(frames, actions));
         }
         catch (EndOfStreamException) { throw new ReplayException("the replay is damaged (it ends early)"); }
         catch (FormatException) { throw new ReplayException("the replay is damaged (a text in it is broken)"); }

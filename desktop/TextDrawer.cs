@@ -4,8 +4,8 @@ using Wordbrawn.Platform;
 using static Raylib_cs.Raylib;
 using Color = Wordbrawn.Platform.Color;
 using Font = Raylib_cs.Font;
-using RlColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
+using RlColor = Raylib_cs.Color;
 
 namespace Wordbrawn.Desktop;
 

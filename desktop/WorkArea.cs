@@ -70,8 +70,8 @@ public static partial class WorkArea
                 var v = (nint*)data;
                 return new ScreenRect((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
             }
-            finally { XFree(data); }
+            finally { _ = XFree(data); }
         }
-        finally { XCloseDisplay(display); }
+        finally { _ = XCloseDisplay(display); }
     }
 }

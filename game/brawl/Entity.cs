@@ -34,6 +34,7 @@ public sealed class Entity : Behaviour
         // Toughened parts can reach a negative damage value through growth; a hit must never heal.
         if (hitValue < 0) hitValue = 0;
         health -= hitValue;
+        GameAudio.PlaySpread(Sfx.FighterHit);
         if (health <= 0)
         {
             health = 0;
@@ -45,6 +46,7 @@ public sealed class Entity : Behaviour
 
     void OnDeath()
     {
+        GameAudio.Play(Sfx.Knockout);
         ragdollAnimator.SetFreeFall(true, 0f);
         ragdollAnimator.FadeRagdollBlend(1f, 0.75f, 0f);
         isDead = true;

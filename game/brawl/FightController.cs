@@ -147,6 +147,8 @@ public sealed class FightController : Behaviour
         if (!Pointer.WentDown) return;
         if (++_taps == TapsToLearn) tapGuideline.GetComponent<UiFade>()?.FadeOut();
         playerBar++;
+        GameAudio.PlaySpread(Sfx.Tap, 1f + 0.12f * playerBar);
+        if (playerBar == 3) GameAudio.Play(Sfx.BarFull);
         fillPlayer.TweenFillAmount(playerBar / 3f, FillSeconds);
         if (playerBar >= 4)
         {
@@ -159,6 +161,7 @@ public sealed class FightController : Behaviour
     /// <summary>The hand-over from the run, called by the player's finish contact.</summary>
     public void PrepareFight()
     {
+        GameAudio.Music(Sfx.BrawlLoop);
         for (int i = 0; i < disableColliders.Length; i++)
         {
             var c = disableColliders[i];
@@ -279,9 +282,11 @@ public sealed class FightController : Behaviour
     {
         countingDown = true;
         Say(ReadyText);
+        GameAudio.Play(Sfx.Ready);
         yield return new WaitForSeconds(ReadySeconds);
         if (fightOver || (_idleCountdown && fightStarted)) { EndCountdown(); yield break; }
         Say(FightText);
+        GameAudio.Play(Sfx.BrawlStart);
         if (_idleCountdown) BeginExchange();
         else OpenForTaps();
         yield return new WaitForSeconds(FightSeconds);

@@ -41,6 +41,7 @@ public sealed class HitControl : Behaviour
         other.Enabled = false;
         int multiplier = other.CompareTag("l1") ? 1 : 2;
         DoDamage(multiplier);
+        GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject));
         Vibrator.HapticLight();
         rb.AddForce(forceDir * PushStrength);
         var effect = PartPool.Instance!.GetFromPool();

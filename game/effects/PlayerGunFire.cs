@@ -67,6 +67,7 @@ public sealed class PlayerGunFire : Behaviour
             body.Velocity = Vector3.Zero;
             body.AddForce(ShotImpulse(d, s, bulletForce), ForceMode.Impulse);
             bulletCount = NextInRing(bulletCount, pool.Length);
+            GameAudio.PlaySpread(Sfx.Gunshot);
             yield return wait;
         }
     }

@@ -14,5 +14,6 @@ public static class GameState
         LevelFile.Directory = null;
         LevelScene.Forget();
         Progress.Reset();
+        AudioRandom.Reset();
     }
 }

@@ -70,6 +70,7 @@ public sealed class LevelManager : Behaviour
         Services.Analytics.Initialize();
         coin = Progress.Coins;
         coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
+        GameAudio.Music(Sfx.RunLoop);
     }
 
     protected override void Update()
@@ -103,6 +104,7 @@ public sealed class LevelManager : Behaviour
         _hasWon = true;
         Outcomes.RecordWin();
         UpdateMoney(Progress.CoinsPerWin);
+        GameAudio.Sting(Sfx.Win);
     }
 
     public void LevelFailed()
@@ -113,7 +115,9 @@ public sealed class LevelManager : Behaviour
         bool first = !hasFailed;
         hasFailed = true;
         failObj.SetActive(true);
-        if (first) Outcomes.RecordLoss();
+        if (!first) return;
+        Outcomes.RecordLoss();
+        GameAudio.Sting(Sfx.Loss);
     }
 
     public void RestartLevel()

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Wordbrawn.Platform;
 
+[assembly: StartupHookType(typeof(TervanoGames.TervanoUtils))]
+
 namespace TervanoGames;
 
 /// <summary>

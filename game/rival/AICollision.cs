@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TervanoGames;
 using Wordbrawn.Platform;
@@ -56,9 +55,13 @@ public class AICollision : SingeltonGeneric<AICollision>
     public int counter;
 
     const float FillWait = 0.04f;
-    static readonly WaitForSeconds _fillWait = new(FillWait);
     readonly List<WordContainer> _selection = new();
     readonly List<(int Slot, WordContainer Entry)> _merges = new();
+    BodyGrowth? _growth;
+
+    // Built on first use, from the parts the scene wired in.
+    BodyGrowth Growth => _growth ??= BodyGrowth.For(skin, FillWait, leftArms, rightArms, leftLegs,
+        leftArmHit, rightArmHit, leftLegHit, rightLegHit, bodyHit, leftArmPart, rightArmPart, leftLegPart, rightLegPart, bodyPart);
 
     protected override void Awake() => MakeSingelton(this);
 
@@ -196,97 +199,17 @@ public class AICollision : SingeltonGeneric<AICollision>
         if (legLevel == 1) leftLegs[0].SetActive(true);
     }
 
-    void UpLeg()
-    {
-        int level = legLevel;
-        if (level is < 0 or > 3)
-        {
-            rightLegPart.Play();
-            leftLegPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
-        foreach (var o in leftLegs) o.SetActive(false);
-        foreach (var h in rightLegHit) h.damageValue -= 1;
-        leftLegs[1].SetActive(true);
-        StartRoutine(FillBlendShapeOverTime(3, target));
-        StartRoutine(FillBlendShapeOverTime(4, target));
-        rightLegPart.Play();
-        leftLegPart.Play();
-        legLevel++;
-    }
+    void UpLeg() => Growth.Up(GrowthPart.Legs, ref legLevel);
 
-    void UpBody()
-    {
-        int level = bodyLevel;
-        if (level is < 0 or > 3)
-        {
-            bodyPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
-        foreach (var h in bodyHit) h.damageValue -= 1;
-        StartRoutine(FillBlendShapeOverTime(2, target));
-        bodyPart.Play();
-        bodyLevel++;
-    }
+    void UpBody() => Growth.Up(GrowthPart.Body, ref bodyLevel);
 
-    void UpArm()
-    {
-        int level = armLevel;
-        if (level is < 0 or > 3)
-        {
-            leftArmPart.Play();
-            rightArmPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
-        foreach (var o in rightArms) o.SetActive(false);
-        foreach (var o in leftArms) o.SetActive(false);
-        leftArmPart.Play();
-        rightArmPart.Play();
-        rightArms[1].SetActive(true);
-        leftArms[1].SetActive(true);
-        foreach (var h in rightArmHit) h.damageValue -= 1;
-        foreach (var h in leftArmHit) h.damageValue -= 1;
-        StartRoutine(FillBlendShapeOverTime(1, target));
-        StartRoutine(FillBlendShapeOverTime(0, target));
-        armLevel++;
-    }
+    void UpArm() => Growth.Up(GrowthPart.Arms, ref armLevel);
 
-    void DownLeg()
-    {
-        int level = legLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in rightLegHit) h.damageValue += 1;
-        foreach (var h in leftLegHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(3, target));
-        StartRoutine(FillBlendShapeOverTime(4, target));
-        legLevel--;
-    }
+    void DownLeg() => Growth.Down(GrowthPart.Legs, ref legLevel);
 
-    void DownBody()
-    {
-        int level = bodyLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in bodyHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(2, target));
-        bodyLevel--;
-    }
+    void DownBody() => Growth.Down(GrowthPart.Body, ref bodyLevel);
 
-    void DownArm()
-    {
-        int level = armLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in rightArmHit) h.damageValue += 1;
-        foreach (var h in leftArmHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(1, target));
-        StartRoutine(FillBlendShapeOverTime(0, target));
-        armLevel--;
-    }
+    void DownArm() => Growth.Down(GrowthPart.Arms, ref armLevel);
 
     void UnlockKick()
     {
@@ -316,22 +239,6 @@ public class AICollision : SingeltonGeneric<AICollision>
         {
             p.SceneObject.SetActive(true);
             p.Play();
-        }
-    }
-
-    IEnumerator FillBlendShapeOverTime(int index, float targetValue)
-    {
-        float current = skin.GetBlendShapeWeight(index);
-        while (true)
-        {
-            if (MathUtil.Approximately(current, targetValue))
-            {
-                skin.SetBlendShapeWeight(index, targetValue);
-                yield break;
-            }
-            current = WordRules.FillStep(current, targetValue);
-            skin.SetBlendShapeWeight(index, current);
-            yield return _fillWait;
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class MergeMove
 
     Transform _letter = null!;
     Vector3 _slot;
+    float _tick;
     readonly Action _intoSlot;
     readonly Action _hideLater;
     readonly Action _hide;
@@ -26,18 +27,26 @@ public sealed class MergeMove
         _hide = Hide;
     }
 
-    /// <summary>Starts the flight of a letter (already unparented) to the slot in front of the given gate letter.</summary>
-    public static void Start(Transform letter, Vector3 slotFront)
+    /// <summary>
+    /// Starts the flight of a letter (already unparented) to the slot in front of the given gate letter; a tick of the
+    /// given pitch sounds as it goes in (0 for none).
+    /// </summary>
+    public static void Start(Transform letter, Vector3 slotFront, float tick = 0f)
     {
         var m = _pool.Count > 0 ? _pool.Pop() : new MergeMove();
         m._letter = letter;
         m._slot = slotFront;
+        m._tick = tick;
         letter.TweenMove(slotFront, 0.25f).OnComplete(m._intoSlot);
     }
 
     void IntoSlot() => _letter.TweenMove(_slot + new Vector3(0, 0, 1), 0.35f).OnComplete(_hideLater);
 
-    void HideLater() => TervanoUtils.RunDelayedMethod(_hide, 0.4f);
+    void HideLater()
+    {
+        if (_tick > 0) GameAudio.Play(Sfx.MergeTick, _tick);
+        TervanoUtils.RunDelayedMethod(_hide, 0.4f);
+    }
 
     void Hide()
     {

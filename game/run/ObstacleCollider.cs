@@ -30,6 +30,7 @@ public class ObstacleCollider : Behaviour
         }
         else if (player != null)
         {
+            GameAudio.Play(Sfx.Knock);
             if (players) player.RemoveCrashedWord(letter.Transform);
             player.ObstacleCrash();
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TervanoGames;
 using Wordbrawn.Platform;
@@ -63,16 +62,23 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     public SceneEvent<int> coinEvent = new();
 
     /// <summary>
-    /// The effects' offsets were made for a character about four times as tall as this one (2 units): scaled by
-    /// this, the gate effect plays at the chest and the growth effects at the shoulders, inside the view.
+    /// The effects' offsets as first set (the gate effect at (2, 5.75, 1), the growth effects at (0 or 2, 6.5, 1.5))
+    /// stand far above this character, about 2 units tall, and out of view: a quarter of them puts the gate effect at
+    /// its chest and the growth effects at its shoulders.
     /// </summary>
     const float EffectScale = 0.25f;
     static readonly Vector3 GateEffectPlace = new Vector3(0, 5.75f, 1f) * EffectScale;
     static readonly Vector3 GrowthEffectPlace = new Vector3(0, 6.5f, 1.5f) * EffectScale;
     const float FillWait = 0.05f;
-    static readonly WaitForSeconds _fillWait = new(FillWait);
     readonly List<WordContainer> _selection = new();
     readonly List<(int Slot, WordContainer Entry)> _merges = new();
+    // The gate colour last heard, so a cue sounds when the colour changes, not at every pickup.
+    GateFlash _heardFlash;
+    BodyGrowth? _growth;
+
+    // Built on first use, from the parts the scene wired in.
+    BodyGrowth Growth => _growth ??= BodyGrowth.For(skin, FillWait, leftArms, rightArms, leftLegs,
+        leftArmHit, rightArmHit, leftLegHit, rightLegHit, bodyHit, leftArmPart, rightArmPart, leftLegPart, rightLegPart, bodyPart);
 
     protected override void Awake() => MakeSingelton(this);
 
@@ -92,6 +98,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         if (mainGateControl != null) GateWord = mainGateControl.gateName;
         WordContainers.Add(new WordContainer(letter.Transform, letter.Name[0]));
+        GameAudio.Play(Sfx.Pickup, GameAudio.RowPitch(WordContainers.Count));
         letter.Transform.SetParent(pickUp.Transform, true);
         WordRules.SortPlayer(WordContainers, curGateWord);
         correctCount = WordRules.CountPlayer(WordContainers, curGateWord);
@@ -108,6 +115,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         // Where the aimed word starts in the group text once the runner moves on: advanced before the look-ahead, so
         // letters picked up after the last gate light nothing of the word just passed.
         curCombLength += curGateWord.Length + 1;
+        _heardFlash = GateFlash.None;
         var gate = RaycastGateAndGetController();
         if (gate == null) return;
         if (gate.combinedGate)
@@ -156,6 +164,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         }
         if (WordRules.Passed(correctCount, curGateWord.Length, WordContainers.Count + AfterGateObject.Count))
         {
+            GameAudio.Play(Sfx.GatePass);
             for (int i = 0; i < AfterGateObject.Count; i++) MergeWordLocalMove(i, AfterGateObject[i].tr.SceneObject);
             coinEvent.Invoke(Progress.CoinsPerFittingGate);
             PlayerAnimation.Instance?.Upgrade();
@@ -167,12 +176,14 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         }
         else
         {
+            GameAudio.Play(Sfx.GateFail);
             Transform.TweenScale(Transform.LocalScale * 0.997f, 0.15f);
             curGateControl.GateFail();
             PlaceEffect(ParticleFeed.Instance!.GetBad(), GateEffectPlace with { X = defPosX });
             ShowFail();
             if (WordRules.GrowthOf(GateWord) != GateGrowth.None)
             {
+                if (armLevel + legLevel + bodyLevel > 0) GameAudio.Play(Sfx.Shrink);
                 DownLeg();
                 DownBody();
                 DownArm();
@@ -190,7 +201,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         var t = letter.Transform;
         t.SetParent(null, true);
         t.TweenScale(new Vector3(2.1f), 0.25f);
-        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1));
+        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1));
         coinEvent.Invoke(Progress.CoinsPerMergedLetter);
     }
 
@@ -227,6 +238,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     public void Finish()
     {
+        GameAudio.Play(Sfx.Finish);
         var move = GetComponent<PlayerMove>();
         if (move != null) move.Enabled = false;
         var body = GetComponent<Rigidbody>();
@@ -243,103 +255,31 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UpLeg()
     {
-        int level = legLevel;
-        if (level is < 0 or > 3)
-        {
-            rightLegPart.Play();
-            leftLegPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
-        foreach (var o in leftLegs) o.SetActive(false);
-        EffectPair();
-        foreach (var h in rightLegHit) h.damageValue -= 1;
-        leftLegs[1].SetActive(true);
-        StartRoutine(FillBlendShapeOverTime(3, target));
-        StartRoutine(FillBlendShapeOverTime(4, target));
-        rightLegPart.Play();
-        leftLegPart.Play();
-        legLevel++;
+        if (Growth.Up(GrowthPart.Legs, ref legLevel)) EffectPair();
     }
 
     void UpBody()
     {
-        int level = bodyLevel;
-        if (level is < 0 or > 3)
-        {
-            bodyPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
         // Body growth shows two defence effects, at the attack and the defence place.
+        if (!Growth.Up(GrowthPart.Body, ref bodyLevel)) return;
         PlaceEffect(ParticleFeed.Instance!.GetDef(), GrowthEffectPlace with { X = atkPosX });
         PlaceEffect(ParticleFeed.Instance.GetDef(), GrowthEffectPlace with { X = defPosX });
-        foreach (var h in bodyHit) h.damageValue -= 1;
-        StartRoutine(FillBlendShapeOverTime(2, target));
-        bodyPart.Play();
-        bodyLevel++;
     }
 
     void UpArm()
     {
-        int level = armLevel;
-        if (level is < 0 or > 3)
-        {
-            leftArmPart.Play();
-            rightArmPart.Play();
-            return;
-        }
-        float target = WordRules.WeightOfLevel(level + 1);
-        foreach (var o in rightArms) o.SetActive(false);
-        foreach (var o in leftArms) o.SetActive(false);
-        leftArmPart.Play();
-        rightArmPart.Play();
-        EffectPair();
-        rightArms[1].SetActive(true);
-        leftArms[1].SetActive(true);
-        foreach (var h in rightArmHit) h.damageValue -= 1;
-        foreach (var h in leftArmHit) h.damageValue -= 1;
-        StartRoutine(FillBlendShapeOverTime(1, target));
-        StartRoutine(FillBlendShapeOverTime(0, target));
-        armLevel++;
+        if (Growth.Up(GrowthPart.Arms, ref armLevel)) EffectPair();
     }
 
-    void DownLeg()
-    {
-        int level = legLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in rightLegHit) h.damageValue += 1;
-        foreach (var h in leftLegHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(3, target));
-        StartRoutine(FillBlendShapeOverTime(4, target));
-        legLevel--;
-    }
+    void DownLeg() => Growth.Down(GrowthPart.Legs, ref legLevel);
 
-    void DownBody()
-    {
-        int level = bodyLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in bodyHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(2, target));
-        bodyLevel--;
-    }
+    void DownBody() => Growth.Down(GrowthPart.Body, ref bodyLevel);
 
-    void DownArm()
-    {
-        int level = armLevel;
-        if (level is < 1 or > 4) return;
-        float target = WordRules.WeightOfLevel(level - 1);
-        foreach (var h in rightArmHit) h.damageValue += 1;
-        foreach (var h in leftArmHit) h.damageValue += 1;
-        StartRoutine(FillBlendShapeOverTime(1, target));
-        StartRoutine(FillBlendShapeOverTime(0, target));
-        armLevel--;
-    }
+    void DownArm() => Growth.Down(GrowthPart.Arms, ref armLevel);
 
     void UnlockKick()
     {
+        GameAudio.Play(Sfx.Unlock);
         foreach (var h in leftLegHit) h.damageValue -= 1;
         foreach (var h in rightArmHit) h.damageValue -= 1;
         EffectPair();
@@ -353,6 +293,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockHead()
     {
+        GameAudio.Play(Sfx.Unlock);
         EffectPair();
         foreach (var h in headHit) h.damageValue -= 2;
         horn.SetActive(true);
@@ -362,6 +303,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockPunch()
     {
+        GameAudio.Play(Sfx.Unlock);
         foreach (var h in leftArmHit) h.damageValue -= 1;
         foreach (var h in rightArmHit) h.damageValue -= 1;
         EffectPair();
@@ -369,22 +311,6 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         {
             p.SceneObject.SetActive(true);
             p.Play();
-        }
-    }
-
-    IEnumerator FillBlendShapeOverTime(int index, float targetValue)
-    {
-        float current = skin.GetBlendShapeWeight(index);
-        while (true)
-        {
-            if (MathUtil.Approximately(current, targetValue))
-            {
-                skin.SetBlendShapeWeight(index, targetValue);
-                yield break;
-            }
-            current = WordRules.FillStep(current, targetValue);
-            skin.SetBlendShapeWeight(index, current);
-            yield return _fillWait;
         }
     }
 
@@ -415,6 +341,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     void Grow(GateGrowth growth)
     {
         if (growth == GateGrowth.None) return;
+        GameAudio.Play(Sfx.Grow);
         UpLeg();
         UpBody();
         UpArm();
@@ -442,6 +369,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         if (flash == GateFlash.Success) curGateControl?.GateSuccess();
         else if (flash == GateFlash.Fail) curGateControl?.GateFail();
         else if (settle) curGateControl?.GateIdle();
+        if (flash != GateFlash.None && flash != _heardFlash) GameAudio.Play(flash == GateFlash.Success ? Sfx.GateGreen : Sfx.GateRed);
+        if (flash != GateFlash.None || settle) _heardFlash = flash;
     }
 
     void LayOutRow()
@@ -457,6 +386,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     static void ExplodeAll(List<WordContainer> entries)
     {
+        if (entries.Count > 0) GameAudio.Play(Sfx.Burst);
         foreach (var e in entries) e.tr.SceneObject.GetComponent<WordProgress>()!.WordExplosion();
     }
 }

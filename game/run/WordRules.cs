@@ -173,12 +173,15 @@ public static class WordRules
     /// <summary>Blend-shape weight of a growth level 0–4.</summary>
     public static float WeightOfLevel(int level) => _weights[level];
 
+    /// <summary>How far one step of a growth fill moves a blend-shape weight at most.</summary>
+    public const float FillStepSize = 11f;
+
     /// <summary>One step of a fill: at most 11 towards the target.</summary>
     public static float FillStep(float current, float target)
     {
         float d = target - current;
-        if (MathF.Abs(d) <= 11f) return target;
-        return d >= 0 ? current + 11f : current - 11f;
+        if (MathF.Abs(d) <= FillStepSize) return target;
+        return d >= 0 ? current + FillStepSize : current - FillStepSize;
     }
 
     static void MoveTo(List<WordContainer> row, int from, int to)

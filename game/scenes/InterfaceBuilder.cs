@@ -14,6 +14,7 @@ public sealed class LevelInterface
     /// <summary>The word that rises from the runner at a passed gate (hidden until then).</summary>
     public required Label FloatingWord { get; init; }
     public required Toggle HapticToggle { get; init; }
+    public required Toggle SoundToggle { get; init; }
     public required Label CoinText { get; init; }
     public required SceneObject StartGuide { get; init; }
     public required SceneObject TapUI { get; init; }
@@ -66,6 +67,14 @@ public static class InterfaceBuilder
         var toggle = toggleObj.AddComponent<Toggle>();
         Place(toggle, new Vector2(0, 0), new Vector2(112, 40), new Vector2(84, 40));
         toggle.Caption = "VIBE";
+        toggle.ClickSound = GameAudio.Id(Sfx.Toggle);
+        // The sound switch sits under the haptics one, in the same style, smaller to clear the progress bar and the guide.
+        var soundObj = new SceneObject("SoundToggle", root.Transform);
+        var sound = soundObj.AddComponent<Toggle>();
+        Place(sound, new Vector2(0, 0), new Vector2(54, 74), new Vector2(104, 26));
+        sound.Caption = "SOUND";
+        sound.ClickSound = GameAudio.Id(Sfx.Toggle);
+        soundObj.AddComponent<SoundSwitch>().toggle = sound;
 
         // The word guide: big, legible, near the top, on a dark plate so it reads over sky and scenery alike.
         // Both belong to the run: they sit under the progress bar's object, which the finish hides.
@@ -138,17 +147,19 @@ public static class InterfaceBuilder
 
         var (complete, next) = EndScreen(root, "CompleteScreen", $"LEVEL {levelNumber} CLEARED", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
         // The coins the level earned, counted up beside the coin on the win panel.
-        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-70, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
-        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(20, -214), 34, Gold);
-        coinsWon.Size = new Vector2(140, 44);
+        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-34, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
+        // Amber, not the coin's gold: it sits on the white panel.
+        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(-12, -214), 34, new Color(0.85f, 0.5f, 0.05f));
+        coinsWon.Align = TextAlign.Left;
+        coinsWon.Pivot = new Vector2(0, 0.5f);
+        coinsWon.Size = new Vector2(160, 44);
         coinsWon.SortOrder = 12;
-        coinsWon.ShadowColor = new Color(0, 0, 0, 0.25f);
         var (fail, retry) = EndScreen(root, "FailScreen", $"LEVEL {levelNumber}", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);
 
         return new LevelInterface
         {
             Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide, FloatingWord = floating,
-            HapticToggle = toggle, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
+            HapticToggle = toggle, SoundToggle = sound, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
             Countdown = countdown, DamageLabels = numbers,
@@ -178,6 +189,7 @@ public static class InterfaceBuilder
         button.Color = buttonColor;
         button.FontSize = 48;
         button.SortOrder = 12;
+        button.ClickSound = GameAudio.Id(Sfx.Click);
         screen.SetActive(false);
         return (screen, button);
     }

@@ -36,6 +36,7 @@ public static class LevelFile
     /// <summary>Most gate groups, obstacles, props and rival path nodes a level may hold (the levels use up to 116).</summary>
     public const int MaxItems = 1000;
     public const float MinHealth = 1, MaxHealth = 10_000;
+    public const float MaxFinishZ = 5000;
 
     // Source-generated, so a trimmed build keeps what reading needs; names match whatever their case, but two keys
     // that differ only in case are as much a duplicate as two equal ones, and null stands for no value only where
@@ -201,6 +202,8 @@ public static class LevelFile
             if (d.HitVolumes[i].Damage is < 1 or > 1000) Fail($"hitVolumes '{d.HitVolumes[i].Bone}'", $"damage {d.HitVolumes[i].Damage} must be between 1 and 1000");
 
         if (d.FinishZ < 40) Fail("finishZ", $"{d.FinishZ} is too short a track (at least 40)");
+        // The track, the ground and the rival's path are built to the finish; the levels run to about 400.
+        if (d.FinishZ > MaxFinishZ) Fail("finishZ", $"{d.FinishZ} is too long a track (at most {MaxFinishZ})");
         // The finish first: a finish moved short of the gates would otherwise show up as letters past it.
         foreach (var track in new[] { "player", "rival" })
         {
@@ -217,7 +220,7 @@ public static class LevelFile
         if (d.Rival.Speed <= 0) Fail("rival.speed", $"{d.Rival.Speed} must be above 0");
         if (!Platform.Color.TryParseHex(d.Colors.Disabled, out _)) Fail("colors.disabled", $"'{d.Colors.Disabled}' is not a #RRGGBB colour");
         if (!Platform.Color.TryParseHex(d.Colors.Enabled, out _)) Fail("colors.enabled", $"'{d.Colors.Enabled}' is not a #RRGGBB colour");
-        foreach (var (name, value) in new[] { ("theme.ground", d.Theme.Ground), ("theme.track", d.Theme.Track), ("theme.sky", d.Theme.Sky) })
+        foreach (var (name, value) in new[] { ("theme.ground", d.Theme.Ground), ("theme.track", d.Theme.Track), ("theme.sky", d.Theme.Sky), ("theme.prop", d.Theme.Prop) })
             if (!Platform.Color.TryParseHex(value, out _)) Fail(name, $"'{value}' is not a #RRGGBB colour");
 
         for (int i = 0; i < d.Letters.Count; i++)
@@ -307,7 +310,7 @@ public static class LevelFile
         if (!(d.Arena.Gap >= 1f && d.Arena.Gap <= 1.6f)) Fail("arena.gap", $"{d.Arena.Gap} must be between 1 and 1.6");
         // The muscles soak up a weaker push before the limb moves; a much stronger one flings it through the opponent.
         if (!(d.Arena.AtkForce >= 1000 && d.Arena.AtkForce <= 15000)) Fail("arena.atkForce", $"{d.Arena.AtkForce} must be between 1000 and 15000");
-        if (d.Arena.Distance < 6) Fail("arena.distance", $"{d.Arena.Distance} must be at least 6");
+        if (!(d.Arena.Distance >= 6 && d.Arena.Distance <= 100)) Fail("arena.distance", $"{d.Arena.Distance} must be between 6 and 100");
         // The marks lie gap/2 either side of the arena's centre; both must stand on its floor, clear of its ring.
         if (d.Arena.Gap / 2 + 0.7f > ArenaRadius) Fail("arena.gap", $"the marks at ±{d.Arena.Gap / 2} do not stand on the arena (radius {ArenaRadius})");
         if (d.Gun is { } gun)

@@ -100,7 +100,11 @@ public static class LevelScene
         aiMove.Enabled = false;
         rival.Root.AddComponent<AIAnimation>().anim = rival.Rig.Animator;
 
-        if (withTrack) Track(d);
+        if (withTrack)
+        {
+            Track(d);
+            player.Root.AddComponent<LetterBob>();
+        }
         var playerFinish = Finish("PlayerFinish", TrackLayout.Player, d.FinishZ);
         Finish("RivalFinish", TrackLayout.Rival, d.FinishZ);
 
@@ -167,7 +171,7 @@ public static class LevelScene
         Physics.IgnoreLayerCollision(GameLayers.Letter, GameLayers.Letter, true);
     }
 
-    static RagdollAnimator Ragdoll(CharacterRig rig) => RagdollAnimator.Build(rig.Root.Transform, rig.Bones);
+    static RagdollAnimator Ragdoll(CharacterRig rig) => CharacterRagdoll.Build(rig);
 
     static Runner BuildRunner(string name, CharacterStyle style, Vector3 start)
     {
@@ -191,8 +195,7 @@ public static class LevelScene
     {
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
-        Color.TryParseHex(d.Theme.Sky, out var sky);
-        cam.Background = sky;
+        cam.Background = Color.ParseHex(d.Theme.Sky);
         cam.FieldOfView = 64;
         var at = player.Root.Transform.Position;
         // Behind, above and a little towards the rival's track, so the rival shows beside the player's run.
@@ -319,7 +322,7 @@ public static class LevelScene
         foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
         var letters = new SceneObject("Letters");
         // Rims that stand out from this level's track, whatever its colour.
-        Color.TryParseHex(d.Theme.Track, out var track);
+        var track = Color.ParseHex(d.Theme.Track);
         var rim = LetterRim.For(LetterOutline, track);
         var rivalRim = LetterRim.For(RivalLetterOutline, track);
         foreach (var l in d.Letters)

@@ -14,8 +14,8 @@ public static class WorldBuilder
 
     public static void Build(LevelData d)
     {
-        Platform.Color.TryParseHex(d.Theme.Ground, out var ground);
-        Platform.Color.TryParseHex(d.Theme.Track, out var track);
+        var ground = Platform.Color.ParseHex(d.Theme.Ground);
+        var track = Platform.Color.ParseHex(d.Theme.Track);
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -82,8 +82,8 @@ public static class WorldBuilder
     /// <summary>The ring's colours in a level's theme: the floor from its track, the rim, posts and ropes from its props.</summary>
     public static (Platform.Color Floor, Platform.Color Rim, Platform.Color Posts, Platform.Color Ropes, Platform.Color Marks) ArenaColors(ThemeData theme)
     {
-        Platform.Color.TryParseHex(theme.Track, out var track);
-        Platform.Color.TryParseHex(theme.Prop, out var prop);
+        var track = Platform.Color.ParseHex(theme.Track);
+        var prop = Platform.Color.ParseHex(theme.Prop);
         var floor = Platform.Color.Lerp(track, Platform.Color.Black, 0.28f);
         var rim = Platform.Color.Lerp(prop, Platform.Color.White, 0.15f);
         var posts = Platform.Color.Lerp(prop, Platform.Color.Black, 0.2f);
@@ -152,7 +152,7 @@ public static class WorldBuilder
 
     static void AddProps(List<MeshPart> parts, List<PropData> props, LevelData d, Platform.Color ground)
     {
-        Platform.Color.TryParseHex(d.Theme.Prop, out var main);
+        var main = Platform.Color.ParseHex(d.Theme.Prop);
         var trunk = new Platform.Color(0.55f, 0.38f, 0.25f);
         var light = Platform.Color.Lerp(main, Platform.Color.White, 0.35f);
         var dark = Platform.Color.Lerp(main, Platform.Color.Black, 0.3f);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Wordbrawn.Platform;
@@ -155,7 +156,7 @@ internal sealed class BehaviourLoop
         return ao != order ? ao.CompareTo(order) : a.Sequence.CompareTo(seq);
     }
 
-    static TypeInfo Info(Type t)
+    static TypeInfo Info([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         if (_types.TryGetValue(t, out var info)) return info;
         var cb = Callbacks.None;
@@ -171,7 +172,7 @@ internal sealed class BehaviourLoop
         return _types[t] = new TypeInfo(cb, order);
     }
 
-    static bool Overrides(Type t, string name, params Type[] parameters)
+    static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t, string name, params Type[] parameters)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.DeclaringType != typeof(Behaviour);

@@ -1,11 +1,21 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Wordbrawn.Platform;
 
 /// <summary>
 /// A piece of behaviour or data attached to one scene object. Created with
 /// <see cref="SceneObject.AddComponent{T}"/>; a destroyed component is never handed out again.
 /// </summary>
+// The engine reads every component type's callbacks and clones its fields by reflection: a trimmed program keeps them.
+[DynamicallyAccessedMembers(Component.ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>What the engine reflects on: constructors (cloning), fields (cloning), methods (callbacks).</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     [NotCloned] SceneObject? _sceneObject;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
@@ -17,6 +27,8 @@ public abstract class Component
     internal bool DestroyPending;
     /// <summary>Index in the render registry's list of its kind, -1 when not listed.</summary>
     [NotCloned] internal int RegistrySlot = -1;
+    /// <summary>Index in the render registry's list of active ones of its kind, -1 when not listed.</summary>
+    [NotCloned] internal int ActiveSlot = -1;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool CompareTag(string tag) => SceneObject.Tag == tag;

@@ -5,9 +5,10 @@ namespace Wordbrawn.Platform;
 /// <summary>
 /// The engine: the live scene, scene loading by build index and the frame loop. One frame runs, in order:
 /// 1 a requested scene load (old objects destroyed, new ones built, Awake); 2 Start; 3 physics fixed steps with their
-/// contacts; 4 Update; 5 tweens, then routines whose seconds have passed; 6 animation and ragdoll poses, particles;
-/// 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook); 9 end-of-frame routines, then deferred destruction.
-/// Steps 3 to 6 advance by the frame's game time (<see cref="Time.DeltaTime"/>).
+/// contacts; 4 Update; 5 tweens, then routines whose seconds have passed, then blend-shape fills; 6 animation and
+/// ragdoll poses, particles; 7 LateUpdate, then the occluder fade; 8 drawing (the program's hook), then the sound
+/// catches up; 9 end-of-frame routines, then deferred destruction. Steps 3 to 6 advance by the frame's game time
+/// (<see cref="Time.DeltaTime"/>).
 /// </summary>
 public static class Engine
 {
@@ -24,6 +25,8 @@ public static class Engine
     public static string ActiveSceneName => _catalogue?.NameOf(ActiveSceneIndex) ?? "";
     /// <summary>Scene loads that have taken effect since boot, the boot scene included.</summary>
     public static int LoadCount { get; private set; }
+    /// <summary>Stopwatch ticks the last scene load spent destroying the scene before it (the benchmark reads it).</summary>
+    internal static long UnloadTicks { get; private set; }
     /// <summary>Debug overlay on (--debug): OnDrawGizmos runs before drawing.</summary>
     public static bool DebugOverlay { get; set; }
     /// <summary>Step 8, set by the program that draws; headless runs leave it empty.</summary>
@@ -36,14 +39,15 @@ public static class Engine
     /// </summary>
     public static int OrphanedRoutinesAndTweens => Routines.OrphanCount + TweenSystem.ActiveOnGoneTargets;
 
-    /// <summary>Loads the first scene now, then runs the start-up hooks found in the given assemblies.</summary>
+    /// <summary>Loads the first scene now, then runs the start-up hooks of the types the given assemblies name
+    /// (<see cref="StartupHookTypeAttribute"/>).</summary>
     public static void Boot(SceneCatalogue catalogue, int firstScene = 0, params Assembly[] hookAssemblies)
     {
         _catalogue = catalogue;
         LoadNow(firstScene);
         foreach (var asm in hookAssemblies)
-            foreach (var type in asm.GetTypes())
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            foreach (var host in asm.GetCustomAttributes<StartupHookTypeAttribute>())
+                foreach (var m in host.Type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (m.GetCustomAttribute<StartupHookAttribute>() != null && m.GetParameters().Length == 0)
                         m.Invoke(null, null);
     }
@@ -81,6 +85,7 @@ public static class Engine
         Loop.RunUpdates();
         TweenSystem.Advance(game);
         Routines.ResumeTimed();
+        BlendShapeFills.Advance();
         AnimationSystem.Pose(game);
         RagdollSystem.Pose(game);
         ParticleSimulation.Simulate(game);
@@ -92,6 +97,7 @@ public static class Engine
             Loop.RunGizmos();
         }
         Draw?.Invoke();
+        Services.Audio.Update();
         Routines.ResumeEndOfFrame();
         Objects.FlushDestroyed();
     }
@@ -109,6 +115,7 @@ public static class Engine
     /// </summary>
     public static void Reset()
     {
+        PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: true);
         Objects.Clear();
         Loop.Clear();
@@ -118,9 +125,11 @@ public static class Engine
         AnimationSystem.Reset();
         RagdollSystem.Reset();
         ParticleSimulation.Reset();
+        BlendShapeFills.Reset();
         RenderRegistry.Reset();
         OccluderFade.Reset();
         UIInput.Reset();
+        UITree.Reset();
         Time.Reset();
         Pointer.Reset();
         Layers.ResetNames();
@@ -140,8 +149,11 @@ public static class Engine
 
     static void LoadNow(int index)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
+        UnloadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Time.ResetScale();
         ActiveSceneIndex = index;
         LoadCount++;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Wordbrawn.Platform;
@@ -58,7 +59,9 @@ public sealed partial class SceneObject
 
     static readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
 
-    static FieldInfo[] ClonedFields(Type t)
+    // Each base in the chain is a Component too, so its annotation keeps that type's own fields as well.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "every type up to Component is a Component, whose fields are kept")]
+    static FieldInfo[] ClonedFields([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         if (_fieldCache.TryGetValue(t, out var cached)) return cached;
         var list = new List<FieldInfo>();
@@ -74,6 +77,14 @@ public sealed partial class SceneObject
             fi.SetValue(dst, Remap(fi.GetValue(src), map));
     }
 
+    // Collections in component fields are copied with their own constructors, kept here for a trimmed program; a
+    // component field of another collection type needs its type added to this list.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(HashSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Queue<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Stack<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "the collection types the components use are kept above")]
     static object? Remap(object? value, Dictionary<object, object> map)
     {
         if (value == null) return null;

@@ -21,20 +21,27 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
-    /// <summary>Bumped on every local change; renderers and physics use it to skip unchanged objects.</summary>
+    /// <summary>Bumped on every local change; renderers use it to skip unchanged objects.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped on every local change of any transform: a value derived from a whole parent chain, worked
-    /// out at <see cref="Changes"/> = n, still holds while it is n.</summary>
-    internal static long Changes;
-    // The physics' chain hash of this transform and its ancestors, and the Changes count it was worked out at.
-    internal long ChainHash;
-    internal long ChainHashAt = -1;
+    // Physics: a changed transform is queued once until the physics looks at what lies at and below it (MoveVisit
+    // marks the look that went through this subtree), and the colliders and rigid body on this object.
+    internal bool MoveQueued;
+    internal int MoveVisit;
+    internal List<Component>? PhysicsParts;
+    // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
+    internal int PhysicsBelow;
 
     void Touch()
     {
         Version++;
-        Changes++;
+        if (!MoveQueued && PhysicsBelow > 0) PhysicsSystem.Moved(this);
+    }
+
+    /// <summary>Counts a collider or rigid body in (+1) or out (−1) at this transform, for it and its ancestors.</summary>
+    internal void CountPhysics(int change)
+    {
+        for (var t = this; t != null; t = t._parent) t.PhysicsBelow += change;
     }
 
     public Vector3 LocalPosition
@@ -136,8 +143,10 @@ public sealed class Transform
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
 
         _parent?._children.Remove(this);
+        _parent?.CountPhysics(-PhysicsBelow);
         _parent = parent;
         parent?._children.Add(this);
+        parent?.CountPhysics(PhysicsBelow);
 
         if (keepWorld)
         {
@@ -170,6 +179,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         _parent?._children.Remove(this);
+        _parent?.CountPhysics(-PhysicsBelow);
         _parent = null;
     }
 

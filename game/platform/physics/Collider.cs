@@ -24,10 +24,15 @@ public abstract class Collider : Component
     [NotCloned] internal RigidBody? StaticBody;
     [NotCloned] internal bool InWorld;
     [NotCloned] internal bool Watched;
+    // When it was last put on the watch list: the list keeps that order, and an older entry of it is stale.
+    [NotCloned] internal int WatchSeq;
+    // Waiting for the next sync to look at it (moved, changed, switched on or off).
+    [NotCloned] internal bool Pending;
     [NotCloned] internal bool Registered;
     [NotCloned] internal int PairId;
     [NotCloned] internal bool ShapeDirty = true;
-    [NotCloned] internal long SyncedChain = long.MinValue;
+    // Its transform or an ancestor changed since the collider last took up its transform's pose.
+    [NotCloned] internal bool Moved;
     [NotCloned] internal Transform? ResolvedParent;
     [NotCloned] internal Vector3 BuiltScale;
     [NotCloned] internal Vector3 BuiltPosition;
@@ -115,7 +120,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         ShapeDirty = true;
-        PhysicsSystem.MarkDirty();
+        PhysicsSystem.MarkDirty(this);
     }
 
     internal override void OnCreated() => PhysicsSystem.Register(this);

@@ -26,7 +26,10 @@ internal static partial class PhysicsSystem
         rb.Body = body;
         rb.CenterOfMass = Vector3.Zero;
         rb.SweepFrom = t.Position;
-        rb.SyncedChain = ChainVersion(t);
+        ApplyMoves();
+        rb.Moved = false;
+        rb.Queried = false;
+        Stir(rb);
         RefreshDamping(rb);
         RefreshMass(rb);
         if (!rb.IsKinematic)
@@ -49,6 +52,7 @@ internal static partial class PhysicsSystem
             c.ShapeDirty = true;
         }
         rb.Attached.Clear();
+        ForgetPairs(rb);
         rb.Body.BeginCollide -= OnBeginCollide;
         RetireBody(rb.Body);
         rb.Body = null;
@@ -112,9 +116,11 @@ internal static partial class PhysicsSystem
         else
         {
             RefreshMass(rb);
-            rb.SyncedChain = ChainVersion(rb.Transform);
+            ApplyMoves();
+            rb.Moved = false;
         }
         body.SetActivationState(true);
+        Stir(rb);
     }
 
     internal static void Teleport(Rigidbody rb, Vector3 position)
@@ -128,21 +134,26 @@ internal static partial class PhysicsSystem
         body.Position = (position + Vector3.Transform(rb.CenterOfMass, q)).ToJ();
         if (rb.IsKinematic) body.Velocity = JVector.Zero;
         rb.SweepFrom = body.Position.ToNumerics();
-        rb.SyncedChain = ChainVersion(rb.Transform);
+        ApplyMoves();
+        rb.Moved = false;
+        Stir(rb);
     }
 
     /// <summary>Before a step: kinematic bodies get the velocity that reaches their transform by the end of this
-    /// frame's steps; dynamic bodies whose transform was written by someone else jump there; forces land.</summary>
+    /// frame's steps; dynamic bodies whose transform was written by someone else jump there; forces land. Only the
+    /// stirred bodies: for any other the same values would be set again (it has not moved, nor has its transform).</summary>
     static void PrepareBodies(float timeLeft)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_stirred.Count > 1) _stirred.Sort(ByBodyIndex);
+        for (int i = 0; i < _stirred.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _stirred[i];
             var body = rb.Body;
             if (body == null) continue;
             var t = rb.Transform;
             if (rb.IsKinematic)
             {
+                rb.Moved = false;
                 var q = t.Rotation;
                 var target = t.Position + Vector3.Transform(rb.CenterOfMass, q);
                 var at = body.Position.ToNumerics();
@@ -163,13 +174,12 @@ internal static partial class PhysicsSystem
                 continue;
             }
 
-            long v = rb.PoseShownByRagdoll ? rb.SyncedChain : ChainVersion(t);
-            if (v != rb.SyncedChain)
+            if (rb.Moved && !rb.PoseShownByRagdoll)
             {
                 var q = t.Rotation;
                 body.Orientation = q.ToJ();
                 body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, q)).ToJ();
-                rb.SyncedChain = v;
+                rb.Moved = false;
             }
             rb.SweepFrom = body.Position.ToNumerics();
             if (rb.PendingVelocityChange != Vector3.Zero)
@@ -181,25 +191,48 @@ internal static partial class PhysicsSystem
         }
     }
 
-    /// <summary>After a step: awake dynamic bodies move their objects (parents first), then every dynamic body
-    /// remembers its transform's version so that its own write is not mistaken for a move by the game.</summary>
+    /// <summary>After a step: awake dynamic bodies move their objects (parents first), then every dynamic body takes
+    /// its transform as it now is, so that its own write is not mistaken for a move by the game. Awake bodies join
+    /// the stirred ones: they may have moved.</summary>
     static void WriteBack()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        _awake.Clear();
+        var active = _world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+            if (active[i].Tag is Rigidbody rb && rb.Body == active[i]) _awake.Add(rb);
+        if (_awake.Count > 1) _awake.Sort(ByBodyIndex);
+        for (int i = 0; i < _awake.Count; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Body;
-            if (body == null || rb.IsKinematic || !body.IsActive || rb.PoseShownByRagdoll) continue;
+            var rb = _awake[i];
+            Stir(rb);
+            if (rb.IsKinematic || rb.PoseShownByRagdoll) continue;
+            var body = rb.Body!;
             var q = body.Orientation.ToNumerics();
             var t = rb.Transform;
             t.Position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);
             t.Rotation = q;
         }
-        for (int i = 0; i < _bodies.Count; i++)
+        ApplyMoves();
+        for (int i = 0; i < _stirred.Count; i++)
         {
-            var rb = _bodies[i];
-            if (rb.Body != null && !rb.IsKinematic) rb.SyncedChain = ChainVersion(rb.Transform);
+            var rb = _stirred[i];
+            if (rb.Body != null && !rb.IsKinematic) rb.Moved = false;
         }
+    }
+
+    /// <summary>After the trigger pass: the next step starts from the bodies awake now and those whose transform moved
+    /// after this one's (a kinematic letter on a body that fell); what the callbacks and the game do adds to them.</summary>
+    static void CarryStirred()
+    {
+        int kept = 0;
+        for (int i = 0; i < _stirred.Count; i++)
+        {
+            var rb = _stirred[i];
+            var body = rb.Body;
+            if (body != null && (body.IsActive || rb.Moved || rb.PendingVelocityChange != Vector3.Zero)) _stirred[kept++] = rb;
+            else rb.Stirred = false;
+        }
+        _stirred.RemoveRange(kept, _stirred.Count - kept);
     }
 
     /// <summary>Angle × axis (radians, world) of the shortest turn from one rotation to another.</summary>

@@ -8,13 +8,24 @@ namespace Wordbrawn.Platform;
 internal static partial class PhysicsSystem
 {
     readonly record struct Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, Vector3 Point);
-    // A trigger pair overlapping after a pass, kept under the body whose turn found it.
-    readonly record struct FoundPair(long Key, Collider A, Collider B);
 
     static readonly Dictionary<ulong, Collider> _byShapeId = new();
+    // Trigger pairs overlapping after the last pass, and (after a change that may alter any pair) those before it.
     // Sized for a busy level up front, so that steady play does not grow them.
-    static HashSet<long> _overlapsNow = new(256);
+    static HashSet<long> _overlaps = new(256);
     static HashSet<long> _overlapsBefore = new(256);
+    // Pairs of this pass's movers that overlapped after the last pass: each one found again has not entered.
+    static readonly HashSet<long> _removedPairs = new(256);
+    // Pairs found only along a sweep, not where the bodies now lie: a pass that looks at everything afresh drops them.
+    static readonly HashSet<long> _sweptPairs = new(256);
+    // Static colliders moved, changed or new since the last pass (tested against the still bodies around them), and
+    // the ids whose pairs end (those moved and those gone).
+    static readonly List<Collider> _changedStatics = new(16);
+    static readonly List<int> _endedStaticIds = new(16);
+    static readonly List<long> _keysToDrop = new(64);
+    static readonly List<IDynamicTreeProxy> _aroundStatic = new(64);
+    static readonly List<Rigidbody> _movers = new(64);
+    static readonly List<Rigidbody> _awake = new(64);
     static readonly HashSet<long> _begun = new(256);
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
@@ -23,8 +34,6 @@ internal static partial class PhysicsSystem
     static readonly List<JBoundingBox> _slotBoxes = new(64);
     static readonly List<List<IDynamicTreeProxy>> _slotCandidates = new(64);
     static bool[] _slotQueried = new bool[64];
-    static List<FoundPair> _foundNow = new(256);
-    static List<FoundPair> _foundBefore = new(256);
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
     // bumps the epoch, and the next pass queries every body afresh.
     static int _triggerEpoch, _triggerEpochSeen, _triggerPass;
@@ -34,65 +43,145 @@ internal static partial class PhysicsSystem
     static readonly Comparison<Pair> ByPairIds = ComparePairIds;
 
     /// <summary>
-    /// Trigger pass after a step. Every collider on a rigid body looks for trigger pairs around it, over the whole way
-    /// its body moved during the step (sampled finely enough that a fast runner cannot skip a small pickup). A pair
-    /// overlapping now that did not overlap after the previous step has entered. A body that lies still with its
-    /// colliders as they were (a sleeping piece, a stopped runner's letters) does not query again: it keeps the pairs
-    /// it found with others just as still, and those that moved test it themselves.
+    /// Trigger pass after a step. Every collider on a moving rigid body looks for trigger pairs around it, over the
+    /// whole way its body moved during the step (sampled finely enough that a fast runner cannot skip a small pickup).
+    /// A pair overlapping now that did not overlap after the previous step has entered. A body that lies still with its
+    /// colliders as they were (a sleeping piece, a resting letter, a stopped runner's letters) does not query again:
+    /// its pairs with others just as still stay as they are, and those that moved test it themselves. Only bodies that
+    /// were stirred can have moved; the rest are not looked at.
     /// </summary>
     static void FindTriggerEnters()
     {
-        (_overlapsNow, _overlapsBefore) = (_overlapsBefore, _overlapsNow);
-        (_foundNow, _foundBefore) = (_foundBefore, _foundNow);
-        _overlapsNow.Clear();
-        _foundNow.Clear();
         _triggerEnters.Clear();
+        _movers.Clear();
         bool mayKeep = _triggerEpoch == _triggerEpochSeen;
         _triggerEpochSeen = _triggerEpoch;
         int pass = ++_triggerPass;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (mayKeep)
         {
-            var rb = _bodies[i];
-            rb.StillInPass = mayKeep && rb.FoundInPass == pass - 1 && LiesStill(rb);
-        }
-        PlanQueries();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var body = rb.Body;
-            if (body == null) continue;
-            int start = _foundNow.Count;
-            if (rb.StillInPass) KeepStillPairs(rb);
-            else
+            _removedPairs.Clear();
+            for (int i = 0; i < _stirred.Count; i++)
             {
-                var moved = body.Position.ToNumerics() - rb.SweepFrom;
-                var candidates = CandidatesOf(rb.QuerySlot);
-                for (int k = 0; k < rb.Attached.Count; k++)
-                {
-                    var c = rb.Attached[k];
-                    var shape = c.Shape;
-                    if (shape == null) continue;
-                    var query = c.QueryBox;
-                    for (int j = 0; j < candidates.Count; j++)
-                    {
-                        if (candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
-                        // The query was shared: only what touches this collider's own sweep can overlap it.
-                        if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
-                        var oc = other.Owner;
-                        if (!c.IsTrigger && !oc.IsTrigger) continue;
-                        if (!LayerFilter.Interacts(c, oc)) continue;
-                        long key = PairKey(c.PairId, oc.PairId);
-                        if (_overlapsNow.Contains(key)) continue;
-                        if (Overlaps(shape, body, other, moved)) Found(key, c, oc, rb);
-                    }
-                }
-                Snapshot(rb);
+                var rb = _stirred[i];
+                if (rb.Body == null || (rb.Queried && LiesStill(rb))) continue;
+                _movers.Add(rb);
+                rb.MoverInPass = pass;
+                // Its pairs are found again below if they still overlap.
+                var keys = rb.PairKeys;
+                for (int k = 0; k < keys.Count; k++)
+                    if (_overlaps.Remove(keys[k])) _removedPairs.Add(keys[k]);
+                keys.Clear();
             }
-            rb.FoundStart = start;
-            rb.FoundCount = _foundNow.Count - start;
-            rb.FoundInPass = pass;
+            if (_movers.Count > 1) _movers.Sort(ByBodyIndex);
+            if (_changedStatics.Count > 0 || _endedStaticIds.Count > 0) DropStaticPairs();
+        }
+        else
+        {
+            (_overlaps, _overlapsBefore) = (_overlapsBefore, _overlaps);
+            _overlaps.Clear();
+            _sweptPairs.Clear();
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var rb = _bodies[i];
+                rb.PairKeys.Clear();
+                if (rb.Body != null) { _movers.Add(rb); rb.MoverInPass = pass; }
+            }
+        }
+        var before = mayKeep ? _removedPairs : _overlapsBefore;
+
+        PlanQueries();
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var rb = _movers[i];
+            var body = rb.Body!;
+            var moved = body.Position.ToNumerics() - rb.SweepFrom;
+            var candidates = CandidatesOf(rb.QuerySlot);
+            for (int k = 0; k < rb.Attached.Count; k++)
+            {
+                var c = rb.Attached[k];
+                var shape = c.Shape;
+                if (shape == null) continue;
+                var query = c.QueryBox;
+                for (int j = 0; j < candidates.Count; j++)
+                {
+                    if (candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
+                    // The query was shared: only what touches this collider's own sweep can overlap it.
+                    if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
+                    var oc = other.Owner;
+                    if (!c.IsTrigger && !oc.IsTrigger) continue;
+                    if (!LayerFilter.Interacts(c, oc)) continue;
+                    long key = PairKey(c.PairId, oc.PairId);
+                    if (_overlaps.Contains(key)) continue;
+                    var how = Overlaps(shape, body, other, moved);
+                    if (how != Overlap.None) Found(key, c, oc, rb, before, how == Overlap.Swept);
+                }
+            }
+            Snapshot(rb);
+            rb.Queried = true;
+        }
+        if (mayKeep && _changedStatics.Count > 0) TestChangedStatics(before);
+        _changedStatics.Clear();
+        _endedStaticIds.Clear();
+    }
+
+    /// <summary>
+    /// A static collider moved, changed, came or went. Looking at every body afresh would find again, where they now
+    /// lie, the pairs of the bodies lying still; that differs from keeping them only in the pairs found along a sweep
+    /// and the pairs with that collider. So those are dropped here, and the still bodies around each changed collider
+    /// test it below, as the fresh look would.
+    /// </summary>
+    static void DropStaticPairs()
+    {
+        foreach (var key in _sweptPairs)
+            if (_overlaps.Remove(key)) _removedPairs.Add(key);
+        _sweptPairs.Clear();
+        for (int i = 0; i < _changedStatics.Count; i++) _endedStaticIds.Add(_changedStatics[i].PairId);
+        _keysToDrop.Clear();
+        foreach (var key in _overlaps)
+        {
+            int low = (int)(key >> 32), high = (int)(uint)key;
+            for (int i = 0; i < _endedStaticIds.Count; i++)
+                if (low == _endedStaticIds[i] || high == _endedStaticIds[i]) { _keysToDrop.Add(key); break; }
+        }
+        for (int i = 0; i < _keysToDrop.Count; i++)
+        {
+            _overlaps.Remove(_keysToDrop[i]);
+            _removedPairs.Add(_keysToDrop[i]);
         }
     }
+
+    /// <summary>Each changed static collider against the colliders of still bodies around it, where they lie.</summary>
+    static void TestChangedStatics(HashSet<long> before)
+    {
+        for (int i = 0; i < _changedStatics.Count; i++)
+        {
+            var oc = _changedStatics[i];
+            var other = oc.Shape;
+            if (!oc.InWorld || oc.StaticBody == null || other == null) continue;
+            _aroundStatic.Clear();
+            _world.DynamicTree.Query(_aroundStatic, other.WorldBoundingBox);
+            for (int j = 0; j < _aroundStatic.Count; j++)
+            {
+                if (_aroundStatic[j] is not ColliderShape shape || shape == other) continue;
+                var c = shape.Owner;
+                if (c.Bound is not { } rb || rb.Body is not { } body || shape.RigidBody != body || !rb.Queried || IsMover(rb)) continue;
+                if (!BoxesTouch(shape.WorldBoundingBox, other.WorldBoundingBox, JVector.Zero)) continue;
+                if (!c.IsTrigger && !oc.IsTrigger) continue;
+                if (!LayerFilter.Interacts(c, oc)) continue;
+                long key = PairKey(c.PairId, oc.PairId);
+                if (_overlaps.Contains(key)) continue;
+                if (Overlaps(shape, body, other, Vector3.Zero) != Overlap.None) Found(key, c, oc, rb, before, swept: false);
+            }
+        }
+    }
+
+    static bool IsMover(Rigidbody rb) => rb.MoverInPass == _triggerPass;
+
+    /// <summary>A static collider moved, changed or joined: its pairs are looked at again in the next pass.</summary>
+    static void StaticChanged(Collider c) => _changedStatics.Add(c);
+
+    /// <summary>A static collider leaves the world: its pairs end.</summary>
+    static void StaticLeaves(Collider c) => _endedStaticIds.Add(c.PairId);
 
     /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one tree query per body, or
     /// per collision group (a ragdoll's bones lie close together), around all of them.</summary>
@@ -100,13 +189,12 @@ internal static partial class PhysicsSystem
     {
         _querySlots.Clear();
         _slotBoxes.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _movers.Count; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Body;
-            if (body == null || rb.StillInPass) continue;
+            var rb = _movers[i];
+            var body = rb.Body!;
             var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
-            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - i;
+            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - rb.BodyIndex;
             if (!_querySlots.TryGetValue(key, out int slot))
             {
                 slot = _slotBoxes.Count;
@@ -149,26 +237,25 @@ internal static partial class PhysicsSystem
         return list;
     }
 
-    /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.</summary>
-    static void Found(long key, Collider sensor, Collider other, Rigidbody sensorBody)
+    /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
+    /// Both bodies keep its key, so that whichever moves first takes it out again.</summary>
+    static void Found(long key, Collider sensor, Collider other, Rigidbody sensorBody, HashSet<long> before, bool swept)
     {
-        _overlapsNow.Add(key);
-        _foundNow.Add(new FoundPair(key, sensor, other));
-        if (!_overlapsBefore.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
+        _overlaps.Add(key);
+        if (swept) _sweptPairs.Add(key);
+        else _sweptPairs.Remove(key);
+        sensorBody.PairKeys.Add(key);
+        if (other.Bound is { } otherBody && !otherBody.PairKeys.Contains(key)) otherBody.PairKeys.Add(key);
+        if (!before.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
     }
 
-    /// <summary>A still body's pairs of the last pass whose both sides are still (static colliders or still bodies).</summary>
-    static void KeepStillPairs(Rigidbody rb)
+    /// <summary>A body leaves the world: its pairs end with it (its colliders' ids are not used again).</summary>
+    static void ForgetPairs(Rigidbody rb)
     {
-        for (int n = rb.FoundStart, end = rb.FoundStart + rb.FoundCount; n < end; n++)
-        {
-            var f = _foundBefore[n];
-            if (!Still(f.A) || !Still(f.B) || PairKey(f.A.PairId, f.B.PairId) != f.Key) continue;
-            if (_overlapsNow.Add(f.Key)) _foundNow.Add(f);
-        }
+        for (int k = 0; k < rb.PairKeys.Count; k++) _overlaps.Remove(rb.PairKeys[k]);
+        rb.PairKeys.Clear();
+        rb.Queried = false;
     }
-
-    static bool Still(Collider c) => c.InWorld && (c.Bound is { } rb ? rb.StillInPass : c.StaticBody != null);
 
     /// <summary>The body has not moved since its last query and none of its colliders changed.</summary>
     static bool LiesStill(Rigidbody rb)
@@ -208,16 +295,18 @@ internal static partial class PhysicsSystem
 
     /// <summary>Overlap now, or at any sample along the way back to where the body was before the step. The exact
     /// test runs only where the shapes' bounding boxes (the sensor's moved back to the sample) touch.</summary>
-    static bool Overlaps(ColliderShape shape, RigidBody body, ColliderShape other, Vector3 moved)
+    enum Overlap { None, Now, Swept }
+
+    static Overlap Overlaps(ColliderShape shape, RigidBody body, ColliderShape other, Vector3 moved)
     {
         var ob = other.RigidBody;
         var q = body.Orientation;
         var p = body.Position;
         var box = shape.WorldBoundingBox;
         var otherBox = other.WorldBoundingBox;
-        if (BoxesTouch(box, otherBox, JVector.Zero) && NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p)) return true;
+        if (BoxesTouch(box, otherBox, JVector.Zero) && NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p)) return Overlap.Now;
         float distance = moved.Length();
-        if (distance < 1e-5f) return false;
+        if (distance < 1e-5f) return Overlap.None;
         var size = (box.Max - box.Min).ToNumerics();
         float spacing = MathF.Max(0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)), 0.01f);
         int samples = Math.Min((int)MathF.Ceiling(distance / spacing), 64);
@@ -226,9 +315,9 @@ internal static partial class PhysicsSystem
         {
             var offset = back * (s / (float)samples) - back;
             if (!BoxesTouch(box, otherBox, offset)) continue;
-            if (NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p + offset)) return true;
+            if (NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p + offset)) return Overlap.Swept;
         }
-        return false;
+        return Overlap.None;
     }
 
     internal static void TriggerPairsMayChange() => _triggerEpoch++;

@@ -9,28 +9,96 @@ internal static partial class PhysicsSystem
 {
     static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
+    static readonly Comparison<Collider> ByWatchOrder = static (a, b) => a.WatchSeq.CompareTo(b.WatchSeq);
+    static readonly Comparison<Rigidbody> ByBodyIndex = static (a, b) => a.BodyIndex.CompareTo(b.BodyIndex);
+    static readonly List<Rigidbody> _rebuild = new(64);
+
+    /// <summary>
+    /// The world takes up the scene's changes. After a change of bodies every collider is looked at; otherwise only
+    /// those waiting (moved, changed, switched on or off), in the order they were put on watch, which is the order a
+    /// pass over all of them would meet them in (the ids and spare bodies handed out follow it).
+    /// </summary>
     static void Sync()
     {
         _syncDirty = false;
         bool resolve = _topologyDirty;
         _topologyDirty = false;
+        ApplyMoves();
 
         if (resolve) SyncBodies();
-        int kept = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (resolve)
         {
-            var c = _colliders[i];
-            if (c.Registered) SyncCollider(c, resolve);
-            if (c.Registered && (c.InWorld || c.Participates)) _colliders[kept++] = c;
-            else c.Watched = false;
+            int kept = 0;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var w = _colliders[i];
+                if (!IsLive(w)) continue;
+                var c = w.Collider;
+                if (SyncWatched(c, resolve: true)) _colliders[kept++] = w;
+            }
+            _colliders.RemoveRange(kept, _colliders.Count - kept);
+            foreach (var c in _pendingColliders) c.Pending = false;
+            _pendingColliders.Clear();
         }
-        _colliders.RemoveRange(kept, _colliders.Count - kept);
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
+        else if (_pendingColliders.Count > 0)
+        {
+            if (_pendingColliders.Count > 1) _pendingColliders.Sort(ByWatchOrder);
+            // Looking at one may queue another (a collider leaving its body marks the body's others): until none is left.
+            for (int i = 0; i < _pendingColliders.Count; i++)
+            {
+                var c = _pendingColliders[i];
+                c.Pending = false;
+                if (c.Watched) SyncWatched(c, resolve: false);
+            }
+            _pendingColliders.Clear();
+        }
+        if (_shapesDirty.Count > 0)
+        {
+            // Those without a body yet wait for it.
+            int waiting = 0;
+            for (int i = 0; i < _shapesDirty.Count; i++)
+            {
+                var rb = _shapesDirty[i];
+                if (!rb.ShapesDirty || !rb.Registered) continue;
+                if (rb.Body == null) _shapesDirty[waiting++] = rb;
+                else _rebuild.Add(rb);
+            }
+            _shapesDirty.RemoveRange(waiting, _shapesDirty.Count - waiting);
+            if (_rebuild.Count > 1) _rebuild.Sort(ByBodyIndex);
+            for (int i = 0; i < _rebuild.Count; i++) RebuildShapes(_rebuild[i]);
+            _rebuild.Clear();
+        }
+    }
+
+    /// <summary>One watched collider brought up to date; false when it drops off the watch (gone, or neither in the
+    /// world nor switched on).</summary>
+    static bool SyncWatched(Collider c, bool resolve)
+    {
+        if (c.Registered) SyncCollider(c, resolve);
+        if (c.Registered && (c.InWorld || c.Participates)) return true;
+        c.Watched = false;
+        return false;
+    }
+
+    /// <summary>A body's shapes are rebuilt at the next sync, in the order of the bodies.</summary>
+    static void ShapesChanged(Rigidbody rb)
+    {
+        Stir(rb);
+        if (rb.ShapesDirty) return;
+        rb.ShapesDirty = true;
+        _shapesDirty.Add(rb);
+    }
+
+    static void CompactRigidbodies()
+    {
+        if (!_rigidbodiesStale) return;
+        _rigidbodiesStale = false;
+        _rigidbodies.RemoveAll(static rb => !rb.Registered);
     }
 
     static void SyncBodies()
     {
+        CompactRigidbodies();
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
@@ -47,7 +115,11 @@ internal static partial class PhysicsSystem
         }
         _bodies.Clear();
         for (int i = 0; i < _rigidbodies.Count; i++)
-            if (_rigidbodies[i].Body != null) _bodies.Add(_rigidbodies[i]);
+            if (_rigidbodies[i].Body != null)
+            {
+                _rigidbodies[i].BodyIndex = _bodies.Count;
+                _bodies.Add(_rigidbodies[i]);
+            }
     }
 
     static void SyncCollider(Collider c, bool resolve)
@@ -92,19 +164,19 @@ internal static partial class PhysicsSystem
         if (rb != null)
         {
             rb.Attached.Add(c);
-            rb.ShapesDirty = true;
-            c.SyncedChain = ChainVersion(c.Transform);
+            ShapesChanged(rb);
+            c.Moved = false;
             return;
         }
         var t = c.Transform;
-        TriggerPairsMayChange();
+        StaticChanged(c);
         var body = NewBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         c.StaticBody = body;
-        c.SyncedChain = ChainVersion(t);
+        c.Moved = false;
         var scale = t.LossyScale;
         AddShape(body, c, scale, c.LocalCenter * scale, Quaternion.Identity, Vector3.Zero);
         c.ShapeDirty = false;
@@ -115,7 +187,7 @@ internal static partial class PhysicsSystem
         if (!c.InWorld) return;
         if (c.StaticBody != null)
         {
-            TriggerPairsMayChange();
+            StaticLeaves(c);
             RetireBody(c.StaticBody);
             c.StaticBody = null;
         }
@@ -124,7 +196,7 @@ internal static partial class PhysicsSystem
             var rb = c.Bound;
             rb.Attached.Remove(c);
             if (rb.Body != null && c.Shape != null) rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            rb.ShapesDirty = true;
+            ShapesChanged(rb);
             _syncDirty = true;
         }
         DropShape(c);
@@ -174,10 +246,9 @@ internal static partial class PhysicsSystem
     static void UpdateStatic(Collider c)
     {
         var t = c.Transform;
-        long v = ChainVersion(t);
-        if (v == c.SyncedChain && !c.ShapeDirty) return;
-        c.SyncedChain = v;
-        TriggerPairsMayChange();
+        if (!c.Moved && !c.ShapeDirty) return;
+        c.Moved = false;
+        StaticChanged(c);
         var body = c.StaticBody!;
         var scale = t.LossyScale;
         if (!c.ShapeDirty && scale != c.BuiltScale && c.Refit(c.Shape!.OriginalShape, scale))
@@ -202,10 +273,9 @@ internal static partial class PhysicsSystem
     static void UpdateAttached(Collider c)
     {
         var rb = c.Bound!;
-        long v = ChainVersion(c.Transform);
-        if (v == c.SyncedChain && !c.ShapeDirty) return;
-        c.SyncedChain = v;
-        if (c.ShapeDirty) { rb.ShapesDirty = true; return; }
+        if (!c.Moved && !c.ShapeDirty) return;
+        c.Moved = false;
+        if (c.ShapeDirty) { ShapesChanged(rb); return; }
         PlaceOnBody(c, rb, out var scale, out var pos, out var rot);
         if (Near(pos, c.BuiltPosition) && Near(rot, c.BuiltRotation) && Near(scale, c.BuiltScale)) return;
         if (c.IsTrigger && c.Shape != null && Near(scale, c.BuiltScale))
@@ -215,9 +285,10 @@ internal static partial class PhysicsSystem
             c.Shape.Transformation = Quaternion.Normalize(rot * c.AxisRotation).ToJMatrix();
             c.BuiltPosition = pos;
             c.BuiltRotation = rot;
+            Stir(rb);
             return;
         }
-        rb.ShapesDirty = true;
+        ShapesChanged(rb);
     }
 
     /// <summary>Where a collider sits in its rigid body's frame (position and rotation, no scale), and its world scale.</summary>
@@ -283,24 +354,13 @@ internal static partial class PhysicsSystem
                 AddShape(body, c, c.BuiltScale, c.BuiltPosition, c.BuiltRotation, com);
             }
             c.ShapeDirty = false;
-            c.SyncedChain = ChainVersion(c.Transform);
+            c.Moved = false;
         }
         // Setting the pose also brings the shapes' bounds in the tree up to date at once.
         body.Position = (origin + Vector3.Transform(com, q)).ToJ();
         rb.SweepFrom = body.Position.ToNumerics();
         RefreshMass(rb);
-    }
-
-    /// <summary>Changes whenever the transform or any ancestor changed or was re-parented. Kept on each transform
-    /// until any transform changes, so the colliders of one hierarchy share the walk up to its root.</summary>
-    static long ChainVersion(Transform t)
-    {
-        if (t.ChainHashAt == Transform.Changes) return t.ChainHash;
-        ulong h = t.Parent is { } parent ? (ulong)ChainVersion(parent) : 14695981039346656037UL;
-        h = (h ^ (uint)t.Version) * 1099511628211UL;
-        t.ChainHash = (long)h;
-        t.ChainHashAt = Transform.Changes;
-        return t.ChainHash;
+        Stir(rb);
     }
 
     static int DepthOf(Transform t)

@@ -15,23 +15,39 @@ internal static partial class PhysicsSystem
 
     static World _world = NewWorld();
     static double _accumulator;
-    // Colliders in the world or waiting to join it. One that is neither (switched off, like most of a level's
-    // spare pieces and pooled effects) drops out at the next sync and comes back when it is switched on.
-    static readonly List<Collider> _colliders = new();
+    // Colliders in the world or waiting to join it, in the order they were put on watch (an entry whose sequence is
+    // not its collider's latest is stale, dropped at the next full pass). One that is neither in the world nor
+    // switched on (like most of a level's spare pieces and pooled effects) drops out and comes back when switched on.
+    readonly record struct Watched(Collider Collider, int Seq);
+    static readonly List<Watched> _colliders = new();
+    static int _watchSeq;
+    // Those a sync has to look at (moved, changed, switched on or off), instead of every collider of the level.
+    static readonly List<Collider> _pendingColliders = new(256);
     static readonly List<Rigidbody> _rigidbodies = new();
-    // Those with a body in the world, parents first: the passes of every step walk only these, since a level keeps
-    // hundreds of switched-off rigid bodies (pooled effects, spare pieces).
+    static bool _rigidbodiesStale;
+    // Those with a body in the world, parents first.
     static readonly List<Rigidbody> _bodies = new();
+    // Bodies that may have moved or changed since the last step: awake in Jitter, moved by their transform, pushed,
+    // re-shaped. The passes of a step walk only these; a resting letter or a sleeping piece costs nothing.
+    static readonly List<Rigidbody> _stirred = new(256);
+    static readonly List<Rigidbody> _shapesDirty = new(64);
+    // Transforms changed since the last look, each once (see Moved).
+    static readonly List<Transform> _movedTransforms = new(256);
+    static int _moveVisit;
     static readonly Stack<Jitter2.Dynamics.RigidBody> _spareBodies = new(256);
     // Shapes of destroyed colliders by collider type, for new colliders of that type (a burst letter's pieces are
     // new objects in each scene).
     static readonly Dictionary<Type, Stack<ColliderShape>> _spareShapes = new();
+    // A scene unload in progress: removals wait for its end, which drops the whole world in one go when nothing is left.
+    static bool _unloading;
+    static readonly List<Component> _unloaded = new();
     static TimeSpan _defaultDeactivationTime;
     static bool _topologyDirty;
     static bool _syncDirty;
     static bool _depthOrderDirty;
     static int _nextPairId;
     static int _registeredColliders;
+    static int _registeredBodies;
 
     internal static World World => _world;
 
@@ -78,8 +94,9 @@ internal static partial class PhysicsSystem
         FindTriggerEnters();
         long p1 = Stopwatch.GetTimestamp();
         TriggerTicks += p1 - p0;
+        CarryStirred();
         // What the components do in their trigger and collision callbacks is theirs, not the step's.
-        StepTicks += p1 - t0;
+        StepTicks += Stopwatch.GetTimestamp() - t0;
         DeliverContacts();
     }
 
@@ -92,14 +109,37 @@ internal static partial class PhysicsSystem
         LayerFilter.Reset();
     }
 
+    /// <summary>A scene unload begins: colliders and bodies destroyed until <see cref="SceneUnloaded"/> are only noted.</summary>
+    internal static void SceneUnloading() => _unloading = true;
+
     /// <summary>
     /// After a scene was unloaded. When nothing kept across loads holds a collider or a body, the next scene starts
     /// in a fresh world, so that what a level holds after its load (memory, spare bodies, ids and with them the
-    /// contact order) never depends on the levels played before it.
+    /// contact order) never depends on the levels played before it; the old world goes as a whole. Otherwise the
+    /// noted removals are made and the lists compacted once.
     /// </summary>
     internal static void SceneUnloaded()
     {
-        if (_registeredColliders == 0 && _rigidbodies.Count == 0) ClearWorld();
+        _unloading = false;
+        if (_registeredColliders == 0 && _registeredBodies == 0)
+        {
+            ClearWorld();
+            return;
+        }
+        // In the order they were destroyed, as they would have been removed one by one.
+        for (int i = 0; i < _unloaded.Count; i++)
+        {
+            if (_unloaded[i] is Collider c) RemoveCollider(c);
+            else if (_unloaded[i] is Rigidbody rb) RemoveBody(rb);
+        }
+        _unloaded.Clear();
+        _topologyDirty = _syncDirty = true;
+        ApplyMoves();
+        _colliders.RemoveAll(static w => !IsLive(w));
+        _pendingColliders.RemoveAll(static c => { if (c.Registered) return false; c.Pending = false; return true; });
+        _stirred.RemoveAll(static rb => { if (rb.Registered) return false; rb.Stirred = false; return true; });
+        _shapesDirty.RemoveAll(static rb => !rb.Registered);
+        CompactRigidbodies();
     }
 
     static void ClearWorld()
@@ -107,16 +147,33 @@ internal static partial class PhysicsSystem
         _world.Dispose();
         _world = NewWorld();
         _colliders.Clear();
+        _watchSeq = 0;
+        foreach (var c in _pendingColliders) c.Pending = false;
+        _pendingColliders.Clear();
         _registeredColliders = 0;
+        _registeredBodies = 0;
         _rigidbodies.Clear();
+        _rigidbodiesStale = false;
         _bodies.Clear();
+        foreach (var rb in _stirred) rb.Stirred = false;
+        _stirred.Clear();
+        _shapesDirty.Clear();
+        foreach (var t in _movedTransforms) t.MoveQueued = false;
+        _movedTransforms.Clear();
+        _unloaded.Clear();
+        _unloading = false;
         _spareBodies.Clear();
         _spareShapes.Clear();
         _byShapeId.Clear();
-        _overlapsNow.Clear();
+        _overlaps.Clear();
         _overlapsBefore.Clear();
-        _foundNow.Clear();
-        _foundBefore.Clear();
+        _removedPairs.Clear();
+        _sweptPairs.Clear();
+        _changedStatics.Clear();
+        _endedStaticIds.Clear();
+        _aroundStatic.Clear();
+        _movers.Clear();
+        _awake.Clear();
         ForgetQueries();
         TriggerPairsMayChange();
         _triggerEnters.Clear();
@@ -142,13 +199,20 @@ internal static partial class PhysicsSystem
         return world;
     }
 
-    internal static void MarkDirty() => _syncDirty = true;
+    /// <summary>A collider's size, centre or kind changed: looked at in the next sync.</summary>
+    internal static void MarkDirty(Collider c)
+    {
+        _syncDirty = true;
+        Look(c);
+    }
 
     internal static void Register(Collider c)
     {
         if (c.Registered) return;
         c.Registered = true;
         _registeredColliders++;
+        (c.Transform.PhysicsParts ??= new List<Component>(2)).Add(c);
+        c.Transform.CountPhysics(1);
         Watch(c);
         _syncDirty = true;
     }
@@ -157,6 +221,9 @@ internal static partial class PhysicsSystem
     {
         if (rb.Registered) return;
         rb.Registered = true;
+        _registeredBodies++;
+        (rb.Transform.PhysicsParts ??= new List<Component>(2)).Add(rb);
+        rb.Transform.CountPhysics(1);
         _rigidbodies.Add(rb);
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
     }
@@ -164,6 +231,20 @@ internal static partial class PhysicsSystem
     internal static void Unregister(Collider c)
     {
         if (!c.Registered) return;
+        c.Registered = false;
+        _registeredColliders--;
+        if (c.Transform.PhysicsParts?.Remove(c) == true) c.Transform.CountPhysics(-1);
+        if (_unloading) _unloaded.Add(c);
+        else
+        {
+            RemoveCollider(c);
+            Look(c);
+        }
+    }
+
+    /// <summary>A destroyed collider's shape leaves the world and is kept for the next collider of its type.</summary>
+    static void RemoveCollider(Collider c)
+    {
         Detach(c);
         if (c.Spare != null)
         {
@@ -171,23 +252,37 @@ internal static partial class PhysicsSystem
             spares.Push(c.Spare);
             c.Spare = null;
         }
-        c.Registered = false;
-        _registeredColliders--;
     }
 
     static void Watch(Collider c)
     {
+        Look(c);
         if (c.Watched) return;
         c.Watched = true;
-        _colliders.Add(c);
+        c.WatchSeq = ++_watchSeq;
+        _colliders.Add(new Watched(c, c.WatchSeq));
     }
+
+    /// <summary>The next sync looks at this collider.</summary>
+    static void Look(Collider c)
+    {
+        if (c.Pending) return;
+        c.Pending = true;
+        _pendingColliders.Add(c);
+    }
+
+    static bool IsLive(Watched w) => w.Collider.Watched && w.Collider.WatchSeq == w.Seq;
 
     internal static void Unregister(Rigidbody rb)
     {
         if (!rb.Registered) return;
-        RemoveBody(rb);
         rb.Registered = false;
-        _rigidbodies.Remove(rb);
+        _registeredBodies--;
+        if (rb.Transform.PhysicsParts?.Remove(rb) == true) rb.Transform.CountPhysics(-1);
+        // Dropped from the list at the next body sync, all such at once.
+        _rigidbodiesStale = true;
+        if (_unloading) _unloaded.Add(rb);
+        else RemoveBody(rb);
         _topologyDirty = _syncDirty = true;
     }
 
@@ -195,7 +290,11 @@ internal static partial class PhysicsSystem
     /// pair can enter again however soon it comes back; joining happens at the next sync.</summary>
     internal static void ParticipationChanged(Collider c)
     {
-        if (!c.Participates) Detach(c);
+        if (!c.Participates)
+        {
+            Detach(c);
+            Look(c);
+        }
         else Watch(c);
         _syncDirty = true;
     }
@@ -216,6 +315,64 @@ internal static partial class PhysicsSystem
     internal static void Refresh(Collider c)
     {
         SyncIfDirty();
+        ApplyMoves();
         if (c.InWorld && c.Bound == null) UpdateStatic(c);
+    }
+
+    /// <summary>The body may have moved or changed: the passes of the next step look at it.</summary>
+    internal static void Stir(Rigidbody rb)
+    {
+        if (rb.Stirred) return;
+        rb.Stirred = true;
+        _stirred.Add(rb);
+    }
+
+    /// <summary>A transform changed: queued once, until the physics looks at what lies at and below it.</summary>
+    internal static void Moved(Transform t)
+    {
+        t.MoveQueued = true;
+        _movedTransforms.Add(t);
+    }
+
+    /// <summary>
+    /// Marks the colliders and bodies at and below every transform changed since the last call as moved, walking each
+    /// subtree once (a subtree already walked in this call is skipped) and leaving out switched-off ones, whose
+    /// colliders and bodies are out of the world and take up their pose when they come back.
+    /// </summary>
+    static void ApplyMoves()
+    {
+        if (_movedTransforms.Count == 0) return;
+        int visit = ++_moveVisit;
+        for (int i = 0; i < _movedTransforms.Count; i++)
+        {
+            var t = _movedTransforms[i];
+            t.MoveQueued = false;
+            if (t.MoveVisit != visit) MarkMoved(t, visit);
+        }
+        _movedTransforms.Clear();
+    }
+
+    static void MarkMoved(Transform t, int visit)
+    {
+        var o = t.SceneObject;
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        t.MoveVisit = visit;
+        if (t.PhysicsParts is { } parts)
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (parts[i] is Collider c)
+                {
+                    c.Moved = true;
+                    Look(c);
+                }
+                else if (parts[i] is Rigidbody rb)
+                {
+                    rb.Moved = true;
+                    Stir(rb);
+                }
+            }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].MoveVisit != visit && children[i].PhysicsBelow > 0) MarkMoved(children[i], visit);
     }
 }

@@ -25,16 +25,20 @@ public sealed class Rigidbody : Component
     [NotCloned] internal bool Registered;
     [NotCloned] internal bool ShapesDirty;
     [NotCloned] internal Vector3 CenterOfMass;
-    [NotCloned] internal long SyncedChain = long.MinValue;
+    // Its transform or an ancestor changed since the body last took up its transform's pose.
+    [NotCloned] internal bool Moved;
+    // In this step's list of bodies that may have moved or changed (the others are skipped by every pass).
+    [NotCloned] internal bool Stirred;
+    [NotCloned] internal int BodyIndex;
     [NotCloned] internal Vector3 SweepFrom;
     [NotCloned] internal Vector3 PendingVelocityChange;
     [NotCloned] internal int Depth;
-    // Trigger pass: the query this body shares, whether it lies as it did at its last query, and what it found.
+    // Trigger pass: the query this body shares, whether it has queried since it joined the world, and the keys of
+    // the overlapping pairs it is a side of (some may have ended since; they are looked up, not trusted).
     [NotCloned] internal int QuerySlot;
-    [NotCloned] internal bool StillInPass;
-    [NotCloned] internal int FoundInPass = -1;
-    [NotCloned] internal int FoundStart;
-    [NotCloned] internal int FoundCount;
+    [NotCloned] internal bool Queried;
+    [NotCloned] internal int MoverInPass = -1;
+    [NotCloned] internal readonly List<long> PairKeys = new(4);
     [NotCloned] internal int SnapshotCount = -1;
     [NotCloned] internal int SnapshotGroup;
     [NotCloned] internal Jitter2.LinearMath.JVector SnapshotPosition;
@@ -110,7 +114,15 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Bodies that share a non-zero group never collide with each other (the bones of one ragdoll).</summary>
-    public int CollisionGroup { get => _collisionGroup; set => _collisionGroup = value; }
+    public int CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            _collisionGroup = value;
+            PhysicsSystem.Stir(this);
+        }
+    }
 
     /// <summary>The body's world position (a kinematic body's is its transform's, which it follows); setting it moves
     /// the body and its object at once, without sweeping.</summary>
@@ -139,8 +151,8 @@ public sealed class Rigidbody : Component
         if (_isKinematic || IsDestroyed) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingVelocityChange += force * (Time.FixedStep / _mass); break;
-            case ForceMode.Acceleration: PendingVelocityChange += force * Time.FixedStep; break;
+            case ForceMode.Force: PendingVelocityChange += force * (Time.FixedStep / _mass); PhysicsSystem.Stir(this); break;
+            case ForceMode.Acceleration: PendingVelocityChange += force * Time.FixedStep; PhysicsSystem.Stir(this); break;
             case ForceMode.Impulse: Velocity += force / _mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }

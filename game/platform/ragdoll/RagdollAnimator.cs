@@ -120,20 +120,40 @@ public sealed partial class RagdollAnimator : Component
 
     /// <summary>Adds a ragdoll to a character: <paramref name="root"/> is the character's root object (the one the
     /// game moves; the component goes there and the pelvis is anchored to it), <paramref name="bones"/> finds each
-    /// bone by its name. Call it with the skeleton in its rest pose, standing: joint limits are measured from it.</summary>
-    public static RagdollAnimator Build(Transform root, IReadOnlyDictionary<string, Transform> bones, float bodyMass = DefaultBodyMass)
+    /// bone by its name, <paramref name="layout"/> gives the parts (the pelvis first, each part after its parent).
+    /// Call it with the skeleton in its rest pose, standing: joint limits are measured from it.</summary>
+    public static RagdollAnimator Build(Transform root, IReadOnlyDictionary<string, Transform> bones, IReadOnlyList<RagdollPart> layout,
+        float bodyMass = DefaultBodyMass)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(bones);
+        ArgumentNullException.ThrowIfNull(layout);
         if (!(bodyMass > 0) || float.IsInfinity(bodyMass)) throw new ArgumentOutOfRangeException(nameof(bodyMass), bodyMass, "body mass must be positive");
+        var parts = CheckedLayout(layout);
         if (root.SceneObject.GetComponent<RagdollAnimator>() != null)
             throw new InvalidOperationException($"'{root.SceneObject.Name}' already has a ragdoll");
-        var parts = RagdollPart.Humanoid;
         var found = new Transform[parts.Length];
         for (int i = 0; i < parts.Length; i++) found[i] = Bone(bones, parts[i].Bone);
         var ragdoll = root.SceneObject.AddComponent<RagdollAnimator>();
         ragdoll.Setup(root, bones, parts, found, bodyMass);
         return ragdoll;
+    }
+
+    static RagdollPart[] CheckedLayout(IReadOnlyList<RagdollPart> layout)
+    {
+        if (layout.Count == 0) throw new ArgumentException("the layout has no parts", nameof(layout));
+        var parts = new RagdollPart[layout.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = layout[i] ?? throw new ArgumentException($"layout part {i} is missing", nameof(layout));
+            if ((i == 0) != (p.Parent == null))
+                throw new ArgumentException(i == 0 ? $"the first part '{p.Bone}' is the pelvis and hangs on nothing" : $"part '{p.Bone}' hangs on nothing; only the first part may", nameof(layout));
+            if (i > 0 && Array.FindIndex(parts, 0, i, q => q.Bone == p.Parent) < 0)
+                throw new ArgumentException($"part '{p.Bone}' hangs on '{p.Parent}', which is not an earlier part", nameof(layout));
+            if (Array.FindIndex(parts, 0, i, q => q.Bone == p.Bone) >= 0) throw new ArgumentException($"bone '{p.Bone}' carries two parts", nameof(layout));
+            parts[i] = p;
+        }
+        return parts;
     }
 
     static Transform Bone(IReadOnlyDictionary<string, Transform> bones, string name) =>

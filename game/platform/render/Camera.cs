@@ -25,7 +25,7 @@ public sealed class Camera : Component
             {
                 var c = all[i];
                 if (c is not { Enabled: true, IsMain: true, IsDestroyed: false } || !c.SceneObject.ActiveInHierarchy) continue;
-                if (first == null || c.Order < first.Order) first = c;
+                if (first == null || c._order < first._order) first = c;
             }
             return _main = first;
         }
@@ -33,18 +33,18 @@ public sealed class Camera : Component
 
     static Camera? _main;
     static long _made;
-    [NotCloned] long Order;
+    [NotCloned] long _order;
 
     internal override void OnCreated()
     {
-        Order = ++_made;
+        _order = ++_made;
         RenderRegistry.Add(this);
     }
 
     internal override void OnRemoved() => RenderRegistry.Remove(this);
 
 
-    internal static void ForgetMain() => _main = null;
+    internal static void ForgetMain() => (_main, _made) = (null, 0);
 
     /// <summary>Shake offset in world units added when drawing (haptics on the desktop); the renderer sets it.</summary>
     public System.Numerics.Vector3 ShakeOffset { get; set; }

@@ -21,6 +21,10 @@ public record struct Color(float R, float G, float B, float A = 1f)
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" that has been checked already; anything else throws a FormatException.</summary>
+    public static Color ParseHex(string s) =>
+        TryParseHex(s, out var c) ? c : throw new FormatException($"'{s}' is not a #RRGGBB or #RRGGBBAA colour");
+
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static bool TryParseHex(ReadOnlySpan<char> s, out Color color)
     {

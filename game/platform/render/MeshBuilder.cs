@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wordbrawn.Platform;
 
-/// <summary>One mesh placed by a transform (row-vector layout) for <see cref="MeshBuilder.Merge"/>.</summary>
+/// <summary>One mesh placed by a transform (row-vector layout) for <see cref="MeshBuilder.Merge(string, ReadOnlySpan{MeshPart})"/>.</summary>
 public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform);
 
 /// <summary>Vertex and index arrays of fixed sizes for merged meshes: kept by their user and built into again once the

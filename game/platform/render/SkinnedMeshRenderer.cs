@@ -42,6 +42,18 @@ public sealed class SkinnedMeshRenderer : Component
         WeightsVersion++;
     }
 
+    /// <summary>
+    /// Moves a weight towards <paramref name="target"/> by at most <paramref name="maxStep"/> now and again every
+    /// <paramref name="interval"/> seconds of game time until it is there; replaces a fill of the same shape.
+    /// </summary>
+    public void FillBlendShapeWeight(int index, float target, float maxStep, float interval)
+    {
+        if (IsDestroyed) return;
+        if ((uint)index >= (uint)_weights.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"the mesh has {_weights.Length} blend shapes");
+        if (!(maxStep > 0) || !(interval > 0)) throw new ArgumentOutOfRangeException(nameof(maxStep), "step and interval must be above zero");
+        BlendShapeFills.Start(this, index, target, maxStep, interval);
+    }
+
     /// <summary>Bumped on every weight change so the renderer can skip unchanged meshes.</summary>
     public int WeightsVersion { get; private set; }
 

@@ -51,11 +51,17 @@ public static class Services
     public static IHaptics Haptics { get; set; } = new CountingHaptics();
     public static IAnalytics Analytics { get; set; } = new DesktopAnalytics();
     public static ISocialSdk Social { get; set; } = new DesktopSocialSdk();
+    /// <summary>Sound and music; the recorder until the program puts a device's service here.</summary>
+    public static IAudio Audio { get; set; } = new RecordingAudio();
+    /// <summary>The player's sound levels and mute, which every audio service follows.</summary>
+    public static AudioSettings AudioSettings { get; private set; } = new();
 
     public static void Reset()
     {
         Haptics = new CountingHaptics();
         Analytics = new DesktopAnalytics();
         Social = new DesktopSocialSdk();
+        Audio = new RecordingAudio();
+        AudioSettings = new AudioSettings();
     }
 }

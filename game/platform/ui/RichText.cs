@@ -78,19 +78,19 @@ public static class RichText
         switch (hex.Length)
         {
             case 3 or 4:
-                {
-                    byte r = Nibble(hex[0]), g = Nibble(hex[1]), b = Nibble(hex[2]);
-                    byte a = hex.Length == 4 ? Nibble(hex[3]) : (byte)255;
-                    color = Color.FromBytes(r, g, b, a);
-                    return true;
-                }
+            {
+                byte r = Nibble(hex[0]), g = Nibble(hex[1]), b = Nibble(hex[2]);
+                byte a = hex.Length == 4 ? Nibble(hex[3]) : (byte)255;
+                color = Color.FromBytes(r, g, b, a);
+                return true;
+            }
             case 6 or 8:
-                {
-                    byte r = Byte(hex[0..2]), g = Byte(hex[2..4]), b = Byte(hex[4..6]);
-                    byte a = hex.Length == 8 ? Byte(hex[6..8]) : (byte)255;
-                    color = Color.FromBytes(r, g, b, a);
-                    return true;
-                }
+            {
+                byte r = Byte(hex[0..2]), g = Byte(hex[2..4]), b = Byte(hex[4..6]);
+                byte a = hex.Length == 8 ? Byte(hex[6..8]) : (byte)255;
+                color = Color.FromBytes(r, g, b, a);
+                return true;
+            }
             default:
                 return false;
         }

@@ -9,6 +9,8 @@ public sealed class Toggle : UIElement
     public Color OnColor { get; set; } = new(0.3f, 0.8f, 0.4f);
     public Color OffColor { get; set; } = new(0.55f, 0.55f, 0.6f);
     public string Caption { get; set; } = "";
+    /// <summary>Played when a press flips it.</summary>
+    public SoundId ClickSound { get; set; } = SoundId.None;
 
     public bool IsOn
     {

@@ -27,7 +27,10 @@ internal static class UIInput
             var top = TopAt(point, canvas);
             switch (top)
             {
-                case Toggle t: t.IsOn = !t.IsOn; break;
+                case Toggle t:
+                    t.IsOn = !t.IsOn;
+                    if (!t.ClickSound.IsNone) Services.Audio.Play(t.ClickSound);
+                    break;
                 case Button b: _pressed = b; break;
                 case Joystick j: _stick = j; break;
             }
@@ -48,7 +51,11 @@ internal static class UIInput
         {
             var b = _pressed;
             _pressed = null;
-            if (!b.IsDestroyed && b.SceneObject.ActiveInHierarchy && TopAt(point, canvas) == b) b.OnClick.Invoke();
+            if (!b.IsDestroyed && b.SceneObject.ActiveInHierarchy && TopAt(point, canvas) == b)
+            {
+                if (!b.ClickSound.IsNone) Services.Audio.Play(b.ClickSound);
+                b.OnClick.Invoke();
+            }
         }
     }
 

@@ -65,13 +65,21 @@ public sealed class PauseMenuTests : EngineFixture
     Action<MenuKey> Driver(string name) => name == "keys"
         ? k => Key(k switch
         {
-            MenuKey.Up => KeyboardKey.Up, MenuKey.Down => KeyboardKey.Down, MenuKey.Left => KeyboardKey.Left,
-            MenuKey.Right => KeyboardKey.Right, MenuKey.Confirm => KeyboardKey.Enter, _ => KeyboardKey.Escape,
+            MenuKey.Up => KeyboardKey.Up,
+            MenuKey.Down => KeyboardKey.Down,
+            MenuKey.Left => KeyboardKey.Left,
+            MenuKey.Right => KeyboardKey.Right,
+            MenuKey.Confirm => KeyboardKey.Enter,
+            _ => KeyboardKey.Escape,
         })
         : k => Pad(k switch
         {
-            MenuKey.Up => PadButtons.Up, MenuKey.Down => PadButtons.Down, MenuKey.Left => PadButtons.Left,
-            MenuKey.Right => PadButtons.Right, MenuKey.Confirm => PadButtons.A, _ => PadButtons.B,
+            MenuKey.Up => PadButtons.Up,
+            MenuKey.Down => PadButtons.Down,
+            MenuKey.Left => PadButtons.Left,
+            MenuKey.Right => PadButtons.Right,
+            MenuKey.Confirm => PadButtons.A,
+            _ => PadButtons.B,
         });
 
     [Theory]
@@ -118,8 +126,9 @@ public sealed class PauseMenuTests : EngineFixture
 
         Go(press, PauseItem.Sound);
         for (int i = 0; i < 3; i++) press(MenuKey.Left);
-        Assert.Equal(7, Settings.GetInt("Sound"));
-        for (int i = 0; i < 5; i++) press(MenuKey.Right);
+        Assert.Equal(5, Settings.GetInt("Sound"));    // from the default, 8
+        Assert.Equal(5, Services.AudioSettings.Sound);   // heard at once
+        for (int i = 0; i < 6; i++) press(MenuKey.Right);
         Assert.Equal(10, Settings.GetInt("Sound"));   // held at the top
         Go(press, PauseItem.Music);
         for (int i = 0; i < 12; i++) press(MenuKey.Left);

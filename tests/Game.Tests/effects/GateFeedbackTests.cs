@@ -95,10 +95,19 @@ public sealed class GateFeedbackTests : RunFixture
     }
 
     [Theory]
-    [InlineData("ARM", "+ARMS")] [InlineData("STRONG", "+ARMS")] [InlineData("IRON", "+ARMS")]
-    [InlineData("LEG", "+LEGS")] [InlineData("FAST", "+LEGS")] [InlineData("GOAT", "+LEGS")]
-    [InlineData("BODY", "+BODY")] [InlineData("HARD", "+BODY")] [InlineData("HEAVY", "+BODY")]
-    [InlineData("KICK", "KICK!")] [InlineData("HEAD", "HEADBUTT!")] [InlineData("PUNCH", "PUNCH!")]
-    [InlineData("ZEBRA", null)] [InlineData("arm", null)]
+    [InlineData("ARM", "+ARMS")]
+    [InlineData("STRONG", "+ARMS")]
+    [InlineData("IRON", "+ARMS")]
+    [InlineData("LEG", "+LEGS")]
+    [InlineData("FAST", "+LEGS")]
+    [InlineData("GOAT", "+LEGS")]
+    [InlineData("BODY", "+BODY")]
+    [InlineData("HARD", "+BODY")]
+    [InlineData("HEAVY", "+BODY")]
+    [InlineData("KICK", "KICK!")]
+    [InlineData("HEAD", "HEADBUTT!")]
+    [InlineData("PUNCH", "PUNCH!")]
+    [InlineData("ZEBRA", null)]
+    [InlineData("arm", null)]
     public void EveryGateWord_SaysWhatItGave(string gateWord, string? said) => Assert.Equal(said, WordRules.PraiseOf(gateWord));
 }

@@ -8,6 +8,8 @@ namespace Wordbrawn.Tests.Program;
 /// Every level played through by the program itself, many times over: the engine is one world per process, so each
 /// play is a child process, and as many run side by side as the machine has cores.
 /// </summary>
+[Trait("Speed", "Long")]
+[Collection(ChildPlays.WinRates)]
 public sealed class LevelPlaysTests(ITestOutputHelper output) : IDisposable
 {
     const int Seeds = 20;

@@ -61,6 +61,8 @@ public sealed class ProgramTests : EngineFixture
     [InlineData("--level")]
     [InlineData("--seed", "1.5")]
     [InlineData("--settings", "")]
+    [InlineData("--aa", "fxaa")]
+    [InlineData("--aa")]
     public void BadCommandLine_Exits2_WithAMessage_AndNeverTouchesTheSettingsFile(params string[] bad)
     {
         var args = new List<string> { "--headless", "--frames", "5", "--settings", SettingsPath };
@@ -130,6 +132,7 @@ public sealed class ProgramTests : EngineFixture
     }
 
     [Fact]
+    [Trait("Speed", "Long")]
     public void LevelsLimit_WithNoOutcomeComing_StopsWithFailureInsteadOfRunningForever()
     {
         var (code, output, error) = Run("--headless", "--levels", "1", "--settings", SettingsPath);

@@ -1,10 +1,12 @@
 using System.Globalization;
-using Wordbrawn.Tests.Program;
 using System.Text.RegularExpressions;
+using Wordbrawn.Tests.Program;
 
 namespace Wordbrawn.Tests.Reliability;
 
 /// <summary>The real program over long plays and hostile input, in child processes run side by side.</summary>
+[Trait("Speed", "Long")]
+[Collection(ChildPlays.SoakAndFuzz)]
 public sealed partial class LongPlayTests(ChildRuns runs) : IClassFixture<ChildRuns>
 {
     static string[] Lines(string text) => text.Replace("\r", "").TrimEnd().Split('\n');

@@ -172,6 +172,45 @@ public sealed class GrowthTests : RunFixture
         for (int i = 1; i < seen.Count; i++) Assert.Equal(framesPerStep * i, seen[i].Frame);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShrinkDuringAGrowth_TakesOver_SoTheShapeEndsOnTheLowerLevel(bool rival)
+    {
+        BuildScene(() => { Group(false, ("ARM", 10)); Group(true, ("ARM", 10)); });
+        var parts = rival ? Rival : Player;
+        Grow(parts);
+        StepFrames(4);
+        Assert.Equal(22f, parts.Skin.GetBlendShapeWeight(0));
+        Shrink(parts);
+        StepSeconds(1f);
+        // Two fills of one shape used to run side by side, and the slower, growing one had the last word.
+        Assert.Equal(new[] { 0f, 0f }, new[] { parts.Skin.GetBlendShapeWeight(0), parts.Skin.GetBlendShapeWeight(1) });
+    }
+
+    [Fact]
+    public void AGrowthAndItsFill_AllocateNothing_OnceWarm()
+    {
+        BuildScene(() => Group(false, ("ARM", 10)));
+        var p = Player;
+        var growth = BodyGrowth.For(p.Skin, 0.05f, p.LeftArms, p.RightArms, p.LeftLegs, [p.LeftArmHit], [p.RightArmHit],
+            [p.LeftLegHit], [p.RightLegHit], [p.BodyHit], p.LeftArmPart, p.RightArmPart, p.LeftLegPart, p.RightLegPart, p.BodyPart);
+        var parts = new[] { GrowthPart.Legs, GrowthPart.Body, GrowthPart.Arms };
+        var levels = new int[3];
+        // A first growth and shrink warms the fills' list and the code.
+        foreach (var part in parts) growth.Up(part, ref levels[(int)part]);
+        StepSeconds(0.5f);
+        foreach (var part in parts) growth.Down(part, ref levels[(int)part]);
+        StepSeconds(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var part in parts) growth.Up(part, ref levels[(int)part]);
+        for (int i = 0; i < 30; i++) Engine.Frame(Dt);
+        long grown = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(WordRules.WeightOfLevel(1), p.Skin.GetBlendShapeWeight(CharacterRig.BodyShape));
+        Assert.Equal(new[] { 1, 1, 1 }, levels);
+        Assert.Equal(0, grown);
+    }
+
     static void SetArmLevel(RunnerParts r, int level)
     {
         if (r.Runner is PlayerCollision p) p.armLevel = level; else ((AICollision)r.Runner).armLevel = level;

@@ -7,13 +7,22 @@ namespace Wordbrawn.Tests.Scenes;
 /// Every level played by the built-in player from the start tap to the next scene: the run and the brawl last as long
 /// as a level should, nothing faults on the way, and the end screen's button brings the next scene at once.
 /// </summary>
+[Trait("Speed", "Long")]
 public sealed class AllLevelsRunTests(ITestOutputHelper output) : LevelPlayFixture
 {
     public const float MinRun = 20, MaxRun = 35, MinBrawl = 8, MaxBrawl = 20;
 
     [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
-    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void RunAndBrawl_LastAsLongAsALevelShould_AndTheButtonLoadsTheNextSceneAtOnce(int level)
     {
         BootLevel(level, seed: 1);

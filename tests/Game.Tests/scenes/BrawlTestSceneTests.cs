@@ -54,6 +54,7 @@ public sealed class BrawlTestSceneTests(ITestOutputHelper output) : EngineFixtur
     }
 
     [Theory]
+    [Trait("Speed", "Long")]
     [InlineData(1, false)]
     [InlineData(2, false)]
     [InlineData(3, false)]

@@ -13,8 +13,16 @@ public sealed class HandOverViewTests(ITestOutputHelper output) : LevelPlayFixtu
 
     [Theory]
     [Trait("Speed", "Long")]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
-    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void FromTheHandOverOn_BothChestsAreInViewAndUnhidden(int level)
     {
         BootLevel(level, seed: 1);

@@ -3,8 +3,16 @@ namespace Wordbrawn.Tests.Scenes;
 public sealed class LevelFileTests : EngineFixture
 {
     [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
-    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void BuiltInLevel_PassesTheChecks(int level)
     {
         var data = LevelFile.Load(level);
@@ -86,6 +94,7 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData("extra", """ "props":[{"kind":"tree","x":0,"z":214}]""", "stands on the arena")]
     [InlineData("extra", """ "props":[{"kind":"ufo","x":20,"z":60}]""", "prop 1 (z 60): kind 'ufo' is not one of")]
     [InlineData("extra", """ "gun":{"x":9}""", "gun.x: 9 must put the gun on the arena")]
+    [InlineData("extra", """ "theme":{"prop":"green"}""", "theme.prop: 'green' is not a #RRGGBB colour")]
     [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":1e400}""", "the number 1e400 is too big")]
     [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":20},{"track":"player","letter":"B","x":5.3,"z":20.3}""", "letter 2 (z 20.3): lies on letter 1 (less than 0.5 apart)")]
     public void BadLevel_StopsWithFileAndPlace(string what, string fragment, string expected)
@@ -160,6 +169,8 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData(""" "effects":{"confetti":2000000000}""", "effects.confetti: 2000000000 effects")]
     [InlineData(""" "theme":{"prop":"#GG0000"}""", "theme.prop: '#GG0000' is not a #RRGGBB colour")]
     [InlineData(""" "hitVolumes":[{"bone":"mixamorig:Head","damage":0}]""", "hitVolumes 'mixamorig:Head': damage 0 must be between 1 and 1000")]
+    [InlineData(""" "arena":{"distance":100}""", null)]
+    [InlineData(""" "arena":{"distance":101}""", "arena.distance: 101 must be between 6 and 100")]
     [InlineData(""" "finishZ":200""", "(finishZ): the key is given twice")]
     [InlineData(""" "FINISHZ":200""", "(finishZ): the key is given twice")]
     public void LevelValueOutsideItsRange_IsRefused(string extra, string? expected)
@@ -181,6 +192,18 @@ public sealed class LevelFileTests : EngineFixture
     [Fact]
     public void LettersJustFarEnoughApart_OrOnOtherTracks_AreAccepted() =>
         Assert.Equal(3, LevelFile.Parse(Minimal(letters: """{"track":"player","letter":"A","x":5,"z":20},{"track":"player","letter":"B","x":5.5,"z":20},{"track":"rival","letter":"C","x":-5,"z":20}"""), "ok.json").Letters.Count);
+
+    [Theory]
+    [InlineData(5000, false)]
+    [InlineData(5001, true)]
+    public void TrackLength_IsBounded(int finish, bool tooLong)
+    {
+        var text = Minimal().Replace("\"finishZ\": 200", $"\"finishZ\": {finish}", StringComparison.Ordinal);
+        // The minimal level's rival stops short of a far finish, which is refused next: the length itself passed.
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "long.json"));
+        Assert.Equal(tooLong, e.Message.Contains($"finishZ: {finish} is too long a track (at most 5000)", StringComparison.Ordinal));
+        if (!tooLong) Assert.Contains("rival.path", e.Message);
+    }
 
     [Theory]
     [InlineData(LevelFile.MaxLettersPerTrack, true)]

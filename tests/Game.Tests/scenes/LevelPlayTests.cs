@@ -3,6 +3,7 @@ using Wordbrawn.Platform;
 namespace Wordbrawn.Tests.Scenes;
 
 /// <summary>Level 1 from the start tap through the run, the finish, the hand-over and the fight to an end screen.</summary>
+[Trait("Speed", "Long")]
 public sealed class LevelPlayTests : LevelPlayFixture
 {
     static bool EndScreenShown() =>

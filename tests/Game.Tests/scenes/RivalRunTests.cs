@@ -3,6 +3,7 @@ using Wordbrawn.Platform;
 namespace Wordbrawn.Tests.Scenes;
 
 /// <summary>The rival's run of level 1 over many seeds: its random path decides which letters it carries into its gates.</summary>
+[Trait("Speed", "Long")]
 public sealed class RivalRunTests : LevelPlayFixture
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace Wordbrawn.Tests.Scenes;
 public sealed class RunPlayTests : LevelPlayFixture
 {
     [Fact]
+    [Trait("Speed", "Long")]
     public void Level1_Autoplay_ReachesTheFinish_Grown_WithLettersMergedIntoGates()
     {
         BootLevel(1, seed: 7);

@@ -16,6 +16,8 @@ public sealed class ResetTests : EngineFixture
         Canvas.ScreenSize = new Vector2(100, 100);
         Settings.SetInt("levelIndex", 4);
         var haptics = Services.Haptics;
+        var audio = Services.Audio;
+        Services.AudioSettings.Muted = true;
         GameRandom.Seed(7);
         GameRandom.Range(0, 10);
         float next = GameRandom.Value;
@@ -37,6 +39,8 @@ public sealed class ResetTests : EngineFixture
         Assert.False(Settings.HasKey("levelIndex"));
         Assert.IsType<MemorySettingsStore>(Settings.Store);
         Assert.NotSame(haptics, Services.Haptics);
+        Assert.NotSame(audio, Services.Audio);
+        Assert.False(Services.AudioSettings.Muted);
         Assert.Null(Pointer.Source);
         // The seeded sequence does not go on after the reset.
         Assert.NotEqual(next, GameRandom.Value);
@@ -50,6 +54,9 @@ public sealed class ResetTests : EngineFixture
         Outcomes.RecordButton();
         Vibrator.IsHapticOn = false;
         PlayerGunFire.IsShooting = true;
+        AudioRandom.Reset();
+        float spread = AudioRandom.Around(0.5f);
+        AudioRandom.Seed(99);
         BootScene(() => LevelScene.Build(1));
         Assert.NotNull(LevelScene.Last);
         LevelFile.Directory = "/nowhere";
@@ -62,5 +69,6 @@ public sealed class ResetTests : EngineFixture
         Assert.False(PlayerGunFire.IsShooting);
         Assert.Null(LevelFile.Directory);
         Assert.Null(LevelScene.Last);
+        Assert.Equal(spread, AudioRandom.Around(0.5f));
     }
 }

@@ -58,6 +58,37 @@ public sealed class SceneLoadTests : PhysicsFixture
         Assert.Equal("kept", hit.Collider!.SceneObject.Name);
         AssertNoEngineErrors();
     }
+
+    /// <summary>An unload makes its removals together at its end, keeping the world for what is kept: a body kept
+    /// across it still meets the new scene's triggers, and nothing of the old one (its trigger stood in the same place).</summary>
+    [Fact]
+    public void ABodyKeptAcrossLoads_MeetsTheNewSceneOnly()
+    {
+        SceneObject runner = null!;
+        TwoScenes(() =>
+        {
+            runner = KinematicRunner(new Vector3(0, 0.5f, 0), 0, sphereRadius: 0.3f);
+            runner.AddComponent<ContactLog>();
+            runner.DontDestroyOnLoad();
+            StaticBox("old", new Vector3(0, 0.5f, 4), Vector3.One, trigger: true);
+            for (int i = 0; i < 20; i++) DynamicBox($"piece {i}", new Vector3(3 + i % 4, 0.5f + i / 4, 0), Vector3.One * 0.4f);
+            Floor();
+        }, () =>
+        {
+            StaticBox("new", new Vector3(0, 0.5f, 4), Vector3.One, trigger: true);
+            Floor();
+        });
+        StepFrames(5);
+        var log = runner.GetComponent<ContactLog>()!;
+        Assert.Empty(log.Triggers);
+        Engine.LoadScene(2);
+        StepFrames(2);
+        runner.GetComponent<Runner>()!.Speed = 4f;
+        StepSeconds(2);
+        Assert.Equal(["new"], log.Triggers.Select(c => c.SceneObject.Name));
+        AssertNoEngineErrors();
+    }
+
     [Fact]
     public void AnUnloadedScene_IsNotHeldInMemory_ByThePhysics()
     {

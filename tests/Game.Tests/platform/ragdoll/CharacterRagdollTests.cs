@@ -19,7 +19,7 @@ public sealed class CharacterRagdollTests : EngineFixture
             _rig = CharacterBuilder.Build(CharacterStyle.Player, null);
             _rig.Root.Transform.Position = new Vector3(1.25f, 0, 40);
             _rig.Root.Transform.EulerAngles = new Vector3(0, yaw, 0);
-            _ragdoll = RagdollAnimator.Build(_rig.Root.Transform, _rig.Bones);
+            _ragdoll = CharacterRagdoll.Build(_rig);
         });
         _rig.Animator.SetTrigger("GoTree");
         StepSeconds(0.5f);

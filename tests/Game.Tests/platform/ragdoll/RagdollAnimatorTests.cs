@@ -32,13 +32,38 @@ public sealed class RagdollAnimatorTests : RagdollFixture
         Assert.False(f.Ragdoll.Enabled);
     }
 
+    [Theory]
+    [InlineData("empty", "no parts")]
+    [InlineData("pelvis with a parent", "hangs on nothing")]
+    [InlineData("second root", "only the first part")]
+    [InlineData("parent later", "not an earlier part")]
+    [InlineData("bone twice", "two parts")]
+    public void Build_RefusesALayoutThatIsNotATree(string fault, string said)
+    {
+        BootScene(() => { });
+        var root = new SceneObject("root");
+        var bones = new Dictionary<string, Transform>();
+        var parts = new List<RagdollPart>(CharacterRagdoll.Layout);
+        switch (fault)
+        {
+            case "empty": parts.Clear(); break;
+            case "pelvis with a parent": parts[0] = parts[0] with { Parent = Spine }; break;
+            case "second root": parts[1] = parts[1] with { Parent = null }; break;
+            case "parent later": (parts[1], parts[2]) = (parts[2], parts[1]); break;
+            case "bone twice": parts.Add(parts[3]); break;
+        }
+        var e = Assert.Throws<ArgumentException>(() => RagdollAnimator.Build(root.Transform, bones, parts));
+        Assert.Contains(said, e.Message);
+        Assert.Null(root.GetComponent<RagdollAnimator>());
+    }
+
     [Fact]
     public void Build_NamesTheMissingBone()
     {
         BootScene(() => { });
         var root = new SceneObject("root");
         var bones = new Dictionary<string, Transform> { [Hips] = new SceneObject(Hips, root.Transform).Transform };
-        var e = Assert.Throws<ArgumentException>(() => RagdollAnimator.Build(root.Transform, bones));
+        var e = Assert.Throws<ArgumentException>(() => RagdollAnimator.Build(root.Transform, bones, CharacterRagdoll.Layout));
         Assert.Contains("mixamorig:Spine", e.Message);
     }
 

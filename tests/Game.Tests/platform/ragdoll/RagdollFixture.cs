@@ -61,7 +61,7 @@ public abstract class RagdollFixture : EngineFixture
             t.LocalPosition = local;
             bones[bone] = t;
         }
-        var ragdoll = RagdollAnimator.Build(root.Transform, bones);
+        var ragdoll = RagdollAnimator.Build(root.Transform, bones, CharacterRagdoll.Layout);
         var driver = root.AddComponent<PoseDriver>();
         return new Fighter(root, bones, ragdoll, driver);
     }

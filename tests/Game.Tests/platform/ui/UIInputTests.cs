@@ -11,6 +11,9 @@ public sealed class UIInputTests : EngineFixture
     int _clicks;
     int _changes;
     readonly List<bool> _pointerSeen = new();
+    static readonly SoundId ToggleSound = new(3), ButtonSound = new(4);
+
+    static int Heard(SoundId sound) => ((RecordingAudio)Services.Audio).CountOf(sound);
 
     sealed class PointerWatcher : Behaviour
     {
@@ -32,6 +35,8 @@ public sealed class UIInputTests : EngineFixture
             _stick = Add<Joystick>(c, new(300, 700), new(200, 200));
             _toggle.OnValueChanged.AddListener(_ => _changes++);
             _button.OnClick.AddListener(() => _clicks++);
+            _toggle.ClickSound = ToggleSound;
+            _button.ClickSound = ButtonSound;
             new SceneObject("watcher").AddComponent<PointerWatcher>().Seen = _pointerSeen;
         });
     }
@@ -56,6 +61,7 @@ public sealed class UIInputTests : EngineFixture
         StepFrames(1);
         Assert.False(_toggle.IsOn);
         Assert.Equal(1, _changes);
+        Assert.Equal(1, Heard(ToggleSound));
         Assert.Single(_pointerSeen);
     }
 
@@ -85,6 +91,8 @@ public sealed class UIInputTests : EngineFixture
         Input.Release();
         StepFrames(1);
         Assert.Equal(clicks, _clicks);
+        Assert.Equal(clicks, Heard(ButtonSound));
+        Assert.Equal(0, Heard(ToggleSound));
     }
 
     [Fact]

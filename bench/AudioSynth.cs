@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Wordbrawn.Bench;
+
+/// <summary>
+/// <c>audio_synth_ms</c>: making every sound and both music loops, as the program does at start-up (on a worker
+/// thread while the window opens), timed cold, JIT included; the warm figure is noted beside it.
+/// </summary>
+public sealed class AudioSynth : IBenchmark
+{
+    public const double Goal = 150;
+
+    public string Name => "audio";
+    public string Description => "making every sound and both music loops (audio_synth_ms)";
+
+    public int Run(string[] args)
+    {
+        var figures = new FigureSet();
+        Measure(figures);
+        Console.WriteLine(figures.Notes["audio_synth_ms"]);
+        // Where the time goes, clip by clip (warm).
+        foreach (var sound in Enum.GetValues<Sfx>())
+        {
+            var clock = Stopwatch.StartNew();
+            var clip = SoundDesigns.Make(sound);
+            Console.WriteLine($"  {sound,-12} {clock.Elapsed.TotalMilliseconds,7:0.0} ms  {clip.Seconds,5:0.00} s");
+        }
+        return figures.Items[0].Met == true ? 0 : 1;
+    }
+
+    public static void Measure(FigureSet figures)
+    {
+        var clock = Stopwatch.StartNew();
+        var bank = GameAudio.MakeAll();
+        double cold = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        GameAudio.MakeAll();
+        double warm = clock.Elapsed.TotalMilliseconds;
+        figures.AtMost("audio_synth_ms", Math.Round(cold, 1), "ms", Goal);
+        figures.Notes["audio_synth_ms"] = $"{bank.Count} clips; {Math.Round(warm, 1)} ms once the code is compiled; made off the first frame's path, while the window opens";
+    }
+}

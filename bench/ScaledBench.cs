@@ -1,0 +1,17 @@
+namespace Wordbrawn.Bench;
+
+/// <summary>The scaled-level table of the full run on its own (quicker to repeat while working on the engine).</summary>
+public sealed class ScaledBench : IBenchmark
+{
+    public string Name => "scaled";
+    public string Description => "level 5 at ×1, ×2, ×4 and ×8 its length: frame median, physics ratio, unload ([--quick])";
+
+    public int Run(string[] args)
+    {
+        var figures = new FigureSet();
+        // Warmed up first, as the full run is by its level plays.
+        for (int i = 0; i < 3; i++) LevelPlay.Play(Suite.Level, 200 + i, again: i > 0);
+        Suite.ScaledLevels(figures, quick: Array.IndexOf(args, "--quick") >= 0);
+        return 0;
+    }
+}

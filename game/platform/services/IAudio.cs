@@ -1,0 +1,20 @@
+namespace Wordbrawn.Platform;
+
+/// <summary>
+/// The game's sound: clips by <see cref="SoundId"/> from the bank it loaded, one music track at a time, at the
+/// levels of <see cref="Services.AudioSettings"/>. Playing never fails and never waits; without a device it is silent.
+/// </summary>
+public interface IAudio
+{
+    /// <summary>Takes the clips, once at start-up; plays asked for before that are silent.</summary>
+    void Load(AudioBank bank);
+    /// <summary>Starts a clip now; pitch is a playback-rate ratio (2 is an octave up), volume 0..1 before the settings.</summary>
+    void Play(SoundId sound, float pitch = 1f, float volume = 1f);
+    /// <summary>Loops a track, cross-fading over the one playing; the track already playing goes on.</summary>
+    void PlayMusic(SoundId track, float fadeSeconds);
+    void StopMusic(float fadeSeconds);
+    /// <summary>Lowers the music for the given seconds (under a sting), then brings it back.</summary>
+    void DuckMusic(float seconds);
+    /// <summary>Once per frame, after drawing: the sound catches up with the frame.</summary>
+    void Update();
+}

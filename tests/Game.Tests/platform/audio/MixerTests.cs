@@ -1,0 +1,72 @@
+using Wordbrawn.Platform;
+
+namespace Wordbrawn.Tests.Platform.Audio;
+
+public sealed class MixerTests
+{
+    static AudioClip Level(float value, int frames = 44100) => new(Enumerable.Repeat(value, frames).ToArray());
+
+    [Fact]
+    public void SeventeenthSound_TakesTheOldestVoice()
+    {
+        var m = new Mixer();
+        m.Play(Level(0.02f), 1f, 1f);
+        for (int i = 0; i < Mixer.MaxVoices; i++) m.Play(Level(0.01f), 1f, 1f);
+        var mix = new float[64];
+        m.Render(mix, 1f, 1f);
+
+        Assert.Equal(Mixer.MaxVoices, m.ActiveVoices);
+        Assert.Equal(0.16f, mix[10], 4);   // sixteen voices of 0.01; the 0.02 one gave way
+    }
+
+    [Theory]
+    [InlineData(16, 0.9f)]    // 14.4 at full: held under the ceiling
+    [InlineData(1, 0.5f)]     // under the ceiling: passes unchanged
+    public void Limiter_KeepsTheMixUnderMinusOneDbfs(int voices, float level)
+    {
+        var m = new Mixer();
+        for (int i = 0; i < voices; i++) m.Play(Level(level), 1f, 1f);
+        var mix = new float[4096];
+        m.Render(mix, 1f, 0f);
+
+        float peak = mix.Max(MathF.Abs);
+        Assert.True(peak <= Limiter.Ceiling, $"peak {peak}");
+        Assert.True(Limiter.Ceiling <= MathF.Pow(10, -1 / 20f));
+        if (voices * level <= Limiter.Ceiling) Assert.Equal(voices * level, mix[100], 5);
+        else Assert.True(peak > Limiter.Ceiling * 0.99f);
+    }
+
+    [Theory]
+    [InlineData(1f, 1000)]
+    [InlineData(2f, 500)]
+    [InlineData(0.5f, 2000)]
+    public void Pitch_IsThePlaybackRate(float pitch, int frames)
+    {
+        var m = new Mixer();
+        m.Play(Level(0.1f, 1001), pitch, 1f);
+        var mix = new float[3000];
+        m.Render(mix, 1f, 0f);
+        int sounding = mix.Count(v => v != 0);
+        Assert.InRange(sounding, frames - 1, frames + 1);
+    }
+
+    [Fact]
+    public void PlayingAndMixing_AllocateNothing()
+    {
+        var m = new Mixer();
+        var clip = Level(0.01f, 2000);
+        var mix = new float[723];
+        long Allocated()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                m.Play(clip, 1.1f, 0.5f);
+                m.Render(mix, 0.8f, 0.6f);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Allocated();   // the first round compiles the code
+        Assert.Equal(0, Allocated());
+    }
+}
