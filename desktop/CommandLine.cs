@@ -26,6 +26,7 @@ public static class CommandLine
           --scene NAME       open a test scene: gallery, brawl-test
           --fullscreen       borderless full-screen window
           --debug            draw the debug overlay
+          --aa MODE          antialiasing: auto (default: 4x MSAA on a GPU, none on software GL), msaa or off
           --level-dir DIR    read the level files from DIR instead of the built-in ones
           --record PATH      write the play's seed, settings and every frame's input to PATH when it ends
           --replay PATH      play a recorded play back without a window; it ends as the recorded one did
@@ -106,6 +107,10 @@ public static class CommandLine
                     if (!Text(args, ref i, a, out var scene, out var e8)) return Fail(e8);
                     if (Array.IndexOf(SceneNames, scene) < 0) return Fail($"--scene: unknown scene '{scene}' (known: {string.Join(", ", SceneNames)})");
                     o = o with { Scene = scene }; break;
+                case "--aa":
+                    if (!Text(args, ref i, a, out var aa, out var eAa)) return Fail(eAa);
+                    if (Antialiasing.Parse(aa!) is not { } aaMode) return Fail($"--aa: unknown mode '{aa}' (auto, msaa or off)");
+                    o = o with { Antialias = aaMode }; break;
                 case "--autoplay":
                     var mode = AutoplayMode.Full;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

@@ -42,6 +42,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         var bank = Task.Run(() => GameAudio.Bank);
         var o = session.Options;
         bool scripted = o.Autoplay != AutoplayMode.Off || o.ScreenshotPath != null;
+        Antialiasing.Requested = o.Antialias;
         if (!Open(o.Fullscreen, placed: !scripted)) return 1;
         int code = 0;
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
@@ -218,11 +219,25 @@ public sealed class DesktopWindow : IPauseMenuHost
     internal static bool Open(bool fullscreen, bool paced = true, bool placed = false)
     {
         TraceLogGuard.Install();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
         // A placed window opens hidden: the monitor is only known once the window exists, and it should not jump.
-        SetConfigFlags(flags | (placed ? ConfigFlags.HiddenWindow : 0));
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, "Wordbrawn " + AppVersion.Text);
+        flags |= placed ? ConfigFlags.HiddenWindow : 0;
+        // The start-up log names the GL renderer, which decides the antialiasing; a first start on a hardware GPU
+        // learns it too late for this window and makes it again.
+        SetTraceLogLevel(TraceLogLevel.Info);
+        TraceLogGuard.ListenForRenderer = true;
+        SetConfigFlags(flags | Antialiasing.WindowHint());
+        InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+        if (IsWindowReady() && Antialiasing.LearnedFromWindow())
+        {
+            var held = DisplayCheck.Hold();
+            CloseWindow();
+            SetConfigFlags(flags | Antialiasing.WindowHint());
+            InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+            DisplayCheck.Release(held);
+        }
+        TraceLogGuard.ListenForRenderer = false;
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
@@ -244,6 +259,9 @@ public sealed class DesktopWindow : IPauseMenuHost
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
     }
+
+    /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
+    public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);
 
     static int? Stored(string key) => Settings.HasKey(key) ? Settings.GetInt(key) : null;
 

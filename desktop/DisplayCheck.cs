@@ -27,4 +27,17 @@ public static partial class DisplayCheck
         _ = XCloseDisplay(h);
         return null;
     }
+
+    /// <summary>Holds a connection of its own to the X display (a display whose last client leaves may reset, and
+    /// refuse a window made again at once); Release lets it go. Does nothing off Linux.</summary>
+    public static IntPtr Hold()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out _)) return IntPtr.Zero;
+        return XOpenDisplay(IntPtr.Zero);
+    }
+
+    public static void Release(IntPtr held)
+    {
+        if (held != IntPtr.Zero && OperatingSystem.IsLinux()) _ = XCloseDisplay(held);
+    }
 }

@@ -23,6 +23,8 @@ public sealed record Options
     public string? RecordAudioPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>--aa: the antialiasing asked for, or null to take the setting (or the GPU's fit).</summary>
+    public AntialiasMode? Antialias { get; init; }
     /// <summary>Write the play's input to this file when it ends (--record).</summary>
     public string? RecordPath { get; init; }
     /// <summary>Play this recorded play back without a window (--replay).</summary>

@@ -1,8 +1,9 @@
 namespace Wordbrawn.Desktop;
 
 /// <summary>
-/// How the program was started, for the help text: "dotnet run --project desktop --" when it runs from its build
-/// folder in the source tree, "dotnet Wordbrawn.dll" under the dotnet host, otherwise the executable as typed.
+/// How the program was started, for the help text: "dotnet Wordbrawn.dll" under the dotnet host, "dotnet run
+/// --project desktop --" when its launcher was started by full path from the build folder in the source tree (as
+/// `dotnet run` does), otherwise the executable as typed.
 /// </summary>
 public static class ProgramName
 {
@@ -13,9 +14,10 @@ public static class ProgramName
     /// <param name="baseDirectory">The folder holding the game's assembly.</param>
     public static string Describe(string? argv0, string? processPath, string baseDirectory)
     {
-        if (BuiltInSourceTree(baseDirectory)) return "dotnet run --project desktop --";
         string exe = Path.GetFileNameWithoutExtension(processPath ?? "");
         if (exe.Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return "dotnet Wordbrawn.dll";
+        // `dotnet run` starts the built launcher by its full path; a player typing a path gets that path back.
+        if (BuiltInSourceTree(baseDirectory) && (argv0 == null || Path.IsPathRooted(argv0))) return "dotnet run --project desktop --";
         if (!string.IsNullOrWhiteSpace(argv0) && !argv0.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) return argv0;
         return Path.GetFileName(processPath) is { Length: > 0 } name ? name : "Wordbrawn";
     }

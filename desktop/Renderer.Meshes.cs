@@ -258,7 +258,7 @@ public sealed unsafe partial class Renderer
             _meshes.Remove(mesh);
         }
         PurgeSkinned();
-        _ui.Purge(_frame);
+        _ui.Purge();
     }
 
     void UnloadAllMeshes()

@@ -64,7 +64,7 @@ public sealed unsafe partial class Renderer
         if (sr.CastsBlobShadow)
         {
             var at = (sr.RootBone ?? sr.Transform).Position;
-            AddShadow(at, gpu.Footprint * MaxHorizontal((sr.RootBone ?? sr.Transform).LossyScale));
+            AddShadow(at, gpu.Footprint * MaxHorizontal((sr.RootBone ?? sr.Transform).LossyScale), at.Y);
         }
         // The skinned mesh is smooth already, so it serves as its own outline hull.
         if (FindOutline(sr.SceneObject) is { } outline) AddOutline(gpu.Mesh, Matrix4x4.Identity, outline, 1);

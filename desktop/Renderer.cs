@@ -19,19 +19,12 @@ namespace Wordbrawn.Desktop;
 /// </summary>
 public sealed unsafe partial class Renderer : IDisposable
 {
-    /// <summary>Height above y = 0 at which blob shadows lie.</summary>
-    const float ShadowHeight = 0.02f;
-
     readonly LitShader _shader;
     readonly UiRenderer _ui;
-    RlMesh _shadowDisc;
     OutlineItem[] _outlines = new OutlineItem[64];
     int _outlineCount;
     TransparentItem[] _transparent = new TransparentItem[64];
     int _transparentCount;
-    ShadowItem[] _shadows = new ShadowItem[64];
-    int _shadowCount;
-    readonly TransparentOrder _order = new();
     Vector3 _eye, _forward;
     int _frame;
 
@@ -39,7 +32,7 @@ public sealed unsafe partial class Renderer : IDisposable
     {
         _shader = new LitShader();
         _ui = new UiRenderer(fontPath);
-        _shadowDisc = Upload(MeshBuilder.Disc(0.5f, new Color(0, 0, 0, 0.32f), new Color(0, 0, 0, 0), 20), false);
+        LoadShadows();
         LoadParticles();
     }
 
@@ -78,7 +71,7 @@ public sealed unsafe partial class Renderer : IDisposable
         var bars = ToRl(Shade(sky, 0.55f));
         if (vy > 0) { DrawRectangle(0, 0, view.RenderWidth, vy, bars); DrawRectangle(0, vy + vh, view.RenderWidth, view.RenderHeight - vy - vh, bars); }
         if (cam != null) Draw3D(cam, view);
-        _ui.Draw(view, _frame);
+        _ui.Draw(view);
         if (Engine.DebugOverlay) _ui.DrawDebugOverlay(DrawCalls, Engine.ObjectCount);
         if (_frame % 120 == 0) Purge();
     }
@@ -137,7 +130,7 @@ public sealed unsafe partial class Renderer : IDisposable
 
     void DrawOpaqueAndCollect()
     {
-        var meshes = RenderRegistry.MeshRenderers;
+        var meshes = RenderRegistry.ActiveMeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
             if (meshes[i] is { Enabled: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr && mr.SceneObject.ActiveInHierarchy) DrawRenderer(mr);
         var skinned = RenderRegistry.SkinnedMeshRenderers;
@@ -157,11 +150,11 @@ public sealed unsafe partial class Renderer : IDisposable
         // Behind the camera: nothing to draw (a generous margin keeps big meshes whose middle is behind).
         if (ahead < -BehindMargin * MathF.Max(1f, MaxScale(mr.Transform.LossyScale))) return;
         var outline = FindOutline(mr.SceneObject);
-        if (mr.CastsBlobShadow) AddShadow(position, Footprint(mesh) * MaxHorizontal(mr.Transform.LossyScale));
+        var world = mr.Transform.LocalToWorldMatrix;
+        if (mr.CastsBlobShadow) AddShadow(position, Footprint(mesh) * MaxHorizontal(mr.Transform.LossyScale), Bottom(mesh, world));
         float fade = mr.FadeAlpha;
         // Merged scenery is already on screen, unless it is fading out of the way.
         if (IsBatched(mr, mat, outline) && fade >= 1) return;
-        var world = mr.Transform.LocalToWorldMatrix;
         var gpu = Gpu(mesh);
         if (fade < 1)
         {
@@ -263,28 +256,6 @@ public sealed unsafe partial class Renderer : IDisposable
         SetCullFace(0);
     }
 
-    void AddShadow(Vector3 position, float radius)
-    {
-        if (radius <= 0) return;
-        Grow(ref _shadows, _shadowCount);
-        _shadows[_shadowCount++] = new ShadowItem(position, radius);
-    }
-
-    void DrawShadows()
-    {
-        for (int i = 0; i < _shadowCount; i++)
-        {
-            var s = _shadows[i];
-            float height = MathF.Max(0, s.Position.Y);
-            // Fainter and wider the higher the object is above the ground.
-            float fade = Math.Clamp(1 - height / 5f, 0, 1);
-            if (fade <= 0) continue;
-            float size = s.Radius * 2 * (1 + height * 0.1f);
-            var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(s.Position.X, ShadowHeight, s.Position.Z);
-            Submit(_shadowDisc, Matrix4x4.Transpose(world), new RlColor(255, 255, 255, (int)(255 * fade)), Vector4.Zero, true);
-        }
-    }
-
     void AddTransparent(in RlMesh mesh, in Matrix4x4 world, Material mat) => AddTransparent(mesh, world, mat, world.Translation);
 
     void AddTransparent(in RlMesh mesh, in Matrix4x4 world, Material mat, Vector3 centre, float alpha = 1)
@@ -296,7 +267,8 @@ public sealed unsafe partial class Renderer : IDisposable
     void DrawTransparent()
     {
         if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, _order);
+        // A cached comparison: sorting through an IComparer would make a delegate every frame.
+        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i];
@@ -308,6 +280,15 @@ public sealed unsafe partial class Renderer : IDisposable
     static void Grow<T>(ref T[] items, int count)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+    }
+
+    /// <summary>The lowest point of the mesh's box carried into the world.</summary>
+    static float Bottom(Mesh mesh, in Matrix4x4 world)
+    {
+        var (min, max) = mesh.Bounds;
+        var half = (max - min) * 0.5f;
+        float centre = Vector3.Transform((min + max) * 0.5f, world).Y;
+        return centre - (MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z);
     }
 
     static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
@@ -326,7 +307,7 @@ public sealed unsafe partial class Renderer : IDisposable
     {
         UnloadParticles();
         UnloadAllMeshes();
-        UnloadMesh(_shadowDisc);
+        UnloadShadows();
         _ui.Dispose();
         _shader.Dispose();
     }
@@ -338,11 +319,7 @@ public sealed unsafe partial class Renderer : IDisposable
     public readonly record struct RecordedView(RlColor Sky, (int X, int Y, int W, int H) Viewport, Matrix4x4 Projection, Matrix4x4 ModelView,
         Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient);
     readonly record struct OutlineItem(RlMesh Hull, Matrix4x4 World, Outline Outline, float Width);
-    readonly record struct ShadowItem(Vector3 Position, float Radius);
     readonly record struct TransparentItem(RlMesh Mesh, Matrix4x4 World, Material Material, float Depth, float Alpha);
 
-    sealed class TransparentOrder : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    static readonly Comparison<TransparentItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 }

@@ -30,15 +30,15 @@ public sealed unsafe class UiRenderer : IDisposable
         public int Version = -1;
         public bool Rich;
         public Color Base;
-        public int LastFrame;
     }
 
     public UiRenderer(string? fontPath) => _text = new TextDrawer(fontPath);
 
     public TextDrawer Text => _text;
 
-    public void Draw(in Letterbox view, int frame)
+    public void Draw(in Letterbox view)
     {
+        if (Engine.LoadCount != _loadSeen) PreloadTexts();
         UITree.Collect(_elements);
         var canvas = view.CanvasSize;
         _scale = view.Scale;
@@ -52,7 +52,7 @@ public sealed unsafe class UiRenderer : IDisposable
             switch (e)
             {
                 case Image img: DrawImage(img, r); break;
-                case Label label: DrawLabel(label, r, frame); break;
+                case Label label: DrawLabel(label, r); break;
                 case Toggle t: DrawToggle(t, r); break;
                 case Button b: DrawButton(b, r); break;
                 case Joystick j: DrawJoystick(j, r); break;
@@ -139,10 +139,31 @@ public sealed unsafe class UiRenderer : IDisposable
 
     static RlColor Darker(RlColor c) => new((byte)(c.R * 0.75f), (byte)(c.G * 0.75f), (byte)(c.B * 0.75f), c.A);
 
-    void DrawLabel(Label label, Rectangle r, int frame)
+    int _loadSeen = -1;
+    readonly List<Label> _labelScratch = new();
+    /// <summary>Room made up front for a text's glyphs: the game's texts fit, so changing one allocates nothing.</summary>
+    const int GlyphRoom = 64;
+
+    /// <summary>At a scene's first frame: a parsed-text slot for every label of the scene, hidden ones too, so a
+    /// label shown or changed later allocates nothing.</summary>
+    void PreloadTexts()
+    {
+        _loadSeen = Engine.LoadCount;
+        var canvases = RenderRegistry.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            _labelScratch.Clear();
+            canvases[i].SceneObject.CollectInChildren(_labelScratch, includeInactive: true);
+            foreach (var label in _labelScratch)
+                if (!_texts.ContainsKey(label))
+                    _texts.Add(label, new ParsedText { Glyphs = new RichGlyph[Math.Max(GlyphRoom, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, label.Text.Length)))] });
+        }
+        _labelScratch.Clear();
+    }
+
+    void DrawLabel(Label label, Rectangle r)
     {
         if (!_texts.TryGetValue(label, out var parsed)) _texts.Add(label, parsed = new ParsedText());
-        parsed.LastFrame = frame;
         if (parsed.Version != label.TextVersion || parsed.Rich != label.RichText || parsed.Base != label.Color)
         {
             var text = label.Text;
@@ -219,12 +240,13 @@ public sealed unsafe class UiRenderer : IDisposable
         n += text.Length;
     }
 
-    /// <summary>Forgets the parsed text of labels that are gone or have not been drawn for a while.</summary>
-    internal void Purge(int frame)
+    /// <summary>Forgets the parsed text of labels that are gone (a scene's labels go with it; hidden ones keep theirs,
+    /// so showing them again allocates nothing).</summary>
+    internal void Purge()
     {
         _purgeScratch.Clear();
         foreach (var (label, parsed) in _texts)
-            if (label.IsDestroyed || frame - parsed.LastFrame > 600) _purgeScratch.Add(label);
+            if (label.IsDestroyed) _purgeScratch.Add(label);
         foreach (var l in _purgeScratch) _texts.Remove(l);
     }
 

@@ -147,11 +147,13 @@ public static class InterfaceBuilder
 
         var (complete, next) = EndScreen(root, "CompleteScreen", $"LEVEL {levelNumber} CLEARED", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
         // The coins the level earned, counted up beside the coin on the win panel.
-        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-70, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
-        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(20, -214), 34, Gold);
-        coinsWon.Size = new Vector2(140, 44);
+        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-34, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
+        // Amber, not the coin's gold: it sits on the white panel.
+        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(-12, -214), 34, new Color(0.85f, 0.5f, 0.05f));
+        coinsWon.Align = TextAlign.Left;
+        coinsWon.Pivot = new Vector2(0, 0.5f);
+        coinsWon.Size = new Vector2(160, 44);
         coinsWon.SortOrder = 12;
-        coinsWon.ShadowColor = new Color(0, 0, 0, 0.25f);
         var (fail, retry) = EndScreen(root, "FailScreen", $"LEVEL {levelNumber}", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);
 
         return new LevelInterface

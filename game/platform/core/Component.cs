@@ -27,6 +27,8 @@ public abstract class Component
     internal bool DestroyPending;
     /// <summary>Index in the render registry's list of its kind, -1 when not listed.</summary>
     [NotCloned] internal int RegistrySlot = -1;
+    /// <summary>Index in the render registry's list of active ones of its kind, -1 when not listed.</summary>
+    [NotCloned] internal int ActiveSlot = -1;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool CompareTag(string tag) => SceneObject.Tag == tag;

@@ -129,6 +129,7 @@ public static class Engine
         RenderRegistry.Reset();
         OccluderFade.Reset();
         UIInput.Reset();
+        UITree.Reset();
         Time.Reset();
         Pointer.Reset();
         Layers.ResetNames();

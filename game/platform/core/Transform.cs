@@ -29,11 +29,19 @@ public sealed class Transform
     internal bool MoveQueued;
     internal int MoveVisit;
     internal List<Component>? PhysicsParts;
+    // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
+    internal int PhysicsBelow;
 
     void Touch()
     {
         Version++;
-        if (!MoveQueued) PhysicsSystem.Moved(this);
+        if (!MoveQueued && PhysicsBelow > 0) PhysicsSystem.Moved(this);
+    }
+
+    /// <summary>Counts a collider or rigid body in (+1) or out (−1) at this transform, for it and its ancestors.</summary>
+    internal void CountPhysics(int change)
+    {
+        for (var t = this; t != null; t = t._parent) t.PhysicsBelow += change;
     }
 
     public Vector3 LocalPosition
@@ -135,8 +143,10 @@ public sealed class Transform
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
 
         _parent?._children.Remove(this);
+        _parent?.CountPhysics(-PhysicsBelow);
         _parent = parent;
         parent?._children.Add(this);
+        parent?.CountPhysics(PhysicsBelow);
 
         if (keepWorld)
         {
@@ -169,6 +179,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         _parent?._children.Remove(this);
+        _parent?.CountPhysics(-PhysicsBelow);
         _parent = null;
     }
 

@@ -213,6 +213,7 @@ internal static partial class PhysicsSystem
         c.Registered = true;
         _registeredColliders++;
         (c.Transform.PhysicsParts ??= new List<Component>(2)).Add(c);
+        c.Transform.CountPhysics(1);
         Watch(c);
         _syncDirty = true;
     }
@@ -223,6 +224,7 @@ internal static partial class PhysicsSystem
         rb.Registered = true;
         _registeredBodies++;
         (rb.Transform.PhysicsParts ??= new List<Component>(2)).Add(rb);
+        rb.Transform.CountPhysics(1);
         _rigidbodies.Add(rb);
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
     }
@@ -232,7 +234,7 @@ internal static partial class PhysicsSystem
         if (!c.Registered) return;
         c.Registered = false;
         _registeredColliders--;
-        c.Transform.PhysicsParts?.Remove(c);
+        if (c.Transform.PhysicsParts?.Remove(c) == true) c.Transform.CountPhysics(-1);
         if (_unloading) _unloaded.Add(c);
         else
         {
@@ -277,7 +279,7 @@ internal static partial class PhysicsSystem
         if (!rb.Registered) return;
         rb.Registered = false;
         _registeredBodies--;
-        rb.Transform.PhysicsParts?.Remove(rb);
+        if (rb.Transform.PhysicsParts?.Remove(rb) == true) rb.Transform.CountPhysics(-1);
         // Dropped from the list at the next body sync, all such at once.
         _rigidbodiesStale = true;
         if (_unloading) _unloaded.Add(rb);
@@ -372,6 +374,6 @@ internal static partial class PhysicsSystem
             }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].MoveVisit != visit) MarkMoved(children[i], visit);
+            if (children[i].MoveVisit != visit && children[i].PhysicsBelow > 0) MarkMoved(children[i], visit);
     }
 }

@@ -40,16 +40,15 @@ public sealed class Mesh
 
     Vector3 _min, _max;
     int _boundsAt = -1;
-    TriangleRuns? _runs;
+    TriangleTree? _tree;
 
-    /// <summary>Boxes round runs of triangles and round groups of runs, worked out again after a change (sight-line
-    /// tests skip what they miss).</summary>
-    public TriangleRuns Runs
+    /// <summary>A box tree over the triangles, made on first use and again after a change (sight-line tests).</summary>
+    public TriangleTree Tree
     {
         get
         {
-            if (_runs == null || _runs.Version != Version) _runs = new TriangleRuns(this);
-            return _runs;
+            if (_tree == null || _tree.Version != Version) _tree = new TriangleTree(this);
+            return _tree;
         }
     }
 

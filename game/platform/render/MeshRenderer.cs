@@ -34,5 +34,13 @@ public sealed class MeshRenderer : Component
     [NotCloned] internal OccluderFade.CachedBox _box;
 
     internal override void OnCreated() => RenderRegistry.Add(this);
+
+    internal override void OnActiveChanged()
+    {
+        // Switched off, it starts opaque when it is back.
+        if (!SceneObject.ActiveInHierarchy) _fade = OccluderFade.State.Clear;
+        RenderRegistry.ActivityChanged(this);
+    }
+
     internal override void OnRemoved() => RenderRegistry.Remove(this);
 }

@@ -74,7 +74,7 @@ public static class OccluderFade
         }
         float step = dt / FadeSeconds;
         int fading = 0;
-        var meshes = RenderRegistry.MeshRenderers;
+        var meshes = RenderRegistry.ActiveMeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -102,7 +102,7 @@ public static class OccluderFade
         var eye = EyeOf(camera);
         MeshRenderer? best = null;
         float nearest = 1;
-        var meshes = RenderRegistry.MeshRenderers;
+        var meshes = RenderRegistry.ActiveMeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -234,47 +234,54 @@ public static class OccluderFade
     // A line through a shared edge (the middle of a box face) must not slip between its two triangles.
     const float Edge = 1e-4f;
 
+    // Nodes still to visit while walking a triangle tree; deep enough for any tree of 65 535 vertices.
+    static readonly int[] _stack = new int[64];
+
     /// <summary>The first crossing of the segment a→b with a triangle, as a fraction of its length; 1 when none.</summary>
     static float FirstHit(Mesh mesh, Vector3 a, Vector3 b)
     {
-        var runs = mesh.Runs;
+        var tree = mesh.Tree;
+        var nodes = tree.Nodes;
+        if (nodes.Length == 0) return 1;
         float best = 1;
-        for (int g = 0; g < runs.GroupMin.Length; g++)
+        int depth = 0;
+        _stack[depth++] = 0;
+        while (depth > 0)
         {
-            if (!SegmentHitsBox(a, b, runs.GroupMin[g], runs.GroupMax[g], Edge)) continue;
-            int lastRun = Math.Min(runs.RunMin.Length, (g + 1) * TriangleRuns.PerGroup);
-            for (int r = g * TriangleRuns.PerGroup; r < lastRun; r++)
-                if (SegmentHitsBox(a, b, runs.RunMin[r], runs.RunMax[r], Edge)) best = MathF.Min(best, FirstHitInRun(mesh, r, a, b));
+            ref readonly var node = ref nodes[_stack[--depth]];
+            if (!SegmentHitsBox(a, b, node.Min, node.Max, Edge)) continue;
+            if (!node.IsLeaf)
+            {
+                _stack[depth++] = node.Left;
+                _stack[depth++] = node.Right;
+                continue;
+            }
+            for (int i = node.First; i < node.First + node.Count; i++) best = MathF.Min(best, Crossing(mesh, tree.Triangles[i], a, b));
         }
         return best;
     }
 
-    static float FirstHitInRun(Mesh mesh, int run, Vector3 a, Vector3 b)
+    /// <summary>Where the segment a→b crosses one triangle, as a fraction of its length; 1 when it does not.</summary>
+    static float Crossing(Mesh mesh, int triangle, Vector3 a, Vector3 b)
     {
-        var d = b - a;
         var pos = mesh.Positions;
         var idx = mesh.Indices;
-        int end = Math.Min(idx.Length - idx.Length % 3, (run + 1) * TriangleRuns.Triangles * 3);
-        float best = 1;
-        for (int i = run * TriangleRuns.Triangles * 3; i < end; i += 3)
-        {
-            var v0 = pos[idx[i]];
-            var e1 = pos[idx[i + 1]] - v0;
-            var e2 = pos[idx[i + 2]] - v0;
-            var pv = Vector3.Cross(d, e2);
-            float det = Vector3.Dot(e1, pv);
-            if (MathF.Abs(det) < 1e-12f) continue;
-            float inv = 1 / det;
-            var tv = a - v0;
-            float u = Vector3.Dot(tv, pv) * inv;
-            if (u < -Edge || u > 1 + Edge) continue;
-            var qv = Vector3.Cross(tv, e1);
-            float v = Vector3.Dot(d, qv) * inv;
-            if (v < -Edge || u + v > 1 + Edge) continue;
-            float t = Vector3.Dot(e2, qv) * inv;
-            if (t > 0 && t < best) best = t;
-        }
-        return best;
+        var d = b - a;
+        var v0 = pos[idx[triangle * 3]];
+        var e1 = pos[idx[triangle * 3 + 1]] - v0;
+        var e2 = pos[idx[triangle * 3 + 2]] - v0;
+        var pv = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, pv);
+        if (MathF.Abs(det) < 1e-12f) return 1;
+        float inv = 1 / det;
+        var tv = a - v0;
+        float u = Vector3.Dot(tv, pv) * inv;
+        if (u < -Edge || u > 1 + Edge) return 1;
+        var qv = Vector3.Cross(tv, e1);
+        float v = Vector3.Dot(d, qv) * inv;
+        if (v < -Edge || u + v > 1 + Edge) return 1;
+        float t = Vector3.Dot(e2, qv) * inv;
+        return t > 0 && t < 1 ? t : 1;
     }
 
     internal static void Reset()

@@ -33,4 +33,7 @@ public sealed class Canvas : Component
 
     /// <summary>Turns a pointer position (game-area pixels) into screen-canvas pixels.</summary>
     public static Vector2 PointerToCanvas(float x, float y) => new Vector2(x, y) + GameAreaOrigin(ScreenSize);
+
+    internal override void OnCreated() => RenderRegistry.Add(this);
+    internal override void OnRemoved() => RenderRegistry.Remove(this);
 }

@@ -13,20 +13,54 @@ public static class UITree
     /// <summary>Clears the list and fills it with the elements on active objects under active canvases.</summary>
     public static void Collect(List<UIElement> result)
     {
+        if (_warmedAt != Engine.LoadCount) Warm();
         result.Clear();
+        if (result.Capacity < _elementRoom) result.Capacity = _elementRoom;
         _canvases.Clear();
-        var all = Engine.AllObjects;
+        var all = RenderRegistry.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
-            var o = all[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var c = o.GetComponent<Canvas>();
-            if (c == null || HasCanvasAbove(o)) continue;
+            var c = all[i];
+            var o = c.SceneObject;
+            if (c.IsDestroyed || o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<Canvas>() != c || HasCanvasAbove(o)) continue;
             int at = _canvases.Count;
             while (at > 0 && _canvases[at - 1].Order > c.Order) at--;
             _canvases.Insert(at, c);
         }
         for (int i = 0; i < _canvases.Count; i++) Walk(_canvases[i].Transform, 0, result);
+    }
+
+    static int _warmedAt = -1;
+    static int _elementRoom;
+
+    /// <summary>At a scene's first collection: room for every element of every canvas and for the widest family at
+    /// each depth, hidden ones included, so that showing them later allocates nothing.</summary>
+    static void Warm()
+    {
+        _warmedAt = Engine.LoadCount;
+        _elementRoom = 0;
+        var all = RenderRegistry.Canvases;
+        if (_canvases.Capacity < all.Count) _canvases.Capacity = all.Count;
+        for (int i = 0; i < all.Count; i++) Reserve(all[i].Transform, 0);
+    }
+
+    static void Reserve(Transform t, int depth)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIElement) _elementRoom++;
+        if (t.ChildCount == 0) return;
+        while (_scratch.Count <= depth) _scratch.Add(new List<Transform>());
+        if (_scratch[depth].Capacity < t.ChildCount) _scratch[depth].Capacity = t.ChildCount;
+        for (int i = 0; i < t.ChildCount; i++) Reserve(t.GetChild(i), depth + 1);
+    }
+
+    internal static void Reset()
+    {
+        _warmedAt = -1;
+        _elementRoom = 0;
+        _canvases.Clear();
+        _scratch.Clear();
     }
 
     static bool HasCanvasAbove(SceneObject o)

@@ -71,3 +71,36 @@ public sealed class BrawlSoundTests : EngineFixture
         });
     }
 }
+
+/// <summary>The hand-over's sounds: the brawl loop fades in at the finish, the countdown beeps, taps click up to the full bar.</summary>
+public sealed class FightSoundTests : EngineFixture
+{
+    static RecordingAudio Audio => (RecordingAudio)Services.Audio;
+    static List<AudioPlay> Heard(Sfx sound) => Audio.Plays.Where(p => p.Sound == GameAudio.Id(sound)).ToList();
+
+    [Fact]
+    public void HandOver_SwitchesTheMusic_BeepsReady_RingsAtFight_AndTapsRiseToTheFullBar()
+    {
+        FightFixture f = null!;
+        BootScene(() => f = FightFixture.Build(countdown: true));
+        StepFrames(1);
+        f.Fight.PrepareFight();
+        Assert.Equal(GameAudio.Id(Sfx.BrawlLoop), Audio.Music);
+        StepSeconds(1f);
+        Assert.Single(Heard(Sfx.Ready));
+        Assert.Empty(Heard(Sfx.BrawlStart));
+        StepSeconds(FightController.ReadySeconds + 0.05f);
+        Assert.True(f.Fight.waitingInput);
+        Assert.Single(Heard(Sfx.BrawlStart));
+
+        for (int i = 0; i < 4; i++)
+        {
+            Tap();
+            StepFrames(2);
+        }
+        var taps = Heard(Sfx.Tap);
+        Assert.Equal(4, taps.Count);
+        Assert.True(taps[2].Pitch > taps[0].Pitch);   // higher as the bar fills (past the spread)
+        Assert.Equal(taps[2].Frame, Assert.Single(Heard(Sfx.BarFull)).Frame);   // the third tap fills the bar
+    }
+}

@@ -77,6 +77,7 @@ public sealed class WindowTests
     [InlineData(null, "/opt/games/Wordbrawn", false, "Wordbrawn")]
     [InlineData("dotnet", "/usr/share/dotnet/dotnet", false, "dotnet Wordbrawn.dll")]
     [InlineData("/work/desktop/bin/Debug/net10.0/Wordbrawn", "/work/desktop/bin/Debug/net10.0/Wordbrawn", true, "dotnet run --project desktop --")]
+    [InlineData("bin/Debug/net10.0/Wordbrawn", "/work/desktop/bin/Debug/net10.0/Wordbrawn", true, "bin/Debug/net10.0/Wordbrawn")]
     public void HelpNamesTheProgramAsItWasStarted(string? argv0, string processPath, bool inSourceTree, string name)
     {
         var dir = Directory.CreateTempSubdirectory("wordbrawn-name-").FullName;

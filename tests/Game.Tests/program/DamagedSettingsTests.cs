@@ -1,4 +1,6 @@
 using System.Globalization;
+using Wordbrawn.Desktop;
+using Wordbrawn.Platform;
 
 namespace Wordbrawn.Tests.Program;
 
@@ -54,6 +56,56 @@ public sealed class DamagedSettingsTests : EngineFixture
         Assert.Contains(said, Assert.Single(err));
         Assert.Contains("\"levelIndex\": 1", File.ReadAllText(SettingsPath));
         Assert.Single(Directory.GetFiles(_dir));   // a whole number is not damage: nothing set aside
+    }
+
+    // The keys the desktop game adds, each damaged as the store knows damage: not a whole number, far too big, a
+    // fraction, cut short in the middle of a save, and a whole number outside what the key can mean.
+    public static TheoryData<string, string, bool> DamagedNewKeys()
+    {
+        var data = new TheoryData<string, string, bool>();
+        string[] keys = ["coins", "maxLevel", "levelsCleared", "HoldToTap", "Sound", "Music", "fullscreen", "windowX", "windowWidth"];
+        foreach (var key in keys)
+        {
+            data.Add(key, $"{{\"levelIndex\": 3, \"{key}\": \"lots\"}}", true);
+            data.Add(key, $"{{\"levelIndex\": 3, \"{key}\": 123456789012345678901234567890}}", true);
+            data.Add(key, $"{{\"levelIndex\": 3, \"{key}\": 2.5}}", true);
+            data.Add(key, $"{{\"levelIndex\": 3, \"{key}\": 4", true);
+        }
+        foreach (var key in new[] { "coins", "maxLevel", "levelsCleared" }) data.Add(key, $"{{\"levelIndex\": 3, \"{key}\": -5}}", false);
+        data.Add("maxLevel", "{\"levelIndex\": 3, \"maxLevel\": 11}", false);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedNewKeys))]
+    public void DamagedNewKey_ReadsAsItsDefault_SayingSoInOneLine_AndTheLevelIndexStands(string key, string content, bool setAside)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var (code, output, err) = Run("--headless", "--frames", "10", "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        Assert.Equal("done: 10 frames, scene 3, won 0, lost 0", LastLine(output));
+        // The highest level is only read by the levels page: an out-of-range one is said when it is read.
+        bool saidLater = !setAside && key == "maxLevel";
+        if (saidLater) Assert.Empty(err);
+        else Assert.Contains(setAside ? "warning: settings file" : $"warning: stored {key} ", Assert.Single(err));
+        Assert.Equal(setAside ? 2 : 1, Directory.GetFiles(_dir).Length);   // the damaged file kept aside, beside the new one
+        // What each key reads as now: its default.
+        int warnings = Log.WarningCount;
+        Assert.Equal(3, Progress.MaxLevel);   // the level played counts as reached
+        Assert.Equal(warnings + (saidLater ? 1 : 0), Log.WarningCount);
+        Assert.Equal(0, Progress.Coins);
+        Assert.Equal(0, Progress.LevelsCleared);
+        Assert.Equal("LEVEL 3", LevelScene.Last!.Ui.LevelLabel.Text);
+        Assert.Equal("0", LevelScene.Last.Ui.CoinText.Text);
+        Assert.Equal(AudioSettings.DefaultSound, PauseMenu.Volume(PauseItem.Sound));
+        Assert.Equal(AudioSettings.DefaultMusic, PauseMenu.Volume(PauseItem.Music));
+        Assert.NotEqual(1, Settings.GetInt("HoldToTap"));
+        Assert.NotEqual(1, Settings.GetInt("fullscreen"));
+        var area = new ScreenRect(0, 0, 1920, 1080);
+        int? Stored(string k) => Settings.HasKey(k) ? Settings.GetInt(k) : null;
+        Assert.Equal(WindowPlacement.First(area), WindowPlacement.Restore(
+            Stored("windowX"), Stored("windowY"), Stored("windowWidth"), Stored("windowHeight"), area));
+        Assert.Contains("\"levelIndex\": 3", File.ReadAllText(SettingsPath));
     }
 
     [Fact]

@@ -61,6 +61,8 @@ public sealed class ProgramTests : EngineFixture
     [InlineData("--level")]
     [InlineData("--seed", "1.5")]
     [InlineData("--settings", "")]
+    [InlineData("--aa", "fxaa")]
+    [InlineData("--aa")]
     public void BadCommandLine_Exits2_WithAMessage_AndNeverTouchesTheSettingsFile(params string[] bad)
     {
         var args = new List<string> { "--headless", "--frames", "5", "--settings", SettingsPath };

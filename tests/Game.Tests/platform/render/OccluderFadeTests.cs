@@ -150,8 +150,27 @@ public sealed class OccluderFadeTests : EngineFixture
         StepFrames(1);
         Assert.Equal(new[] { b, c }.ToHashSet(), RenderRegistry.MeshRenderers.ToHashSet());
         Assert.Equal(new[] { b.SceneObject, c.SceneObject }, RenderRegistry.MeshRenderers.Select(r => r.SceneObject).Order(new ByName()));
+        // The active list follows the hierarchy: a parent switched off takes its renderers out, a clone made under
+        // a switched-off parent starts out of it.
+        var parent = new SceneObject("Parent");
+        var child = Box("Child", Vector3.Zero, parent.Transform);
+        Assert.Contains(child, RenderRegistry.ActiveMeshRenderers);
+        parent.SetActive(false);
+        Assert.DoesNotContain(child, RenderRegistry.ActiveMeshRenderers);
+        Assert.Contains(child, RenderRegistry.MeshRenderers);
+        var hiddenClone = SceneObject.Instantiate(b.SceneObject, parent.Transform).GetComponent<MeshRenderer>()!;
+        Assert.DoesNotContain(hiddenClone, RenderRegistry.ActiveMeshRenderers);
+        parent.SetActive(true);
+        Assert.Contains(child, RenderRegistry.ActiveMeshRenderers);
+        Assert.Contains(hiddenClone, RenderRegistry.ActiveMeshRenderers);
+        SceneObject.Destroy(parent);
+        StepFrames(1);
+        Assert.DoesNotContain(child, RenderRegistry.ActiveMeshRenderers);
+        Assert.Equal(RenderRegistry.MeshRenderers.ToHashSet(), RenderRegistry.ActiveMeshRenderers.ToHashSet());
+
         Engine.Reset();
         Assert.Empty(RenderRegistry.MeshRenderers);
+        Assert.Empty(RenderRegistry.ActiveMeshRenderers);
         Assert.Empty(RenderRegistry.Cameras);
         Assert.Empty(OccluderFade.Targets);
     }
