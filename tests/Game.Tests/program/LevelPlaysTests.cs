@@ -9,7 +9,7 @@ namespace Wordbrawn.Tests.Program;
 /// play is a child process, and as many run side by side as the machine has cores.
 /// </summary>
 [Trait("Speed", "Long")]
-[Collection(ChildPlays.WinRates)]
+[Collection(ChildPlays.LongPlays)]
 public sealed class LevelPlaysTests(ITestOutputHelper output) : IDisposable
 {
     const int Seeds = 20;

@@ -6,7 +6,7 @@ namespace Wordbrawn.Tests.Reliability;
 
 /// <summary>The real program over long plays and hostile input, in child processes run side by side.</summary>
 [Trait("Speed", "Long")]
-[Collection(ChildPlays.SoakAndFuzz)]
+[Collection(ChildPlays.LongPlays)]
 public sealed partial class LongPlayTests(ChildRuns runs) : IClassFixture<ChildRuns>
 {
     static string[] Lines(string text) => text.Replace("\r", "").TrimEnd().Split('\n');

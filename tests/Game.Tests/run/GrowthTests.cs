@@ -156,12 +156,13 @@ public sealed class GrowthTests : RunFixture
     [InlineData(true, 0f, 40f, new[] { 11f, 22f, 33f, 40f })]
     public void Fill_StepsBy11_WaitingTheRunnersOwnTime(bool rival, float from, float to, float[] shown)
     {
-        BuildScene(() => { Group(false, ("ARM", 10)); Group(true, ("ARM", 10)); });
+        GateControl gate = null!;
+        BuildScene(() => gate = Group(rival, ("ARM", 10)));
         var parts = rival ? Rival : Player;
         parts.Skin.SetBlendShapeWeight(0, from);
         parts.Skin.SetBlendShapeWeight(1, from);
         SetArmLevel(parts, Array.IndexOf(new[] { 0f, 40f, 80f, 120f, 150f }, from));
-        if (to > from) Grow(parts); else Shrink(parts);
+        Through(parts, gate, fit: to > from);
 
         var seen = Record(parts, 30);
         Assert.Equal(shown, seen.Select(s => s.Weight).ToArray());
@@ -177,12 +178,13 @@ public sealed class GrowthTests : RunFixture
     [InlineData(true)]
     public void AShrinkDuringAGrowth_TakesOver_SoTheShapeEndsOnTheLowerLevel(bool rival)
     {
-        BuildScene(() => { Group(false, ("ARM", 10)); Group(true, ("ARM", 10)); });
+        var gates = new List<GateControl>();
+        BuildScene(() => { foreach (var z in new[] { 10, 30 }) gates.Add(Group(rival, ("ARM", z))); });
         var parts = rival ? Rival : Player;
-        Grow(parts);
+        Through(parts, gates[0], fit: true);
         StepFrames(4);
         Assert.Equal(22f, parts.Skin.GetBlendShapeWeight(0));
-        Shrink(parts);
+        Through(parts, gates[1], fit: false);
         StepSeconds(1f);
         // Two fills of one shape used to run side by side, and the slower, growing one had the last word.
         Assert.Equal(new[] { 0f, 0f }, new[] { parts.Skin.GetBlendShapeWeight(0), parts.Skin.GetBlendShapeWeight(1) });
@@ -216,9 +218,10 @@ public sealed class GrowthTests : RunFixture
         if (r.Runner is PlayerCollision p) p.armLevel = level; else ((AICollision)r.Runner).armLevel = level;
     }
 
-    static void Grow(RunnerParts r) => Invoke(r, "UpArm");
-    static void Shrink(RunnerParts r) => Invoke(r, "DownArm");
-
-    static void Invoke(RunnerParts r, string op) =>
-        r.Runner.GetType().GetMethod(op, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(r.Runner, null);
+    /// <summary>Passes the gate with the row that fits it (the body grows) or with a stray letter (it shrinks).</summary>
+    void Through(RunnerParts r, GateControl gate, bool fit)
+    {
+        Pick(r, fit ? gate.SceneObject.Name : "Q");
+        Pass(r, gate);
+    }
 }
