@@ -13,16 +13,7 @@ public sealed class AllLevelsRunTests(ITestOutputHelper output) : LevelPlayFixtu
     public const float MinRun = 20, MaxRun = 35, MinBrawl = 8, MaxBrawl = 20;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]
     public void RunAndBrawl_LastAsLongAsALevelShould_AndTheButtonLoadsTheNextSceneAtOnce(int level)
     {
         BootLevel(level, seed: 1);

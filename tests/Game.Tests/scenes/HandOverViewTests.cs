@@ -13,16 +13,7 @@ public sealed class HandOverViewTests(ITestOutputHelper output) : LevelPlayFixtu
 
     [Theory]
     [Trait("Speed", "Long")]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]
     public void FromTheHandOverOn_BothChestsAreInViewAndUnhidden(int level)
     {
         BootLevel(level, seed: 1);

@@ -19,16 +19,7 @@ public sealed class LetterRimTests : EngineFixture
 
     // The rims as built into each level, measured against the level's own track colour.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]
     public void TrackLetters_StandOutFromEveryLevelsTrack_ByAtLeastThreeToOne(int level)
     {
         BootScene(() => LevelScene.Build(level), level);

@@ -3,16 +3,7 @@ namespace Wordbrawn.Tests.Scenes;
 public sealed class LevelFileTests : EngineFixture
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]
     public void BuiltInLevel_PassesTheChecks(int level)
     {
         var data = LevelFile.Load(level);
