@@ -45,7 +45,7 @@ public static class PlayerFigures
         figures.Add("first_play_frame_ms_median", Suite.Percentile(median, 0.5), "ms");
         figures.Add("first_play_frame_ms_worst", Suite.Percentile(worst, 0.5), "ms");
         figures.Notes["first_play"] = $"the published {Path.GetFileName(exe)} --headless --autoplay --level 5 --levels 1 --seed 1, a fresh process each time, " +
-            $"every step of the level timed (its load frame left out); the median over {p99.Count} launches of each one's p99, median and worst frame";
+            $"every step of the level timed (its load frame and the frame the --levels check weighs memory in left out); the median over {p99.Count} launches of each one's p99, median and worst frame";
     }
 
     /// <summary>Whole levels in the window (needs a display).</summary>
@@ -71,11 +71,11 @@ public static class PlayerFigures
             notes.Add($"level {level}: {frames.Count} frames, worst {frames[^1]:F1} ms");
         }
         figures.Notes["window_frames"] = "the published program --autoplay --level N --levels 1 --seed 1 in its 540 × 960 window, paced as a player's " +
-            "(the game's frame-rate target), every frame of the level timed frame to frame, its load frame left out; " + string.Join("; ", notes);
+            "(the game's frame-rate target), every frame of the level timed frame to frame, its load frame and the --levels check's weighing frame left out; " + string.Join("; ", notes);
         _ = quick;
     }
 
-    /// <summary>Runs the program with its frame log on; the frames spent in <paramref name="scene"/>, load frame left out.</summary>
+    /// <summary>Runs the program with its frame log on; the frames spent in <paramref name="scene"/>, its load frame and the memory check's left out.</summary>
     static (List<double> Frames, string? Error) Launch(string exe, string[] args, int scene)
     {
         string log = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-frames-{Environment.ProcessId}.txt");
@@ -102,7 +102,8 @@ public static class PlayerFigures
             foreach (var line in File.ReadLines(log))
             {
                 var parts = line.Split(' ');
-                if (parts.Length >= 3 && parts[1] == want && parts[2] == "0")
+                // Load frames, and the frame where the --levels run weighed its memory, are not a player's frames.
+                if (parts.Length >= 3 && parts[1] == want && parts[2] == "0" && !(parts.Length >= 6 && parts[5] == "1"))
                     frames.Add(double.Parse(parts[0], CultureInfo.InvariantCulture));
             }
             return frames.Count == 0 ? ([], $"no frame of scene {scene} in the frame log") : (frames, null);
