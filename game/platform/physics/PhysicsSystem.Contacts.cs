@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -32,8 +33,34 @@ internal static partial class PhysicsSystem
     // Tree queries of the trigger pass, one a slot (a moving body, or a collision group of them).
     static readonly Dictionary<int, int> _querySlots = new(64);
     static readonly List<JBoundingBox> _slotBoxes = new(64);
-    static readonly List<List<IDynamicTreeProxy>> _slotCandidates = new(64);
+    static readonly List<int> _slotGroups = new(64);
+    static readonly List<SlotCandidates> _slotCandidates = new(64);
     static bool[] _slotQueried = new bool[64];
+
+    /// <summary>What one query found that its bodies may pair with: the shapes of other groups' colliders, and of
+    /// those the triggers alone (in the tree's order both, as each collider would meet them).</summary>
+    sealed class SlotCandidates
+    {
+        public readonly List<ColliderShape> Shapes = new(64);
+        public readonly List<ColliderShape> Triggers = new(32);
+    }
+
+    /// <summary>Takes the tree's candidates straight into a slot's lists, leaving out the slot's own group (those
+    /// pairs never meet).</summary>
+    struct SlotSink : ISink<IDynamicTreeProxy>
+    {
+        public SlotCandidates Into;
+        public int Group;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is not ColliderShape shape) return;
+            var owner = shape.Owner;
+            if (Group != 0 && owner.Bound?.CollisionGroup == Group) return;
+            Into.Shapes.Add(shape);
+            if (owner.IsTrigger) Into.Triggers.Add(shape);
+        }
+    }
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
     // bumps the epoch, and the next pass queries every body afresh.
     static int _triggerEpoch, _triggerEpochSeen, _triggerPass;
@@ -95,20 +122,22 @@ internal static partial class PhysicsSystem
             var rb = _movers[i];
             var body = rb.Body!;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
-            var candidates = CandidatesOf(rb.QuerySlot);
+            var slot = CandidatesOf(rb.QuerySlot);
             for (int k = 0; k < rb.Attached.Count; k++)
             {
                 var c = rb.Attached[k];
                 var shape = c.Shape;
                 if (shape == null) continue;
                 var query = c.QueryBox;
+                // A pair needs a trigger: a solid collider looks only at the triggers around it.
+                var candidates = c.IsTrigger ? slot.Shapes : slot.Triggers;
                 for (int j = 0; j < candidates.Count; j++)
                 {
-                    if (candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
+                    var other = candidates[j];
+                    if (other == shape || other.RigidBody == body) continue;
                     // The query was shared: only what touches this collider's own sweep can overlap it.
                     if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
                     var oc = other.Owner;
-                    if (!c.IsTrigger && !oc.IsTrigger) continue;
                     if (!LayerFilter.Interacts(c, oc)) continue;
                     long key = PairKey(c.PairId, oc.PairId);
                     if (_overlaps.Contains(key)) continue;
@@ -189,6 +218,7 @@ internal static partial class PhysicsSystem
     {
         _querySlots.Clear();
         _slotBoxes.Clear();
+        _slotGroups.Clear();
         for (int i = 0; i < _movers.Count; i++)
         {
             var rb = _movers[i];
@@ -200,6 +230,7 @@ internal static partial class PhysicsSystem
                 slot = _slotBoxes.Count;
                 _querySlots.Add(key, slot);
                 _slotBoxes.Add(new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue)));
+                _slotGroups.Add(rb.CollisionGroup);
             }
             rb.QuerySlot = slot;
             var union = _slotBoxes[slot];
@@ -213,7 +244,7 @@ internal static partial class PhysicsSystem
             }
             _slotBoxes[slot] = union;
         }
-        while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new List<IDynamicTreeProxy>(64));
+        while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
         if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
         Array.Clear(_slotQueried, 0, _slotBoxes.Count);
     }
@@ -221,20 +252,30 @@ internal static partial class PhysicsSystem
     /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
     static void ForgetQueries()
     {
-        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
+        for (int i = 0; i < _slotCandidates.Count; i++)
+        {
+            _slotCandidates[i].Shapes.Clear();
+            _slotCandidates[i].Triggers.Clear();
+        }
         _querySlots.Clear();
         _slotBoxes.Clear();
+        _slotGroups.Clear();
     }
 
-    static List<IDynamicTreeProxy> CandidatesOf(int slot)
+    static SlotCandidates CandidatesOf(int slot)
     {
-        var list = _slotCandidates[slot];
-        if (_slotQueried[slot]) return list;
+        var lists = _slotCandidates[slot];
+        if (_slotQueried[slot]) return lists;
         _slotQueried[slot] = true;
-        list.Clear();
+        lists.Shapes.Clear();
+        lists.Triggers.Clear();
         var box = _slotBoxes[slot];
-        if (box.Min.X <= box.Max.X) _world.DynamicTree.Query(list, box);
-        return list;
+        if (box.Min.X <= box.Max.X)
+        {
+            var sink = new SlotSink { Into = lists, Group = _slotGroups[slot] };
+            _world.DynamicTree.Query(ref sink, box);
+        }
+        return lists;
     }
 
     /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
