@@ -28,6 +28,8 @@ internal static partial class PhysicsSystem
     static readonly List<Rigidbody> _movers = new(64);
     static readonly List<Rigidbody> _awake = new(64);
     static readonly HashSet<long> _begun = new(256);
+    // Pair-key lists lent to bodies with pairs, kept from world to world.
+    static readonly Stack<List<long>> _spareKeyLists = new(256);
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
     // Tree queries of the trigger pass, one a slot (a moving body, or a collision group of them).
@@ -94,10 +96,12 @@ internal static partial class PhysicsSystem
                 _movers.Add(rb);
                 rb.MoverInPass = pass;
                 // Its pairs are found again below if they still overlap.
-                var keys = rb.PairKeys;
-                for (int k = 0; k < keys.Count; k++)
-                    if (_overlaps.Remove(keys[k])) _removedPairs.Add(keys[k]);
-                keys.Clear();
+                if (rb.PairKeys is { } keys)
+                {
+                    for (int k = 0; k < keys.Count; k++)
+                        if (_overlaps.Remove(keys[k])) _removedPairs.Add(keys[k]);
+                    keys.Clear();
+                }
             }
             SortByBodyIndex(_movers);
             if (_changedStatics.Count > 0 || _endedStaticIds.Count > 0) DropStaticPairs();
@@ -110,7 +114,7 @@ internal static partial class PhysicsSystem
             for (int i = 0; i < _bodies.Count; i++)
             {
                 var rb = _bodies[i];
-                rb.PairKeys.Clear();
+                rb.PairKeys?.Clear();
                 if (rb.Body != null) { _movers.Add(rb); rb.MoverInPass = pass; }
             }
         }
@@ -212,8 +216,8 @@ internal static partial class PhysicsSystem
     /// <summary>A static collider leaves the world: its pairs end.</summary>
     static void StaticLeaves(Collider c) => _endedStaticIds.Add(c.PairId);
 
-    /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one tree query per body, or
-    /// per collision group (a ragdoll's bones lie close together), around all of them.</summary>
+    /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one tree query per body, per
+    /// collision group (a ragdoll's bones lie close together) or per carrier, around all of them.</summary>
     static void PlanQueries()
     {
         _querySlots.Clear();
@@ -224,7 +228,9 @@ internal static partial class PhysicsSystem
             var rb = _movers[i];
             var body = rb.Body!;
             var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
-            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - rb.BodyIndex;
+            // Bodies outside any group share the query of the body that carries them (a runner's row of letters, a
+            // letter's pieces): each collider keeps to its own box within it, and meets the tree's shapes in the same order.
+            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - (CarrierOf(rb) ?? rb).BodyIndex;
             if (!_querySlots.TryGetValue(key, out int slot))
             {
                 slot = _slotBoxes.Count;
@@ -247,6 +253,18 @@ internal static partial class PhysicsSystem
         while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
         if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
         Array.Clear(_slotQueried, 0, _slotBoxes.Count);
+    }
+
+    /// <summary>The nearest body in the world above this one's object, if any.</summary>
+    static Rigidbody? CarrierOf(Rigidbody rb)
+    {
+        for (var t = rb.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.PhysicsParts is not { } parts) continue;
+            for (int i = 0; i < parts.Count; i++)
+                if (parts[i] is Rigidbody carrier && carrier.Body != null) return carrier;
+        }
+        return null;
     }
 
     /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
@@ -285,17 +303,29 @@ internal static partial class PhysicsSystem
         _overlaps.Add(key);
         if (swept) _sweptPairs.Add(key);
         else _sweptPairs.Remove(key);
-        sensorBody.PairKeys.Add(key);
-        if (other.Bound is { } otherBody && !otherBody.PairKeys.Contains(key)) otherBody.PairKeys.Add(key);
+        KeysOf(sensorBody).Add(key);
+        if (other.Bound is { } otherBody && !KeysOf(otherBody).Contains(key)) otherBody.PairKeys!.Add(key);
         if (!before.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
     }
 
     /// <summary>A body leaves the world: its pairs end with it (its colliders' ids are not used again).</summary>
     static void ForgetPairs(Rigidbody rb)
     {
-        for (int k = 0; k < rb.PairKeys.Count; k++) _overlaps.Remove(rb.PairKeys[k]);
-        rb.PairKeys.Clear();
+        if (rb.PairKeys is { } keys)
+            for (int k = 0; k < keys.Count; k++) _overlaps.Remove(keys[k]);
+        ReturnKeys(rb);
         rb.Queried = false;
+    }
+
+    static List<long> KeysOf(Rigidbody rb) => rb.PairKeys ??= _spareKeyLists.TryPop(out var keys) ? keys : new List<long>(8);
+
+    /// <summary>The body's list of pair keys goes back to the spares, empty, for the next body to have pairs.</summary>
+    static void ReturnKeys(Rigidbody rb)
+    {
+        if (rb.PairKeys is not { } keys) return;
+        keys.Clear();
+        _spareKeyLists.Push(keys);
+        rb.PairKeys = null;
     }
 
     /// <summary>The body has not moved since its last query and none of its colliders changed.</summary>
