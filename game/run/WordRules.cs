@@ -15,6 +15,8 @@ public enum GateGrowth { None, Grow, GrowAndKick, GrowAndHead, GrowAndPunch }
 public static class WordRules
 {
     public const int MarkSlots = 34;
+    /// <summary>Letters a carried row has room for from the start (its lists grow past it, at a cost).</summary>
+    public const int RowRoom = 32;
 
     static readonly float[] _weights = { 0f, 40f, 80f, 120f, 150f };
     static readonly StringBuilder _guide = new(512);
