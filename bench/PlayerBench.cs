@@ -2,11 +2,12 @@ using Wordbrawn.Desktop;
 
 namespace Wordbrawn.Bench;
 
-/// <summary>The full run's player figures on their own: the first play of a fresh process, and whole levels in the window.</summary>
+/// <summary>The full run's player figures on their own, taken on the published program: the first play of a fresh
+/// process, and with a display its start-up and whole levels in the window.</summary>
 public sealed class PlayerBench : IBenchmark
 {
     public string Name => "player";
-    public string Description => "first_play_frame_ms_* and, with a display, window_frame_ms_* on levels 5 and 10";
+    public string Description => "first_play_frame_ms_* and, with a display, startup_ms and window_frame_ms_* on levels 5 and 10";
 
     public int Run(string[] args)
     {
@@ -14,7 +15,11 @@ public sealed class PlayerBench : IBenchmark
         bool quick = Array.IndexOf(args, "--quick") >= 0;
         PlayerFigures.FirstPlay(figures, quick);
         if (DisplayCheck.Problem() is { } problem) Console.WriteLine($"window figures skipped: {problem}");
-        else PlayerFigures.Window(figures, quick);
+        else
+        {
+            Startup.Measure(figures, quick);
+            PlayerFigures.Window(figures, quick);
+        }
         return 0;
     }
 }

@@ -5,7 +5,7 @@ using Wordbrawn.Desktop;
 namespace Wordbrawn.Bench;
 
 /// <summary>
-/// What a player gets, measured on the program itself (the build beside the benchmark) in a process of its own, as it
+/// What a player gets, measured on the published program (<see cref="PlayerBuild"/>) in a process of its own, as it
 /// is started: a whole level played by the built-in player in the real 540 × 960 window, paced as the game paces
 /// itself, timed frame to frame (simulation, drawing, waiting and swap) on levels 5 and 10; and the first level of a
 /// fresh process played headless, each step timed, where code compiled on first use would show.
@@ -14,14 +14,12 @@ public static class PlayerFigures
 {
     public static readonly int[] WindowLevels = [5, 10];
 
-    public static string Exe => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Wordbrawn.exe" : "Wordbrawn");
-
     /// <summary>The first play of a fresh process (needs no display).</summary>
     public static void FirstPlay(FigureSet figures, bool quick)
     {
-        if (!File.Exists(Exe))
+        if (PlayerBuild.Exe(out var problem) is not { } exe)
         {
-            figures.Add(Figure.Skip("first_play_frame_ms_p99", "ms", $"the program is not beside the benchmark ({Exe})", "≤ 2"));
+            figures.Add(Figure.Skip("first_play_frame_ms_p99", "ms", problem!, "≤ 2"));
             return;
         }
         var p99 = new List<double>();
@@ -29,7 +27,7 @@ public static class PlayerFigures
         var median = new List<double>();
         for (int i = 0, n = quick ? 2 : 4; i < n; i++)
         {
-            var (frames, error) = Launch(["--headless", "--autoplay", "--level", "5", "--levels", "1", "--seed", "1"], 5);
+            var (frames, error) = Launch(exe, ["--headless", "--autoplay", "--level", "5", "--levels", "1", "--seed", "1"], 5);
             if (error != null)
             {
                 figures.Add(Figure.Skip("first_play_frame_ms_p99", "ms", error, "≤ 2"));
@@ -46,8 +44,8 @@ public static class PlayerFigures
         figures.AtMost("first_play_frame_ms_p99", Suite.Percentile(p99, 0.5), "ms", 2);
         figures.Add("first_play_frame_ms_median", Suite.Percentile(median, 0.5), "ms");
         figures.Add("first_play_frame_ms_worst", Suite.Percentile(worst, 0.5), "ms");
-        figures.Notes["first_play"] = $"{Path.GetFileName(Exe)} --headless --autoplay --level 5 --levels 1 --seed 1, a fresh process each time, " +
-            $"every step of the level timed (its load frame left out); the median over {p99.Count} launches of each one's p99, median and worst frame";
+        figures.Notes["first_play"] = $"the published {Path.GetFileName(exe)} --headless --autoplay --level 5 --levels 1 --seed 1, a fresh process each time, " +
+            $"every step of the level timed (its load frame and the frame the --levels check weighs memory in left out); the median over {p99.Count} launches of each one's p99, median and worst frame";
     }
 
     /// <summary>Whole levels in the window (needs a display).</summary>
@@ -57,9 +55,10 @@ public static class PlayerFigures
         foreach (int level in WindowLevels)
         {
             string suffix = level == 5 ? "" : $"_level{level}";
-            var (frames, error) = File.Exists(Exe)
-                ? Launch(["--autoplay", "--level", level.ToString(CultureInfo.InvariantCulture), "--levels", "1", "--seed", "1"], level)
-                : (new List<double>(), $"the program is not beside the benchmark ({Exe})");
+            var exe = PlayerBuild.Exe(out var problem);
+            var (frames, error) = exe != null
+                ? Launch(exe, ["--autoplay", "--level", level.ToString(CultureInfo.InvariantCulture), "--levels", "1", "--seed", "1"], level)
+                : (new List<double>(), problem!);
             if (error != null)
             {
                 figures.Add(Figure.Skip("window_frame_ms_median" + suffix, "ms", error, "≤ 16.4"));
@@ -71,17 +70,17 @@ public static class PlayerFigures
             figures.AtMost("window_frame_ms_p99" + suffix, Suite.Percentile(frames, 0.99), "ms", 25);
             notes.Add($"level {level}: {frames.Count} frames, worst {frames[^1]:F1} ms");
         }
-        figures.Notes["window_frames"] = $"{Path.GetFileName(Exe)} --autoplay --level N --levels 1 --seed 1 in its 540 × 960 window, paced as a player's " +
-            "(the game's frame-rate target), every frame of the level timed frame to frame, its load frame left out; " + string.Join("; ", notes);
+        figures.Notes["window_frames"] = "the published program --autoplay --level N --levels 1 --seed 1 in its 540 × 960 window, paced as a player's " +
+            "(the game's frame-rate target), every frame of the level timed frame to frame, its load frame and the --levels check's weighing frame left out; " + string.Join("; ", notes);
         _ = quick;
     }
 
-    /// <summary>Runs the program with its frame log on; the frames spent in <paramref name="scene"/>, load frame left out.</summary>
-    static (List<double> Frames, string? Error) Launch(string[] args, int scene)
+    /// <summary>Runs the program with its frame log on; the frames spent in <paramref name="scene"/>, its load frame and the memory check's left out.</summary>
+    static (List<double> Frames, string? Error) Launch(string exe, string[] args, int scene)
     {
         string log = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-frames-{Environment.ProcessId}.txt");
         string settings = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-player-{Environment.ProcessId}.json");
-        var info = new ProcessStartInfo(Exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--settings");
         info.ArgumentList.Add(settings);
@@ -103,7 +102,8 @@ public static class PlayerFigures
             foreach (var line in File.ReadLines(log))
             {
                 var parts = line.Split(' ');
-                if (parts.Length == 3 && parts[1] == want && parts[2] == "0")
+                // Load frames, and the frame where the --levels run weighed its memory, are not a player's frames.
+                if (parts.Length >= 3 && parts[1] == want && parts[2] == "0" && !(parts.Length >= 6 && parts[5] == "1"))
                     frames.Add(double.Parse(parts[0], CultureInfo.InvariantCulture));
             }
             return frames.Count == 0 ? ([], $"no frame of scene {scene} in the frame log") : (frames, null);

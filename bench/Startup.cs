@@ -4,7 +4,7 @@ using Wordbrawn.Desktop;
 namespace Wordbrawn.Bench;
 
 /// <summary>
-/// The program started as a player starts it (window mode, level 5), timed from outside: from just before the
+/// The published program started as a player starts it (window mode, level 5), timed from outside: from just before the
 /// process is launched to the line it prints once the first frame showing the level is on screen (it prints that
 /// line only when <see cref="FrameSignal.Variable"/> is set). One untimed launch first fills the disk cache.
 /// </summary>
@@ -12,10 +12,9 @@ public static class Startup
 {
     public static void Measure(FigureSet figures, bool quick)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Wordbrawn.exe" : "Wordbrawn");
-        if (!File.Exists(exe))
+        if (PlayerBuild.Exe(out var problem) is not { } exe)
         {
-            figures.Add(Figure.Skip("startup_ms", "ms", $"the program is not beside the benchmark ({exe})", "≤ 1500"));
+            figures.Add(Figure.Skip("startup_ms", "ms", problem!, "≤ 1500"));
             return;
         }
         int runs = quick ? 3 : 7;

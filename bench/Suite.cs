@@ -47,7 +47,7 @@ public static class Suite
 
     /// <summary>Level 5 from boot to end screen: warm-up plays first (the JIT reaches its optimised code only after
     /// a second or so of running), then the measured ones with different seeds, so the player's choices vary.</summary>
-    static void Simulation(FigureSet figures, bool quick)
+    internal static void Simulation(FigureSet figures, bool quick)
     {
         int warm = quick ? 2 : 3, measured = quick ? 2 : 6;
         for (int i = 0; i < warm; i++) LevelPlay.Play(Level, 100 + i, again: i > 0);

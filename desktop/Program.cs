@@ -60,6 +60,7 @@ public static class Program
         GameSession session;
         try
         {
+            PhysicsWarmUp.Run();
             session = GameSession.Start(options, replay, frames);
         }
         catch (GameDataException e)

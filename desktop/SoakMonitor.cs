@@ -85,6 +85,7 @@ public sealed class SoakMonitor
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
+        FrameLog.Weighed();
         long bytes = GC.GetTotalMemory(forceFullCollection: false) - (KeptOnPurpose?.Invoke() ?? 0);
         FinalBytes = bytes;
         PeakBytes = Math.Max(PeakBytes, bytes);

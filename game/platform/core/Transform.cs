@@ -4,7 +4,8 @@ namespace Wordbrawn.Platform;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent (+y up, +z along the run).
-/// World values are derived from the parent chain on every read; writes to destroyed objects are ignored.
+/// World values are derived from the parent chain and kept until something on it changes; writes to destroyed objects
+/// are ignored.
 /// </summary>
 public sealed class Transform
 {
@@ -27,17 +28,40 @@ public sealed class Transform
     public int Version { get; private set; }
 
     // Physics: a changed transform is queued once until the physics looks at what lies at and below it (MoveVisit
-    // marks the look that went through this subtree), and the colliders and rigid body on this object.
+    // marks the look that went through this subtree, MoveReshaped whether it came with a rescale), and the colliders
+    // and rigid body on this object. Reshaped: rescaled or re-parented since that look, so the colliders below may
+    // change their shape or their place on their body.
     internal bool MoveQueued;
     internal int MoveVisit;
+    internal bool MoveReshaped;
+    internal bool Reshaped;
     internal List<Component>? PhysicsParts;
     // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
     internal int PhysicsBelow;
 
+    // World matrix and rotation as last derived from the parent chain; a change here or above marks them stale for
+    // this subtree (a stale one's descendants are all stale too, so the marking stops there).
+    Matrix4x4 _world;
+    Quaternion _worldRotation;
+    bool _worldStale = true, _rotationStale = true;
+
     void Touch()
     {
         Version++;
+        WorldChanged();
         if (!MoveQueued && PhysicsBelow > 0) PhysicsSystem.Moved(this);
+    }
+
+    void Reshape()
+    {
+        if (PhysicsBelow > 0) Reshaped = true;
+    }
+
+    void WorldChanged()
+    {
+        if (_worldStale && _rotationStale) return;
+        _worldStale = _rotationStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged();
     }
 
     /// <summary>Counts a collider or rigid body in (+1) or out (−1) at this transform, for it and its ancestors.</summary>
@@ -61,7 +85,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (Writable) { _localScale = value; Touch(); } }
+        set { if (Writable) { _localScale = value; Reshape(); Touch(); } }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
@@ -83,7 +107,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (_rotationStale)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationStale = false;
+            }
+            return _worldRotation;
+        }
         set
         {
             if (!Writable) return;
@@ -105,7 +138,18 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Row-vector matrix taking local points to world points (System.Numerics layout).</summary>
-    public Matrix4x4 LocalToWorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (_worldStale)
+            {
+                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+                _worldStale = false;
+            }
+            return _world;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -149,6 +193,7 @@ public sealed class Transform
         _parent = parent;
         parent?._children.Add(this);
         parent?.CountPhysics(PhysicsBelow);
+        WorldChanged();
 
         if (keepWorld)
         {
@@ -157,6 +202,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
         }
+        Reshape();
         Touch();
         SceneObject.OnParentChanged();
     }
@@ -183,6 +229,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent?.CountPhysics(-PhysicsBelow);
         _parent = null;
+        WorldChanged();
     }
 
     internal void CopyLocalFrom(Transform t)
@@ -190,6 +237,7 @@ public sealed class Transform
         _localPosition = t._localPosition;
         _localRotation = t._localRotation;
         _localScale = t._localScale;
+        Reshape();
         Touch();
     }
 

@@ -144,7 +144,7 @@ internal static partial class PhysicsSystem
     /// stirred bodies: for any other the same values would be set again (it has not moved, nor has its transform).</summary>
     static void PrepareBodies(float timeLeft)
     {
-        if (_stirred.Count > 1) _stirred.Sort(ByBodyIndex);
+        SortByBodyIndex(_stirred);
         for (int i = 0; i < _stirred.Count; i++)
         {
             var rb = _stirred[i];
@@ -200,7 +200,7 @@ internal static partial class PhysicsSystem
         var active = _world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
             if (active[i].Tag is Rigidbody rb && rb.Body == active[i]) _awake.Add(rb);
-        if (_awake.Count > 1) _awake.Sort(ByBodyIndex);
+        SortByBodyIndex(_awake);
         for (int i = 0; i < _awake.Count; i++)
         {
             var rb = _awake[i];

@@ -72,7 +72,7 @@ internal static partial class PhysicsSystem
                     if (_overlaps.Remove(keys[k])) _removedPairs.Add(keys[k]);
                 keys.Clear();
             }
-            if (_movers.Count > 1) _movers.Sort(ByBodyIndex);
+            SortByBodyIndex(_movers);
             if (_changedStatics.Count > 0 || _endedStaticIds.Count > 0) DropStaticPairs();
         }
         else

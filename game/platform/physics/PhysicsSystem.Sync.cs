@@ -42,7 +42,7 @@ internal static partial class PhysicsSystem
         }
         else if (_pendingColliders.Count > 0)
         {
-            if (_pendingColliders.Count > 1) _pendingColliders.Sort(ByWatchOrder);
+            SortByWatchOrder(_pendingColliders);
             // Looking at one may queue another (a collider leaving its body marks the body's others): until none is left.
             for (int i = 0; i < _pendingColliders.Count; i++)
             {
@@ -64,7 +64,7 @@ internal static partial class PhysicsSystem
                 else _rebuild.Add(rb);
             }
             _shapesDirty.RemoveRange(waiting, _shapesDirty.Count - waiting);
-            if (_rebuild.Count > 1) _rebuild.Sort(ByBodyIndex);
+            SortByBodyIndex(_rebuild);
             for (int i = 0; i < _rebuild.Count; i++) RebuildShapes(_rebuild[i]);
             _rebuild.Clear();
         }
@@ -361,6 +361,28 @@ internal static partial class PhysicsSystem
         rb.SweepFrom = body.Position.ToNumerics();
         RefreshMass(rb);
         Stir(rb);
+    }
+
+    // Sorted only when out of order: the lists mostly keep their order from one step to the next, and the keys are
+    // unique, so the result is the same either way.
+    static void SortByBodyIndex(List<Rigidbody> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].BodyIndex > list[i].BodyIndex)
+            {
+                list.Sort(ByBodyIndex);
+                return;
+            }
+    }
+
+    static void SortByWatchOrder(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].WatchSeq > list[i].WatchSeq)
+            {
+                list.Sort(ByWatchOrder);
+                return;
+            }
     }
 
     static int DepthOf(Transform t)

@@ -337,7 +337,9 @@ internal static partial class PhysicsSystem
     /// <summary>
     /// Marks the colliders and bodies at and below every transform changed since the last call as moved, walking each
     /// subtree once (a subtree already walked in this call is skipped) and leaving out switched-off ones, whose
-    /// colliders and bodies are out of the world and take up their pose when they come back.
+    /// colliders and bodies are out of the world and take up their pose when they come back. A collider on its body's
+    /// own object moves with the body and keeps its place on it, so it is not looked at unless something at or above
+    /// it was rescaled or re-parented; one on an object below its body's is, as its place there follows both.
     /// </summary>
     static void ApplyMoves()
     {
@@ -347,21 +349,27 @@ internal static partial class PhysicsSystem
         {
             var t = _movedTransforms[i];
             t.MoveQueued = false;
-            if (t.MoveVisit != visit) MarkMoved(t, visit);
+            if (!Walked(t, visit, reshaped: false)) MarkMoved(t, visit, reshaped: false);
         }
         _movedTransforms.Clear();
     }
 
-    static void MarkMoved(Transform t, int visit)
+    /// <summary>This call's walk went through the transform already, marking at least what this one would.</summary>
+    static bool Walked(Transform t, int visit, bool reshaped) => t.MoveVisit == visit && (t.MoveReshaped || !reshaped);
+
+    static void MarkMoved(Transform t, int visit, bool reshaped)
     {
         var o = t.SceneObject;
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        if (t.Reshaped) { reshaped = true; t.Reshaped = false; }
         t.MoveVisit = visit;
+        t.MoveReshaped = reshaped;
         if (t.PhysicsParts is { } parts)
             for (int i = 0; i < parts.Count; i++)
             {
                 if (parts[i] is Collider c)
                 {
+                    if (c.Bound != null && c.Bound.SceneObject == o && !reshaped) continue;
                     c.Moved = true;
                     Look(c);
                 }
@@ -373,6 +381,6 @@ internal static partial class PhysicsSystem
             }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].MoveVisit != visit && children[i].PhysicsBelow > 0) MarkMoved(children[i], visit);
+            if (children[i].PhysicsBelow > 0 && !Walked(children[i], visit, reshaped)) MarkMoved(children[i], visit, reshaped);
     }
 }

@@ -312,4 +312,41 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(before + 1, log.Triggers.Count);
         AssertNoEngineErrors();
     }
+
+    public enum CarrierRescale { Alone, AfterTheLetterMoved, BeforeTheLetterMoved }
+
+    /// <summary>A carried letter's collider sits on its own body, which moves with the carrier: a rescale of the
+    /// carrier still reaches its shape, whichever of the carrier and the letter changed first in the frame.</summary>
+    [Theory]
+    [InlineData(CarrierRescale.Alone)]
+    [InlineData(CarrierRescale.AfterTheLetterMoved)]
+    [InlineData(CarrierRescale.BeforeTheLetterMoved)]
+    public void ACarriedBodysCollider_GrowsWithItsCarrier(CarrierRescale order)
+    {
+        SceneObject carrier = null!, letter = null!, target = null!;
+        BootScene(() =>
+        {
+            carrier = new SceneObject("carrier");
+            letter = new SceneObject("letter", carrier.Transform);
+            letter.AddComponent<Rigidbody>().IsKinematic = true;
+            var box = letter.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+            box.Center = new Vector3(0, 0.25f, 0);
+            box.IsTrigger = true;
+            target = StaticBox("target", new Vector3(0, 1, 1.5f), new Vector3(0.8f, 0.8f, 0.8f), trigger: true);
+            target.AddComponent<ContactLog>();
+        });
+        var log = target.GetComponent<ContactLog>()!;
+        StepSeconds(0.2f);
+        carrier.Transform.Position += new Vector3(0, 0, 0.01f);
+        StepSeconds(0.2f);
+        Assert.Empty(log.Triggers);
+        if (order == CarrierRescale.AfterTheLetterMoved) letter.Transform.LocalPosition += new Vector3(0.01f, 0, 0);
+        carrier.Transform.LocalScale = new Vector3(6);
+        if (order == CarrierRescale.BeforeTheLetterMoved) letter.Transform.LocalPosition += new Vector3(0.01f, 0, 0);
+        StepFrames(1);
+        Assert.Single(log.Triggers);
+        Assert.Same(letter.GetComponent<BoxCollider>(), log.Triggers[0]);
+        AssertNoEngineErrors();
+    }
 }
