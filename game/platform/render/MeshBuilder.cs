@@ -13,6 +13,8 @@ public sealed class MeshBuffers(int vertices, int indices)
     public readonly Vector3[] Normals = new Vector3[vertices];
     public readonly Color[] Colors = new Color[vertices];
     public readonly ushort[] Indices = new ushort[indices];
+    /// <summary>The triangle tree's arrays of the mesh merged in here, handed on to the next one.</summary>
+    internal readonly TriangleTree.TreeStore Tree = new();
 }
 
 /// <summary>
@@ -202,7 +204,7 @@ public static class MeshBuilder
             into.Colors.AsSpan(vertices).Fill(into.Colors[0]);
         }
         into.Indices.AsSpan(indices).Clear();
-        return new Mesh(name, into.Positions, into.Normals, into.Colors, into.Indices);
+        return new Mesh(name, into.Positions, into.Normals, into.Colors, into.Indices) { TreeStore = into.Tree };
     }
 
     static (int Vertices, int Indices) MergedSize(string name, ReadOnlySpan<MeshPart> parts)
