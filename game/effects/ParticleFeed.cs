@@ -48,7 +48,10 @@ public class ParticleFeed : SingeltonGeneric<ParticleFeed>
 
     Action SwitchOffOf(ParticleSystem effect)
     {
-        if (!_switchOff.TryGetValue(effect, out var off)) _switchOff[effect] = off = () => effect.SceneObject.SetActive(false);
+        if (!_switchOff.TryGetValue(effect, out var off)) _switchOff[effect] = off = MakeSwitchOff(effect);
         return off;
     }
+
+    // Kept apart: a lambda's captured parameter would make its closure at every call of the method that holds it.
+    static Action MakeSwitchOff(ParticleSystem effect) => () => effect.SceneObject.SetActive(false);
 }

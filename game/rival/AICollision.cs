@@ -169,8 +169,7 @@ public class AICollision : SingeltonGeneric<AICollision>
         var carrier = pickUp.Transform;
         for (int i = 0; i < carrier.ChildCount; i++)
         {
-            var c = carrier.GetChild(i);
-            c.TweenLocalMove(new Vector3(currentX, 0, 0), 0.3f).OnComplete(() => c.TweenPunchScale(new Vector3(0.4f), 0.1f, 10, 1));
+            WordProgress.Knock(carrier.GetChild(i), new Vector3(currentX, 0, 0));
             currentX = counter % 2 == 0 ? 1 - currentX : -currentX;
             counter++;
         }

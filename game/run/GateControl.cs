@@ -34,6 +34,7 @@ public class GateControl : Behaviour
         _idleColor = mesh.Material.Color;
         var letters = Transform.GetChild(1);
         for (int k = 0; k < letters.ChildCount; k++) wordTransforms.Add(letters.GetChild(k));
+        _slots = wordTransforms.ToArray();
         GetGateName();
     }
 

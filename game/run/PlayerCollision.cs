@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using TervanoGames;
 using Wordbrawn.Platform;
 
@@ -45,7 +46,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     public float currentX;
     public string GateWord = "";
     public string curGateWord = "";
-    public string tempStr = "";
+    /// <summary>The word guide's text while it is built, copied into its label (so that a pickup makes no string).</summary>
+    [NotCloned] public readonly StringBuilder tempStr = new(WordRules.GuideRoom);
     public List<string> wordList = new();
     public int[] corArr = new int[WordRules.MarkSlots];
     public int[] prevArr = new int[WordRules.MarkSlots];
@@ -87,6 +89,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         // The growth table is made at load, so that the first gate allocates nothing.
         _ = Growth;
         pickUp.Transform.ReserveChildren(WordRules.RowRoom);
+        wordGuideText.ReserveText(WordRules.GuideRoom);
         // The gate and growth effects ride along with the runner once used.
         Transform.ReserveChildren(Transform.ChildCount + (ParticleFeed.Instance?.Count ?? 0));
         ResetGateName();
@@ -112,8 +115,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         correctCount = WordRules.CountPlayer(WordContainers, curGateWord);
         WordRules.Mark(WordContainers, curGateWord, corArr, curCombLength);
         Flash(WordRules.FlashOf(WordContainers.Count, correctCount, curGateWord.Length), false);
-        tempStr = WordRules.Guide(GateWord, corArr, prevArr, wordIdx, curCombLength, colorCodeEnabled, colorCodeDisabled);
-        wordGuideText.Text = tempStr;
+        wordGuideText.SetText(WordRules.Guide(tempStr, GateWord, corArr, prevArr, wordIdx, curCombLength, colorCodeEnabled, colorCodeDisabled));
         LayOutRow();
         letter.Tag = "PickUpWord";
     }
@@ -134,7 +136,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             Array.Clear(corArr);
             mainGateControl = gate;
             curGateControl = gate;
-            wordGuideText.Text = WordRules.GuideUnlit(gate.gateName, colorCodeDisabled);
+            wordGuideText.SetText(WordRules.GuideUnlit(tempStr, gate.gateName, colorCodeDisabled));
             wordList = gate.combineNames;
         }
         else
@@ -221,8 +223,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         var carrier = pickUp.Transform;
         for (int i = 0; i < carrier.ChildCount; i++)
         {
-            var c = carrier.GetChild(i);
-            c.TweenLocalMove(new Vector3(currentX, 0, 0), 0.3f).OnComplete(() => c.TweenPunchScale(new Vector3(0.4f), 0.1f, 10, 1));
+            WordProgress.Knock(carrier.GetChild(i), new Vector3(currentX, 0, 0));
             currentX = counter % 2 == 0 ? 1 - currentX : -currentX;
             counter++;
         }
