@@ -156,7 +156,7 @@ public sealed unsafe class UiRenderer : IDisposable
             canvases[i].SceneObject.CollectInChildren(_labelScratch, includeInactive: true);
             foreach (var label in _labelScratch)
                 if (!_texts.ContainsKey(label))
-                    _texts.Add(label, new ParsedText { Glyphs = new RichGlyph[Math.Max(GlyphRoom, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, label.Text.Length)))] });
+                    _texts.Add(label, new ParsedText { Glyphs = new RichGlyph[Math.Max(GlyphRoom, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, label.Chars.Length)))] });
         }
         _labelScratch.Clear();
     }
@@ -166,7 +166,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!_texts.TryGetValue(label, out var parsed)) _texts.Add(label, parsed = new ParsedText());
         if (parsed.Version != label.TextVersion || parsed.Rich != label.RichText || parsed.Base != label.Color)
         {
-            var text = label.Text;
+            var text = label.Chars;
             // Grown by doubling, so a text that lengthens a little at a time (a counter, the word guide) rarely reallocates.
             if (parsed.Glyphs.Length < text.Length) parsed.Glyphs = new RichGlyph[Math.Max(32, (int)BitOperations.RoundUpToPowerOf2((uint)text.Length))];
             if (label.RichText) parsed.Count = RichText.Parse(text, label.Color, parsed.Glyphs);

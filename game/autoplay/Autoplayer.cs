@@ -76,10 +76,11 @@ public sealed class Autoplayer : IPointerSource
         return _pointer.Poll();
     }
 
-    // The letters lying on the player's track, found once per scene: picked ones drop out by their new tag.
-    readonly List<SceneObject> _letters = new();
+    // The letters lying on the player's track, found once per scene: picked ones drop out by their new tag. Sized for
+    // the largest level a file may hold, so that finding them, on the first frame of a level, allocates nothing.
+    readonly List<SceneObject> _letters = new(LevelFile.MaxLettersPerTrack);
     // The player's obstacles as ground boxes (min x, max x, min z, max z), found once per scene: they never move.
-    readonly List<(float MinX, float MaxX, float MinZ, float MaxZ)> _obstacles = new();
+    readonly List<(float MinX, float MaxX, float MinZ, float MaxZ)> _obstacles = new(LevelFile.MaxItems);
     readonly float[] _candidates = new float[64];
 
     void CollectLetters()

@@ -24,7 +24,7 @@ public sealed class Entity : Behaviour
         var volumes = SceneObject.GetComponentsInChildren<HitControl>(includeInactive: false);
         for (int i = 0; i < volumes.Count; i++)
             volumes[i].InitAndEnable(this, hitLayer, ragdollParent, forceDir);
-        hpText.Text = WholeNumber(health);
+        hpText.SetNumber(WholeValue(health));
         fillImg.FillAmount = 1f;
     }
 
@@ -41,7 +41,7 @@ public sealed class Entity : Behaviour
             OnDeath();
         }
         fillImg.FillAmount = health / maxHp;
-        hpText.Text = WholeNumber(health);
+        hpText.SetNumber(WholeValue(health));
     }
 
     void OnDeath()
@@ -54,6 +54,7 @@ public sealed class Entity : Behaviour
     }
 
     // Nearest integer, halves to the even neighbour, plain digits.
-    internal static string WholeNumber(float value) =>
-        ((int)MathF.Round(value, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+    internal static string WholeNumber(float value) => WholeValue(value).ToString(CultureInfo.InvariantCulture);
+
+    static int WholeValue(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TervanoGames;
 using Wordbrawn.Platform;
@@ -96,6 +95,12 @@ public sealed class FightController : Behaviour
     /// <summary>Unscaled seconds since the knockout.</summary>
     public float finishClock;
 
+    // The timed steps and the moves a gate unlocks, made once at load so that the brawl allocates nothing.
+    [NotCloned] Func<Resume> _countdown = null!, _aiBarFill = null!;
+    [NotCloned] Action _startFight = null!, _playerKick = null!, _playerHeadbutt = null!, _aiKick = null!, _aiHeadbutt = null!;
+    int _countdownStep;
+    static readonly List<HitControl> _volumes = new();
+
     protected override void Start()
     {
         // During the run the characters are animated only.
@@ -111,8 +116,12 @@ public sealed class FightController : Behaviour
         aiLeftLeg = Bone(aiRagdollParent, "mixamorig:LeftLeg");
         playerHead = Bone(playerRagdollParent, "mixamorig:Head");
         aiHead = Bone(aiRagdollParent, "mixamorig:Head");
-        playerActionList = new List<Action>();
-        aiActionList = new List<Action>();
+        playerActionList = new List<Action>(4);
+        aiActionList = new List<Action>(4);
+        _countdown = Countdown;
+        _aiBarFill = AiAttackBarFill;
+        _startFight = StartFight;
+        (_playerKick, _playerHeadbutt, _aiKick, _aiHeadbutt) = (PlayerKick, PlayerHeadbutt, AiKick, AiHeadbutt);
     }
 
     protected override void Update()
@@ -135,7 +144,7 @@ public sealed class FightController : Behaviour
                 if (countdownText != null)
                 {
                     _idleCountdown = true;
-                    StartRoutine(Countdown());
+                    StartCountdown();
                     return;
                 }
                 // An interface without a countdown starts at once.
@@ -185,7 +194,7 @@ public sealed class FightController : Behaviour
         playerTransform.GetChild(1).SceneObject.SetActive(false);
         aiTransform.GetChild(1).SceneObject.SetActive(false);
         brawlCamera?.HandOver();
-        TervanoUtils.RunDelayedMethod(StartFight, 1f);
+        TervanoUtils.RunDelayedMethod(_startFight, 1f);
     }
 
     /// <summary>The brawl is ready: ragdolls blend in, and after "READY… FIGHT!" the first tap is awaited.</summary>
@@ -198,7 +207,7 @@ public sealed class FightController : Behaviour
         PlayerAnimation.Instance?.GoTree();
         AIAnimation.Instance?.GoTree();
         if (countdownText == null) OpenForTaps();
-        else StartRoutine(Countdown());
+        else StartCountdown();
     }
 
     /// <summary>The rival's death event: the player has won.</summary>
@@ -210,13 +219,13 @@ public sealed class FightController : Behaviour
     public void UnlockPlayerKick()
     {
         playerAttackRangeMax = 4;
-        playerActionList.Add(PlayerKick);
+        playerActionList.Add(_playerKick);
     }
 
     public void UnlockPlayerHeadbutt()
     {
         playerAttackRangeMax = 4;
-        playerActionList.Add(PlayerHeadbutt);
+        playerActionList.Add(_playerHeadbutt);
     }
 
     public void UnlockPlayerCrossPunch() { }
@@ -224,13 +233,13 @@ public sealed class FightController : Behaviour
     public void UnlockAiKick()
     {
         aiAttackRangeMax = 4;
-        aiActionList.Add(AiKick);
+        aiActionList.Add(_aiKick);
     }
 
     public void UnlockAiHeadbutt()
     {
         aiAttackRangeMax = 4;
-        aiActionList.Add(AiHeadbutt);
+        aiActionList.Add(_aiHeadbutt);
     }
 
     public void UnlockAiCrossPunch() { }
@@ -273,24 +282,37 @@ public sealed class FightController : Behaviour
 
     void BeginExchange()
     {
-        StartRoutine(AiAttackBarFill(1));
+        StartRoutine(_aiBarFill);
         fightStarted = true;
     }
 
-    /// <summary>"READY…", then "FIGHT!": the first opens the fight for taps, the idle one starts the rival.</summary>
-    IEnumerator Countdown()
+    void StartCountdown()
     {
-        countingDown = true;
-        Say(ReadyText);
-        GameAudio.Play(Sfx.Ready);
-        yield return new WaitForSeconds(ReadySeconds);
-        if (fightOver || (_idleCountdown && fightStarted)) { EndCountdown(); yield break; }
-        Say(FightText);
-        GameAudio.Play(Sfx.BrawlStart);
-        if (_idleCountdown) BeginExchange();
-        else OpenForTaps();
-        yield return new WaitForSeconds(FightSeconds);
-        EndCountdown();
+        _countdownStep = 0;
+        StartRoutine(_countdown);
+    }
+
+    /// <summary>"READY…", then "FIGHT!": the first opens the fight for taps, the idle one starts the rival.</summary>
+    Resume Countdown()
+    {
+        switch (_countdownStep++)
+        {
+            case 0:
+                countingDown = true;
+                Say(ReadyText);
+                GameAudio.Play(Sfx.Ready);
+                return Resume.After(ReadySeconds);
+            case 1:
+                if (fightOver || (_idleCountdown && fightStarted)) { EndCountdown(); return Resume.Never; }
+                Say(FightText);
+                GameAudio.Play(Sfx.BrawlStart);
+                if (_idleCountdown) BeginExchange();
+                else OpenForTaps();
+                return Resume.After(FightSeconds);
+            default:
+                EndCountdown();
+                return Resume.Never;
+        }
     }
 
     void Say(string text)
@@ -354,27 +376,26 @@ public sealed class FightController : Behaviour
     static void Disarm(Entity? fighter)
     {
         if (fighter == null) return;
-        var volumes = fighter.SceneObject.GetComponentsInChildren<HitControl>(includeInactive: true);
-        for (int i = 0; i < volumes.Count; i++) volumes[i].canHit = false;
+        _volumes.Clear();
+        fighter.SceneObject.CollectInChildren(_volumes, includeInactive: true);
+        for (int i = 0; i < _volumes.Count; i++) _volumes[i].canHit = false;
+        _volumes.Clear();
     }
 
-    IEnumerator AiAttackBarFill(int inc)
+    /// <summary>The rival's bar: a step every <see cref="BarStepSeconds"/>; full, it strikes and starts over.</summary>
+    Resume AiAttackBarFill()
     {
-        var wait = new WaitForSeconds(BarStepSeconds);
-        while (true)
+        if (aiBar >= 3)
         {
-            if (aiBar >= 3)
-            {
-                aiBar = 0;
-                fillAi.TweenFillAmount(0f, FillSeconds);
-                AiAttack();
-                StartRoutine(AiAttackBarFill(1));
-                yield break;
-            }
-            aiBar += inc;
-            fillAi.TweenFillAmount(aiBar / 3f, FillSeconds);
-            yield return wait;
+            aiBar = 0;
+            fillAi.TweenFillAmount(0f, FillSeconds);
+            AiAttack();
+            StartRoutine(_aiBarFill);
+            return Resume.Never;
         }
+        aiBar++;
+        fillAi.TweenFillAmount(aiBar / 3f, FillSeconds);
+        return Resume.After(BarStepSeconds);
     }
 
     void PlayerAttack()

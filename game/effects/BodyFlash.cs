@@ -16,12 +16,24 @@ public sealed class BodyFlash : Behaviour
     readonly List<Material> _materials = new();
     readonly List<Color> _own = new();
     float _time;
+    bool _taken;
 
-    protected override void Awake() => Enabled = false;
+    protected override void Awake()
+    {
+        Enabled = false;
+        if (body != null) TakeMaterials();
+    }
 
-    // The materials are taken once; each renderer gets its own copy, so no other object shares the flash.
     protected override void Start()
     {
+        if (!_taken) TakeMaterials();
+    }
+
+    // The materials are taken once, at load when the body is wired by then (the scenes wire it), else before the
+    // first flash; each renderer gets its own copy, so no other object shares the flash.
+    void TakeMaterials()
+    {
+        _taken = true;
         foreach (var sr in body.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)) Add(sr.Material);
         foreach (var mr in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) Add(mr.Material);
     }

@@ -27,6 +27,10 @@ public sealed class DamageNumbers : Behaviour
     public static string TextOf(int damage) =>
         damage >= 0 && damage < Texts.Length ? Texts[damage] : "-" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    // The ring is made at load when the labels are wired by then (the scenes wire them); its labels are hidden at
+    // the first frame.
+    protected override void Awake() => MakeRing();
+
     protected override void Start() => Prepare();
 
     public void Show(Vector3 world, int damage, Color color)
@@ -80,11 +84,20 @@ public sealed class DamageNumbers : Behaviour
         label.ShadowColor = new Color(0, 0, 0, 0.6f * alpha);
     }
 
-    void Prepare()
+    bool _ready;
+
+    void MakeRing()
     {
         if (_at.Length == labels.Length) return;
         _at = new Vector3[labels.Length];
         _age = new float[labels.Length];
+    }
+
+    void Prepare()
+    {
+        if (_ready && _at.Length == labels.Length) return;
+        _ready = true;
+        MakeRing();
         for (int i = 0; i < labels.Length; i++)
         {
             _age[i] = Seconds;

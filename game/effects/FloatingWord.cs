@@ -61,7 +61,7 @@ public sealed class FloatingWord : Behaviour
         float lift = rise * (1 - (1 - t) * (1 - t));
         // Offsets from the middle of the game area, which stays over the middle of any window; a runner at the
         // track's edge keeps its whole word on screen.
-        float half = MathF.Min(Canvas.Width / 2, label.Text.Length * label.FontSize * GlyphWidth / 2 + EdgeRoom);
+        float half = MathF.Min(Canvas.Width / 2, label.Chars.Length * label.FontSize * GlyphWidth / 2 + EdgeRoom);
         float x = Math.Clamp(v.X * Canvas.Width, half, Canvas.Width - half);
         label.Offset = new Vector2(x - Canvas.Width / 2, (v.Y - 0.5f) * Canvas.Height - lift);
     }

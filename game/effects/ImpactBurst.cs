@@ -22,23 +22,29 @@ public sealed class ImpactBurst : Behaviour
 
     public bool IsShowing => _left > 0;
 
-    // Pool clones share their template's materials; each burst tints its own, made at its first use.
+    // Pool clones share their template's materials; each burst tints its own, made as the burst is made (a pool's
+    // clones, at load, have their parts by then), else at its first use.
     [NotCloned] bool _ownMaterials;
+
+    protected override void Awake() => OwnMaterials();
 
     /// <summary>Bursts in <paramref name="color"/>, the bigger the heavier the blow (<paramref name="weight"/> 0 to 1).</summary>
     public void Play(Color color, float weight)
     {
-        if (!_ownMaterials)
-        {
-            _ownMaterials = true;
-            star.Material = star.Material.Clone();
-            core.Material = core.Material.Clone();
-        }
+        OwnMaterials();
         _left = Seconds;
         _size = minSize + (maxSize - minSize) * MathUtil.Clamp01(weight);
         star.Material.Color = color;
         star.Enabled = core.Enabled = true;
         Show();
+    }
+
+    void OwnMaterials()
+    {
+        if (_ownMaterials || star == null || core == null) return;
+        _ownMaterials = true;
+        star.Material = star.Material.Clone();
+        core.Material = core.Material.Clone();
     }
 
     protected override void LateUpdate()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Wordbrawn.Platform;
 
@@ -25,8 +24,14 @@ public sealed class PlayerGunFire : Behaviour
     public int bulletCount;
     public static bool IsShooting;
 
+    // The burst's step, made once at load, and where the running burst stands.
+    [NotCloned] Func<Resume> _burst = null!;
+    int _shot;
+    float _burstWait;
+
     protected override void Start()
     {
+        _burst = Burst;
         IsShooting = false;
         pool = new SceneObject[RingSize];
         for (int i = 0; i < pool.Length; i++)
@@ -43,7 +48,9 @@ public sealed class PlayerGunFire : Behaviour
         if (Time.GameTime > fireRate)
         {
             StopAllRoutines();
-            StartRoutine(Burst());
+            _shot = 0;
+            _burstWait = timeInBetween;
+            StartRoutine(_burst);
             fireRate = Time.GameTime + fireDelay;
         }
     }
@@ -53,23 +60,22 @@ public sealed class PlayerGunFire : Behaviour
         if (shootTarget != null) Transform.LookAt(shootTarget.Position, Vector3.UnitY);
     }
 
-    IEnumerator Burst()
+    /// <summary>One shot of the burst, then the pause before the next; done once the burst's shots are out.</summary>
+    Resume Burst()
     {
-        var wait = new WaitForSeconds(timeInBetween);
-        for (int i = 0; numberOfBulletsAtOnceToShoot > i; i++)
-        {
-            var d = MathUtil.NormalizedOrZero(shootTarget.Position - Transform.Position);
-            float s = GameRandom.Range(0.9f - spreadRange, spreadRange + 1.1f);
-            var b = pool[bulletCount];
-            b.SetActive(true);
-            var body = b.GetComponent<Rigidbody>()!;
-            body.Position = barrel.Transform.Position;
-            body.Velocity = Vector3.Zero;
-            body.AddForce(ShotImpulse(d, s, bulletForce), ForceMode.Impulse);
-            bulletCount = NextInRing(bulletCount, pool.Length);
-            GameAudio.PlaySpread(Sfx.Gunshot);
-            yield return wait;
-        }
+        if (!(numberOfBulletsAtOnceToShoot > _shot)) return Resume.Never;
+        var d = MathUtil.NormalizedOrZero(shootTarget.Position - Transform.Position);
+        float s = GameRandom.Range(0.9f - spreadRange, spreadRange + 1.1f);
+        var b = pool[bulletCount];
+        b.SetActive(true);
+        var body = b.GetComponent<Rigidbody>()!;
+        body.Position = barrel.Transform.Position;
+        body.Velocity = Vector3.Zero;
+        body.AddForce(ShotImpulse(d, s, bulletForce), ForceMode.Impulse);
+        bulletCount = NextInRing(bulletCount, pool.Length);
+        GameAudio.PlaySpread(Sfx.Gunshot);
+        _shot++;
+        return Resume.After(_burstWait);
     }
 
     /// <summary>Only the sideways part carries the spread factor.</summary>

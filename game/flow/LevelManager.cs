@@ -69,7 +69,7 @@ public sealed class LevelManager : Behaviour
         }
         Services.Analytics.Initialize();
         coin = Progress.Coins;
-        coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
+        coinText.SetNumber(coin);
         GameAudio.Music(Sfx.RunLoop);
     }
 
@@ -154,7 +154,7 @@ public sealed class LevelManager : Behaviour
         int before = coin;
         coin = Progress.AddCoins(coin, amt);
         _levelCoins = Progress.AddCoins(_levelCoins, coin - before);
-        coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
+        coinText.SetNumber(coin);
         _coinsDirty = true;
     }
 

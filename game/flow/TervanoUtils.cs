@@ -20,7 +20,16 @@ public sealed class TervanoUtils : Behaviour
         SceneObject.DontDestroyOnLoad();
     }
 
-    public static void RunDelayedMethod(Action method, float delay) => Run(RunDelayedMethodRoutine(method, delay));
+    /// <summary>Calls <paramref name="method"/> once <paramref name="delay"/> seconds of game time have passed. Give it a
+    /// delegate made once (a field), not a new lambda, and the request allocates nothing.</summary>
+    public static void RunDelayedMethod(Action method, float delay)
+    {
+        if (Runner() is not { } runner) return;
+        var call = _delayed.Count > 0 ? _delayed.Pop() : new DelayedCall();
+        call.Method = method;
+        call.Delay = delay;
+        runner.StartRoutine(call.Step);
+    }
 
     public static void RunMethodAndDelay(Action methodFirst, Action methodLast, float delay) =>
         Run(RunMethodAndDelayRoutine(methodFirst, methodLast, delay));
@@ -42,21 +51,45 @@ public sealed class TervanoUtils : Behaviour
         utils.AddComponent<TervanoUtils>();
     }
 
-    static void Run(IEnumerator routine)
+    static void Run(IEnumerator routine) => Runner()?.StartRoutine(routine);
+
+    static TervanoUtils? Runner()
     {
-        if (_instance is not { IsDestroyed: false } runner)
-        {
-            // Only possible before the utility's first frame; the game asks for nothing that early.
-            Log.Warning("timed action requested before TervanoUtils started; dropped");
-            return;
-        }
-        runner.StartRoutine(routine);
+        if (_instance is { IsDestroyed: false } runner) return runner;
+        // Only possible before the utility's first frame; the game asks for nothing that early.
+        Log.Warning("timed action requested before TervanoUtils started; dropped");
+        return null;
     }
 
-    static IEnumerator RunDelayedMethodRoutine(Action method, float delay)
+    static readonly Stack<DelayedCall> _delayed = new();
+
+    /// <summary>
+    /// One pending delayed call: a wait, then the call. Pooled with its step made once; a call whose routine is cut
+    /// short (the utility's object gone) simply never comes back to the pool.
+    /// </summary>
+    sealed class DelayedCall
     {
-        yield return new WaitForSeconds(delay);
-        Call(method);
+        public Action? Method;
+        public float Delay;
+        public readonly Func<Resume> Step;
+        bool _waited;
+
+        public DelayedCall() => Step = Next;
+
+        Resume Next()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                return Resume.After(Delay);
+            }
+            var method = Method;
+            Method = null;
+            _waited = false;
+            _delayed.Push(this);
+            Call(method);
+            return Resume.Never;
+        }
     }
 
     static IEnumerator RunMethodAndDelayRoutine(Action methodFirst, Action methodLast, float delay)

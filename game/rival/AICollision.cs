@@ -40,8 +40,8 @@ public class AICollision : SingeltonGeneric<AICollision>
     public Transform[] gateWords = Array.Empty<Transform>();
     public GateControl mainGateControl = null!;
     public GateControl curGateControl = null!;
-    public List<WordContainer> WordContainers = new();
-    public List<WordContainer> AfterGateObject = new();
+    public List<WordContainer> WordContainers = new(WordRules.RowRoom);
+    public List<WordContainer> AfterGateObject = new(WordRules.RowRoom);
     public float currentX;
     public string GateWord = "";
     public string curGateWord = "";
@@ -55,17 +55,23 @@ public class AICollision : SingeltonGeneric<AICollision>
     public int counter;
 
     const float FillWait = 0.04f;
-    readonly List<WordContainer> _selection = new();
-    readonly List<(int Slot, WordContainer Entry)> _merges = new();
+    readonly List<WordContainer> _selection = new(WordRules.RowRoom);
+    readonly List<(int Slot, WordContainer Entry)> _merges = new(WordRules.RowRoom);
     BodyGrowth? _growth;
 
-    // Built on first use, from the parts the scene wired in.
+    // Built at the first frame (or first use), from the parts the scene wired in.
     BodyGrowth Growth => _growth ??= BodyGrowth.For(skin, FillWait, leftArms, rightArms, leftLegs,
         leftArmHit, rightArmHit, leftLegHit, rightLegHit, bodyHit, leftArmPart, rightArmPart, leftLegPart, rightLegPart, bodyPart);
 
     protected override void Awake() => MakeSingelton(this);
 
-    protected override void Start() => ResetGateName();
+    protected override void Start()
+    {
+        // The growth table is made at load, so that the first gate allocates nothing.
+        _ = Growth;
+        pickUp.Transform.ReserveChildren(WordRules.RowRoom);
+        ResetGateName();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -93,7 +99,7 @@ public class AICollision : SingeltonGeneric<AICollision>
         if (gate == null) return;
         curGateControl = gate;
         if (gate.combinedGate) mainGateControl = gate;
-        gateWords = curGateControl.wordTransforms.ToArray();
+        gateWords = curGateControl.WordSlots;
     }
 
     public GateControl? RaycastGateAndGetController()
@@ -163,8 +169,7 @@ public class AICollision : SingeltonGeneric<AICollision>
         var carrier = pickUp.Transform;
         for (int i = 0; i < carrier.ChildCount; i++)
         {
-            var c = carrier.GetChild(i);
-            c.TweenLocalMove(new Vector3(currentX, 0, 0), 0.3f).OnComplete(() => c.TweenPunchScale(new Vector3(0.4f), 0.1f, 10, 1));
+            WordProgress.Knock(carrier.GetChild(i), new Vector3(currentX, 0, 0));
             currentX = counter % 2 == 0 ? 1 - currentX : -currentX;
             counter++;
         }

@@ -19,12 +19,24 @@ public sealed class AIMove : Behaviour
     public Vector3 currentPosition;
     public bool isMove;
 
+    // The path is read at load when it is wired by then (the level scene does), else when the rival sets off; the first
+    // point is drawn when it sets off, so the game generator's draws keep their order.
+    protected override void Awake()
+    {
+        if (nodelist != null) ReadPath();
+    }
+
     protected override void Start()
+    {
+        if (nodes.Length == 0) ReadPath();
+        direction = PickPoint(nodes[wayindex]);
+    }
+
+    void ReadPath()
     {
         var root = nodelist.Transform;
         nodes = new SceneObject[root.ChildCount];
         for (int i = 0; i < nodes.Length; i++) nodes[i] = root.GetChild(i).SceneObject;
-        direction = PickPoint(nodes[wayindex]);
     }
 
     protected override void Update()

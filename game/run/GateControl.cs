@@ -18,10 +18,15 @@ public class GateControl : Behaviour
     public string gateNames = "";
     public MeshRenderer mesh = null!;
 
+    Transform[] _slots = [];
     Color _idleColor;
+    // Made once, so that passing the gate allocates nothing.
+    [NotCloned] Action? _switchOff;
 
     static readonly Color Success = new(0, 1, 0, 1);
     static readonly Color Fail = new(1, 0, 0, 1);
+
+    protected override void Awake() => _switchOff = SwitchOff;
 
     protected override void Start()
     {
@@ -29,8 +34,12 @@ public class GateControl : Behaviour
         _idleColor = mesh.Material.Color;
         var letters = Transform.GetChild(1);
         for (int k = 0; k < letters.ChildCount; k++) wordTransforms.Add(letters.GetChild(k));
+        _slots = wordTransforms.ToArray();
         GetGateName();
     }
+
+    /// <summary>The letter slots as one array, made once (the runners aim at it gate after gate).</summary>
+    public Transform[] WordSlots => _slots.Length == wordTransforms.Count ? _slots : _slots = wordTransforms.ToArray();
 
     public void GateSuccess() => mesh.Material.TweenColor(Success, 0.15f);
 
@@ -42,7 +51,7 @@ public class GateControl : Behaviour
     public void GateFinish()
     {
         mesh.Material.TweenFade(0f, 1f);
-        TervanoUtils.RunDelayedMethod(SwitchOff, 1f);
+        TervanoUtils.RunDelayedMethod(_switchOff!, 1f);
     }
 
     void GetGateName()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using TervanoGames;
 using Wordbrawn.Platform;
 
@@ -40,12 +41,13 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     public Transform[] gateWords = Array.Empty<Transform>();
     public GateControl mainGateControl = null!;
     public GateControl curGateControl = null!;
-    public List<WordContainer> WordContainers = new();
-    public List<WordContainer> AfterGateObject = new();
+    public List<WordContainer> WordContainers = new(WordRules.RowRoom);
+    public List<WordContainer> AfterGateObject = new(WordRules.RowRoom);
     public float currentX;
     public string GateWord = "";
     public string curGateWord = "";
-    public string tempStr = "";
+    /// <summary>The word guide's text while it is built, copied into its label (so that a pickup makes no string).</summary>
+    [NotCloned] public readonly StringBuilder tempStr = new(WordRules.GuideRoom);
     public List<string> wordList = new();
     public int[] corArr = new int[WordRules.MarkSlots];
     public int[] prevArr = new int[WordRules.MarkSlots];
@@ -70,19 +72,28 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     static readonly Vector3 GateEffectPlace = new Vector3(0, 5.75f, 1f) * EffectScale;
     static readonly Vector3 GrowthEffectPlace = new Vector3(0, 6.5f, 1.5f) * EffectScale;
     const float FillWait = 0.05f;
-    readonly List<WordContainer> _selection = new();
-    readonly List<(int Slot, WordContainer Entry)> _merges = new();
+    readonly List<WordContainer> _selection = new(WordRules.RowRoom);
+    readonly List<(int Slot, WordContainer Entry)> _merges = new(WordRules.RowRoom);
     // The gate colour last heard, so a cue sounds when the colour changes, not at every pickup.
     GateFlash _heardFlash;
     BodyGrowth? _growth;
 
-    // Built on first use, from the parts the scene wired in.
+    // Built at the first frame (or first use), from the parts the scene wired in.
     BodyGrowth Growth => _growth ??= BodyGrowth.For(skin, FillWait, leftArms, rightArms, leftLegs,
         leftArmHit, rightArmHit, leftLegHit, rightLegHit, bodyHit, leftArmPart, rightArmPart, leftLegPart, rightLegPart, bodyPart);
 
     protected override void Awake() => MakeSingelton(this);
 
-    protected override void Start() => ResetGateName();
+    protected override void Start()
+    {
+        // The growth table is made at load, so that the first gate allocates nothing.
+        _ = Growth;
+        pickUp.Transform.ReserveChildren(WordRules.RowRoom);
+        wordGuideText.ReserveText(WordRules.GuideRoom);
+        // The gate and growth effects ride along with the runner once used.
+        Transform.ReserveChildren(Transform.ChildCount + (ParticleFeed.Instance?.Count ?? 0));
+        ResetGateName();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -104,8 +115,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         correctCount = WordRules.CountPlayer(WordContainers, curGateWord);
         WordRules.Mark(WordContainers, curGateWord, corArr, curCombLength);
         Flash(WordRules.FlashOf(WordContainers.Count, correctCount, curGateWord.Length), false);
-        tempStr = WordRules.Guide(GateWord, corArr, prevArr, wordIdx, curCombLength, colorCodeEnabled, colorCodeDisabled);
-        wordGuideText.Text = tempStr;
+        wordGuideText.SetText(WordRules.Guide(tempStr, GateWord, corArr, prevArr, wordIdx, curCombLength, colorCodeEnabled, colorCodeDisabled));
         LayOutRow();
         letter.Tag = "PickUpWord";
     }
@@ -122,10 +132,11 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         {
             wordIdx = 0;
             curCombLength = 0;
-            corArr = new int[WordRules.MarkSlots];
+            // A new group's marks start afresh (the old ones are not shown again: the guide shows this group only).
+            Array.Clear(corArr);
             mainGateControl = gate;
             curGateControl = gate;
-            wordGuideText.Text = WordRules.GuideUnlit(gate.gateName, colorCodeDisabled);
+            wordGuideText.SetText(WordRules.GuideUnlit(tempStr, gate.gateName, colorCodeDisabled));
             wordList = gate.combineNames;
         }
         else
@@ -135,7 +146,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             wordIdx++;
         }
         GateWord = mainGateControl.gateName;
-        gateWords = curGateControl.wordTransforms.ToArray();
+        gateWords = curGateControl.WordSlots;
     }
 
     public GateControl? RaycastGateAndGetController()
@@ -212,8 +223,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         var carrier = pickUp.Transform;
         for (int i = 0; i < carrier.ChildCount; i++)
         {
-            var c = carrier.GetChild(i);
-            c.TweenLocalMove(new Vector3(currentX, 0, 0), 0.3f).OnComplete(() => c.TweenPunchScale(new Vector3(0.4f), 0.1f, 10, 1));
+            WordProgress.Knock(carrier.GetChild(i), new Vector3(currentX, 0, 0));
             currentX = counter % 2 == 0 ? 1 - currentX : -currentX;
             counter++;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn;
@@ -15,7 +16,23 @@ public class WordProgress : Behaviour
     /// <summary>The letter has burst: its whole model is off and its pieces are loose.</summary>
     public bool Broken => Transform.ChildCount < 2 || !Transform.GetChild(0).SceneObject.ActiveSelf;
 
+    // The punch at the end of a knock, made once so that a crash in the row allocates nothing.
+    [NotCloned] Action? _punch;
+
+    protected override void Awake() => _punch = Punch;
+
     protected override void Start() => SceneObject.Name = WordData.WordName;
+
+    /// <summary>A carried letter shaken by a crash in its row: it slides to its new place and punches its scale there.</summary>
+    public static void Knock(Transform letter, Vector3 place) =>
+        letter.TweenLocalMove(place, 0.3f).OnComplete(letter.SceneObject.GetComponent<WordProgress>()?._punch ?? PunchOf(letter));
+
+    // Kept apart, so that the closure is made only for an object that is not a letter.
+    static Action PunchOf(Transform letter) => () => Punch(letter);
+
+    void Punch() => Punch(Transform);
+
+    static void Punch(Transform letter) => letter.TweenPunchScale(new Vector3(0.4f), 0.1f, 10, 1);
 
     public void WordExplosion()
     {

@@ -15,9 +15,12 @@ public enum GateGrowth { None, Grow, GrowAndKick, GrowAndHead, GrowAndPunch }
 public static class WordRules
 {
     public const int MarkSlots = 34;
+    /// <summary>Letters a carried row has room for from the start (its lists grow past it, at a cost).</summary>
+    public const int RowRoom = 32;
 
     static readonly float[] _weights = { 0f, 40f, 80f, 120f, 150f };
-    static readonly StringBuilder _guide = new(512);
+    /// <summary>Room for the longest word guide: every character of a group's text in its colour tag.</summary>
+    public const int GuideRoom = MarkSlots * 32;
 
     /// <summary>
     /// The player's sort: for each position j of the word, every entry at or after j that has the word's j-th letter
@@ -75,30 +78,32 @@ public static class WordRules
         return rowCount >= wordLength ? GateFlash.Fail : GateFlash.None;
     }
 
-    /// <summary>The group text with every character in the disabled colour (a new group head).</summary>
-    public static string GuideUnlit(string groupText, string disabled)
+    /// <summary>The group text with every character in the disabled colour (a new group head), built into
+    /// <paramref name="guide"/>.</summary>
+    public static StringBuilder GuideUnlit(StringBuilder guide, string groupText, string disabled)
     {
-        _guide.Clear();
-        for (int j = 0; j < groupText.Length; j++) AppendColored(groupText[j], disabled);
-        return TextCache.Of(_guide);
+        guide.Clear();
+        for (int j = 0; j < groupText.Length; j++) AppendColored(guide, groupText[j], disabled);
+        return guide;
     }
 
     /// <summary>
     /// The word guide after a pickup: the words already passed in the group coloured by their old marks and a plain
-    /// space, then the group text from the aimed word on, each character coloured by its mark.
+    /// space, then the group text from the aimed word on, each character coloured by its mark. Built into
+    /// <paramref name="guide"/>, which the word guide's label copies: no string is made.
     /// </summary>
-    public static string Guide(string groupText, int[] marks, int[] previousMarks, int wordIdx, int offset, string enabled, string disabled)
+    public static StringBuilder Guide(StringBuilder guide, string groupText, int[] marks, int[] previousMarks, int wordIdx, int offset, string enabled, string disabled)
     {
-        _guide.Clear();
+        guide.Clear();
         if (wordIdx > 0)
         {
             for (int j = 0; j < offset - 1 && j < groupText.Length; j++)
-                AppendColored(groupText[j], Lit(previousMarks, j) ? enabled : disabled);
-            _guide.Append(' ');
+                AppendColored(guide, groupText[j], Lit(previousMarks, j) ? enabled : disabled);
+            guide.Append(' ');
         }
         for (int j = offset; j < groupText.Length; j++)
-            AppendColored(groupText[j], Lit(marks, j) ? enabled : disabled);
-        return TextCache.Of(_guide);
+            AppendColored(guide, groupText[j], Lit(marks, j) ? enabled : disabled);
+        return guide;
     }
 
     /// <summary>Local x of the first of n carried letters spaced m apart; each next one stands m further.</summary>
@@ -194,5 +199,5 @@ public static class WordRules
 
     static bool Lit(int[] marks, int j) => j < marks.Length && marks[j] >= 1;
 
-    static void AppendColored(char c, string code) => _guide.Append("<color=").Append(code).Append('>').Append(c).Append("</color>");
+    static void AppendColored(StringBuilder guide, char c, string code) => guide.Append("<color=").Append(code).Append('>').Append(c).Append("</color>");
 }

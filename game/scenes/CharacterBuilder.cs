@@ -54,7 +54,7 @@ public static class CharacterBuilder
         for (int i = 0; i < ordered.Length; i++) ordered[i] = bones[BoneNames[i]];
 
         var skin = new SceneObject("Body", root.Transform).AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = BodyMesh(style);
+        skin.SharedMesh = Shared("character body", style, 0, static k => BodyMesh((CharacterStyle)k.Source!));
         Bind(skin, root.Transform, ordered);
         skin.Material = new Material(Color.White);
         skin.CastsBlobShadow = true;
@@ -66,8 +66,8 @@ public static class CharacterBuilder
         var leftArms = new[] { Bracer(style, bones[LeftForeArm], -1), Gauntlet(style, bones[LeftForeArm], -1) };
         var rightArms = new[] { Bracer(style, bones[RightForeArm], 1), Gauntlet(style, bones[RightForeArm], 1) };
         var leftLegs = new[] { KneePads(style, root.Transform, bones), ShinGuards(style, root.Transform, bones) };
-        var horn = Rigid("Horn", bones[Head], HornMesh(style), style.Horn);
-        var headPiece = Rigid("HeadPiece", bones[Head], HelmetMesh(style), Color.White);
+        var horn = Rigid("Horn", bones[Head], Shared("character horns", style, 0, static k => HornMesh((CharacterStyle)k.Source!)), style.Horn);
+        var headPiece = Rigid("HeadPiece", bones[Head], Shared("character helmet", style, 0, static k => HelmetMesh((CharacterStyle)k.Source!)), Color.White);
         foreach (var o in leftArms) o.SetActive(false);
         foreach (var o in rightArms) o.SetActive(false);
         foreach (var o in leftLegs) o.SetActive(false);
@@ -184,17 +184,23 @@ public static class CharacterBuilder
     }
 
     /// <summary>A thin wrist bracer: the base arm model.</summary>
-    static SceneObject Bracer(CharacterStyle s, Transform foreArm, int side)
+    static SceneObject Bracer(CharacterStyle s, Transform foreArm, int side) =>
+        Rigid(side < 0 ? "LeftBracer" : "RightBracer", foreArm, Shared("character bracer", s, 0, static k => BracerMesh((CharacterStyle)k.Source!)), Color.White);
+
+    static Mesh BracerMesh(CharacterStyle s)
     {
         var m = new CharacterMesh();
         m.Tube(Vector2.Zero, 12, Swell.None,
             new Ring(-0.23f, 0.066f, 0.066f, s.Trim, 0),
             new Ring(-0.16f, 0.078f, 0.078f, s.Trim, 0));
-        return Rigid(side < 0 ? "LeftBracer" : "RightBracer", foreArm, m.Build("bracer", skinned: false), Color.White);
+        return m.Build("bracer", skinned: false);
     }
 
     /// <summary>A studded gauntlet over the whole forearm, wide enough for the fully grown arm.</summary>
-    static SceneObject Gauntlet(CharacterStyle s, Transform foreArm, int side)
+    static SceneObject Gauntlet(CharacterStyle s, Transform foreArm, int side) =>
+        Rigid(side < 0 ? "LeftGauntlet" : "RightGauntlet", foreArm, Shared("character gauntlet", s, side, static k => GauntletMesh((CharacterStyle)k.Source!, k.Detail)), Color.White);
+
+    static Mesh GauntletMesh(CharacterStyle s, int side)
     {
         var m = new CharacterMesh();
         m.Tube(Vector2.Zero, 12, Swell.None,
@@ -208,11 +214,14 @@ public static class CharacterBuilder
             float y = -0.06f - i * 0.08f;
             m.Cone(new Vector3(side * 0.15f, y, 0), new Vector3(side * 0.23f, y, 0), 0.03f, 6, s.Trim, 0);
         }
-        return Rigid(side < 0 ? "LeftGauntlet" : "RightGauntlet", foreArm, m.Build("gauntlet", skinned: false), Color.White);
+        return m.Build("gauntlet", skinned: false);
     }
 
     /// <summary>Knee pads on both legs: the base leg model (skinned to the two shins).</summary>
-    static SceneObject KneePads(CharacterStyle s, Transform root, Dictionary<string, Transform> bones)
+    static SceneObject KneePads(CharacterStyle s, Transform root, Dictionary<string, Transform> bones) =>
+        LegModel("KneePads", root, bones, Shared("character knee pads", s, 0, static k => KneePadsMesh((CharacterStyle)k.Source!)));
+
+    static Mesh KneePadsMesh(CharacterStyle s)
     {
         var m = new CharacterMesh();
         for (int i = 0; i < 2; i++)
@@ -220,11 +229,14 @@ public static class CharacterBuilder
             float x = (i == 0 ? -1 : 1) * LegX;
             m.Box(new Vector3(x - 0.07f, 0.44f, 0.03f), new Vector3(x + 0.07f, 0.58f, 0.11f), s.Trim, i, Swell.None);
         }
-        return LegModel("KneePads", root, bones, m.Build("knee pads", skinned: true));
+        return m.Build("knee pads", skinned: true);
     }
 
     /// <summary>Armoured shin guards on both legs, wide enough for fully grown legs.</summary>
-    static SceneObject ShinGuards(CharacterStyle s, Transform root, Dictionary<string, Transform> bones)
+    static SceneObject ShinGuards(CharacterStyle s, Transform root, Dictionary<string, Transform> bones) =>
+        LegModel("ShinGuards", root, bones, Shared("character shin guards", s, 0, static k => ShinGuardsMesh((CharacterStyle)k.Source!)));
+
+    static Mesh ShinGuardsMesh(CharacterStyle s)
     {
         var m = new CharacterMesh();
         for (int i = 0; i < 2; i++)
@@ -238,8 +250,12 @@ public static class CharacterBuilder
                 new Ring(0.13f, 0.125f, 0.13f, s.Trim, i));
             m.Box(new Vector3(axis.X - 0.05f, 0.46f, 0.12f), new Vector3(axis.X + 0.05f, 0.6f, 0.2f), s.Trim, i, Swell.None);
         }
-        return LegModel("ShinGuards", root, bones, m.Build("shin guards", skinned: true));
+        return m.Build("shin guards", skinned: true);
     }
+
+    /// <summary>A character part's mesh, built once per style (and side) and shared by every character of that style.</summary>
+    static Mesh Shared(string part, CharacterStyle style, int side, Func<MeshKey, Mesh> build) =>
+        MeshCache.Get(new MeshKey(part, style, default, default, default, side), build);
 
     static SceneObject LegModel(string name, Transform root, Dictionary<string, Transform> bones, Mesh mesh)
     {

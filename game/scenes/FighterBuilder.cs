@@ -131,7 +131,7 @@ public static class FighterBuilder
         var glowObj = new SceneObject("Flash", obj.Transform);
         glowObj.Transform.LocalPosition = centre;
         var glow = glowObj.AddComponent<MeshRenderer>();
-        glow.Mesh = MeshBuilder.Sphere(radius * 1.3f, Color.White, 10, 7);
+        glow.Mesh = MeshCache.Sphere(radius * 1.3f, Color.White, 10, 7);
         glow.Material = new Material(Color.White) { Unlit = true, Transparent = true, Emissive = new Color(0.6f, 0.55f, 0.4f) };
         glow.Enabled = false;
         glowObj.AddComponent<PartFlash>().glow = glow;

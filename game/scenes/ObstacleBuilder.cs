@@ -28,21 +28,21 @@ public static class ObstacleBuilder
             case "wall":
                 trigger.Size = new Vector3(o.Width, 1.4f, 0.6f);
                 trigger.Center = new Vector3(0, 0.7f, 0);
-                renderer.Mesh = Striped(MeshBuilder.RoundedBox(new Vector3(o.Width, 0.8f, 0.5f), 0.12f, ObstacleRed, 1), o.Width);
+                renderer.Mesh = Shared("wall", o.Width, static k => Striped(MeshBuilder.RoundedBox(new Vector3(k.A.X, 0.8f, 0.5f), 0.12f, ObstacleRed, 1), k.A.X));
                 look.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
                 break;
             case "post":
                 trigger.Size = new Vector3(o.Width, 2f, o.Width);
                 trigger.Center = new Vector3(0, 1f, 0);
-                renderer.Mesh = MeshBuilder.Cylinder(o.Width * 0.45f, 1.8f, ObstacleRed, 10);
+                renderer.Mesh = MeshCache.Cylinder(o.Width * 0.45f, 1.8f, ObstacleRed, 10);
                 look.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
                 break;
             default:
                 trigger.Size = new Vector3(o.Width, 1.2f, 0.9f);
                 trigger.Center = new Vector3(0, 0.7f, 0);
-                renderer.Mesh = MeshBuilder.Merge("roller", [
-                    new(MeshBuilder.Cylinder(0.32f, o.Width, ObstacleRed, 10), Matrix4x4.CreateRotationZ(MathF.PI / 2)),
-                    new(MeshBuilder.Box(new Vector3(o.Width + 0.02f, 0.2f, 0.68f), ObstacleWhite), Matrix4x4.Identity)]);
+                renderer.Mesh = Shared("roller", o.Width, static k => MeshBuilder.Merge("roller", [
+                    new(MeshBuilder.Cylinder(0.32f, k.A.X, ObstacleRed, 10), Matrix4x4.CreateRotationZ(MathF.PI / 2)),
+                    new(MeshBuilder.Box(new Vector3(k.A.X + 0.02f, 0.2f, 0.68f), ObstacleWhite), Matrix4x4.Identity)]));
                 look.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
                 var spin = look.AddComponent<Spinner>();
                 spin.axis = Vector3.UnitX;
@@ -53,6 +53,10 @@ public static class ObstacleBuilder
 
     /// <summary>White, so the meshes' vertex colours show; the turret shares it.</summary>
     public static readonly Material Material = new(Color.White);
+
+    /// <summary>An obstacle's look, built once per kind and width.</summary>
+    static Mesh Shared(string kind, float width, Func<MeshKey, Mesh> build) =>
+        MeshCache.Get(new MeshKey(kind, null, new Vector4(width, 0, 0, 0), default, default, 0), build);
 
     static Mesh Striped(Mesh wall, float width)
     {

@@ -24,29 +24,28 @@ public static class WorldBuilder
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)), Vector3.UnitY);
 
         float length = d.FinishZ + d.Arena.Distance + 30;
-        var parts = new List<MeshPart>();
+        var parts = _parts;
         var trackEdge = Platform.Color.Lerp(track, Platform.Color.Black, 0.18f);
         // Ground far and wide, then each track as a raised strip with kerbs.
         // Wide enough for a wide window's view, whose sides reach far beyond the tracks.
-        parts.Add(new(MeshBuilder.Box(new Vector3(GroundWidth, 0.2f, length + 60), ground), Matrix4x4.CreateTranslation(0, -0.15f, length / 2 - 20)));
+        parts.Add(new(MeshCache.Box(new Vector3(GroundWidth, 0.2f, length + 60), ground), Matrix4x4.CreateTranslation(0, -0.15f, length / 2 - 20)));
         foreach (var lane in new[] { TrackLayout.Player, TrackLayout.Rival })
         {
             float cx = lane.Centre, half = lane.HalfWidth;
-            parts.Add(new(MeshBuilder.Box(new Vector3(half * 2, 0.1f, d.FinishZ + 14), track), Matrix4x4.CreateTranslation(cx, -0.04f, (d.FinishZ + 14) / 2 - 12)));
+            parts.Add(new(MeshCache.Box(new Vector3(half * 2, 0.1f, d.FinishZ + 14), track), Matrix4x4.CreateTranslation(cx, -0.04f, (d.FinishZ + 14) / 2 - 12)));
             for (int side = -1; side <= 1; side += 2)
-                parts.Add(new(MeshBuilder.Box(new Vector3(0.3f, 0.25f, d.FinishZ + 14), trackEdge), Matrix4x4.CreateTranslation(cx + side * (half + 0.15f), 0.05f, (d.FinishZ + 14) / 2 - 12)));
+                parts.Add(new(MeshCache.Box(new Vector3(0.3f, 0.25f, d.FinishZ + 14), trackEdge), Matrix4x4.CreateTranslation(cx + side * (half + 0.15f), 0.05f, (d.FinishZ + 14) / 2 - 12)));
             // Stripes every few metres give a sense of speed.
             for (float z = 0; z < d.FinishZ; z += 12)
-                parts.Add(new(MeshBuilder.Box(new Vector3(0.25f, 0.02f, 2.5f), Platform.Color.Lerp(track, Platform.Color.White, 0.6f)), Matrix4x4.CreateTranslation(cx, 0.02f, z)));
+                parts.Add(new(MeshCache.Box(new Vector3(0.25f, 0.02f, 2.5f), Platform.Color.Lerp(track, Platform.Color.White, 0.6f)), Matrix4x4.CreateTranslation(cx, 0.02f, z)));
             AddFinishLine(parts, cx, half, d.FinishZ);
         }
         AddArena(parts, ArenaCentre(d), d.Arena.Gap, d.Theme);
         AddProps(parts, d.Props, d, ground);
         AddStatic("World", parts);
         // A wide window sees far beside the tracks: the level's outer props again, further out and larger.
-        var far = new List<MeshPart>();
-        AddProps(far, FarProps(d.Props), d, ground);
-        if (far.Count > 0) AddStatic("FarScenery", far);
+        AddProps(parts, FarProps(d.Props), d, ground);
+        if (parts.Count > 0) AddStatic("FarScenery", parts);
     }
 
     static void AddFinishLine(List<MeshPart> parts, float cx, float half, float z)
@@ -57,7 +56,7 @@ public static class WorldBuilder
         float w = half * 2 / squares;
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)
-                parts.Add(new(MeshBuilder.Box(new Vector3(w, 0.03f, w), (i + row) % 2 == 0 ? white : black),
+                parts.Add(new(MeshCache.Box(new Vector3(w, 0.03f, w), (i + row) % 2 == 0 ? white : black),
                     Matrix4x4.CreateTranslation(cx - half + w * (i + 0.5f), 0.03f, z + w * (row - 0.5f))));
         // An arch over the line: its posts and bar stand apart from the merged scenery, each a renderer of its own
         // that fits its mesh, so that a view through the arch can tell the opening from the arch itself.
@@ -74,7 +73,7 @@ public static class WorldBuilder
         var o = new SceneObject(name);
         o.Transform.Position = at;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Box(size, ArchColor);
+        r.Mesh = MeshCache.Box(size, ArchColor);
         r.SharedMaterial = ArchMaterial;
         r.IsStatic = true;
     }
@@ -95,14 +94,14 @@ public static class WorldBuilder
     static void AddArena(List<MeshPart> parts, Vector3 c, float gap, ThemeData theme)
     {
         var (floor, ring, postColor, rope, mark) = ArenaColors(theme);
-        parts.Add(new(MeshBuilder.Cylinder(6.5f, 0.3f, floor, 24), Matrix4x4.CreateTranslation(c.X, -0.12f, c.Z)));
-        parts.Add(new(MeshBuilder.Cylinder(6.9f, 0.22f, ring, 24), Matrix4x4.CreateTranslation(c.X, -0.16f, c.Z)));
+        parts.Add(new(MeshCache.Cylinder(6.5f, 0.3f, floor, 24), Matrix4x4.CreateTranslation(c.X, -0.12f, c.Z)));
+        parts.Add(new(MeshCache.Cylinder(6.9f, 0.22f, ring, 24), Matrix4x4.CreateTranslation(c.X, -0.16f, c.Z)));
         // Corner posts and ropes.
         for (int i = 0; i < 4; i++)
         {
             float a = MathF.PI / 4 + i * MathF.PI / 2;
             var p = new Vector3(c.X + MathF.Cos(a) * 5.6f, 0.8f, c.Z + MathF.Sin(a) * 5.6f);
-            parts.Add(new(MeshBuilder.Cylinder(0.18f, 1.6f, postColor, 8), Matrix4x4.CreateTranslation(p)));
+            parts.Add(new(MeshCache.Cylinder(0.18f, 1.6f, postColor, 8), Matrix4x4.CreateTranslation(p)));
         }
         // Three ropes: the one on the camera's side would run across the bottom of the picture, over the bars.
         for (int i = 0; i < 4; i++)
@@ -114,11 +113,11 @@ public static class WorldBuilder
             var mid = (p0 + p1) / 2;
             var dir = p1 - p0;
             float yaw = MathF.Atan2(dir.X, dir.Z);
-            parts.Add(new(MeshBuilder.Box(new Vector3(0.06f, 0.06f, dir.Length()), rope), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid)));
+            parts.Add(new(MeshCache.Box(new Vector3(0.06f, 0.06f, dir.Length()), rope), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid)));
         }
         // The two marks, a little lighter than the floor.
-        parts.Add(new(MeshBuilder.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X + gap / 2, 0.04f, c.Z)));
-        parts.Add(new(MeshBuilder.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X - gap / 2, 0.04f, c.Z)));
+        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X + gap / 2, 0.04f, c.Z)));
+        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X - gap / 2, 0.04f, c.Z)));
     }
 
     /// <summary>The kinds of prop a level file may place beside its tracks.</summary>
@@ -167,60 +166,60 @@ public static class WorldBuilder
             switch (p.Kind)
             {
                 case "tree":
-                    Add(MeshBuilder.Cylinder(0.22f, 1.6f, trunk, 6), Matrix4x4.CreateTranslation(0, 0.8f, 0));
-                    Add(MeshBuilder.Sphere(1.3f, main, 7, 5), Matrix4x4.CreateScale(1, 1.15f, 1) * Matrix4x4.CreateTranslation(0, 2.6f, 0));
+                    Add(MeshCache.Cylinder(0.22f, 1.6f, trunk, 6), Matrix4x4.CreateTranslation(0, 0.8f, 0));
+                    Add(MeshCache.Sphere(1.3f, main, 7, 5), Matrix4x4.CreateScale(1, 1.15f, 1) * Matrix4x4.CreateTranslation(0, 2.6f, 0));
                     break;
                 case "pine":
-                    Add(MeshBuilder.Cylinder(0.2f, 1f, trunk, 6), Matrix4x4.CreateTranslation(0, 0.5f, 0));
+                    Add(MeshCache.Cylinder(0.2f, 1f, trunk, 6), Matrix4x4.CreateTranslation(0, 0.5f, 0));
                     for (int t = 0; t < 3; t++)
-                        Add(MeshBuilder.Cylinder(1.3f - t * 0.35f, 0.9f, t == 2 ? light : main, 7), Matrix4x4.CreateTranslation(0, 1.2f + t * 0.85f, 0));
+                        Add(MeshCache.Cylinder(1.3f - t * 0.35f, 0.9f, t == 2 ? light : main, 7), Matrix4x4.CreateTranslation(0, 1.2f + t * 0.85f, 0));
                     break;
                 case "palm":
                     for (int t = 0; t < 4; t++)
-                        Add(MeshBuilder.Cylinder(0.2f - t * 0.025f, 0.9f, trunk, 6), Matrix4x4.CreateTranslation(t * 0.12f, 0.45f + t * 0.85f, 0));
+                        Add(MeshCache.Cylinder(0.2f - t * 0.025f, 0.9f, trunk, 6), Matrix4x4.CreateTranslation(t * 0.12f, 0.45f + t * 0.85f, 0));
                     for (int f = 0; f < 5; f++)
-                        Add(MeshBuilder.Box(new Vector3(0.5f, 0.08f, 2.2f), f % 2 == 0 ? main : dark),
+                        Add(MeshCache.Box(new Vector3(0.5f, 0.08f, 2.2f), f % 2 == 0 ? main : dark),
                             Matrix4x4.CreateTranslation(0, 0, 1f) * Matrix4x4.CreateRotationX(0.35f) * Matrix4x4.CreateRotationY(f * 1.2566f) * Matrix4x4.CreateTranslation(0.45f, 3.5f, 0));
                     break;
                 case "cactus":
-                    Add(MeshBuilder.Capsule(0.35f, 2.6f, main, 8, 2), Matrix4x4.CreateTranslation(0, 1.3f, 0));
-                    Add(MeshBuilder.Capsule(0.22f, 1f, main, 8, 2), Matrix4x4.CreateTranslation(0.6f, 1.7f, 0));
-                    Add(MeshBuilder.Box(new Vector3(0.5f, 0.3f, 0.3f), main), Matrix4x4.CreateTranslation(0.35f, 1.3f, 0));
-                    Add(MeshBuilder.Capsule(0.2f, 0.8f, dark, 8, 2), Matrix4x4.CreateTranslation(-0.55f, 1.4f, 0));
-                    Add(MeshBuilder.Box(new Vector3(0.4f, 0.25f, 0.28f), dark), Matrix4x4.CreateTranslation(-0.3f, 1.15f, 0));
+                    Add(MeshCache.Capsule(0.35f, 2.6f, main, 8, 2), Matrix4x4.CreateTranslation(0, 1.3f, 0));
+                    Add(MeshCache.Capsule(0.22f, 1f, main, 8, 2), Matrix4x4.CreateTranslation(0.6f, 1.7f, 0));
+                    Add(MeshCache.Box(new Vector3(0.5f, 0.3f, 0.3f), main), Matrix4x4.CreateTranslation(0.35f, 1.3f, 0));
+                    Add(MeshCache.Capsule(0.2f, 0.8f, dark, 8, 2), Matrix4x4.CreateTranslation(-0.55f, 1.4f, 0));
+                    Add(MeshCache.Box(new Vector3(0.4f, 0.25f, 0.28f), dark), Matrix4x4.CreateTranslation(-0.3f, 1.15f, 0));
                     break;
                 case "rock":
-                    Add(MeshBuilder.RoundedBox(new Vector3(1.6f, 1f, 1.3f), 0.3f, stone, 1), Matrix4x4.CreateTranslation(0, 0.4f, 0));
-                    Add(MeshBuilder.RoundedBox(new Vector3(0.8f, 0.6f, 0.7f), 0.2f, Platform.Color.Lerp(stone, main, 0.3f), 1), Matrix4x4.CreateTranslation(0.9f, 0.25f, 0.5f));
+                    Add(MeshCache.RoundedBox(new Vector3(1.6f, 1f, 1.3f), 0.3f, stone, 1), Matrix4x4.CreateTranslation(0, 0.4f, 0));
+                    Add(MeshCache.RoundedBox(new Vector3(0.8f, 0.6f, 0.7f), 0.2f, Platform.Color.Lerp(stone, main, 0.3f), 1), Matrix4x4.CreateTranslation(0.9f, 0.25f, 0.5f));
                     break;
                 case "crystal":
                     for (int c = 0; c < 3; c++)
                     {
                         float h = 2.4f - c * 0.6f;
-                        Add(MeshBuilder.Cylinder(0.35f, h, c == 1 ? light : main, 5),
+                        Add(MeshCache.Cylinder(0.35f, h, c == 1 ? light : main, 5),
                             Matrix4x4.CreateRotationZ(-0.3f + c * 0.3f) * Matrix4x4.CreateTranslation(-0.5f + c * 0.5f, h / 2, c * 0.2f));
                     }
-                    Add(MeshBuilder.RoundedBox(new Vector3(1.8f, 0.4f, 1.2f), 0.15f, stone, 1), Matrix4x4.CreateTranslation(0, 0.1f, 0));
+                    Add(MeshCache.RoundedBox(new Vector3(1.8f, 0.4f, 1.2f), 0.15f, stone, 1), Matrix4x4.CreateTranslation(0, 0.1f, 0));
                     break;
                 case "tower":
-                    Add(MeshBuilder.Box(new Vector3(2.2f, 5f, 2.2f), main), Matrix4x4.CreateTranslation(0, 2.5f, 0));
-                    Add(MeshBuilder.Box(new Vector3(2.5f, 0.3f, 2.5f), light), Matrix4x4.CreateTranslation(0, 5.1f, 0));
+                    Add(MeshCache.Box(new Vector3(2.2f, 5f, 2.2f), main), Matrix4x4.CreateTranslation(0, 2.5f, 0));
+                    Add(MeshCache.Box(new Vector3(2.5f, 0.3f, 2.5f), light), Matrix4x4.CreateTranslation(0, 5.1f, 0));
                     for (int w = 0; w < 3; w++)
-                        Add(MeshBuilder.Box(new Vector3(2.26f, 0.35f, 0.5f), new Platform.Color(1f, 0.93f, 0.6f)), Matrix4x4.CreateTranslation(0, 1.4f + w * 1.2f, 0));
+                        Add(MeshCache.Box(new Vector3(2.26f, 0.35f, 0.5f), new Platform.Color(1f, 0.93f, 0.6f)), Matrix4x4.CreateTranslation(0, 1.4f + w * 1.2f, 0));
                     break;
                 case "column":
-                    Add(MeshBuilder.Box(new Vector3(1.2f, 0.4f, 1.2f), light), Matrix4x4.CreateTranslation(0, 0.2f, 0));
-                    Add(MeshBuilder.Cylinder(0.42f, 3.4f, main, 10), Matrix4x4.CreateTranslation(0, 2.1f, 0));
-                    Add(MeshBuilder.Box(new Vector3(1.2f, 0.4f, 1.2f), light), Matrix4x4.CreateTranslation(0, 3.95f, 0));
+                    Add(MeshCache.Box(new Vector3(1.2f, 0.4f, 1.2f), light), Matrix4x4.CreateTranslation(0, 0.2f, 0));
+                    Add(MeshCache.Cylinder(0.42f, 3.4f, main, 10), Matrix4x4.CreateTranslation(0, 2.1f, 0));
+                    Add(MeshCache.Box(new Vector3(1.2f, 0.4f, 1.2f), light), Matrix4x4.CreateTranslation(0, 3.95f, 0));
                     break;
                 case "candy":
-                    Add(MeshBuilder.Cylinder(0.1f, 2.4f, Platform.Color.White, 6), Matrix4x4.CreateTranslation(0, 1.2f, 0));
-                    Add(MeshBuilder.Cylinder(0.9f, 0.3f, main, 14), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.9f, 0));
-                    Add(MeshBuilder.Cylinder(0.5f, 0.34f, light, 14), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.9f, 0));
+                    Add(MeshCache.Cylinder(0.1f, 2.4f, Platform.Color.White, 6), Matrix4x4.CreateTranslation(0, 1.2f, 0));
+                    Add(MeshCache.Cylinder(0.9f, 0.3f, main, 14), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.9f, 0));
+                    Add(MeshCache.Cylinder(0.5f, 0.34f, light, 14), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.9f, 0));
                     break;
                 case "bush":
-                    Add(MeshBuilder.Sphere(0.8f, main, 7, 5), Matrix4x4.CreateScale(1.3f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0, 0.45f, 0));
-                    Add(MeshBuilder.Sphere(0.55f, light, 7, 5), Matrix4x4.CreateTranslation(0.7f, 0.4f, 0.3f));
+                    Add(MeshCache.Sphere(0.8f, main, 7, 5), Matrix4x4.CreateScale(1.3f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0, 0.45f, 0));
+                    Add(MeshCache.Sphere(0.55f, light, 7, 5), Matrix4x4.CreateTranslation(0.7f, 0.4f, 0.3f));
                     break;
                 default:
                     throw new InvalidOperationException($"no model for prop kind '{p.Kind}'");
@@ -234,52 +233,68 @@ public static class WorldBuilder
     const int KeptBuffers = 4;
     static readonly List<(SceneObject? Holder, MeshBuffers Buffers)> _buffers = new();
 
-    static MeshBuffers BuffersFor(SceneObject holder, List<MeshPart> parts)
+    static MeshBuffers BuffersFor(SceneObject holder, ReadOnlySpan<MeshPart> parts)
     {
         int vertices = 0, indices = 0;
         foreach (var p in parts) { vertices += p.Mesh.VertexCount; indices += p.Mesh.Indices.Length; }
         // A destroyed holder is let go at once: kept here, it would hold its whole unloaded level in memory.
         for (int i = 0; i < _buffers.Count; i++)
             if (_buffers[i].Holder is { IsDestroyed: true }) _buffers[i] = (null, _buffers[i].Buffers);
+        // The smallest free set that fits, so that a small mesh does not take the set a big one needs.
+        int best = -1;
         for (int i = 0; i < _buffers.Count; i++)
         {
             var (old, b) = _buffers[i];
             if (old != null || b.Positions.Length < vertices || b.Indices.Length < indices) continue;
-            _buffers[i] = (holder, b);
+            if (best < 0 || b.Positions.Length < _buffers[best].Buffers.Positions.Length) best = i;
+        }
+        if (best >= 0)
+        {
+            var b = _buffers[best].Buffers;
+            _buffers[best] = (holder, b);
             return b;
         }
         // Rounded up, so that one set of buffers serves every level.
         var fresh = new MeshBuffers(Math.Min(ushort.MaxValue, RoundUp(vertices)), (RoundUp(indices) + 2) / 3 * 3);
         if (_buffers.Count < KeptBuffers) _buffers.Add((holder, fresh));
+        else
+        {
+            // Full: the new set takes the place of a free one too small for it, so the kept sets grow to what levels need.
+            for (int i = 0; i < _buffers.Count; i++)
+                if (_buffers[i].Holder == null) { _buffers[i] = (holder, fresh); break; }
+        }
         return fresh;
     }
 
     static int RoundUp(int n) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 4096));
 
-    /// <summary>One static object per vertex budget: the renderer draws each with one call.</summary>
+    /// <summary>One static object per vertex budget: the renderer draws each with one call. Empties the list.</summary>
     static void AddStatic(string name, List<MeshPart> parts)
     {
-        var batch = new List<MeshPart>();
-        int vertices = 0, chunk = 0;
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts);
+        int vertices = 0, chunk = 0, start = 0;
         var material = new Material(Platform.Color.White);
-        foreach (var p in parts)
+        for (int i = 0; i < all.Length; i++)
         {
-            if (vertices + p.Mesh.VertexCount > 60000) Flush();
-            batch.Add(p);
-            vertices += p.Mesh.VertexCount;
+            if (vertices + all[i].Mesh.VertexCount > 60000) Flush(all[start..i]);
+            vertices += all[i].Mesh.VertexCount;
         }
-        Flush();
+        Flush(all[start..]);
+        parts.Clear();
 
-        void Flush()
+        void Flush(ReadOnlySpan<MeshPart> batch)
         {
-            if (batch.Count == 0) return;
-            var obj = new SceneObject($"{name}{chunk++}");
+            start += batch.Length;
+            vertices = 0;
+            if (batch.Length == 0) return;
+            var obj = new SceneObject(name + chunk++);
             var r = obj.AddComponent<MeshRenderer>();
-            r.Mesh = MeshBuilder.Merge(obj.Name, batch.ToArray(), BuffersFor(obj, batch));
+            r.Mesh = MeshBuilder.Merge(obj.Name, batch, BuffersFor(obj, batch));
             r.SharedMaterial = material;
             r.IsStatic = true;
-            batch.Clear();
-            vertices = 0;
         }
     }
+
+    // The parts of the scenery being built: one list for every level (it grows to the largest once).
+    static readonly List<MeshPart> _parts = new();
 }

@@ -47,6 +47,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine on this behaviour; its first step runs inside this call.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine whose body is one step, called now and then again at each <see cref="Resume"/> it returns,
+    /// with the same timing as an iterator's yields. The step keeps its state in its owner's fields, so one delegate
+    /// made once serves every start and starting allocates nothing.
+    /// </summary>
+    public Routine StartRoutine(Func<Resume> step) => Engine.Routines.Start(this, step);
+
     /// <summary>Stops every routine started on this behaviour.</summary>
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 

@@ -127,6 +127,7 @@ public static class Engine
         ParticleSimulation.Reset();
         BlendShapeFills.Reset();
         RenderRegistry.Reset();
+        MeshCache.Clear();
         OccluderFade.Reset();
         UIInput.Reset();
         UITree.Reset();

@@ -3,15 +3,17 @@ namespace Wordbrawn.Platform;
 /// <summary>
 /// Runs the timed routines: seconds waits resume in step 5 of the frame, end-of-frame waits in step 9, `null` on the
 /// next frame. A routine stops for good when its owner's object is switched off or destroyed; a step that throws ends
-/// that routine only.
+/// that routine only. Entries are pooled, so a routine whose body is a reusable step starts without allocating.
 /// </summary>
 internal sealed class RoutineScheduler
 {
     // Lets 61 frames of 1/61 s count as one second despite float rounding.
     const double Tolerance = 1e-6;
 
-    readonly List<Routine> _routines = new();
-    readonly List<Routine> _scratch = new();
+    readonly List<RoutineEntry> _routines = new();
+    readonly List<RoutineEntry> _scratch = new();
+    readonly Stack<RoutineEntry> _pool = new();
+    int _nextId;
 
     public int Count => _routines.Count;
 
@@ -27,23 +29,28 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public Routine Start(Behaviour owner, System.Collections.IEnumerator body)
+    public Routine Start(Behaviour owner, System.Collections.IEnumerator body) => Start(owner, body, null);
+
+    public Routine Start(Behaviour owner, Func<Resume> step) => Start(owner, null, step);
+
+    Routine Start(Behaviour owner, System.Collections.IEnumerator? body, Func<Resume>? step)
     {
-        var r = new Routine(owner, body);
-        if (owner.IsDestroyed)
-        {
-            r.IsDone = true;
-            return r;
-        }
+        if (owner.IsDestroyed) return default;
         if (!owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"routine not started: '{owner.SceneObject.Name}' is inactive");
-            r.IsDone = true;
-            return r;
+            return default;
         }
+        var r = _pool.Count > 0 ? _pool.Pop() : new RoutineEntry();
+        r.Id = ++_nextId;
+        r.Owner = owner;
+        r.Body = body;
+        r.Step = step;
+        r.IsDone = false;
         _routines.Add(r);
+        var handle = new Routine(r);
         Step(r);
-        return r;
+        return handle;
     }
 
     public void StopAll(Behaviour owner)
@@ -87,6 +94,7 @@ internal sealed class RoutineScheduler
     {
         _routines.Clear();
         _scratch.Clear();
+        _pool.Clear();
     }
 
     void Snapshot()
@@ -95,39 +103,51 @@ internal sealed class RoutineScheduler
         _scratch.AddRange(_routines);
     }
 
-    void Step(Routine r)
+    void Step(RoutineEntry r)
     {
         r.Wait = RoutineWait.None;
-        bool more;
+        Resume next;
         try
         {
-            more = r.Body.MoveNext();
+            next = r.Step != null ? r.Step() : r.Body!.MoveNext() ? Translate(r.Body.Current) : Resume.Never;
         }
         catch (Exception e) when (Log.CanCarryOn(e))
         {
             Log.Error($"routine on '{r.Owner.SceneObject.Name}' ({r.Owner.GetType().Name}) failed: {e.GetType().Name}: {e.Message}");
-            more = false;
+            next = Resume.Never;
         }
-        if (!more || r.IsDone)
+        if (next.Wait == RoutineWait.None || r.IsDone)
         {
             r.IsDone = true;
             return;
         }
-        switch (r.Body.Current)
-        {
-            case WaitForSeconds w:
-                r.Wait = RoutineWait.Seconds;
-                r.ResumeAt = Time.PreciseGameTime + w.Seconds;
-                break;
-            case WaitForEndOfFrame:
-                r.Wait = RoutineWait.EndOfFrame;
-                break;
-            default:
-                r.Wait = RoutineWait.NextFrame;
-                r.WaitFrame = Time.FrameCount;
-                break;
-        }
+        r.Wait = next.Wait;
+        if (next.Wait == RoutineWait.Seconds) r.ResumeAt = Time.PreciseGameTime + next.Seconds;
+        else if (next.Wait == RoutineWait.NextFrame) r.WaitFrame = Time.FrameCount;
     }
 
-    void Compact() => _routines.RemoveAll(static r => r.IsDone);
+    // An iterator's yield: a seconds wait, an end-of-frame wait, or anything else (null) for the next frame.
+    static Resume Translate(object? current) => current switch
+    {
+        WaitForSeconds w => Resume.After(w.Seconds),
+        WaitForEndOfFrame => Resume.EndOfFrame,
+        _ => Resume.NextFrame,
+    };
+
+    // Ended entries go back to the pool; a new id leaves their old handles done.
+    void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (!r.IsDone) { _routines[write++] = r; continue; }
+            r.Id = ++_nextId;
+            r.Owner = null!;
+            r.Body = null;
+            r.Step = null;
+            _pool.Push(r);
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
+    }
 }

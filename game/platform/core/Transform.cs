@@ -22,6 +22,8 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
+    /// <summary>Makes room for this many children, so that parenting them later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     /// <summary>Bumped on every local change; renderers use it to skip unchanged objects.</summary>
     public int Version { get; private set; }
 

@@ -36,18 +36,29 @@ public sealed class Mesh
 
     /// <summary>Bumped when the data changes so that GPU copies get refreshed.</summary>
     public int Version { get; private set; }
-    public void MarkChanged() => Version++;
+
+    public void MarkChanged()
+    {
+        if (IsShared) throw new InvalidOperationException($"mesh '{Name}' is shared by every user of its parameters and must not change; change a copy");
+        Version++;
+    }
+
+    /// <summary>Handed out by <see cref="MeshCache"/> to every user of the same parameters: never changed.</summary>
+    public bool IsShared { get; internal set; }
 
     Vector3 _min, _max;
     int _boundsAt = -1;
     TriangleTree? _tree;
+
+    /// <summary>Where the tree of a mesh merged into kept buffers builds its arrays (see <see cref="MeshBuffers"/>).</summary>
+    internal TriangleTree.TreeStore? TreeStore { get; init; }
 
     /// <summary>A box tree over the triangles, made on first use and again after a change (sight-line tests).</summary>
     public TriangleTree Tree
     {
         get
         {
-            if (_tree == null || _tree.Version != Version) _tree = new TriangleTree(this);
+            if (_tree == null || _tree.Version != Version) _tree = new TriangleTree(this, TreeStore);
             return _tree;
         }
     }

@@ -242,14 +242,17 @@ public static class OccluderFade
     {
         var tree = mesh.Tree;
         var nodes = tree.Nodes;
-        if (nodes.Length == 0) return 1;
+        if (tree.NodeCount == 0) return 1;
         float best = 1;
         int depth = 0;
         _stack[depth++] = 0;
         while (depth > 0)
         {
-            ref readonly var node = ref nodes[_stack[--depth]];
+            int at = _stack[--depth];
+            ref readonly var node = ref nodes[at];
             if (!SegmentHitsBox(a, b, node.Min, node.Max, Edge)) continue;
+            // A box the sight lines reach for the first time is split now (its box stays the same).
+            node = ref tree.Open(at);
             if (!node.IsLeaf)
             {
                 _stack[depth++] = node.Left;

@@ -17,23 +17,30 @@ public sealed class UiFade : Behaviour
     /// <summary>The fade has run to its end.</summary>
     public bool IsFaded { get; private set; }
 
+    // Gathered once at load, so that a fade allocates nothing; gathered again as it starts, in case of new parts.
+    protected override void Awake() => Gather();
+
     public void FadeOut()
     {
         if (_left >= 0 || IsFaded) return;
-        _images.Clear();
-        _labels.Clear();
-        _images.AddRange(SceneObject.GetComponentsInChildren<Image>(includeInactive: true));
-        _labels.AddRange(SceneObject.GetComponentsInChildren<Label>(includeInactive: true));
-        _imageAlpha = new float[_images.Count];
-        _labelAlpha = new float[_labels.Count];
+        Gather();
         for (int i = 0; i < _images.Count; i++) _imageAlpha[i] = _images[i].Color.A;
-        _shadowAlpha = new float[_labels.Count];
         for (int i = 0; i < _labels.Count; i++)
         {
             _labelAlpha[i] = _labels[i].Color.A;
             _shadowAlpha[i] = _labels[i].ShadowColor?.A ?? 0;
         }
         _left = seconds;
+    }
+
+    void Gather()
+    {
+        _images.Clear();
+        _labels.Clear();
+        SceneObject.CollectInChildren(_images, includeInactive: true);
+        SceneObject.CollectInChildren(_labels, includeInactive: true);
+        if (_imageAlpha.Length != _images.Count) _imageAlpha = new float[_images.Count];
+        if (_labelAlpha.Length != _labels.Count) (_labelAlpha, _shadowAlpha) = (new float[_labels.Count], new float[_labels.Count]);
     }
 
     protected override void Update()

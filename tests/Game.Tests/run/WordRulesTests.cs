@@ -1,3 +1,4 @@
+using System.Text;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn.Tests.Run;
@@ -91,14 +92,14 @@ public sealed class WordRulesTests : EngineFixture
     {
         var marks = new int[WordRules.MarkSlots];
         marks[0] = 1;
-        Assert.Equal("<color=#off>A</color><color=#off> </color>", WordRules.GuideUnlit("A ", "#off"));
-        Assert.Equal("<color=#on>A</color><color=#off>R</color>", WordRules.Guide("AR", marks, marks, 0, 0, "#on", "#off"));
+        Assert.Equal("<color=#off>A</color><color=#off> </color>", WordRules.GuideUnlit(new StringBuilder(), "A ", "#off").ToString());
+        Assert.Equal("<color=#on>A</color><color=#off>R</color>", WordRules.Guide(new StringBuilder(), "AR", marks, marks, 0, 0, "#on", "#off").ToString());
         // Aiming at the second word: the head word by its old marks, one plain space, then the rest.
         var old = new int[WordRules.MarkSlots];
         old[1] = 2;
         marks[4] = 1;
         Assert.Equal("<color=x>A</color><color=y>R</color><color=x>M</color> <color=y>L</color><color=x>E</color><color=x>G</color>",
-            WordRules.Guide("ARM LEG", marks, old, 1, 4, "y", "x"));
+            WordRules.Guide(new StringBuilder(), "ARM LEG", marks, old, 1, 4, "y", "x").ToString());
     }
 
     [Theory]

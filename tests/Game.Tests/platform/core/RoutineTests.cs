@@ -41,6 +41,20 @@ public sealed class RoutineTests : EngineFixture
             yield return null;
             throw new InvalidOperationException("step failed");
         }
+
+        // The iterator Steps(1f) as one reusable step: the same waits, its place kept in a field.
+        public int Stage;
+        public Func<Resume>? Stepper;
+        public Resume Step()
+        {
+            Log.Add($"step {++Stage} @{Updates}");
+            return Stage switch { 1 => Resume.After(1f), 2 => Resume.EndOfFrame, _ => Resume.Never };
+        }
+
+        // Two steps a second apart that only count, so that what a start allocates is the scheduler's alone.
+        public int Counted;
+        public Func<Resume>? Counter;
+        public Resume Count() => ++Counted == 1 ? Resume.After(1f) : Resume.Never;
     }
 
     Host _host = null!;
@@ -58,6 +72,35 @@ public sealed class RoutineTests : EngineFixture
         Assert.Single(_host.Log);
         StepFrames(1);                             // 61 frames of 1/61 s later
         Assert.Equal(["step 1 @1", "step 2 @62", "step 3 @62"], _host.Log);
+    }
+
+    [Fact]
+    public void StepRoutine_KeepsTheIteratorsTiming_AndRestartsWithoutAllocating()
+    {
+        Boot();
+        _host.Stepper = _host.Step;
+        _host.StartOnUpdate = h => h.StartRoutine(h.Stepper!);
+        StepFrames(61);
+        Assert.Equal(["step 1 @1"], _host.Log);
+        StepFrames(1);
+        Assert.Equal(["step 1 @1", "step 2 @62", "step 3 @62"], _host.Log);
+
+        // Its entry back in the pool, a new start reuses it: the old handle stays done, and nothing is allocated.
+        _host.Counter = _host.Count;
+        var first = _host.StartRoutine(_host.Counter);
+        StepSeconds(1.1f);
+        Assert.True(first.IsDone);
+        Assert.Equal(2, _host.Counted);
+        _host.Counted = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = _host.StartRoutine(_host.Counter);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(first.IsDone);
+        Assert.False(second.IsDone);
+        _host.StopAllRoutines();
+        Assert.True(second.IsDone);
+        Assert.Equal(1, _host.Counted);
     }
 
     [Fact]

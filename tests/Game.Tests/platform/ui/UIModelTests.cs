@@ -19,6 +19,34 @@ public sealed class UIModelTests : EngineFixture
     }
 
     [Fact]
+    public void LabelText_SetFromCharacters_ReadsAsTheSameText_ChangesOnlyWhenItDiffers_AndAllocatesNothing()
+    {
+        var label = new SceneObject("coins").AddComponent<Label>();
+        label.Text = "12";
+        int version = label.TextVersion;
+        label.SetNumber(12);
+        Assert.Equal(version, label.TextVersion);
+        label.SetNumber(-307);
+        Assert.Equal(version + 1, label.TextVersion);
+        Assert.Equal("-307", label.Text);
+        Assert.Equal("-307", label.Chars.ToString());
+        label.SetText(new System.Text.StringBuilder("-3").Append("07"));
+        Assert.Equal(version + 1, label.TextVersion);
+        label.Text = "-307";
+        Assert.Equal(version + 1, label.TextVersion);
+
+        label.ReserveText(64);
+        var guide = new System.Text.StringBuilder(64).Append("<color=#0f0>A</color>");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) label.SetNumber(i * 1000);
+        label.SetText(guide);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(version + 102, label.TextVersion);
+        Assert.Equal("<color=#0f0>A</color>", label.Text);
+    }
+
+    [Fact]
     public void Toggle_FiresOnlyWhenTheStateChanges()
     {
         var toggle = new SceneObject("t").AddComponent<Toggle>();
