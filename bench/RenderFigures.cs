@@ -111,6 +111,33 @@ public static class RenderFigures
         }
     }
 
+    /// <summary>The window loads alone (the loads benchmark): the game played for a few seconds in the window first,
+    /// so that the renderer and the frame have run, as they have before the full run's loads.</summary>
+    public static void MeasureLoads(FigureSet figures, bool quick)
+    {
+        string settings = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-loads-{Environment.ProcessId}.json");
+        var session = GameSession.Start(new Options { Level = Suite.Level, Seed = 1, Autoplay = AutoplayMode.Full, SettingsPath = settings });
+        if (!DesktopWindow.Open(false, paced: false))
+        {
+            figures.Add(Figure.Skip("level_load_window_ms", "ms", "the window could not be opened", "≤ 50"));
+            return;
+        }
+        var renderer = new Renderer(DesktopWindow.FontPath);
+        try
+        {
+            Engine.Draw = renderer.DrawFrame;
+            for (int i = 0; i < 61 * 5; i++) { renderer.UpdateView(); session.Step(Time.FixedStep); EndDrawing(); }
+            WindowLoads(figures, session, renderer, quick);
+        }
+        finally
+        {
+            Engine.Draw = null;
+            renderer.Dispose();
+            CloseWindow();
+            File.Delete(settings);
+        }
+    }
+
     static double RoundMedian(List<double> samples, int from)
     {
         var round = samples.GetRange(from, samples.Count - from);

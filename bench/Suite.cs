@@ -122,7 +122,7 @@ public static class Suite
     /// <summary>Each of the ten levels loaded from the one before, timed from the request to the end of the new
     /// level's first frame (headless: building, Awake, Start and one frame). Every level is loaded once before the
     /// measured pass, as a player who has played one level has the builders compiled.</summary>
-    static void LevelLoads(FigureSet figures, bool quick)
+    internal static void LevelLoads(FigureSet figures, bool quick)
     {
         LevelPlay.Boot(GameScenes.FirstLevel, 1);
         for (int i = 0; i < 5; i++) Engine.Frame(Time.FixedStep);

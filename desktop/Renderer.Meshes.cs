@@ -32,19 +32,22 @@ public sealed unsafe partial class Renderer
 
     /// <summary>One merged mesh of static scenery and where each part's vertices lie in it. A part switched off
     /// (a passed gate) has its vertices folded onto one point until it is back, so nothing is merged anew.</summary>
-    sealed class StaticBatch(Material material, RlMesh mesh, Vector3[] positions, BatchPart[] parts)
+    sealed class StaticBatch(Material material, RlMesh mesh, BatchPart[] parts)
     {
         public readonly Material Material = material;
         public readonly RlMesh Mesh = mesh;
-        public readonly Vector3[] Positions = positions;
         public readonly BatchPart[] Parts = parts;
     }
 
-    struct BatchPart(MeshRenderer renderer, int first, int count)
+    /// <summary>A part of a batch: its renderer, the mesh placed at the world matrix it had when merged, and where its
+    /// vertices lie in the batch.</summary>
+    struct BatchPart(MeshRenderer renderer, MeshPart placed, int first)
     {
         public readonly MeshRenderer Renderer = renderer;
-        public readonly int First = first, Count = count;
+        public readonly MeshPart Placed = placed;
+        public readonly int First = first;
         public bool Shown = true;
+        public readonly int Count => Placed.Mesh.VertexCount;
     }
 
     GpuMesh Gpu(Mesh mesh)
@@ -176,16 +179,33 @@ public sealed unsafe partial class Renderer
                 int vertices = 0, end = start;
                 while (end < parts.Count && vertices + parts[end].Part.Mesh.VertexCount <= ushort.MaxValue) vertices += parts[end++].Part.Mesh.VertexCount;
                 if (end == start) end++;
-                var meshParts = new MeshPart[end - start];
+                int indices = 0;
+                for (int k = start; k < end; k++) indices += parts[k].Part.Mesh.Indices.Length / 3 * 3;
+                // Merged straight into the GPU mesh's own arrays, as MeshBuilder.Merge would place the parts.
+                var m = new RlMesh(vertices, indices / 3);
+                m.AllocVertices();
+                m.AllocNormals();
+                m.AllocColors();
+                m.AllocIndices();
+                var positions = m.VerticesAs<Vector3>();
+                var normals = m.NormalsAs<Vector3>();
+                var colors = m.ColorsAs<RlColor>();
+                var tris = m.IndicesAs<ushort>();
                 var batchParts = new BatchPart[end - start];
-                for (int k = start, first = 0; k < end; k++)
+                for (int k = start, first = 0, n = 0; k < end; k++)
                 {
-                    meshParts[k - start] = parts[k].Part;
-                    batchParts[k - start] = new BatchPart(parts[k].Renderer, first, parts[k].Part.Mesh.VertexCount);
-                    first += parts[k].Part.Mesh.VertexCount;
+                    var part = parts[k].Part;
+                    int count = part.Mesh.VertexCount;
+                    batchParts[k - start] = new BatchPart(parts[k].Renderer, part, first);
+                    MeshBuilder.Place(part, positions.Slice(first, count), normals.Slice(first, count));
+                    var source = part.Mesh.Colors;
+                    for (int i = 0; i < count; i++) colors[first + i] = ToRl(source[i]);
+                    MeshBuilder.PlaceIndices(part, first, tris.Slice(n, part.Mesh.Indices.Length / 3 * 3));
+                    first += count;
+                    n += part.Mesh.Indices.Length / 3 * 3;
                 }
-                var merged = MeshBuilder.Merge("static", meshParts);
-                var batch = new StaticBatch(mat, Upload(merged, true), merged.Positions, batchParts);
+                UploadMesh(ref m, true);
+                var batch = new StaticBatch(mat, m, batchParts);
                 _batches.Add(batch);
                 ShowStaticParts(batch);
                 start = end;
@@ -206,8 +226,8 @@ public sealed unsafe partial class Renderer
             part.Shown = shown;
             changed = true;
             var range = vertices.Slice(part.First, part.Count);
-            if (shown) batch.Positions.AsSpan(part.First, part.Count).CopyTo(range);
-            else range.Fill(batch.Positions[part.First]); // every triangle of the part now has no area
+            MeshBuilder.PlacePositions(part.Placed, range);
+            if (!shown) range.Fill(range[0]); // every triangle of the part now has no area
         }
         if (changed) UpdateMeshBuffer(batch.Mesh, 0, batch.Mesh.Vertices, batch.Mesh.VertexCount * sizeof(Vector3), 0);
     }

@@ -221,22 +221,45 @@ public static class MeshBuilder
         foreach (var p in parts)
         {
             var m = p.Mesh;
-            var normalMatrix = Matrix4x4.Invert(p.Transform, out var inv) ? Matrix4x4.Transpose(inv) : p.Transform;
-            bool flip = p.Transform.GetDeterminant() < 0;
-            int first = v;
-            for (int i = 0; i < m.VertexCount; i++, v++)
-            {
-                into.Positions[v] = Vector3.Transform(m.Positions[i], p.Transform);
-                into.Normals[v] = MathUtil.NormalizedOrZero(Vector3.TransformNormal(m.Normals[i], normalMatrix));
-                into.Colors[v] = m.Colors[i];
-            }
-            var idx = m.Indices;
-            for (int t = 0; t + 2 < idx.Length; t += 3)
-            {
-                into.Indices[n++] = (ushort)(first + idx[t]);
-                into.Indices[n++] = (ushort)(first + (flip ? idx[t + 2] : idx[t + 1]));
-                into.Indices[n++] = (ushort)(first + (flip ? idx[t + 1] : idx[t + 2]));
-            }
+            Place(p, into.Positions.AsSpan(v, m.VertexCount), into.Normals.AsSpan(v, m.VertexCount));
+            m.Colors.CopyTo(into.Colors, v);
+            PlaceIndices(p, v, into.Indices.AsSpan(n, m.Indices.Length));
+            v += m.VertexCount;
+            n += m.Indices.Length / 3 * 3;
+        }
+    }
+
+    /// <summary>One part's positions and normals moved by its transform, as a merge places them (the renderer's own
+    /// merges of static scenery write them straight into GPU buffers).</summary>
+    public static void Place(in MeshPart part, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        var m = part.Mesh;
+        var normalMatrix = Matrix4x4.Invert(part.Transform, out var inv) ? Matrix4x4.Transpose(inv) : part.Transform;
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            positions[i] = Vector3.Transform(m.Positions[i], part.Transform);
+            normals[i] = MathUtil.NormalizedOrZero(Vector3.TransformNormal(m.Normals[i], normalMatrix));
+        }
+    }
+
+    /// <summary>Only the positions of <see cref="Place"/>.</summary>
+    public static void PlacePositions(in MeshPart part, Span<Vector3> positions)
+    {
+        var m = part.Mesh;
+        for (int i = 0; i < m.VertexCount; i++) positions[i] = Vector3.Transform(m.Positions[i], part.Transform);
+    }
+
+    /// <summary>One part's triangles with its vertices from <paramref name="firstVertex"/> on; a mirroring transform
+    /// keeps the winding outward.</summary>
+    public static void PlaceIndices(in MeshPart part, int firstVertex, Span<ushort> indices)
+    {
+        bool flip = part.Transform.GetDeterminant() < 0;
+        var idx = part.Mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            indices[t] = (ushort)(firstVertex + idx[t]);
+            indices[t + 1] = (ushort)(firstVertex + (flip ? idx[t + 2] : idx[t + 1]));
+            indices[t + 2] = (ushort)(firstVertex + (flip ? idx[t + 1] : idx[t + 2]));
         }
     }
 
