@@ -152,6 +152,9 @@ internal static partial class PhysicsSystem
         _pendingColliders.Clear();
         _registeredColliders = 0;
         _registeredBodies = 0;
+        for (int i = 0; i < _rigidbodies.Count; i++) ReturnKeys(_rigidbodies[i]);
+        for (int i = 0; i < _unloaded.Count; i++)
+            if (_unloaded[i] is Rigidbody rb) ReturnKeys(rb);
         _rigidbodies.Clear();
         _rigidbodiesStale = false;
         _bodies.Clear();
