@@ -49,7 +49,12 @@ public sealed class TervanoUtils : Behaviour
     {
         var utils = new SceneObject("TervanoUtils") { Layer = 0 };
         utils.AddComponent<TervanoUtils>();
+        // Calls still pending from the level before add to a level's own, so the pool starts with room for both.
+        while (_delayed.Count < PooledCalls) _delayed.Push(new DelayedCall());
     }
+
+    /// <summary>Delayed calls made at start-up: room for what a level has pending at once (a few dozen at most).</summary>
+    const int PooledCalls = 64;
 
     static void Run(IEnumerator routine) => Runner()?.StartRoutine(routine);
 
@@ -61,7 +66,7 @@ public sealed class TervanoUtils : Behaviour
         return null;
     }
 
-    static readonly Stack<DelayedCall> _delayed = new();
+    static readonly Stack<DelayedCall> _delayed = new(PooledCalls);
 
     /// <summary>
     /// One pending delayed call: a wait, then the call. Pooled with its step made once; a call whose routine is cut

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -27,13 +28,41 @@ internal static partial class PhysicsSystem
     static readonly List<Rigidbody> _movers = new(64);
     static readonly List<Rigidbody> _awake = new(64);
     static readonly HashSet<long> _begun = new(256);
+    // Pair-key lists lent to bodies with pairs, kept from world to world.
+    static readonly Stack<List<long>> _spareKeyLists = new(256);
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
     // Tree queries of the trigger pass, one a slot (a moving body, or a collision group of them).
     static readonly Dictionary<int, int> _querySlots = new(64);
     static readonly List<JBoundingBox> _slotBoxes = new(64);
-    static readonly List<List<IDynamicTreeProxy>> _slotCandidates = new(64);
+    static readonly List<int> _slotGroups = new(64);
+    static readonly List<SlotCandidates> _slotCandidates = new(64);
     static bool[] _slotQueried = new bool[64];
+
+    /// <summary>What one query found that its bodies may pair with: the shapes of other groups' colliders, and of
+    /// those the triggers alone (in the tree's order both, as each collider would meet them).</summary>
+    sealed class SlotCandidates
+    {
+        public readonly List<ColliderShape> Shapes = new(64);
+        public readonly List<ColliderShape> Triggers = new(32);
+    }
+
+    /// <summary>Takes the tree's candidates straight into a slot's lists, leaving out the slot's own group (those
+    /// pairs never meet).</summary>
+    struct SlotSink : ISink<IDynamicTreeProxy>
+    {
+        public SlotCandidates Into;
+        public int Group;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is not ColliderShape shape) return;
+            var owner = shape.Owner;
+            if (Group != 0 && owner.Bound?.CollisionGroup == Group) return;
+            Into.Shapes.Add(shape);
+            if (owner.IsTrigger) Into.Triggers.Add(shape);
+        }
+    }
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
     // bumps the epoch, and the next pass queries every body afresh.
     static int _triggerEpoch, _triggerEpochSeen, _triggerPass;
@@ -67,10 +96,12 @@ internal static partial class PhysicsSystem
                 _movers.Add(rb);
                 rb.MoverInPass = pass;
                 // Its pairs are found again below if they still overlap.
-                var keys = rb.PairKeys;
-                for (int k = 0; k < keys.Count; k++)
-                    if (_overlaps.Remove(keys[k])) _removedPairs.Add(keys[k]);
-                keys.Clear();
+                if (rb.PairKeys is { } keys)
+                {
+                    for (int k = 0; k < keys.Count; k++)
+                        if (_overlaps.Remove(keys[k])) _removedPairs.Add(keys[k]);
+                    keys.Clear();
+                }
             }
             SortByBodyIndex(_movers);
             if (_changedStatics.Count > 0 || _endedStaticIds.Count > 0) DropStaticPairs();
@@ -83,7 +114,7 @@ internal static partial class PhysicsSystem
             for (int i = 0; i < _bodies.Count; i++)
             {
                 var rb = _bodies[i];
-                rb.PairKeys.Clear();
+                rb.PairKeys?.Clear();
                 if (rb.Body != null) { _movers.Add(rb); rb.MoverInPass = pass; }
             }
         }
@@ -95,20 +126,22 @@ internal static partial class PhysicsSystem
             var rb = _movers[i];
             var body = rb.Body!;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
-            var candidates = CandidatesOf(rb.QuerySlot);
+            var slot = CandidatesOf(rb.QuerySlot);
             for (int k = 0; k < rb.Attached.Count; k++)
             {
                 var c = rb.Attached[k];
                 var shape = c.Shape;
                 if (shape == null) continue;
                 var query = c.QueryBox;
+                // A pair needs a trigger: a solid collider looks only at the triggers around it.
+                var candidates = c.IsTrigger ? slot.Shapes : slot.Triggers;
                 for (int j = 0; j < candidates.Count; j++)
                 {
-                    if (candidates[j] is not ColliderShape other || other == shape || other.RigidBody == body) continue;
+                    var other = candidates[j];
+                    if (other == shape || other.RigidBody == body) continue;
                     // The query was shared: only what touches this collider's own sweep can overlap it.
                     if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
                     var oc = other.Owner;
-                    if (!c.IsTrigger && !oc.IsTrigger) continue;
                     if (!LayerFilter.Interacts(c, oc)) continue;
                     long key = PairKey(c.PairId, oc.PairId);
                     if (_overlaps.Contains(key)) continue;
@@ -183,23 +216,27 @@ internal static partial class PhysicsSystem
     /// <summary>A static collider leaves the world: its pairs end.</summary>
     static void StaticLeaves(Collider c) => _endedStaticIds.Add(c.PairId);
 
-    /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one tree query per body, or
-    /// per collision group (a ragdoll's bones lie close together), around all of them.</summary>
+    /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one tree query per body, per
+    /// collision group (a ragdoll's bones lie close together) or per carrier, around all of them.</summary>
     static void PlanQueries()
     {
         _querySlots.Clear();
         _slotBoxes.Clear();
+        _slotGroups.Clear();
         for (int i = 0; i < _movers.Count; i++)
         {
             var rb = _movers[i];
             var body = rb.Body!;
             var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
-            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - rb.BodyIndex;
+            // Bodies outside any group share the query of the body that carries them (a runner's row of letters, a
+            // letter's pieces): each collider keeps to its own box within it, and meets the tree's shapes in the same order.
+            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - (CarrierOf(rb) ?? rb).BodyIndex;
             if (!_querySlots.TryGetValue(key, out int slot))
             {
                 slot = _slotBoxes.Count;
                 _querySlots.Add(key, slot);
                 _slotBoxes.Add(new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue)));
+                _slotGroups.Add(rb.CollisionGroup);
             }
             rb.QuerySlot = slot;
             var union = _slotBoxes[slot];
@@ -213,28 +250,50 @@ internal static partial class PhysicsSystem
             }
             _slotBoxes[slot] = union;
         }
-        while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new List<IDynamicTreeProxy>(64));
+        while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
         if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
         Array.Clear(_slotQueried, 0, _slotBoxes.Count);
+    }
+
+    /// <summary>The nearest body in the world above this one's object, if any.</summary>
+    static Rigidbody? CarrierOf(Rigidbody rb)
+    {
+        for (var t = rb.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.PhysicsParts is not { } parts) continue;
+            for (int i = 0; i < parts.Count; i++)
+                if (parts[i] is Rigidbody carrier && carrier.Body != null) return carrier;
+        }
+        return null;
     }
 
     /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
     static void ForgetQueries()
     {
-        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
+        for (int i = 0; i < _slotCandidates.Count; i++)
+        {
+            _slotCandidates[i].Shapes.Clear();
+            _slotCandidates[i].Triggers.Clear();
+        }
         _querySlots.Clear();
         _slotBoxes.Clear();
+        _slotGroups.Clear();
     }
 
-    static List<IDynamicTreeProxy> CandidatesOf(int slot)
+    static SlotCandidates CandidatesOf(int slot)
     {
-        var list = _slotCandidates[slot];
-        if (_slotQueried[slot]) return list;
+        var lists = _slotCandidates[slot];
+        if (_slotQueried[slot]) return lists;
         _slotQueried[slot] = true;
-        list.Clear();
+        lists.Shapes.Clear();
+        lists.Triggers.Clear();
         var box = _slotBoxes[slot];
-        if (box.Min.X <= box.Max.X) _world.DynamicTree.Query(list, box);
-        return list;
+        if (box.Min.X <= box.Max.X)
+        {
+            var sink = new SlotSink { Into = lists, Group = _slotGroups[slot] };
+            _world.DynamicTree.Query(ref sink, box);
+        }
+        return lists;
     }
 
     /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
@@ -244,17 +303,29 @@ internal static partial class PhysicsSystem
         _overlaps.Add(key);
         if (swept) _sweptPairs.Add(key);
         else _sweptPairs.Remove(key);
-        sensorBody.PairKeys.Add(key);
-        if (other.Bound is { } otherBody && !otherBody.PairKeys.Contains(key)) otherBody.PairKeys.Add(key);
+        KeysOf(sensorBody).Add(key);
+        if (other.Bound is { } otherBody && !KeysOf(otherBody).Contains(key)) otherBody.PairKeys!.Add(key);
         if (!before.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
     }
 
     /// <summary>A body leaves the world: its pairs end with it (its colliders' ids are not used again).</summary>
     static void ForgetPairs(Rigidbody rb)
     {
-        for (int k = 0; k < rb.PairKeys.Count; k++) _overlaps.Remove(rb.PairKeys[k]);
-        rb.PairKeys.Clear();
+        if (rb.PairKeys is { } keys)
+            for (int k = 0; k < keys.Count; k++) _overlaps.Remove(keys[k]);
+        ReturnKeys(rb);
         rb.Queried = false;
+    }
+
+    static List<long> KeysOf(Rigidbody rb) => rb.PairKeys ??= _spareKeyLists.TryPop(out var keys) ? keys : new List<long>(8);
+
+    /// <summary>The body's list of pair keys goes back to the spares, empty, for the next body to have pairs.</summary>
+    static void ReturnKeys(Rigidbody rb)
+    {
+        if (rb.PairKeys is not { } keys) return;
+        keys.Clear();
+        _spareKeyLists.Push(keys);
+        rb.PairKeys = null;
     }
 
     /// <summary>The body has not moved since its last query and none of its colliders changed.</summary>

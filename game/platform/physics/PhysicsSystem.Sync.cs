@@ -8,9 +8,6 @@ namespace Wordbrawn.Platform;
 internal static partial class PhysicsSystem
 {
     static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
-
-    static readonly Comparison<Collider> ByWatchOrder = static (a, b) => a.WatchSeq.CompareTo(b.WatchSeq);
-    static readonly Comparison<Rigidbody> ByBodyIndex = static (a, b) => a.BodyIndex.CompareTo(b.BodyIndex);
     static readonly List<Rigidbody> _rebuild = new(64);
 
     /// <summary>
@@ -363,27 +360,61 @@ internal static partial class PhysicsSystem
         Stir(rb);
     }
 
-    // Sorted only when out of order: the lists mostly keep their order from one step to the next, and the keys are
-    // unique, so the result is the same either way.
+    static readonly Comparison<Collider> ByWatchOrder = static (a, b) => a.WatchSeq.CompareTo(b.WatchSeq);
+    static readonly Comparison<Rigidbody> ByBodyIndex = static (a, b) => a.BodyIndex.CompareTo(b.BodyIndex);
+
+    // Most of these lists keep their order from one step to the next: one already in order is left as it is, one
+    // with a few out of place is put right by insertion, any other sorted in full (the keys are unique, so the
+    // order is the same either way).
     static void SortByBodyIndex(List<Rigidbody> list)
     {
+        int descents = 0;
         for (int i = 1; i < list.Count; i++)
-            if (list[i - 1].BodyIndex > list[i].BodyIndex)
+            if (list[i - 1].BodyIndex > list[i].BodyIndex) descents++;
+        if (descents == 0) return;
+        if (descents > FewOutOfPlace)
+        {
+            list.Sort(ByBodyIndex);
+            return;
+        }
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].BodyIndex > item.BodyIndex)
             {
-                list.Sort(ByBodyIndex);
-                return;
+                list[j + 1] = list[j];
+                j--;
             }
+            list[j + 1] = item;
+        }
     }
 
     static void SortByWatchOrder(List<Collider> list)
     {
+        int descents = 0;
         for (int i = 1; i < list.Count; i++)
-            if (list[i - 1].WatchSeq > list[i].WatchSeq)
+            if (list[i - 1].WatchSeq > list[i].WatchSeq) descents++;
+        if (descents == 0) return;
+        if (descents > FewOutOfPlace)
+        {
+            list.Sort(ByWatchOrder);
+            return;
+        }
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].WatchSeq > item.WatchSeq)
             {
-                list.Sort(ByWatchOrder);
-                return;
+                list[j + 1] = list[j];
+                j--;
             }
+            list[j + 1] = item;
+        }
     }
+
+    const int FewOutOfPlace = 3;
 
     static int DepthOf(Transform t)
     {
