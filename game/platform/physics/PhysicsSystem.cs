@@ -114,9 +114,9 @@ internal static partial class PhysicsSystem
 
     /// <summary>
     /// After a scene was unloaded. When nothing kept across loads holds a collider or a body, the next scene starts
-    /// in a fresh world, so that what a level holds after its load (memory, spare bodies, ids and with them the
-    /// contact order) never depends on the levels played before it; the old world goes as a whole. Otherwise the
-    /// noted removals are made and the lists compacted once.
+    /// in an emptied world, so that what a level holds after its load (spare bodies, pair ids and with them the
+    /// contact order) never depends on the levels played before it; the old world's bodies go as a whole. Otherwise
+    /// the noted removals are made and the lists compacted once.
     /// </summary>
     internal static void SceneUnloaded()
     {
@@ -144,8 +144,10 @@ internal static partial class PhysicsSystem
 
     static void ClearWorld()
     {
-        _world.Dispose();
-        _world = NewWorld();
+        // Emptied rather than made anew: Jitter keeps its pools and lists for contacts and islands, so the next
+        // level's contacts reuse them instead of allocating as they come.
+        _world.Clear();
+        Configure(_world);
         _colliders.Clear();
         _watchSeq = 0;
         foreach (var c in _pendingColliders) c.Pending = false;
@@ -188,18 +190,22 @@ internal static partial class PhysicsSystem
 
     static World NewWorld()
     {
-        var world = new World
-        {
-            SubstepCount = 2,
-            SolverIterations = (4, 2),
-            // In the regular mode a seed replayed in another process could part after a few hundred frames (heaps of
-            // letter pieces settled differently); the deterministic mode solves in one fixed order every time.
-            SolveMode = SolveMode.Deterministic,
-            BroadPhaseFilter = LayerFilter.Instance,
-            Gravity = DefaultGravity,
-        };
+        var world = new World();
+        Configure(world);
         _defaultDeactivationTime = world.NullBody.DeactivationTime;
         return world;
+    }
+
+    /// <summary>The settings every scene starts with (a scene may change the gravity).</summary>
+    static void Configure(World world)
+    {
+        world.SubstepCount = 2;
+        world.SolverIterations = (4, 2);
+        // In the regular mode a seed replayed in another process could part after a few hundred frames (heaps of
+        // letter pieces settled differently); the deterministic mode solves in one fixed order every time.
+        world.SolveMode = SolveMode.Deterministic;
+        world.BroadPhaseFilter = LayerFilter.Instance;
+        world.Gravity = DefaultGravity;
     }
 
     /// <summary>A collider's size, centre or kind changed: looked at in the next sync.</summary>

@@ -4,7 +4,7 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn.Tests.Platform.Physics;
 
-/// <summary>A scene load gives the next scene a world of its own, unless something kept across loads is in it.</summary>
+/// <summary>A scene load gives the next scene an emptied world of its own, unless something kept across loads is in it.</summary>
 public sealed class SceneLoadTests : PhysicsFixture
 {
     static void TwoScenes(Action first, Action second)
@@ -99,6 +99,8 @@ public sealed class SceneLoadTests : PhysicsFixture
             Floor();
             for (int i = 0; i < 8; i++) StaticBox($"pickup {i}", new Vector3(0, 0.5f, 2 + i), Vector3.One * 0.5f, trigger: true);
             for (int r = 0; r < 3; r++) unloaded.Add(Weakly(KinematicRunner(new Vector3(r * 3, 0.5f, 0), speed: 6, sphereRadius: 0.4f)));
+            // Boxes resting on the floor: their contacts go back to Jitter's pools when the world is emptied.
+            for (int b = 0; b < 3; b++) unloaded.Add(Weakly(DynamicBox($"box {b}", new Vector3(-3 - b * 2, 0.6f, 0), Vector3.One)));
         }, Small);
         StepSeconds(1);
         Engine.LoadScene(2);
@@ -107,6 +109,23 @@ public sealed class SceneLoadTests : PhysicsFixture
         GC.WaitForPendingFinalizers();
         GC.Collect();
         Assert.True(unloaded.TrueForAll(w => !w.IsAlive), "a runner of the first scene is still reachable after the load");
+        AssertNoEngineErrors();
+    }
+
+    [Fact]
+    public void AChangedGravity_LastsOnlyItsScene()
+    {
+        TwoScenes(() =>
+        {
+            Floor();
+            Wordbrawn.Platform.Physics.Gravity = Vector3.Zero;
+        }, Small);
+        StepFrames(2);
+        Assert.Equal(Vector3.Zero, Wordbrawn.Platform.Physics.Gravity);
+        Engine.LoadScene(2);
+        StepSeconds(2);
+        Assert.Equal(new Vector3(0, -9.81f, 0), Wordbrawn.Platform.Physics.Gravity);
+        Assert.Equal(0.5f, Engine.Find("box")!.Transform.Position.Y, 1);
         AssertNoEngineErrors();
     }
 
