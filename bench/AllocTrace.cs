@@ -20,6 +20,8 @@ public sealed class AllocTrace : EventListener
         int i = e.PayloadNames!.IndexOf("TypeName");
         if (i < 0) return;
         var name = e.Payload[i]?.ToString() ?? "?";
+        int kind = e.PayloadNames!.IndexOf("AllocationKind");
+        if (kind >= 0 && Convert.ToInt32(e.Payload[kind]) == 1) name = "LOH " + name;
         lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
     }
 }

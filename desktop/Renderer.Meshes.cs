@@ -180,7 +180,7 @@ public sealed unsafe partial class Renderer
                 while (end < parts.Count && vertices + parts[end].Part.Mesh.VertexCount <= ushort.MaxValue) vertices += parts[end++].Part.Mesh.VertexCount;
                 if (end == start) end++;
                 int indices = 0;
-                for (int k = start; k < end; k++) indices += parts[k].Part.Mesh.Indices.Length / 3 * 3;
+                for (int k = start; k < end; k++) indices += DrawnIndices(parts[k].Part.Mesh);
                 // Merged straight into the GPU mesh's own arrays, as MeshBuilder.Merge would place the parts.
                 var m = new RlMesh(vertices, indices / 3);
                 m.AllocVertices();
@@ -200,9 +200,10 @@ public sealed unsafe partial class Renderer
                     MeshBuilder.Place(part, positions.Slice(first, count), normals.Slice(first, count));
                     var source = part.Mesh.Colors;
                     for (int i = 0; i < count; i++) colors[first + i] = ToRl(source[i]);
-                    MeshBuilder.PlaceIndices(part, first, tris.Slice(n, part.Mesh.Indices.Length / 3 * 3));
+                    int drawn = DrawnIndices(part.Mesh);
+                    MeshBuilder.PlaceIndices(part, first, tris.Slice(n, drawn));
                     first += count;
-                    n += part.Mesh.Indices.Length / 3 * 3;
+                    n += drawn;
                 }
                 UploadMesh(ref m, true);
                 var batch = new StaticBatch(mat, m, batchParts);
@@ -211,6 +212,16 @@ public sealed unsafe partial class Renderer
                 start = end;
             }
         }
+    }
+
+    /// <summary>A mesh's indices up to its last triangle with an area: merged scenery keeps room to spare at the end
+    /// of its arrays (empty triangles on one point), and those would cost the GPU a triangle each, every frame.</summary>
+    static int DrawnIndices(Mesh mesh)
+    {
+        var idx = mesh.Indices;
+        int n = idx.Length / 3 * 3;
+        while (n >= 3 && idx[n - 3] == idx[n - 2] && idx[n - 2] == idx[n - 1]) n -= 3;
+        return n;
     }
 
     /// <summary>Folds away the vertices of parts switched off since the last look and puts back those switched on.</summary>

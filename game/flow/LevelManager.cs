@@ -70,6 +70,7 @@ public sealed class LevelManager : Behaviour
         Services.Analytics.Initialize();
         coin = Progress.Coins;
         coinText.SetNumber(coin);
+        coinsWonText?.ReserveText(12);
         GameAudio.Music(Sfx.RunLoop);
     }
 
@@ -164,6 +165,10 @@ public sealed class LevelManager : Behaviour
         int shown = (int)(_levelCoins * (double)(_countUp / CountUpSeconds));
         if (shown == _countShown) return;
         _countShown = shown;
-        coinsWonText.Text = "+" + shown.ToString(CultureInfo.InvariantCulture);
+        // "+N", made in place: the count runs for a second on the win screen.
+        Span<char> text = stackalloc char[12];
+        text[0] = '+';
+        shown.TryFormat(text[1..], out int n, default, CultureInfo.InvariantCulture);
+        coinsWonText.SetText(text[..(n + 1)]);
     }
 }

@@ -40,6 +40,8 @@ public static class CharacterBuilder
 
     const float ArmX = 0.4f, LegX = 0.14f;
 
+    static AnimatorController? _playerController, _rivalController;
+
     public static CharacterRig Build(CharacterStyle style, Transform? parent = null)
     {
         var root = new SceneObject(style.Name, parent);
@@ -61,7 +63,8 @@ public static class CharacterBuilder
 
         var animator = root.AddComponent<Animator>();
         animator.Skeleton = bones;
-        animator.Controller = style.IsRival ? CharacterClips.RivalController() : CharacterClips.PlayerController();
+        // A controller in use is frozen data (each animator keeps its own state): one of each serves every level.
+        animator.Controller = style.IsRival ? _rivalController ??= CharacterClips.RivalController() : _playerController ??= CharacterClips.PlayerController();
 
         var leftArms = new[] { Bracer(style, bones[LeftForeArm], -1), Gauntlet(style, bones[LeftForeArm], -1) };
         var rightArms = new[] { Bracer(style, bones[RightForeArm], 1), Gauntlet(style, bones[RightForeArm], 1) };

@@ -249,13 +249,13 @@ public static class MeshBuilder
         for (int i = 0; i < m.VertexCount; i++) positions[i] = Vector3.Transform(m.Positions[i], part.Transform);
     }
 
-    /// <summary>One part's triangles with its vertices from <paramref name="firstVertex"/> on; a mirroring transform
-    /// keeps the winding outward.</summary>
+    /// <summary>One part's triangles with its vertices from <paramref name="firstVertex"/> on, as many as
+    /// <paramref name="indices"/> holds; a mirroring transform keeps the winding outward.</summary>
     public static void PlaceIndices(in MeshPart part, int firstVertex, Span<ushort> indices)
     {
         bool flip = part.Transform.GetDeterminant() < 0;
         var idx = part.Mesh.Indices;
-        for (int t = 0; t + 2 < idx.Length; t += 3)
+        for (int t = 0; t + 2 < indices.Length; t += 3)
         {
             indices[t] = (ushort)(firstVertex + idx[t]);
             indices[t + 1] = (ushort)(firstVertex + (flip ? idx[t + 2] : idx[t + 1]));

@@ -17,31 +17,36 @@ public sealed class TriangleTree
 
     /// <summary>Sets up the root; with <paramref name="store"/> (kept beside a merged mesh's buffers) in its arrays while
     /// they are big enough, so that each level's scenery does not make fresh large arrays.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TriangleTree(Mesh mesh, TreeStore? store = null)
     {
-        _mesh = mesh;
         Version = mesh.Version;
         var idx = mesh.Indices;
+        var pos = mesh.Positions;
         int all = idx.Length / 3;
         // A box is split only when it holds more than LeafSize, into halves of at least LeafSize / 2: so many nodes at most.
         int most = all / (LeafSize / 2) * 2 + 1;
-        if (store != null)
+        store ??= new TreeStore();
+        if (store.Triangles.Length < all)
         {
-            if (store.Triangles.Length < all) store.Triangles = new int[all];
-            if (store.Nodes.Length < most) store.Nodes = new Node[most];
-            Triangles = store.Triangles;
-            Nodes = store.Nodes;
+            store.Triangles = new int[all];
+            store.Min = new Vector3[all];
+            store.Max = new Vector3[all];
         }
-        else
-        {
-            Triangles = new int[all];
-            Nodes = new Node[most];
-        }
+        if (store.Nodes.Length < most) store.Nodes = new Node[most];
+        Triangles = store.Triangles;
+        Nodes = store.Nodes;
+        _min = store.Min;
+        _max = store.Max;
         int count = 0;
         for (int t = 0; t < all; t++)
         {
             int ia = idx[t * 3], ib = idx[t * 3 + 1], ic = idx[t * 3 + 2];
-            if (ia != ib && ib != ic && ia != ic) Triangles[count++] = t;
+            if (ia == ib || ib == ic || ia == ic) continue;
+            Vector3 a = pos[ia], b = pos[ib], c = pos[ic];
+            _min[count] = Vector3.Min(a, Vector3.Min(b, c));
+            _max[count] = Vector3.Max(a, Vector3.Max(b, c));
+            Triangles[count++] = t;
         }
         TriangleCount = count;
         if (count == 0) return;
@@ -60,7 +65,8 @@ public sealed class TriangleTree
     /// <summary>The child index of a box not split yet.</summary>
     public const int Pending = -2;
 
-    readonly Mesh _mesh;
+    // Each triangle's box, in the same order as Triangles (splits move them together), so that a split reads in order.
+    readonly Vector3[] _min, _max;
 
 
     public int Version { get; }
@@ -75,6 +81,7 @@ public sealed class TriangleTree
     public sealed class TreeStore
     {
         internal int[] Triangles = [];
+        internal Vector3[] Min = [], Max = [];
         internal Node[] Nodes = [];
     }
 
@@ -90,8 +97,7 @@ public sealed class TriangleTree
         var keys = count > LeafSize ? Scratch(count) : null;
         for (int i = 0; i < count; i++)
         {
-            var c = CentreOf(Triangles[first + i]);
-            if (keys != null) _centres[i] = c;
+            var c = (_min[first + i] + _max[first + i]) * 0.5f;
             clo = i == 0 ? c : Vector3.Min(clo, c);
             chi = i == 0 ? c : Vector3.Max(chi, c);
         }
@@ -102,10 +108,14 @@ public sealed class TriangleTree
             return ref node;
         }
         int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        for (int i = 0; i < count; i++) keys[i] = axis == 0 ? _centres[i].X : axis == 1 ? _centres[i].Y : _centres[i].Z;
+        for (int i = 0; i < count; i++)
+        {
+            var c = (_min[first + i] + _max[first + i]) * 0.5f;
+            keys[i] = axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
+        }
         int half = count / 2;
         // Only which half each triangle falls in matters: the lower half of the keys, not their order.
-        Select(keys, Triangles, first, 0, count - 1, half);
+        Select(keys, first, 0, count - 1, half);
         var (llo, lhi) = BoxOf(first, half);
         var (rlo, rhi) = BoxOf(first + half, count - half);
         int left = NodeCount++, right = NodeCount++;
@@ -121,64 +131,47 @@ public sealed class TriangleTree
         for (int i = 0; i < NodeCount; i++) Open(i);
     }
 
-    Vector3 CentreOf(int t)
-    {
-        var idx = _mesh.Indices;
-        var pos = _mesh.Positions;
-        Vector3 a = pos[idx[t * 3]], b = pos[idx[t * 3 + 1]], c = pos[idx[t * 3 + 2]];
-        return (Vector3.Min(a, Vector3.Min(b, c)) + Vector3.Max(a, Vector3.Max(b, c))) * 0.5f;
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     (Vector3 Min, Vector3 Max) BoxOf(int first, int count)
     {
-        var idx = _mesh.Indices;
-        var pos = _mesh.Positions;
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        for (int i = first; i < first + count; i++)
+        Vector3 lo = _min[first], hi = _max[first];
+        for (int i = first + 1; i < first + count; i++)
         {
-            int t = Triangles[i];
-            Vector3 a = pos[idx[t * 3]], b = pos[idx[t * 3 + 1]], c = pos[idx[t * 3 + 2]];
-            lo = Vector3.Min(lo, Vector3.Min(a, Vector3.Min(b, c)));
-            hi = Vector3.Max(hi, Vector3.Max(a, Vector3.Max(b, c)));
+            lo = Vector3.Min(lo, _min[i]);
+            hi = Vector3.Max(hi, _max[i]);
         }
         return (lo, hi);
     }
 
-    // The centres and keys of the box being split: one set for every tree (splits run one at a time, on the frame's
-    // thread), grown to the largest box met.
-    static Vector3[] _centres = [];
+    // The keys of the box being split: one array for every tree (splits run one at a time, on the frame's thread),
+    // grown to the largest box met.
     static float[] _keys = [];
 
     static float[] Scratch(int count)
     {
-        if (_keys.Length < count)
-        {
-            _keys = new float[count];
-            _centres = new Vector3[count];
-        }
+        if (_keys.Length < count) _keys = new float[count];
         return _keys;
     }
 
-    /// <summary>Reorders keys[lo..hi] and the triangles beside them (at <paramref name="offset"/> on) so that every key
-    /// before <paramref name="k"/> is at most keys[k] and every one after it at least that.</summary>
+    /// <summary>Reorders keys[lo..hi] and the triangles (and their boxes) beside them, from <paramref name="offset"/> on,
+    /// so that every key before <paramref name="k"/> is at most keys[k] and every one after it at least that.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Select(float[] keys, int[] tris, int offset, int lo, int hi, int k)
+    void Select(float[] keys, int offset, int lo, int hi, int k)
     {
         while (hi > lo)
         {
             // Median of three as the pivot keeps sorted runs (rows of props along the track) from going quadratic.
             int mid = lo + (hi - lo) / 2;
-            if (keys[mid] < keys[lo]) Swap(keys, tris, offset, mid, lo);
-            if (keys[hi] < keys[lo]) Swap(keys, tris, offset, hi, lo);
-            if (keys[hi] < keys[mid]) Swap(keys, tris, offset, hi, mid);
+            if (keys[mid] < keys[lo]) Swap(keys, offset, mid, lo);
+            if (keys[hi] < keys[lo]) Swap(keys, offset, hi, lo);
+            if (keys[hi] < keys[mid]) Swap(keys, offset, hi, mid);
             float pivot = keys[mid];
             int i = lo, j = hi;
             while (i <= j)
             {
                 while (keys[i] < pivot) i++;
                 while (keys[j] > pivot) j--;
-                if (i <= j) Swap(keys, tris, offset, i++, j--);
+                if (i <= j) Swap(keys, offset, i++, j--);
             }
             if (k <= j) hi = j;
             else if (k >= i) lo = i;
@@ -186,9 +179,12 @@ public sealed class TriangleTree
         }
     }
 
-    static void Swap(float[] keys, int[] tris, int offset, int a, int b)
+    void Swap(float[] keys, int offset, int a, int b)
     {
         (keys[a], keys[b]) = (keys[b], keys[a]);
-        (tris[offset + a], tris[offset + b]) = (tris[offset + b], tris[offset + a]);
+        int x = offset + a, y = offset + b;
+        (Triangles[x], Triangles[y]) = (Triangles[y], Triangles[x]);
+        (_min[x], _min[y]) = (_min[y], _min[x]);
+        (_max[x], _max[y]) = (_max[y], _max[x]);
     }
 }

@@ -69,6 +69,34 @@ public sealed class TervanoUtilsTests : FlowFixture
     }
 
     [Fact]
+    public void RunDelayedMethod_AskedAgainFromItsOwnCall_KeepsItsTiming_AndAllocatesNothing()
+    {
+        BootWithUtility();
+        int calls = 0;
+        Action again = null!;
+        // The pooled call that is running is asked for again from inside its own call.
+        again = () => { if (++calls % 3 != 0) TervanoUtils.RunDelayedMethod(again, 0.5f); };
+        TervanoUtils.RunDelayedMethod(again, 0.5f);
+        StepFrames(30);
+        Assert.Equal(0, calls);
+        StepFrames(1);
+        Assert.Equal(1, calls);
+        StepFrames(30);
+        Assert.Equal(1, calls);
+        StepFrames(1);
+        Assert.Equal(2, calls);
+        StepSeconds(2);
+        Assert.Equal(3, calls);
+        // A second chain, everything met once already: not a byte.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TervanoUtils.RunDelayedMethod(again, 0.5f);
+        StepFrames(3 * 31);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, calls);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void RunDelayedMethod_WithNoDelay_RunsAtTheNextChance_NeverInsideTheCall()
     {
         BootWithUtility();
