@@ -84,6 +84,7 @@ internal static partial class PhysicsSystem
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Kinematic;
             body.SetActivationState(false);
+            RoomForContacts(body, 8);
             _madeBodies.Enqueue(body);
             if (rb.Transform.PhysicsParts is not { } parts) continue;
             for (int k = 0; k < parts.Count; k++)
@@ -112,6 +113,17 @@ internal static partial class PhysicsSystem
         body.DeactivationTime = _defaultDeactivationTime;
         body.AffectedByGravity = true;
         _spareBodies.Push(body);
+    }
+
+    // Jitter keeps each body's contacts in a set that grows as they come; it has no public way to make room ahead, so
+    // the set is reached by name (left alone if a later Jitter names it otherwise).
+    internal static readonly System.Reflection.FieldInfo? ContactSetField =
+        typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
+    /// <summary>Makes room in the body's set of contacts, so that its first few contacts allocate nothing.</summary>
+    static void RoomForContacts(RigidBody body, int count)
+    {
+        if (ContactSetField?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(count);
     }
 
     internal static void RefreshMass(Rigidbody rb)

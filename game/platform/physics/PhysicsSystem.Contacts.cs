@@ -317,7 +317,7 @@ internal static partial class PhysicsSystem
         rb.Queried = false;
     }
 
-    static List<long> KeysOf(Rigidbody rb) => rb.PairKeys ??= _spareKeyLists.TryPop(out var keys) ? keys : new List<long>(8);
+    static List<long> KeysOf(Rigidbody rb) => rb.PairKeys ??= _spareKeyLists.TryPop(out var keys) ? keys : new List<long>(16);
 
     /// <summary>The body's list of pair keys goes back to the spares, empty, for the next body to have pairs.</summary>
     static void ReturnKeys(Rigidbody rb)

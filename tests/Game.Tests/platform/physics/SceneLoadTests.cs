@@ -146,6 +146,9 @@ public sealed class SceneLoadTests : PhysicsFixture
         StepSeconds(2);
         // The four came from those made at the level's first step: none was created as they joined.
         Assert.Equal(bodies, PhysicsSystem.World.RigidBodies.Count);
+        // Made with room for their first contacts (Jitter's set is reached by name: this fails if a new Jitter renames it).
+        var contacts = PhysicsSystem.ContactSetField?.GetValue(Engine.Find("piece 0")!.GetComponent<Rigidbody>()!.Body!);
+        Assert.True(contacts is HashSet<Jitter2.Dynamics.Arbiter> set && set.EnsureCapacity(0) >= 8, "a piece's body has no room made for its contacts");
         for (int i = 0; i < 4; i++)
         {
             var p = Engine.Find($"piece {i}")!;
