@@ -64,7 +64,35 @@ internal static partial class PhysicsSystem
     /// letter bursting into its pieces needs a score of them), else a new one. The caller sets it up in full.</summary>
     static RigidBody NewBody()
     {
-        return _spareBodies.TryPop(out var body) ? body : _world.CreateRigidBody();
+        if (_spareBodies.TryPop(out var body)) return body;
+        return _madeBodies.TryDequeue(out body) ? body : _world.CreateRigidBody();
+    }
+
+    /// <summary>
+    /// At the first step of a world's level, every body still out of play gets a body and its colliders a shape made
+    /// now, so that joining later (a letter bursting into its pieces) allocates nothing. They wait as still, shapeless
+    /// kinematic bodies, asleep, and are handed out in the order made wherever a new one would be made, so that ids
+    /// keep the order they would have had.
+    /// </summary>
+    static void MakeAhead()
+    {
+        _makeAhead = false;
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            if (!rb.Registered || rb.Body != null) continue;
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Kinematic;
+            body.SetActivationState(false);
+            _madeBodies.Enqueue(body);
+            if (rb.Transform.PhysicsParts is not { } parts) continue;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                if (parts[k] is not Collider c || c.InWorld) continue;
+                if (!_madeShapes.TryGetValue(c.GetType(), out var made)) _madeShapes[c.GetType()] = made = new Queue<ColliderShape>(64);
+                made.Enqueue(new ColliderShape(c, c.CreatePrimitive(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity));
+            }
+        }
     }
 
     /// <summary>Takes a body out of play: stripped to a shapeless, still kinematic body (it falls asleep) and kept as

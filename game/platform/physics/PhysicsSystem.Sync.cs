@@ -225,9 +225,12 @@ internal static partial class PhysicsSystem
         _byShapeId[shape.ShapeId] = c;
     }
 
-    /// <summary>The shape of a destroyed collider of the same type, if one is waiting.</summary>
-    static ColliderShape? SpareShapeFor(Collider c) =>
-        _spareShapes.TryGetValue(c.GetType(), out var spares) && spares.TryPop(out var shape) ? shape : null;
+    /// <summary>The shape of a destroyed collider of the same type if one is waiting, else one made ahead.</summary>
+    static ColliderShape? SpareShapeFor(Collider c)
+    {
+        if (_spareShapes.TryGetValue(c.GetType(), out var spares) && spares.TryPop(out var shape)) return shape;
+        return _madeShapes.TryGetValue(c.GetType(), out var made) && made.TryDequeue(out shape) ? shape : null;
+    }
 
     /// <summary>The collider's shape is out of the world (its body's removal or RemoveShape takes it off the body):
     /// kept as the spare for its next time in.</summary>

@@ -35,6 +35,11 @@ internal static partial class PhysicsSystem
     static readonly List<Transform> _movedTransforms = new(256);
     static int _moveVisit;
     static readonly Stack<Jitter2.Dynamics.RigidBody> _spareBodies = new(256);
+    // Bodies and shapes made ahead, after a level's load, for its bodies still out of play (a letter's pieces, which
+    // join mid-run when it bursts): handed out in the order made, where a new one would be made.
+    static readonly Queue<Jitter2.Dynamics.RigidBody> _madeBodies = new(256);
+    static readonly Dictionary<Type, Queue<ColliderShape>> _madeShapes = new();
+    static bool _makeAhead;
     // Shapes of destroyed colliders by collider type, for new colliders of that type (a burst letter's pieces are
     // new objects in each scene).
     static readonly Dictionary<Type, Stack<ColliderShape>> _spareShapes = new();
@@ -82,6 +87,7 @@ internal static partial class PhysicsSystem
     {
         long t0 = Stopwatch.GetTimestamp();
         Sync();
+        if (_makeAhead) MakeAhead();
         PrepareBodies(stepsLeftThisFrame * step);
         _begun.Clear();
         long w0 = Stopwatch.GetTimestamp();
@@ -169,6 +175,9 @@ internal static partial class PhysicsSystem
         _unloading = false;
         _spareBodies.Clear();
         _spareShapes.Clear();
+        _madeBodies.Clear();
+        foreach (var made in _madeShapes.Values) made.Clear();
+        _makeAhead = true;
         _byShapeId.Clear();
         _overlaps.Clear();
         _overlapsBefore.Clear();

@@ -129,6 +129,32 @@ public sealed class SceneLoadTests : PhysicsFixture
         AssertNoEngineErrors();
     }
 
+    [Fact]
+    public void BodiesOutOfPlayAtTheStart_JoinLaterWithBodiesMadeAhead_AndBehaveAsNewOnes()
+    {
+        SceneObject pieces = null!;
+        BootScene(() =>
+        {
+            Floor();
+            pieces = new SceneObject("pieces");
+            for (int i = 0; i < 4; i++) DynamicBox($"piece {i}", new Vector3(i * 2, 2, 0), Vector3.One * 0.5f).Transform.SetParent(pieces.Transform);
+            pieces.SetActive(false);
+        });
+        StepFrames(2);
+        int bodies = PhysicsSystem.World.RigidBodies.Count;
+        pieces.SetActive(true);
+        StepSeconds(2);
+        // The four came from those made at the level's first step: none was created as they joined.
+        Assert.Equal(bodies, PhysicsSystem.World.RigidBodies.Count);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Engine.Find($"piece {i}")!;
+            Assert.Equal(0.25f, p.Transform.Position.Y, 1);
+            Assert.Equal(i * 2, p.Transform.Position.X, 2);
+        }
+        AssertNoEngineErrors();
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference Weakly(object o) => new(o);
 }
