@@ -41,6 +41,11 @@ internal sealed class BehaviourLoop
     {
         for (int i = 0; i < _awakePending.Count; i++) Awake(_awakePending[i]);
         _awakePending.Clear();
+        // Room in every pass for all the scene's behaviours, so that those starting during play join without growing it.
+        int room = _updates.Count + _unstarted.Count;
+        _updates.EnsureCapacity(room);
+        _lateUpdates.EnsureCapacity(room);
+        _gizmos.EnsureCapacity(room);
     }
 
     /// <summary>Step 2: Start for behaviours that are enabled on an active object and have not had it.</summary>

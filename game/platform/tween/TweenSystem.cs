@@ -6,8 +6,11 @@ namespace Wordbrawn.Platform;
 /// </summary>
 internal static class TweenSystem
 {
-    static readonly List<TweenCore> _running = new();
-    static readonly Stack<TweenCore> _pool = new();
+    /// <summary>Tweens made ready at start-up: room for what a level has running at once, so that none is made in play.</summary>
+    const int Room = 256;
+
+    static readonly List<TweenCore> _running = new(Room);
+    static readonly Stack<TweenCore> _pool = Filled(new Stack<TweenCore>(Room));
     static int _nextId;
 
     internal static int ActiveCount
@@ -114,6 +117,13 @@ internal static class TweenSystem
         for (int i = 0; i < _running.Count; i++) _running[i].Clear();
         _running.Clear();
         _pool.Clear();
+        Filled(_pool);
         _nextId = 0;
+    }
+
+    static Stack<TweenCore> Filled(Stack<TweenCore> pool)
+    {
+        while (pool.Count < Room) pool.Push(new TweenCore());
+        return pool;
     }
 }
