@@ -10,10 +10,15 @@ internal sealed class RoutineScheduler
     // Lets 61 frames of 1/61 s count as one second despite float rounding.
     const double Tolerance = 1e-6;
 
-    readonly List<RoutineEntry> _routines = new();
-    readonly List<RoutineEntry> _scratch = new();
-    readonly Stack<RoutineEntry> _pool = new();
+    /// <summary>Entries made ready at start-up: room for the routines a level has running at once.</summary>
+    const int Room = 128;
+
+    readonly List<RoutineEntry> _routines = new(Room);
+    readonly List<RoutineEntry> _scratch = new(Room);
+    readonly Stack<RoutineEntry> _pool = new(Room);
     int _nextId;
+
+    public RoutineScheduler() => Fill();
 
     public int Count => _routines.Count;
 
@@ -92,9 +97,15 @@ internal sealed class RoutineScheduler
 
     public void Clear()
     {
+        // Running entries are dropped; those in the pool are idle, their old handles already done.
         _routines.Clear();
         _scratch.Clear();
-        _pool.Clear();
+        Fill();
+    }
+
+    void Fill()
+    {
+        while (_pool.Count < Room) _pool.Push(new RoutineEntry());
     }
 
     void Snapshot()
