@@ -25,6 +25,8 @@ public static class WorldBuilder
 
         float length = d.FinishZ + d.Arena.Distance + 30;
         var parts = _parts;
+        // Empty even if a build before this one stopped half-way.
+        parts.Clear();
         var trackEdge = Platform.Color.Lerp(track, Platform.Color.Black, 0.18f);
         // Ground far and wide, then each track as a raised strip with kerbs.
         // Wide enough for a wide window's view, whose sides reach far beyond the tracks.

@@ -39,11 +39,12 @@ public sealed class Transform
     // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
     internal int PhysicsBelow;
 
-    // World matrix and rotation as last derived from the parent chain; a change here or above marks them stale for
+    // World matrix, rotation and scale as last derived from the parent chain; a change here or above marks them stale for
     // this subtree (a stale one's descendants are all stale too, so the marking stops there).
     Matrix4x4 _world;
     Quaternion _worldRotation;
-    bool _worldStale = true, _rotationStale = true;
+    Vector3 _lossyScale;
+    bool _worldStale = true, _rotationStale = true, _scaleStale = true;
 
     void Touch()
     {
@@ -59,8 +60,8 @@ public sealed class Transform
 
     void WorldChanged()
     {
-        if (_worldStale && _rotationStale) return;
-        _worldStale = _rotationStale = true;
+        if (_worldStale && _rotationStale && _scaleStale) return;
+        _worldStale = _rotationStale = _scaleStale = true;
         for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged();
     }
 
@@ -132,7 +133,19 @@ public sealed class Transform
     }
 
     /// <summary>Scale as seen in the world, ignoring any skew from rotated parents.</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if (_scaleStale)
+            {
+                _lossyScale = _parent.LossyScale * _localScale;
+                _scaleStale = false;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);

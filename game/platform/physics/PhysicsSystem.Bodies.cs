@@ -236,17 +236,16 @@ internal static partial class PhysicsSystem
     /// the stirred ones: they may have moved.</summary>
     static void WriteBack()
     {
-        _awake.Clear();
         var active = _world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
-            if (active[i].Tag is Rigidbody rb && rb.Body == active[i]) _awake.Add(rb);
-        SortByBodyIndex(_awake);
-        for (int i = 0; i < _awake.Count; i++)
+            if (active[i].Tag is Rigidbody rb && rb.Body == active[i]) Stir(rb);
+        // The stirred bodies are nearly in order already (sorted before the step, the newly awake ones at the end).
+        SortByBodyIndex(_stirred);
+        for (int i = 0; i < _stirred.Count; i++)
         {
-            var rb = _awake[i];
-            Stir(rb);
-            if (rb.IsKinematic || rb.PoseShownByRagdoll) continue;
-            var body = rb.Body!;
+            var rb = _stirred[i];
+            var body = rb.Body;
+            if (body == null || !body.IsActive || rb.IsKinematic || rb.PoseShownByRagdoll) continue;
             var q = body.Orientation.ToNumerics();
             var t = rb.Transform;
             t.Position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);

@@ -26,7 +26,6 @@ internal static partial class PhysicsSystem
     static readonly List<long> _keysToDrop = new(64);
     static readonly List<IDynamicTreeProxy> _aroundStatic = new(64);
     static readonly List<Rigidbody> _movers = new(64);
-    static readonly List<Rigidbody> _awake = new(64);
     static readonly HashSet<long> _begun = new(256);
     // Pair-key lists lent to bodies with pairs, kept from world to world.
     static readonly Stack<List<long>> _spareKeyLists = new(256);

@@ -187,7 +187,6 @@ internal static partial class PhysicsSystem
         _endedStaticIds.Clear();
         _aroundStatic.Clear();
         _movers.Clear();
-        _awake.Clear();
         ForgetQueries();
         TriggerPairsMayChange();
         _triggerEnters.Clear();

@@ -35,6 +35,7 @@ public sealed class TransformTests : EngineFixture
         _ = t.Position;
         _ = t.Rotation;
         _ = t.LocalToWorldMatrix;
+        _ = t.LossyScale;
         switch (change)
         {
             case Change.ParentMoved: parent.Transform.LocalPosition += new Vector3(0, 0, 5); break;
@@ -49,6 +50,9 @@ public sealed class TransformTests : EngineFixture
         var q = Quaternion.Identity;
         for (var p = t; p != null; p = p.Parent) q = p.LocalRotation * q;
         Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(q), t.Rotation)) > 1 - 1e-6f);
+        var scale = Vector3.One;
+        for (var p = t; p != null; p = p.Parent) scale *= p.LocalScale;
+        Assert.Equal(scale, t.LossyScale);
         AssertNoEngineErrors();
     }
 
