@@ -40,12 +40,34 @@ public sealed class LevelPlay
         TriggerTicks = new long[capacity];
     }
 
+    // Plays whose figures have been read, kept for the next play of the same length: their arrays are large objects,
+    // and making them anew for every play would bring on full collections the game itself does not have.
+    static readonly List<LevelPlay> _spare = new();
+
+    /// <summary>The figures have been read: the next play may take this one's arrays.</summary>
+    public void Recycle() => _spare.Add(this);
+
+    static LevelPlay Rent(int capacity)
+    {
+        for (int i = _spare.Count - 1; i >= 0; i--)
+        {
+            var p = _spare[i];
+            if (p.Micros.Length != capacity) continue;
+            _spare.RemoveAt(i);
+            p.Frames = p.Gen0 = p.Gen1 = p.Gen2 = p.Gen0InPlay = p.Gen2InPlay = p.Errors = 0;
+            p.Finished = false;
+            p.UnloadTicks = 0;
+            return p;
+        }
+        return new LevelPlay(capacity);
+    }
+
     /// <summary>Plays <paramref name="level"/> until an end screen shows (or the frame cap): from a fresh boot, or, with
     /// <paramref name="again"/>, loaded in the running game as a player's retry is (the engine, its physics world and
     /// its pools carry on from the plays before).</summary>
     public static LevelPlay Play(int level, int seed, bool again = false, int maxFrames = MaxFrames)
     {
-        var play = new LevelPlay(maxFrames);
+        var play = Rent(maxFrames);
         if (again) Reload(level, seed);
         else Boot(level, seed);
         int loads = Engine.LoadCount;

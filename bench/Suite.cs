@@ -50,19 +50,20 @@ public static class Suite
     internal static void Simulation(FigureSet figures, bool quick)
     {
         int warm = quick ? 2 : 3, measured = quick ? 2 : 6;
-        for (int i = 0; i < warm; i++) LevelPlay.Play(Level, 100 + i, again: i > 0);
-        var plays = new List<LevelPlay>();
-        for (int i = 0; i < measured; i++) plays.Add(LevelPlay.Play(Level, 1 + i, again: true));
+        // Made before the warm-up, like the plays' own arrays (taken over from the warm-up plays): large arrays made
+        // between the measured plays would bring on full collections that are the benchmark's, not the game's.
+        var times = new List<double>(measured * LevelPlay.MaxFrames);
+        for (int i = 0; i < warm; i++) LevelPlay.Play(Level, 100 + i, again: i > 0).Recycle();
 
-        var times = new List<double>();
         long runBytes = 0, brawlBytes = 0;
         int runFrames = 0, brawlFrames = 0, runAllocating = 0, brawlAllocating = 0, loadFrames = 0, errors = 0, unfinished = 0;
         long triggers = 0;
         long physics = 0, world = 0, physicsRun = 0, worldRun = 0, physicsBrawl = 0, worldBrawl = 0;
         int gen0 = 0, gen1 = 0, gen2 = 0, gen0InPlay = 0, gen2InPlay = 0;
         double minutes = 0;
-        foreach (var p in plays)
+        for (int play = 0; play < measured; play++)
         {
+            var p = LevelPlay.Play(Level, 1 + play, again: true);
             for (int i = 0; i < p.Frames; i++)
             {
                 switch (p.Stages[i])
@@ -87,6 +88,7 @@ public static class Suite
             minutes += p.Minutes;
             errors += p.Errors;
             if (!p.Finished) unfinished++;
+            p.Recycle();
         }
         physics = physicsRun + physicsBrawl;
         world = worldRun + worldBrawl;
@@ -174,7 +176,7 @@ public static class Suite
                 LevelFile.Directory = dir;
                 int cap = LevelPlay.MaxFrames * times;
                 // One play of this size from a fresh boot warms its code up (and the unload timed is then of the same size).
-                LevelPlay.Play(Level, 100, maxFrames: cap);
+                LevelPlay.Play(Level, 100, maxFrames: cap).Recycle();
                 var frames = new List<double>();
                 long physics = 0, world = 0;
                 double unload = double.MaxValue;
@@ -189,6 +191,7 @@ public static class Suite
                             physics += p.PhysicsTicks[f];
                             world += p.WorldStepTicks[f];
                         }
+                    p.Recycle();
                 }
                 frames.Sort();
                 medians[k] = Percentile(frames, 0.5);
