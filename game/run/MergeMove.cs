@@ -11,7 +11,10 @@ namespace Wordbrawn;
 /// </summary>
 public sealed class MergeMove
 {
-    static readonly Stack<MergeMove> _pool = new();
+    /// <summary>Flights made ready at start-up: room for the letters both runners have flying at once.</summary>
+    const int Room = 32;
+
+    static readonly Stack<MergeMove> _pool = Filled();
 
     Transform _letter = null!;
     Vector3 _slot;
@@ -38,6 +41,13 @@ public sealed class MergeMove
         m._slot = slotFront;
         m._tick = tick;
         letter.TweenMove(slotFront, 0.25f).OnComplete(m._intoSlot);
+    }
+
+    static Stack<MergeMove> Filled()
+    {
+        var pool = new Stack<MergeMove>(Room);
+        while (pool.Count < Room) pool.Push(new MergeMove());
+        return pool;
     }
 
     void IntoSlot() => _letter.TweenMove(_slot + new Vector3(0, 0, 1), 0.35f).OnComplete(_hideLater);
