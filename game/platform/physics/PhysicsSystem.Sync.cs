@@ -366,49 +366,45 @@ internal static partial class PhysicsSystem
     static readonly Comparison<Collider> ByWatchOrder = static (a, b) => a.WatchSeq.CompareTo(b.WatchSeq);
     static readonly Comparison<Rigidbody> ByBodyIndex = static (a, b) => a.BodyIndex.CompareTo(b.BodyIndex);
 
+    /// <summary>The number a list of the step is kept in order by.</summary>
+    interface IOrderKey<T>
+    {
+        static abstract int Of(T item);
+    }
+
+    readonly struct BodyIndexKey : IOrderKey<Rigidbody>
+    {
+        public static int Of(Rigidbody rb) => rb.BodyIndex;
+    }
+
+    readonly struct WatchOrderKey : IOrderKey<Collider>
+    {
+        public static int Of(Collider c) => c.WatchSeq;
+    }
+
+    static void SortByBodyIndex(List<Rigidbody> list) => KeepInOrder<Rigidbody, BodyIndexKey>(list, ByBodyIndex);
+
+    static void SortByWatchOrder(List<Collider> list) => KeepInOrder<Collider, WatchOrderKey>(list, ByWatchOrder);
+
     // Most of these lists keep their order from one step to the next: one already in order is left as it is, one
     // with a few out of place is put right by insertion, any other sorted in full (the keys are unique, so the
     // order is the same either way).
-    static void SortByBodyIndex(List<Rigidbody> list)
+    static void KeepInOrder<T, TKey>(List<T> list, Comparison<T> full) where TKey : IOrderKey<T>
     {
         int descents = 0;
         for (int i = 1; i < list.Count; i++)
-            if (list[i - 1].BodyIndex > list[i].BodyIndex) descents++;
+            if (TKey.Of(list[i - 1]) > TKey.Of(list[i])) descents++;
         if (descents == 0) return;
         if (descents > FewOutOfPlace)
         {
-            list.Sort(ByBodyIndex);
+            list.Sort(full);
             return;
         }
         for (int i = 1; i < list.Count; i++)
         {
             var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].BodyIndex > item.BodyIndex)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
-    }
-
-    static void SortByWatchOrder(List<Collider> list)
-    {
-        int descents = 0;
-        for (int i = 1; i < list.Count; i++)
-            if (list[i - 1].WatchSeq > list[i].WatchSeq) descents++;
-        if (descents == 0) return;
-        if (descents > FewOutOfPlace)
-        {
-            list.Sort(ByWatchOrder);
-            return;
-        }
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].WatchSeq > item.WatchSeq)
+            int key = TKey.Of(item), j = i - 1;
+            while (j >= 0 && TKey.Of(list[j]) > key)
             {
                 list[j + 1] = list[j];
                 j--;
