@@ -65,7 +65,10 @@ internal static partial class PhysicsSystem
     static RigidBody NewBody()
     {
         if (_spareBodies.TryPop(out var body)) return body;
-        return _madeBodies.TryDequeue(out body) ? body : _world.CreateRigidBody();
+        if (_madeBodies.TryDequeue(out body)) return body;
+        body = _world.CreateRigidBody();
+        RoomForContacts(body, ContactRoom);
+        return body;
     }
 
     /// <summary>
@@ -84,7 +87,7 @@ internal static partial class PhysicsSystem
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Kinematic;
             body.SetActivationState(false);
-            RoomForContacts(body, 8);
+            RoomForContacts(body, ContactRoom);
             _madeBodies.Enqueue(body);
             if (rb.Transform.PhysicsParts is not { } parts) continue;
             for (int k = 0; k < parts.Count; k++)
@@ -115,15 +118,22 @@ internal static partial class PhysicsSystem
         _spareBodies.Push(body);
     }
 
-    // Jitter keeps each body's contacts in a set that grows as they come; it has no public way to make room ahead, so
-    // the set is reached by name (left alone if a later Jitter names it otherwise).
+    // Jitter keeps each body's contacts in a set, and the bodies it touches in a list, that grow as they come; it has
+    // no public way to make room ahead, so both are reached by name (left alone if a later Jitter names them otherwise).
     internal static readonly System.Reflection.FieldInfo? ContactSetField =
         typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+    internal static readonly System.Reflection.FieldInfo? ConnectionsField =
+        typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
 
-    /// <summary>Makes room in the body's set of contacts, so that its first few contacts allocate nothing.</summary>
+    // Contacts a body gets room for when it is made: a letter in a heap, a bone among its neighbours.
+    const int ContactRoom = 8;
+
+    /// <summary>Makes room in the body's set of contacts and list of bodies touched, so that its first few contacts
+    /// allocate nothing.</summary>
     static void RoomForContacts(RigidBody body, int count)
     {
         if (ContactSetField?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(count);
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < count) connections.Capacity = count;
     }
 
     internal static void RefreshMass(Rigidbody rb)

@@ -154,6 +154,7 @@ internal static partial class PhysicsSystem
         // level's contacts reuse them instead of allocating as they come.
         _world.Clear();
         Configure(_world);
+        RoomForIslands(_world);
         _colliders.Clear();
         _watchSeq = 0;
         foreach (var c in _pendingColliders) c.Pending = false;
@@ -200,6 +201,7 @@ internal static partial class PhysicsSystem
     {
         var world = new World();
         Configure(world);
+        RoomForIslands(world);
         _defaultDeactivationTime = world.NullBody.DeactivationTime;
         return world;
     }
@@ -214,6 +216,26 @@ internal static partial class PhysicsSystem
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = LayerFilter.Instance;
         world.Gravity = DefaultGravity;
+    }
+
+    // Jitter's islands (bodies that touch, solved and put to sleep together) come from a pool and keep their bodies in
+    // a set that grows as islands merge; neither has a public way to make room ahead, so both are reached by name
+    // (left alone if a later Jitter names them otherwise).
+    internal static readonly System.Reflection.FieldInfo? IslandPoolField =
+        typeof(World).GetField("islandPool", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+    internal static readonly System.Reflection.FieldInfo? IslandBodiesField =
+        typeof(Jitter2.Collision.Island).GetField("InternalBodies", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+    const int IslandsAhead = 64, IslandRoom = 64;
+
+    /// <summary>Fills the world's island pool and makes room in each island's set of bodies, so that letters bursting
+    /// into heaps and fighters meeting make no islands in play.</summary>
+    static void RoomForIslands(World world)
+    {
+        if (IslandPoolField?.GetValue(world) is not Stack<Jitter2.Collision.Island> pool || IslandBodiesField == null) return;
+        while (pool.Count < IslandsAhead && Activator.CreateInstance(typeof(Jitter2.Collision.Island), nonPublic: true) is Jitter2.Collision.Island island)
+            pool.Push(island);
+        foreach (var island in pool)
+            if (IslandBodiesField.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(IslandRoom);
     }
 
     /// <summary>A collider's size, centre or kind changed: looked at in the next sync.</summary>

@@ -130,6 +130,26 @@ public sealed class SceneLoadTests : PhysicsFixture
     }
 
     [Fact]
+    public void ABodyMadeInPlay_AndEveryLevelsIslands_HaveRoomMadeAhead()
+    {
+        TwoScenes(() => Floor(), Small);
+        StepFrames(2);
+        var box = DynamicBox("box", new Vector3(0, 2, 0), Vector3.One * 0.5f);
+        StepFrames(2);
+        // Jitter's lists are reached by name: these fail if a new Jitter renames them.
+        Assert.True(PhysicsSystem.ConnectionsField?.GetValue(box.GetComponent<Rigidbody>()!.Body!) is List<Jitter2.Dynamics.RigidBody> { Capacity: >= 8 },
+            "a body made in play has no room for the bodies it touches");
+        Engine.LoadScene(2);
+        StepFrames(2);
+        var pool = PhysicsSystem.IslandPoolField?.GetValue(PhysicsSystem.World) as Stack<Jitter2.Collision.Island>;
+        Assert.NotNull(pool);
+        Assert.True(pool.Count >= 32, $"the new level's world has {pool.Count} islands ready");
+        foreach (var island in pool)
+            Assert.True(PhysicsSystem.IslandBodiesField?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> set && set.EnsureCapacity(0) >= 16,
+                "an island in the pool has no room for its bodies");
+    }
+
+    [Fact]
     public void BodiesOutOfPlayAtTheStart_JoinLaterWithBodiesMadeAhead_AndBehaveAsNewOnes()
     {
         SceneObject pieces = null!;
@@ -149,6 +169,8 @@ public sealed class SceneLoadTests : PhysicsFixture
         // Made with room for their first contacts (Jitter's set is reached by name: this fails if a new Jitter renames it).
         var contacts = PhysicsSystem.ContactSetField?.GetValue(Engine.Find("piece 0")!.GetComponent<Rigidbody>()!.Body!);
         Assert.True(contacts is HashSet<Jitter2.Dynamics.Arbiter> set && set.EnsureCapacity(0) >= 8, "a piece's body has no room made for its contacts");
+        var touched = PhysicsSystem.ConnectionsField?.GetValue(Engine.Find("piece 0")!.GetComponent<Rigidbody>()!.Body!);
+        Assert.True(touched is List<Jitter2.Dynamics.RigidBody> { Capacity: >= 8 }, "a piece's body has no room made for the bodies it touches");
         for (int i = 0; i < 4; i++)
         {
             var p = Engine.Find($"piece {i}")!;
