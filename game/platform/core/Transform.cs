@@ -110,7 +110,9 @@ public sealed class Transform
     {
         get
         {
-            if (_parent == null) return _localRotation;
+            // A root's world rotation is its local one; it is marked read all the same, so that a change here still
+            // reaches the children that derived theirs from it.
+            if (_parent == null) { _rotationStale = false; return _localRotation; }
             if (_rotationStale)
             {
                 _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
@@ -137,7 +139,7 @@ public sealed class Transform
     {
         get
         {
-            if (_parent == null) return _localScale;
+            if (_parent == null) { _scaleStale = false; return _localScale; }
             if (_scaleStale)
             {
                 _lossyScale = _parent.LossyScale * _localScale;

@@ -8,14 +8,17 @@ public sealed class TransformTests : EngineFixture
     public enum Change { ParentMoved, GrandparentTurned, GrandparentRescaled, Reparented, OwnLocalMoved }
 
     /// <summary>World values are kept between reads: after each kind of change on the chain, a grandchild read before
-    /// the change reports what its local values compose to now.</summary>
+    /// the change (all its world values, or only its rotation and scale, which leave the chain's matrices unread)
+    /// reports what its local values compose to now.</summary>
     [Theory]
-    [InlineData(Change.ParentMoved)]
-    [InlineData(Change.GrandparentTurned)]
-    [InlineData(Change.GrandparentRescaled)]
-    [InlineData(Change.Reparented)]
-    [InlineData(Change.OwnLocalMoved)]
-    public void WorldValues_FollowEveryChangeOnTheChain_AfterBeingRead(Change change)
+    [InlineData(Change.ParentMoved, true)]
+    [InlineData(Change.GrandparentTurned, true)]
+    [InlineData(Change.GrandparentRescaled, true)]
+    [InlineData(Change.Reparented, true)]
+    [InlineData(Change.OwnLocalMoved, true)]
+    [InlineData(Change.GrandparentTurned, false)]
+    [InlineData(Change.GrandparentRescaled, false)]
+    public void WorldValues_FollowEveryChangeOnTheChain_AfterBeingRead(Change change, bool readAll)
     {
         SceneObject grand = null!, parent = null!, child = null!, other = null!;
         BootScene(() =>
@@ -32,9 +35,12 @@ public sealed class TransformTests : EngineFixture
             other.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, 0.7f);
         });
         var t = child.Transform;
-        _ = t.Position;
+        if (readAll)
+        {
+            _ = t.Position;
+            _ = t.LocalToWorldMatrix;
+        }
         _ = t.Rotation;
-        _ = t.LocalToWorldMatrix;
         _ = t.LossyScale;
         switch (change)
         {
