@@ -24,7 +24,7 @@ public static class PlayerBuild
 
     static void Publish()
     {
-        var root = RepositoryRoot();
+        var root = Program.FolderAbove("Wordbrawn.slnx");
         if (root == null)
         {
             _error = $"no Wordbrawn.slnx above {AppContext.BaseDirectory} to publish the program from";
@@ -60,13 +60,6 @@ public static class PlayerBuild
         {
             _error = $"could not run {dotnet}: {e.Message}";
         }
-    }
-
-    static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Wordbrawn.slnx"))) return dir.FullName;
-        return null;
     }
 
     static string LastLines(string text, int n)

@@ -38,8 +38,14 @@ public static class Program
     {
         int i = Array.IndexOf(args, "--out");
         if (i >= 0 && i + 1 < args.Length) return Path.GetFullPath(args[i + 1]);
+        return FolderAbove("Bench.csproj") is { } bench ? Path.Combine(bench, "results.json") : Path.GetFullPath("results.json");
+    }
+
+    /// <summary>The nearest folder above the build output that holds <paramref name="file"/>, or null.</summary>
+    internal static string? FolderAbove(string file)
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Bench.csproj"))) return Path.Combine(dir.FullName, "results.json");
-        return Path.GetFullPath("results.json");
+            if (File.Exists(Path.Combine(dir.FullName, file))) return dir.FullName;
+        return null;
     }
 }

@@ -37,9 +37,7 @@ public sealed class Label : UIElement
         if (text.SequenceEqual(Chars)) return;
         ReserveText(text.Length);
         text.CopyTo(_chars);
-        _length = text.Length;
-        _text = null;
-        TextVersion++;
+        TookChars(text.Length);
     }
 
     /// <summary>Sets the text from a builder's characters, as <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
@@ -48,7 +46,13 @@ public sealed class Label : UIElement
         if (Holds(text)) return;
         ReserveText(text.Length);
         text.CopyTo(0, _chars, 0, text.Length);
-        _length = text.Length;
+        TookChars(text.Length);
+    }
+
+    // The buffer's first characters are the new text.
+    void TookChars(int length)
+    {
+        _length = length;
         _text = null;
         TextVersion++;
     }
