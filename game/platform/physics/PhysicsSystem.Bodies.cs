@@ -75,7 +75,8 @@ internal static partial class PhysicsSystem
     /// At the first step of a world's level, every body still out of play gets a body and its colliders a shape made
     /// now, so that joining later (a letter bursting into its pieces) allocates nothing. They wait as still, shapeless
     /// kinematic bodies, asleep, and are handed out in the order made wherever a new one would be made, so that ids
-    /// keep the order they would have had.
+    /// keep the order they would have had. Every body gets room for all the colliders it carries, and a switched-off
+    /// trigger on a body in play (a fighter's strike volume) its own shape for when it is switched on.
     /// </summary>
     static void MakeAhead()
     {
@@ -83,7 +84,10 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
-            if (!rb.Registered || rb.Body != null) continue;
+            if (!rb.Registered) continue;
+            int carried = ShapesAheadBelow(rb.Transform, rb, own: true);
+            if (rb.Attached.Capacity < carried) rb.Attached.Capacity = carried;
+            if (rb.Body != null) continue;
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Kinematic;
             body.SetActivationState(false);
@@ -97,6 +101,28 @@ internal static partial class PhysicsSystem
                 made.Enqueue(new ColliderShape(c, c.CreatePrimitive(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity));
             }
         }
+    }
+
+    /// <summary>Counts the colliders the body carries at and below <paramref name="t"/> (down to the next body), and
+    /// makes a shape for each switched-off trigger among them when the body is in play. A trigger's shape id never
+    /// decides a contact's order (triggers make no contacts), so making it early changes nothing.</summary>
+    static int ShapesAheadBelow(Transform t, Rigidbody rb, bool own)
+    {
+        var parts = t.PhysicsParts;
+        if (!own && parts != null && parts.Exists(static p => p is Rigidbody)) return 0;
+        int count = 0;
+        if (parts != null)
+            for (int k = 0; k < parts.Count; k++)
+            {
+                if (parts[k] is not Collider c) continue;
+                count++;
+                if (rb.Body != null && c.IsTrigger && !c.InWorld && c.Spare == null)
+                    c.Spare = new ColliderShape(c, c.CreatePrimitive(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
+            }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].PhysicsBelow > 0) count += ShapesAheadBelow(children[i], rb, own: false);
+        return count;
     }
 
     /// <summary>Takes a body out of play: stripped to a shapeless, still kinematic body (it falls asleep) and kept as
