@@ -101,6 +101,7 @@ internal static partial class PhysicsSystem
                 made.Enqueue(new ColliderShape(c, c.CreatePrimitive(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity));
             }
         }
+        RoomOnSolidStatics();
     }
 
     /// <summary>Counts the colliders the body carries at and below <paramref name="t"/> (down to the next body), and
@@ -156,10 +157,30 @@ internal static partial class PhysicsSystem
 
     /// <summary>Makes room in the body's set of contacts and list of bodies touched, so that its first few contacts
     /// allocate nothing.</summary>
-    static void RoomForContacts(RigidBody body, int count)
+    static void RoomForContacts(RigidBody body, int count) => RoomForContacts(body, count, count);
+
+    static void RoomForContacts(RigidBody body, int contacts, int touched)
     {
-        if (ContactSetField?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(count);
-        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < count) connections.Capacity = count;
+        if (ContactSetField?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < touched) connections.Capacity = touched;
+    }
+
+    /// <summary>A body was joined to others (a ragdoll's bone): Jitter lists each joint among the bodies it touches,
+    /// so room is made for its first few contacts beyond them.</summary>
+    internal static void RoomBeyondJoints(RigidBody body)
+    {
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections) RoomForContacts(body, ContactRoom, connections.Count + 2 * ContactRoom);
+    }
+
+    /// <summary>Solid static colliders (the ground) get room for a contact with every body of the level: the pieces of
+    /// every letter may lie on it at once. Static bodies touch no bodies in Jitter's sense (it joins no islands).</summary>
+    static void RoomOnSolidStatics()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i].Collider;
+            if (IsLive(_colliders[i]) && c.InWorld && c.StaticBody != null && !c.IsTrigger) RoomForContacts(c.StaticBody, _rigidbodies.Count, 0);
+        }
     }
 
     internal static void RefreshMass(Rigidbody rb)

@@ -219,23 +219,37 @@ internal static partial class PhysicsSystem
     }
 
     // Jitter's islands (bodies that touch, solved and put to sleep together) come from a pool and keep their bodies in
-    // a set that grows as islands merge; neither has a public way to make room ahead, so both are reached by name
-    // (left alone if a later Jitter names them otherwise).
+    // a set that grows as islands merge; its arbiters (one a touching pair of shapes) come from a pool too and are
+    // looked up in a table split into shards. None of them has a public way to make room ahead, so they are reached by
+    // name (left alone if a later Jitter names them otherwise).
     internal static readonly System.Reflection.FieldInfo? IslandPoolField =
         typeof(World).GetField("islandPool", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
     internal static readonly System.Reflection.FieldInfo? IslandBodiesField =
         typeof(Jitter2.Collision.Island).GetField("InternalBodies", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-    const int IslandsAhead = 64, IslandRoom = 64;
+    internal static readonly System.Reflection.FieldInfo? ArbiterPoolField =
+        typeof(World).GetField("arbiterPool", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+    internal static readonly System.Reflection.FieldInfo? ArbiterTableField =
+        typeof(World).GetField("arbiters", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+    internal static readonly System.Reflection.FieldInfo? ArbiterShardsField =
+        ArbiterTableField?.FieldType.GetField("dictionaries", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+    const int IslandsAhead = 64, IslandRoom = 64, ArbitersAhead = 512;
 
     /// <summary>Fills the world's island pool and makes room in each island's set of bodies, so that letters bursting
-    /// into heaps and fighters meeting make no islands in play.</summary>
+    /// into heaps and fighters meeting make no islands in play; fills its arbiter pool and makes room in each shard of
+    /// its table, for as many pairs touching at once as the busiest heaps make.</summary>
     static void RoomForIslands(World world)
     {
-        if (IslandPoolField?.GetValue(world) is not Stack<Jitter2.Collision.Island> pool || IslandBodiesField == null) return;
-        while (pool.Count < IslandsAhead && Activator.CreateInstance(typeof(Jitter2.Collision.Island), nonPublic: true) is Jitter2.Collision.Island island)
-            pool.Push(island);
-        foreach (var island in pool)
-            if (IslandBodiesField.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(IslandRoom);
+        if (IslandPoolField?.GetValue(world) is Stack<Jitter2.Collision.Island> pool && IslandBodiesField != null)
+        {
+            while (pool.Count < IslandsAhead && Activator.CreateInstance(typeof(Jitter2.Collision.Island), nonPublic: true) is Jitter2.Collision.Island island)
+                pool.Push(island);
+            foreach (var island in pool)
+                if (IslandBodiesField.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(IslandRoom);
+        }
+        if (ArbiterPoolField?.GetValue(world) is Stack<Jitter2.Dynamics.Arbiter> arbiters)
+            while (arbiters.Count < ArbitersAhead) arbiters.Push(new Jitter2.Dynamics.Arbiter());
+        if (ArbiterTableField?.GetValue(world) is { } table && ArbiterShardsField?.GetValue(table) is Dictionary<Jitter2.Dynamics.ArbiterKey, Jitter2.Dynamics.Arbiter>[] shards)
+            foreach (var shard in shards) shard.EnsureCapacity(2 * ArbitersAhead / shards.Length);
     }
 
     /// <summary>A collider's size, centre or kind changed: looked at in the next sync.</summary>

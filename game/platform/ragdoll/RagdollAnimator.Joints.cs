@@ -147,6 +147,7 @@ public sealed partial class RagdollAnimator
             var body = _bodies[i].Body!;
             body.Position = saved[i].Position;
             body.Orientation = saved[i].Orientation;
+            PhysicsSystem.RoomBeyondJoints(body);
         }
         _jointsBuilt = true;
         ApplyDrives();
