@@ -378,7 +378,9 @@ internal static partial class PhysicsSystem
     /// subtree once (a subtree already walked in this call is skipped) and leaving out switched-off ones, whose
     /// colliders and bodies are out of the world and take up their pose when they come back. A collider on its body's
     /// own object moves with the body and keeps its place on it, so it is not looked at unless something at or above
-    /// it was rescaled or re-parented; one on an object below its body's is, as its place there follows both.
+    /// it was rescaled or re-parented; one on an object below its body's is, as its place there follows both. One
+    /// switched off and out of the world (a fighter's strike volume between strikes) takes up its pose when it comes
+    /// back, so it is not looked at either.
     /// </summary>
     static void ApplyMoves()
     {
@@ -408,7 +410,7 @@ internal static partial class PhysicsSystem
             {
                 if (parts[i] is Collider c)
                 {
-                    if (c.Bound != null && c.Bound.SceneObject == o && !reshaped) continue;
+                    if (!reshaped && (c.Bound != null ? c.Bound.SceneObject == o : !c.InWorld && !c.Enabled)) continue;
                     c.Moved = true;
                     Look(c);
                 }
