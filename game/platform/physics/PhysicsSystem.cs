@@ -152,6 +152,7 @@ internal static partial class PhysicsSystem
     {
         // Emptied rather than made anew: Jitter keeps its pools and lists for contacts and islands, so the next
         // level's contacts reuse them instead of allocating as they come.
+        ForgetOwners();
         _world.Clear();
         Configure(_world);
         RoomForIslands(_world);
@@ -195,6 +196,20 @@ internal static partial class PhysicsSystem
         _begun.Clear();
         _topologyDirty = _syncDirty = _depthOrderDirty = false;
         _nextPairId = 0;
+    }
+
+    /// <summary>Jitter's emptied lists and pools keep stale entries (bodies, shapes) until they are reused: their links
+    /// back to the scene are cut, so that only Jitter's own objects stay and the old scene can be collected.</summary>
+    static void ForgetOwners()
+    {
+        foreach (var body in _world.RigidBodies)
+        {
+            body.Tag = null;
+            foreach (var shape in body.Shapes)
+                if (shape is ColliderShape owned) owned.Owner = null!;
+        }
+        foreach (var spare in _spareShapes.Values)
+            foreach (var shape in spare) shape.Owner = null!;
     }
 
     static World NewWorld()
