@@ -114,6 +114,8 @@ public sealed class LevelPlay
         Settings.SetInt("levelIndex", level);
         GameRandom.Seed(seed);
         Pointer.Source = new Autoplayer(seed);
+        // As the player's program does (GameSession).
+        Engine.CollectOnLoad = true;
         Engine.Boot(GameScenes.Create(), GameScenes.Boot, typeof(GameScenes).Assembly);
     }
 

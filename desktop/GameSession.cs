@@ -74,6 +74,7 @@ public sealed class GameSession : IDisposable
             Services.Audio = session.AudioRecorder;
         }
         Engine.DebugOverlay = options.Debug;
+        Engine.CollectOnLoad = true;
         var catalogue = GameScenes.Create();
         int first = options.Scene switch
         {

@@ -20,6 +20,11 @@ public class PartPool : Behaviour
         GrowPool(50);
     }
 
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     /// <summary>An idle clone, still switched off; the caller switches it on, places it and plays it.</summary>
     public ParticleSystem GetFromPool()
     {

@@ -53,6 +53,14 @@ public sealed class LevelManager : Behaviour
         else SceneObject.Destroy(SceneObject);
     }
 
+    // The slot lets go of a manager whose level is unloaded, so that it never keeps that level in memory.
+    protected override void OnDestroy()
+    {
+        if (_instance != this) return;
+        _instance = null;
+        LevelScene.Forget();
+    }
+
     protected override void Start()
     {
         Time.TargetFrameRate = 61;

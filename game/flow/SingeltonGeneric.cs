@@ -21,4 +21,10 @@ public abstract class SingeltonGeneric<T> : Behaviour where T : SingeltonGeneric
         }
         SceneObject.Destroy(SceneObject);
     }
+
+    // The slot lets go of a destroyed component, so that it never keeps an unloaded scene in memory.
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
 }

@@ -27,6 +27,9 @@ public static class Engine
     public static int LoadCount { get; private set; }
     /// <summary>Stopwatch ticks the last scene load spent destroying the scene before it (the benchmark reads it).</summary>
     internal static long UnloadTicks { get; private set; }
+    /// <summary>Collect garbage at every scene load (<see cref="LoadCollection"/>); the player's program turns it on,
+    /// tests leave it off.</summary>
+    public static bool CollectOnLoad { get; set; }
     /// <summary>Debug overlay on (--debug): OnDrawGizmos runs before drawing.</summary>
     public static bool DebugOverlay { get; set; }
     /// <summary>Step 8, set by the program that draws; headless runs leave it empty.</summary>
@@ -144,6 +147,7 @@ public static class Engine
         _pendingLoad = -1;
         ActiveSceneIndex = -1;
         LoadCount = 0;
+        CollectOnLoad = false;
         DebugOverlay = false;
         Draw = null;
     }
@@ -154,10 +158,12 @@ public static class Engine
         PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
+        OccluderFade.PruneTargets();
         UnloadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Time.ResetScale();
         ActiveSceneIndex = index;
         LoadCount++;
+        if (CollectOnLoad) LoadCollection.BetweenScenes(LoadCount);
         Loop.Building = true;
         try { _catalogue!.BuilderOf(index)(); }
         finally { Loop.Building = false; }

@@ -364,7 +364,8 @@ internal static partial class PhysicsSystem
     }
 
     /// <summary>Overlap now, or at any sample along the way back to where the body was before the step. The exact
-    /// test runs only where the shapes' bounding boxes (the sensor's moved back to the sample) touch.</summary>
+    /// test runs only where the shapes' bounding boxes (the sensor's moved back to the sample) touch, and the general
+    /// one only where the shapes' plain geometry leaves it open.</summary>
     enum Overlap { None, Now, Swept }
 
     static Overlap Overlaps(ColliderShape shape, RigidBody body, ColliderShape other, Vector3 moved)
@@ -374,7 +375,15 @@ internal static partial class PhysicsSystem
         var p = body.Position;
         var box = shape.WorldBoundingBox;
         var otherBox = other.WorldBoundingBox;
-        if (BoxesTouch(box, otherBox, JVector.Zero) && NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p)) return Overlap.Now;
+        QuickOverlap.Placed sensor = default, placed = default;
+        bool isPlaced = false;
+        if (BoxesTouch(box, otherBox, JVector.Zero))
+        {
+            sensor = QuickOverlap.Place(shape, q, p);
+            placed = QuickOverlap.Place(other, ob.Orientation, ob.Position);
+            isPlaced = true;
+            if (Touch(shape, sensor, other, placed, ob, q, p)) return Overlap.Now;
+        }
         float distance = moved.Length();
         if (distance < 1e-5f) return Overlap.None;
         var size = (box.Max - box.Min).ToNumerics();
@@ -385,9 +394,25 @@ internal static partial class PhysicsSystem
         {
             var offset = back * (s / (float)samples) - back;
             if (!BoxesTouch(box, otherBox, offset)) continue;
-            if (NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p + offset)) return Overlap.Swept;
+            if (!isPlaced)
+            {
+                sensor = QuickOverlap.Place(shape, q, p);
+                placed = QuickOverlap.Place(other, ob.Orientation, ob.Position);
+                isPlaced = true;
+            }
+            if (Touch(shape, sensor.Moved(offset.ToNumerics()), other, placed, ob, q, p + offset)) return Overlap.Swept;
         }
         return Overlap.None;
+    }
+
+    /// <summary>The sensor shape, placed at <paramref name="p"/>, overlaps the other one: told by their geometry
+    /// where that is clear, else by the general test.</summary>
+    static bool Touch(ColliderShape shape, in QuickOverlap.Placed sensor, ColliderShape other, in QuickOverlap.Placed placed,
+        RigidBody ob, in JQuaternion q, in JVector p)
+    {
+        var answer = QuickOverlap.Decide(sensor, placed);
+        if (answer != QuickOverlap.Answer.Unsure) return answer == QuickOverlap.Answer.Overlapping;
+        return NarrowPhase.Overlap(other, shape, ob.Orientation, q, ob.Position, p);
     }
 
     internal static void TriggerPairsMayChange() => _triggerEpoch++;

@@ -363,9 +363,6 @@ internal static partial class PhysicsSystem
         Stir(rb);
     }
 
-    static readonly Comparison<Collider> ByWatchOrder = static (a, b) => a.WatchSeq.CompareTo(b.WatchSeq);
-    static readonly Comparison<Rigidbody> ByBodyIndex = static (a, b) => a.BodyIndex.CompareTo(b.BodyIndex);
-
     /// <summary>The number a list of the step is kept in order by.</summary>
     interface IOrderKey<T>
     {
@@ -382,14 +379,21 @@ internal static partial class PhysicsSystem
         public static int Of(Collider c) => c.WatchSeq;
     }
 
-    static void SortByBodyIndex(List<Rigidbody> list) => KeepInOrder<Rigidbody, BodyIndexKey>(list, ByBodyIndex);
+    /// <summary>Room for sorting a list by its keys: the keys in an array of their own, sorted with the items.</summary>
+    static class SortRoom<T>
+    {
+        public static int[] Keys = new int[256];
+        public static T[] Items = new T[256];
+    }
 
-    static void SortByWatchOrder(List<Collider> list) => KeepInOrder<Collider, WatchOrderKey>(list, ByWatchOrder);
+    static void SortByBodyIndex(List<Rigidbody> list) => KeepInOrder<Rigidbody, BodyIndexKey>(list);
+
+    static void SortByWatchOrder(List<Collider> list) => KeepInOrder<Collider, WatchOrderKey>(list);
 
     // Most of these lists keep their order from one step to the next: one already in order is left as it is, one
     // with a few out of place is put right by insertion, any other sorted in full (the keys are unique, so the
     // order is the same either way).
-    static void KeepInOrder<T, TKey>(List<T> list, Comparison<T> full) where TKey : IOrderKey<T>
+    static void KeepInOrder<T, TKey>(List<T> list) where TKey : IOrderKey<T>
     {
         int descents = 0;
         for (int i = 1; i < list.Count; i++)
@@ -397,7 +401,7 @@ internal static partial class PhysicsSystem
         if (descents == 0) return;
         if (descents > FewOutOfPlace)
         {
-            list.Sort(full);
+            SortByKeys<T, TKey>(list);
             return;
         }
         for (int i = 1; i < list.Count; i++)
@@ -414,6 +418,28 @@ internal static partial class PhysicsSystem
     }
 
     const int FewOutOfPlace = 3;
+
+    /// <summary>Sorts by the keys taken out once (a comparison delegate per compare costs more than the sort).</summary>
+    static void SortByKeys<T, TKey>(List<T> list) where TKey : IOrderKey<T>
+    {
+        int n = list.Count;
+        if (SortRoom<T>.Keys.Length < n)
+        {
+            SortRoom<T>.Keys = new int[n * 2];
+            SortRoom<T>.Items = new T[n * 2];
+        }
+        var keys = SortRoom<T>.Keys;
+        var items = SortRoom<T>.Items;
+        for (int i = 0; i < n; i++)
+        {
+            items[i] = list[i];
+            keys[i] = TKey.Of(items[i]);
+        }
+        Array.Sort(keys, items, 0, n);
+        for (int i = 0; i < n; i++) list[i] = items[i];
+        // Not kept past the sort: they would hold a world that is gone.
+        Array.Clear(items, 0, n);
+    }
 
     static int DepthOf(Transform t)
     {

@@ -152,6 +152,7 @@ internal static partial class PhysicsSystem
     {
         // Emptied rather than made anew: Jitter keeps its pools and lists for contacts and islands, so the next
         // level's contacts reuse them instead of allocating as they come.
+        ForgetOwners();
         _world.Clear();
         Configure(_world);
         RoomForIslands(_world);
@@ -195,6 +196,20 @@ internal static partial class PhysicsSystem
         _begun.Clear();
         _topologyDirty = _syncDirty = _depthOrderDirty = false;
         _nextPairId = 0;
+    }
+
+    /// <summary>Jitter's emptied lists and pools keep stale entries (bodies, shapes) until they are reused: their links
+    /// back to the scene are cut, so that only Jitter's own objects stay and the old scene can be collected.</summary>
+    static void ForgetOwners()
+    {
+        foreach (var body in _world.RigidBodies)
+        {
+            body.Tag = null;
+            foreach (var shape in body.Shapes)
+                if (shape is ColliderShape owned) owned.Owner = null!;
+        }
+        foreach (var spare in _spareShapes.Values)
+            foreach (var shape in spare) shape.Owner = null!;
     }
 
     static World NewWorld()
@@ -392,7 +407,9 @@ internal static partial class PhysicsSystem
     /// subtree once (a subtree already walked in this call is skipped) and leaving out switched-off ones, whose
     /// colliders and bodies are out of the world and take up their pose when they come back. A collider on its body's
     /// own object moves with the body and keeps its place on it, so it is not looked at unless something at or above
-    /// it was rescaled or re-parented; one on an object below its body's is, as its place there follows both.
+    /// it was rescaled or re-parented; one on an object below its body's is, as its place there follows both. One
+    /// switched off and out of the world (a fighter's strike volume between strikes) takes up its pose when it comes
+    /// back, so it is not looked at either.
     /// </summary>
     static void ApplyMoves()
     {
@@ -422,7 +439,7 @@ internal static partial class PhysicsSystem
             {
                 if (parts[i] is Collider c)
                 {
-                    if (c.Bound != null && c.Bound.SceneObject == o && !reshaped) continue;
+                    if (!reshaped && (c.Bound != null ? c.Bound.SceneObject == o : !c.InWorld && !c.Enabled)) continue;
                     c.Moved = true;
                     Look(c);
                 }

@@ -41,7 +41,12 @@ public sealed class Camera : Component
         RenderRegistry.Add(this);
     }
 
-    internal override void OnRemoved() => RenderRegistry.Remove(this);
+    internal override void OnRemoved()
+    {
+        RenderRegistry.Remove(this);
+        // The cache lets go of a removed camera, so that it never keeps an unloaded scene.
+        if (_main == this) _main = null;
+    }
 
 
     internal static void ForgetMain() => (_main, _made) = (null, 0);

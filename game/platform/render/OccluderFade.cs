@@ -125,7 +125,7 @@ public static class OccluderFade
     static bool Shown(MeshRenderer r) =>
         r.Enabled && !r.IsDestroyed && r.Mesh is { VertexCount: > 0 } && r.SceneObject.ActiveInHierarchy;
 
-    static void PruneTargets()
+    internal static void PruneTargets()
     {
         for (int i = _targets.Count - 1; i >= 0; i--)
             if (_targets[i].Point.SceneObject.IsDestroyed) _targets.RemoveAt(i);

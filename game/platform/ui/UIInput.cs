@@ -57,6 +57,8 @@ internal static class UIInput
                 b.OnClick.Invoke();
             }
         }
+        // A scratch list: emptied after use, so that it never keeps a scene that has been unloaded.
+        _elements.Clear();
     }
 
     // The last-drawn interactive element whose rectangle holds the point; plain images and labels let presses through.

@@ -28,6 +28,7 @@ public static class UITree
             _canvases.Insert(at, c);
         }
         for (int i = 0; i < _canvases.Count; i++) Walk(_canvases[i].Transform, 0, result);
+        _canvases.Clear();
     }
 
     static int _warmedAt = -1;
@@ -91,6 +92,8 @@ public static class UITree
         }
         // A deeper walk reuses deeper scratch lists only, so this level's list stays intact.
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], depth + 1, result);
+        // Emptied after use, so that no scratch list keeps a scene that has been unloaded.
+        kids.Clear();
     }
 
     static int SortOrderOf(Transform t) => t.SceneObject.GetComponent<UIElement>()?.SortOrder ?? 0;

@@ -69,4 +69,28 @@ public sealed class LevelReloadTests : LevelPlayFixture
         Assert.Equal(first, again);
         AssertNoEngineErrors();
     }
+
+    // The player's program collects garbage at every scene load, between the old scene's destruction and the new
+    // one's building: whatever still held the old level then (a static slot, a cache, a scratch list, Jitter's
+    // emptied lists) would carry it into the oldest generation and into a costly collection later.
+    [Fact]
+    public void ALevelLeftBehind_IsGarbage_WhenTheNextLoadCollects()
+    {
+        BootLevel(3, seed: 2);
+        Engine.CollectOnLoad = true;
+        Assert.True(StepUntil(() => Engine.ActiveSceneIndex == 3, 1));
+        StepFrames(30);
+        var (manager, runner, rival) = WeaklyHeld();
+        Engine.LoadScene(4);
+        StepFrames(1);
+        Assert.Equal(4, Engine.ActiveSceneIndex);
+        Assert.False(manager.IsAlive, "the old level's manager outlived the load");
+        Assert.False(runner.IsAlive, "the old level's runner outlived the load");
+        Assert.False(rival.IsAlive, "the old level's rival outlived the load");
+        AssertNoEngineErrors();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference, WeakReference, WeakReference) WeaklyHeld() =>
+        (new WeakReference(LevelManager.Instance), new WeakReference(Level.Player), new WeakReference(Level.Rival));
 }
