@@ -27,8 +27,13 @@ internal static partial class PhysicsSystem
     static readonly List<IDynamicTreeProxy> _aroundStatic = new(64);
     static readonly List<Rigidbody> _movers = new(64);
     static readonly HashSet<long> _begun = new(256);
-    // Pair-key lists lent to bodies with pairs, kept from world to world.
-    static readonly Stack<List<long>> _spareKeyLists = new(256);
+    // The keys of every body's pairs, as chains through one pool of nodes (a key and the next node of its body's
+    // chain, -1 at the end), with room for the busiest level and kept from world to world: a fighter among the other's
+    // volumes has dozens of pairs, a resting letter none, and neither allocates as they come and go.
+    static long[] _keyNodes = new long[KeyNodesAhead];
+    static int[] _nextKeyNode = new int[KeyNodesAhead];
+    static int _freeKeyNode = -1, _keyNodesUsed;
+    const int KeyNodesAhead = 4096;
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
     // Tree queries of the trigger pass, one a slot (a moving body, or a collision group of them).
@@ -95,12 +100,9 @@ internal static partial class PhysicsSystem
                 _movers.Add(rb);
                 rb.MoverInPass = pass;
                 // Its pairs are found again below if they still overlap.
-                if (rb.PairKeys is { } keys)
-                {
-                    for (int k = 0; k < keys.Count; k++)
-                        if (_overlaps.Remove(keys[k])) _removedPairs.Add(keys[k]);
-                    keys.Clear();
-                }
+                for (int k = rb.FirstPairKey; k >= 0; k = _nextKeyNode[k])
+                    if (_overlaps.Remove(_keyNodes[k])) _removedPairs.Add(_keyNodes[k]);
+                ReturnKeys(rb);
             }
             SortByBodyIndex(_movers);
             if (_changedStatics.Count > 0 || _endedStaticIds.Count > 0) DropStaticPairs();
@@ -113,7 +115,7 @@ internal static partial class PhysicsSystem
             for (int i = 0; i < _bodies.Count; i++)
             {
                 var rb = _bodies[i];
-                rb.PairKeys?.Clear();
+                ReturnKeys(rb);
                 if (rb.Body != null) { _movers.Add(rb); rb.MoverInPass = pass; }
             }
         }
@@ -302,29 +304,65 @@ internal static partial class PhysicsSystem
         _overlaps.Add(key);
         if (swept) _sweptPairs.Add(key);
         else _sweptPairs.Remove(key);
-        KeysOf(sensorBody).Add(key);
-        if (other.Bound is { } otherBody && !KeysOf(otherBody).Contains(key)) otherBody.PairKeys!.Add(key);
+        AddKey(sensorBody, key);
+        if (other.Bound is { } otherBody && !HasKey(otherBody, key)) AddKey(otherBody, key);
         if (!before.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
     }
 
     /// <summary>A body leaves the world: its pairs end with it (its colliders' ids are not used again).</summary>
     static void ForgetPairs(Rigidbody rb)
     {
-        if (rb.PairKeys is { } keys)
-            for (int k = 0; k < keys.Count; k++) _overlaps.Remove(keys[k]);
+        for (int k = rb.FirstPairKey; k >= 0; k = _nextKeyNode[k]) _overlaps.Remove(_keyNodes[k]);
         ReturnKeys(rb);
         rb.Queried = false;
     }
 
-    static List<long> KeysOf(Rigidbody rb) => rb.PairKeys ??= _spareKeyLists.TryPop(out var keys) ? keys : new List<long>(16);
+    /// <summary>Adds the key at the end of the body's chain (the order it was found in).</summary>
+    static void AddKey(Rigidbody rb, long key)
+    {
+        int node;
+        if (_freeKeyNode >= 0)
+        {
+            node = _freeKeyNode;
+            _freeKeyNode = _nextKeyNode[node];
+        }
+        else
+        {
+            if (_keyNodesUsed == _keyNodes.Length)
+            {
+                Array.Resize(ref _keyNodes, _keyNodes.Length * 2);
+                Array.Resize(ref _nextKeyNode, _nextKeyNode.Length * 2);
+            }
+            node = _keyNodesUsed++;
+        }
+        _keyNodes[node] = key;
+        _nextKeyNode[node] = -1;
+        if (rb.FirstPairKey < 0) rb.FirstPairKey = node;
+        else _nextKeyNode[rb.LastPairKey] = node;
+        rb.LastPairKey = node;
+    }
 
-    /// <summary>The body's list of pair keys goes back to the spares, empty, for the next body to have pairs.</summary>
+    static bool HasKey(Rigidbody rb, long key)
+    {
+        for (int k = rb.FirstPairKey; k >= 0; k = _nextKeyNode[k])
+            if (_keyNodes[k] == key) return true;
+        return false;
+    }
+
+    /// <summary>The body's chain of keys goes back to the free nodes in one piece.</summary>
     static void ReturnKeys(Rigidbody rb)
     {
-        if (rb.PairKeys is not { } keys) return;
-        keys.Clear();
-        _spareKeyLists.Push(keys);
-        rb.PairKeys = null;
+        if (rb.FirstPairKey < 0) return;
+        _nextKeyNode[rb.LastPairKey] = _freeKeyNode;
+        _freeKeyNode = rb.FirstPairKey;
+        rb.FirstPairKey = rb.LastPairKey = -1;
+    }
+
+    /// <summary>Every chain is gone with the world: the nodes are all free again.</summary>
+    static void ForgetKeys()
+    {
+        _freeKeyNode = -1;
+        _keyNodesUsed = 0;
     }
 
     /// <summary>The body has not moved since its last query and none of its colliders changed.</summary>

@@ -162,9 +162,10 @@ internal static partial class PhysicsSystem
         _pendingColliders.Clear();
         _registeredColliders = 0;
         _registeredBodies = 0;
-        for (int i = 0; i < _rigidbodies.Count; i++) ReturnKeys(_rigidbodies[i]);
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].FirstPairKey = _rigidbodies[i].LastPairKey = -1;
         for (int i = 0; i < _unloaded.Count; i++)
-            if (_unloaded[i] is Rigidbody rb) ReturnKeys(rb);
+            if (_unloaded[i] is Rigidbody rb) rb.FirstPairKey = rb.LastPairKey = -1;
+        ForgetKeys();
         _rigidbodies.Clear();
         _rigidbodiesStale = false;
         _bodies.Clear();

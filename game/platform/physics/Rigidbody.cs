@@ -34,12 +34,12 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 PendingVelocityChange;
     [NotCloned] internal int Depth;
     // Trigger pass: the query this body shares, whether it has queried since it joined the world, and the keys of
-    // the overlapping pairs it is a side of (some may have ended since; they are looked up, not trusted), in a list
-    // lent by the physics while the body is in the world (so that new bodies in each level allocate none).
+    // the overlapping pairs it is a side of (some may have ended since; they are looked up, not trusted), as the first
+    // and last node of its chain in the physics' pool of keys (-1: none).
     [NotCloned] internal int QuerySlot;
     [NotCloned] internal bool Queried;
     [NotCloned] internal int MoverInPass = -1;
-    [NotCloned] internal List<long>? PairKeys;
+    [NotCloned] internal int FirstPairKey = -1, LastPairKey = -1;
     [NotCloned] internal int SnapshotCount = -1;
     [NotCloned] internal int SnapshotGroup;
     [NotCloned] internal Jitter2.LinearMath.JVector SnapshotPosition;
