@@ -81,17 +81,26 @@ internal static partial class PhysicsSystem
     static void MakeAhead()
     {
         _makeAhead = false;
+        // A body made ahead may go to any of those out of play: each gets room for the most shapes one of them carries.
+        int most = 1;
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
             if (!rb.Registered) continue;
             int carried = ShapesAheadBelow(rb.Transform, rb, own: true);
             if (rb.Attached.Capacity < carried) rb.Attached.Capacity = carried;
-            if (rb.Body != null) continue;
+            if (rb.Body != null) RoomForShapes(rb.Body, carried);
+            else most = Math.Max(most, carried);
+        }
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            if (!rb.Registered || rb.Body != null) continue;
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Kinematic;
             body.SetActivationState(false);
             RoomForContacts(body, ContactRoom);
+            RoomForShapes(body, most);
             _madeBodies.Enqueue(body);
             if (rb.Transform.PhysicsParts is not { } parts) continue;
             for (int k = 0; k < parts.Count; k++)
@@ -145,12 +154,15 @@ internal static partial class PhysicsSystem
         _spareBodies.Push(body);
     }
 
-    // Jitter keeps each body's contacts in a set, and the bodies it touches in a list, that grow as they come; it has
-    // no public way to make room ahead, so both are reached by name (left alone if a later Jitter names them otherwise).
+    // Jitter keeps each body's contacts in a set, and the bodies it touches and its shapes in lists, that grow as they
+    // come; it has no public way to make room ahead, so they are reached by name (left alone if a later Jitter names
+    // them otherwise).
     internal static readonly System.Reflection.FieldInfo? ContactSetField =
         typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
     internal static readonly System.Reflection.FieldInfo? ConnectionsField =
         typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+    internal static readonly System.Reflection.FieldInfo? ShapeListField =
+        typeof(RigidBody).GetField("InternalShapes", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
 
     // Contacts a body gets room for when it is made: a letter in a heap, a bone among its neighbours.
     const int ContactRoom = 8;
@@ -163,6 +175,12 @@ internal static partial class PhysicsSystem
     {
         if (ContactSetField?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
         if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < touched) connections.Capacity = touched;
+    }
+
+    /// <summary>Room for this many shapes on the body (a bone's strike volume joins it when a blow starts).</summary>
+    static void RoomForShapes(RigidBody body, int count)
+    {
+        if (ShapeListField?.GetValue(body) is List<Jitter2.Collision.Shapes.RigidBodyShape> shapes && shapes.Capacity < count) shapes.Capacity = count;
     }
 
     /// <summary>A body was joined to others (a ragdoll's bone): Jitter lists each joint among the bodies it touches,
