@@ -111,6 +111,24 @@ internal static partial class PhysicsSystem
             }
         }
         RoomOnSolidStatics();
+        RoomInTheStep();
+    }
+
+    /// <summary>The step's lists get room for every body and collider of the level at once: a pass that looks at
+    /// everything afresh walks every body, and a burst of letters stirs all their pieces.</summary>
+    static void RoomInTheStep()
+    {
+        int bodies = _rigidbodies.Count, colliders = _registeredColliders;
+        _bodies.EnsureCapacity(bodies);
+        _stirred.EnsureCapacity(bodies);
+        _movers.EnsureCapacity(bodies);
+        _shapesDirty.EnsureCapacity(bodies);
+        _rebuild.EnsureCapacity(bodies);
+        _movedTransforms.EnsureCapacity(bodies + colliders);
+        _pendingColliders.EnsureCapacity(colliders);
+        // Entries go stale when a collider is put on watch again, until the next full pass drops them.
+        _colliders.EnsureCapacity(2 * colliders);
+        _byShapeId.EnsureCapacity(colliders);
     }
 
     /// <summary>Counts the colliders the body carries at and below <paramref name="t"/> (down to the next body), and
