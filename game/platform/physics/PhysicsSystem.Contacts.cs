@@ -449,15 +449,7 @@ internal static partial class PhysicsSystem
         var p = body.Position;
         var box = shape.WorldBoundingBox;
         var otherBox = other.WorldBoundingBox;
-        QuickOverlap.Placed sensor = default, placed = default;
-        bool isPlaced = false;
-        if (BoxesTouch(box, otherBox, JVector.Zero))
-        {
-            sensor = QuickOverlap.Place(shape, q, p);
-            placed = QuickOverlap.Place(other, ob.Orientation, ob.Position);
-            isPlaced = true;
-            if (Touch(shape, sensor, other, placed, ob, q, p)) return Overlap.Now;
-        }
+        if (BoxesTouch(box, otherBox, JVector.Zero) && Touch(shape, PlacedOf(shape), other, PlacedOf(other), ob, q, p)) return Overlap.Now;
         float distance = moved.Length();
         if (distance < 1e-5f) return Overlap.None;
         var size = (box.Max - box.Min).ToNumerics();
@@ -468,15 +460,21 @@ internal static partial class PhysicsSystem
         {
             var offset = back * (s / (float)samples) - back;
             if (!BoxesTouch(box, otherBox, offset)) continue;
-            if (!isPlaced)
-            {
-                sensor = QuickOverlap.Place(shape, q, p);
-                placed = QuickOverlap.Place(other, ob.Orientation, ob.Position);
-                isPlaced = true;
-            }
-            if (Touch(shape, sensor.Moved(offset.ToNumerics()), other, placed, ob, q, p + offset)) return Overlap.Swept;
+            if (Touch(shape, PlacedOf(shape).Moved(offset.ToNumerics()), other, PlacedOf(other), ob, q, p + offset)) return Overlap.Swept;
         }
         return Overlap.None;
+    }
+
+    /// <summary>The shape where its body lies, worked out once a pass (nothing moves during one).</summary>
+    static ref readonly QuickOverlap.Placed PlacedOf(ColliderShape shape)
+    {
+        if (shape.PlacedInPass != _triggerPass)
+        {
+            var body = shape.RigidBody;
+            shape.Placed = QuickOverlap.Place(shape, body.Orientation, body.Position);
+            shape.PlacedInPass = _triggerPass;
+        }
+        return ref shape.Placed;
     }
 
     /// <summary>The sensor shape, placed at <paramref name="p"/>, overlaps the other one: told by their geometry
