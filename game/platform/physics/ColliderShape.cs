@@ -8,9 +8,6 @@ namespace Wordbrawn.Platform;
 internal sealed class ColliderShape : TransformedShape
 {
     public Collider Owner;
-    // Where it lay in the trigger pass that last tested it against another shape.
-    public QuickOverlap.Placed Placed;
-    public int PlacedInPass = -1;
 
     public ColliderShape(Collider owner, RigidBodyShape inner, in JVector translation, in JMatrix rotation)
         : base(inner, translation, rotation) => Owner = owner;

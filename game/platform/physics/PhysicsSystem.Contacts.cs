@@ -468,13 +468,14 @@ internal static partial class PhysicsSystem
     /// <summary>The shape where its body lies, worked out once a pass (nothing moves during one).</summary>
     static ref readonly QuickOverlap.Placed PlacedOf(ColliderShape shape)
     {
-        if (shape.PlacedInPass != _triggerPass)
+        var c = shape.Owner;
+        if (c.PlacedInPass != _triggerPass)
         {
             var body = shape.RigidBody;
-            shape.Placed = QuickOverlap.Place(shape, body.Orientation, body.Position);
-            shape.PlacedInPass = _triggerPass;
+            c.Placed = QuickOverlap.Place(shape, body.Orientation, body.Position);
+            c.PlacedInPass = _triggerPass;
         }
-        return ref shape.Placed;
+        return ref c.Placed;
     }
 
     /// <summary>The sensor shape, placed at <paramref name="p"/>, overlaps the other one: told by their geometry
