@@ -44,6 +44,9 @@ public abstract class Collider : Component
     [NotCloned] internal Jitter2.LinearMath.JBoundingBox SnapshotBox;
     // Around its sweep in the current trigger pass.
     [NotCloned] internal Jitter2.LinearMath.JBoundingBox QueryBox;
+    // Where its shape lay in the trigger pass that last tested it against another shape.
+    [NotCloned] internal QuickOverlap.Placed Placed;
+    [NotCloned] internal int PlacedInPass = -1;
 
     public bool Enabled
     {

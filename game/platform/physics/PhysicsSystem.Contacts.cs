@@ -36,35 +36,45 @@ internal static partial class PhysicsSystem
     const int KeyNodesAhead = 4096;
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
-    // Tree queries of the trigger pass, one a slot (a moving body, or a collision group of them).
+    // Where the trigger pass looks, one a slot (a moving body, a collision group of them, or a carrier with what it
+    // carries), and one tree query for all the slots of one hierarchy (a fighter's bones and its root, a letter's
+    // pieces), from whose finds each slot takes what its own query would have found.
     static readonly Dictionary<int, int> _querySlots = new(64);
     static readonly List<JBoundingBox> _slotBoxes = new(64);
     static readonly List<int> _slotGroups = new(64);
+    static readonly List<int> _slotQueries = new(64);
+    static readonly List<bool> _slotHasTrigger = new(64);
     static readonly List<SlotCandidates> _slotCandidates = new(64);
     static bool[] _slotQueried = new bool[64];
+    static readonly Dictionary<Transform, int> _queries = new(32);
+    static readonly List<JBoundingBox> _queryBoxes = new(32);
+    static readonly List<SlotCandidates> _queryFinds = new(32);
+    static bool[] _queryDone = new bool[32];
 
-    /// <summary>What one query found that its bodies may pair with: the shapes of other groups' colliders, and of
-    /// those the triggers alone (in the tree's order both, as each collider would meet them).</summary>
+    /// <summary>What a query found that its bodies may pair with: the shapes of colliders, and of those the triggers
+    /// alone (in the tree's order both, as each collider would meet them); for a slot, without its own group.</summary>
     sealed class SlotCandidates
     {
         public readonly List<ColliderShape> Shapes = new(64);
         public readonly List<ColliderShape> Triggers = new(32);
+
+        public void Clear()
+        {
+            Shapes.Clear();
+            Triggers.Clear();
+        }
     }
 
-    /// <summary>Takes the tree's candidates straight into a slot's lists, leaving out the slot's own group (those
-    /// pairs never meet).</summary>
-    struct SlotSink : ISink<IDynamicTreeProxy>
+    /// <summary>Takes the tree's candidates straight into a query's lists.</summary>
+    struct QuerySink : ISink<IDynamicTreeProxy>
     {
         public SlotCandidates Into;
-        public int Group;
 
         public void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is not ColliderShape shape) return;
-            var owner = shape.Owner;
-            if (Group != 0 && owner.Bound?.CollisionGroup == Group) return;
             Into.Shapes.Add(shape);
-            if (owner.IsTrigger) Into.Triggers.Add(shape);
+            if (shape.Owner.IsTrigger) Into.Triggers.Add(shape);
         }
     }
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
@@ -217,13 +227,18 @@ internal static partial class PhysicsSystem
     /// <summary>A static collider leaves the world: its pairs end.</summary>
     static void StaticLeaves(Collider c) => _endedStaticIds.Add(c.PairId);
 
-    /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one tree query per body, per
-    /// collision group (a ragdoll's bones lie close together) or per carrier, around all of them.</summary>
+    /// <summary>Where each moving body's colliders look: the box around each one's sweep, and one slot per body, per
+    /// collision group (a ragdoll's bones lie close together) or per carrier, around all of them; the slots of one
+    /// hierarchy share one tree query around all of theirs.</summary>
     static void PlanQueries()
     {
         _querySlots.Clear();
         _slotBoxes.Clear();
         _slotGroups.Clear();
+        _slotQueries.Clear();
+        _slotHasTrigger.Clear();
+        _queries.Clear();
+        _queryBoxes.Clear();
         for (int i = 0; i < _movers.Count; i++)
         {
             var rb = _movers[i];
@@ -236,8 +251,17 @@ internal static partial class PhysicsSystem
             {
                 slot = _slotBoxes.Count;
                 _querySlots.Add(key, slot);
-                _slotBoxes.Add(new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue)));
+                _slotBoxes.Add(Empty);
                 _slotGroups.Add(rb.CollisionGroup);
+                _slotHasTrigger.Add(false);
+                var top = TopOf(rb.Transform);
+                if (!_queries.TryGetValue(top, out int query))
+                {
+                    query = _queryBoxes.Count;
+                    _queries.Add(top, query);
+                    _queryBoxes.Add(Empty);
+                }
+                _slotQueries.Add(query);
             }
             rb.QuerySlot = slot;
             var union = _slotBoxes[slot];
@@ -247,13 +271,31 @@ internal static partial class PhysicsSystem
                 if (c.Shape == null) continue;
                 var box = c.Shape.WorldBoundingBox;
                 c.QueryBox = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
-                union = new JBoundingBox(JVector.Min(union.Min, c.QueryBox.Min), JVector.Max(union.Max, c.QueryBox.Max));
+                union = Union(union, c.QueryBox);
+                if (c.IsTrigger) _slotHasTrigger[slot] = true;
             }
             _slotBoxes[slot] = union;
         }
+        for (int slot = 0; slot < _slotBoxes.Count; slot++)
+            if (IsBox(_slotBoxes[slot])) _queryBoxes[_slotQueries[slot]] = Union(_queryBoxes[_slotQueries[slot]], _slotBoxes[slot]);
         while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
         if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
         Array.Clear(_slotQueried, 0, _slotBoxes.Count);
+        while (_queryFinds.Count < _queryBoxes.Count) _queryFinds.Add(new SlotCandidates());
+        if (_queryDone.Length < _queryBoxes.Count) _queryDone = new bool[_queryBoxes.Count * 2];
+        Array.Clear(_queryDone, 0, _queryBoxes.Count);
+    }
+
+    static readonly JBoundingBox Empty = new(new JVector(float.MaxValue), new JVector(float.MinValue));
+
+    static bool IsBox(in JBoundingBox box) => box.Min.X <= box.Max.X;
+
+    static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) => new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
+
+    static Transform TopOf(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t;
     }
 
     /// <summary>The nearest body in the world above this one's object, if any.</summary>
@@ -271,30 +313,62 @@ internal static partial class PhysicsSystem
     /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
     static void ForgetQueries()
     {
-        for (int i = 0; i < _slotCandidates.Count; i++)
-        {
-            _slotCandidates[i].Shapes.Clear();
-            _slotCandidates[i].Triggers.Clear();
-        }
+        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
+        for (int i = 0; i < _queryFinds.Count; i++) _queryFinds[i].Clear();
         _querySlots.Clear();
         _slotBoxes.Clear();
         _slotGroups.Clear();
+        _slotQueries.Clear();
+        _slotHasTrigger.Clear();
+        _queries.Clear();
+        _queryBoxes.Clear();
     }
 
+    /// <summary>
+    /// What the slot's bodies may pair with, exactly as a tree query around the slot would find it: of its hierarchy's
+    /// finds (a query around more), those whose leaf that query would have reached (the leaf's box, which every box
+    /// above it holds, touches the slot's) and whose own box touches it, in the same order, leaving out its own group.
+    /// </summary>
     static SlotCandidates CandidatesOf(int slot)
     {
         var lists = _slotCandidates[slot];
         if (_slotQueried[slot]) return lists;
         _slotQueried[slot] = true;
-        lists.Shapes.Clear();
-        lists.Triggers.Clear();
+        lists.Clear();
         var box = _slotBoxes[slot];
-        if (box.Min.X <= box.Max.X)
+        if (!IsBox(box)) return lists;
+        var finds = FindsOf(_slotQueries[slot]);
+        var tree = _world.DynamicTree;
+        var nodes = tree.Nodes;
+        int root = tree.Root;
+        var treeBox = new TreeBox(in box);
+        int group = _slotGroups[slot];
+        bool all = _slotHasTrigger[slot];
+        // A slot of solid colliders looks only at the triggers.
+        var from = all ? finds.Shapes : finds.Triggers;
+        for (int i = 0; i < from.Count; i++)
         {
-            var sink = new SlotSink { Into = lists, Group = _slotGroups[slot] };
-            _world.DynamicTree.Query(ref sink, box);
+            var shape = from[i];
+            var owner = shape.Owner;
+            if (group != 0 && owner.Bound?.CollisionGroup == group) continue;
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node != root && TreeBox.Disjoint(in nodes[node].ExpandedBox, in treeBox)) continue;
+            if (JBoundingBox.Disjoint(shape.WorldBoundingBox, in box)) continue;
+            if (all) lists.Shapes.Add(shape);
+            if (owner.IsTrigger) lists.Triggers.Add(shape);
         }
         return lists;
+    }
+
+    static SlotCandidates FindsOf(int query)
+    {
+        var finds = _queryFinds[query];
+        if (_queryDone[query]) return finds;
+        _queryDone[query] = true;
+        finds.Clear();
+        var sink = new QuerySink { Into = finds };
+        _world.DynamicTree.Query(ref sink, _queryBoxes[query]);
+        return finds;
     }
 
     /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
@@ -413,15 +487,7 @@ internal static partial class PhysicsSystem
         var p = body.Position;
         var box = shape.WorldBoundingBox;
         var otherBox = other.WorldBoundingBox;
-        QuickOverlap.Placed sensor = default, placed = default;
-        bool isPlaced = false;
-        if (BoxesTouch(box, otherBox, JVector.Zero))
-        {
-            sensor = QuickOverlap.Place(shape, q, p);
-            placed = QuickOverlap.Place(other, ob.Orientation, ob.Position);
-            isPlaced = true;
-            if (Touch(shape, sensor, other, placed, ob, q, p)) return Overlap.Now;
-        }
+        if (BoxesTouch(box, otherBox, JVector.Zero) && Touch(shape, PlacedOf(shape), other, PlacedOf(other), ob, q, p)) return Overlap.Now;
         float distance = moved.Length();
         if (distance < 1e-5f) return Overlap.None;
         var size = (box.Max - box.Min).ToNumerics();
@@ -432,15 +498,22 @@ internal static partial class PhysicsSystem
         {
             var offset = back * (s / (float)samples) - back;
             if (!BoxesTouch(box, otherBox, offset)) continue;
-            if (!isPlaced)
-            {
-                sensor = QuickOverlap.Place(shape, q, p);
-                placed = QuickOverlap.Place(other, ob.Orientation, ob.Position);
-                isPlaced = true;
-            }
-            if (Touch(shape, sensor.Moved(offset.ToNumerics()), other, placed, ob, q, p + offset)) return Overlap.Swept;
+            if (Touch(shape, PlacedOf(shape).Moved(offset.ToNumerics()), other, PlacedOf(other), ob, q, p + offset)) return Overlap.Swept;
         }
         return Overlap.None;
+    }
+
+    /// <summary>The shape where its body lies, worked out once a pass (nothing moves during one).</summary>
+    static ref readonly QuickOverlap.Placed PlacedOf(ColliderShape shape)
+    {
+        var c = shape.Owner;
+        if (c.PlacedInPass != _triggerPass)
+        {
+            var body = shape.RigidBody;
+            c.Placed = QuickOverlap.Place(shape, body.Orientation, body.Position);
+            c.PlacedInPass = _triggerPass;
+        }
+        return ref c.Placed;
     }
 
     /// <summary>The sensor shape, placed at <paramref name="p"/>, overlaps the other one: told by their geometry

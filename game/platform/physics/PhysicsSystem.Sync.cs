@@ -39,7 +39,7 @@ internal static partial class PhysicsSystem
         }
         else if (_pendingColliders.Count > 0)
         {
-            SortByWatchOrder(_pendingColliders);
+            if (!OnlyFollowing(_pendingColliders)) SortByWatchOrder(_pendingColliders);
             // Looking at one may queue another (a collider leaving its body marks the body's others): until none is left.
             for (int i = 0; i < _pendingColliders.Count; i++)
             {
@@ -65,6 +65,19 @@ internal static partial class PhysicsSystem
             for (int i = 0; i < _rebuild.Count; i++) RebuildShapes(_rebuild[i]);
             _rebuild.Clear();
         }
+    }
+
+    /// <summary>Every collider waiting is one that stays on its body and only follows its place there (a hit volume
+    /// on an animated bone), or one that is not watched: what each of them does depends on no other, so the order they
+    /// are looked at in does not matter. Any other (joining, leaving, static) is looked at in watch order.</summary>
+    static bool OnlyFollowing(List<Collider> pending)
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.Watched && !(c.InWorld && c.Bound != null && c.Participates && c.ResolvedParent == c.Transform.Parent)) return false;
+        }
+        return true;
     }
 
     /// <summary>One watched collider brought up to date; false when it drops off the watch (gone, or neither in the

@@ -438,17 +438,17 @@ internal static partial class PhysicsSystem
         if (t.PhysicsParts is { } parts)
             for (int i = 0; i < parts.Count; i++)
             {
-                if (parts[i] is Collider c)
-                {
-                    if (!reshaped && (c.Bound != null ? c.Bound.SceneObject == o : !c.InWorld && !c.Enabled)) continue;
-                    c.Moved = true;
-                    Look(c);
-                }
-                else if (parts[i] is Rigidbody rb)
+                if (parts[i] is Rigidbody rb)
                 {
                     rb.Moved = true;
                     Stir(rb);
+                    continue;
                 }
+                // The physics parts of an object are its colliders and its body, nothing else.
+                var c = System.Runtime.CompilerServices.Unsafe.As<Collider>(parts[i]);
+                if (!reshaped && (c.Bound != null ? c.Bound.SceneObject == o : !c.InWorld && !c.Enabled)) continue;
+                c.Moved = true;
+                Look(c);
             }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
