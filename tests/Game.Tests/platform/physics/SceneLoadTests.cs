@@ -147,6 +147,14 @@ public sealed class SceneLoadTests : PhysicsFixture
         foreach (var island in pool)
             Assert.True(PhysicsSystem.IslandBodiesField?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> set && set.EnsureCapacity(0) >= 16,
                 "an island in the pool has no room for its bodies");
+        Assert.True(PhysicsSystem.ArbiterPoolField?.GetValue(PhysicsSystem.World) is Stack<Jitter2.Dynamics.Arbiter> { Count: >= 256 },
+            "the new level's world has no arbiters ready");
+        var shards = PhysicsSystem.ArbiterShardsField?.GetValue(PhysicsSystem.ArbiterTableField?.GetValue(PhysicsSystem.World))
+            as Dictionary<Jitter2.Dynamics.ArbiterKey, Jitter2.Dynamics.Arbiter>[];
+        Assert.NotNull(shards);
+        Assert.All(shards, shard => Assert.True(shard.EnsureCapacity(0) >= 16, "a shard of the arbiter table has no room"));
+        Assert.True(PhysicsSystem.ShapeListField?.GetValue(Engine.Find("box")!.GetComponent<Rigidbody>()!.Body!) is List<Jitter2.Collision.Shapes.RigidBodyShape>,
+            "a body's list of shapes is no longer found by its name");
     }
 
     [Fact]
