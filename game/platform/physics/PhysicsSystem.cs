@@ -155,7 +155,7 @@ internal static partial class PhysicsSystem
         ForgetOwners();
         _world.Clear();
         Configure(_world);
-        RoomForIslands(_world);
+        RoomInWorld(_world);
         _colliders.Clear();
         _watchSeq = 0;
         foreach (var c in _pendingColliders) c.Pending = false;
@@ -217,7 +217,7 @@ internal static partial class PhysicsSystem
     {
         var world = new World();
         Configure(world);
-        RoomForIslands(world);
+        RoomInWorld(world);
         _defaultDeactivationTime = world.NullBody.DeactivationTime;
         return world;
     }
@@ -253,7 +253,7 @@ internal static partial class PhysicsSystem
     /// <summary>Fills the world's island pool and makes room in each island's set of bodies, so that letters bursting
     /// into heaps and fighters meeting make no islands in play; fills its arbiter pool and makes room in each shard of
     /// its table, for as many pairs touching at once as the busiest heaps make.</summary>
-    static void RoomForIslands(World world)
+    static void RoomInWorld(World world)
     {
         if (IslandPoolField?.GetValue(world) is Stack<Jitter2.Collision.Island> pool && IslandBodiesField != null)
         {
