@@ -126,8 +126,7 @@ internal static partial class PhysicsSystem
         _rebuild.EnsureCapacity(bodies);
         _movedTransforms.EnsureCapacity(bodies + colliders);
         _pendingColliders.EnsureCapacity(colliders);
-        // Entries go stale when a collider is put on watch again, until the next full pass drops them.
-        _colliders.EnsureCapacity(2 * colliders);
+        _colliders.EnsureCapacity(colliders);
         _byShapeId.EnsureCapacity(colliders);
     }
 
