@@ -36,7 +36,7 @@ public sealed class RenderBenchmark : IBenchmark
         if (Array.IndexOf(args, "--no-ui") >= 0) Engine.Find("Canvas")?.SetActive(false);
         if (!DesktopWindow.Open(false, paced: false)) return 1;
         var renderer = new Renderer(DesktopWindow.FontPath);
-        Engine.Draw = renderer.DrawFrame;
+        renderer.Attach();
         int code;
         try
         {
@@ -81,7 +81,7 @@ public sealed class RenderBenchmark : IBenchmark
         }
         finally
         {
-            Engine.Draw = null;
+            Renderer.Detach();
             renderer.Dispose();
             CloseWindow();
         }

@@ -30,7 +30,7 @@ public static class RenderFigures
         var bare = new BareLoop();
         try
         {
-            Engine.Draw = renderer.DrawFrame;
+            renderer.Attach();
             if (!PlayToMidRun(session, renderer))
             {
                 figures.Add(Figure.Skip("render_frame_ms_median", "ms", "the runner did not reach mid-run"));
@@ -98,12 +98,12 @@ public static class RenderFigures
             figures.Notes["render"] = $"window {GetRenderWidth()} × {GetRenderHeight()}, level {Suite.Level} mid-run (z {LevelManager.Instance?.playerTransform.Position.Z:F0} " +
                 $"of {LevelManager.Instance?.finishTransform.Position.Z:F0} at the end), {draws} mesh draws a frame, {game.Count} game and {plain.Count} bare frames " +
                 $"in {rounds - 1} interleaved rounds after one warm-up round; {allocating} drawn frames allocated";
-            Engine.Draw = renderer.DrawFrame;
+            renderer.Attach();
             WindowLoads(figures, session, renderer, quick);
         }
         finally
         {
-            Engine.Draw = null;
+            Renderer.Detach();
             renderer.Dispose();
             bare.Dispose();
             CloseWindow();
@@ -125,13 +125,13 @@ public static class RenderFigures
         var renderer = new Renderer(DesktopWindow.FontPath);
         try
         {
-            Engine.Draw = renderer.DrawFrame;
+            renderer.Attach();
             for (int i = 0; i < 61 * 5; i++) { renderer.UpdateView(); session.Step(Time.FixedStep); EndDrawing(); }
             WindowLoads(figures, session, renderer, quick);
         }
         finally
         {
-            Engine.Draw = null;
+            Renderer.Detach();
             renderer.Dispose();
             CloseWindow();
             File.Delete(settings);

@@ -59,7 +59,7 @@ public sealed class DesktopWindow : IPauseMenuHost
             session.UserPointer = pointer;
             Services.Haptics = haptics;
             Services.Audio = audio;
-            Engine.Draw = renderer.DrawFrame;
+            renderer.Attach();
             int rate = Time.TargetFrameRate;
             while (!WindowShouldClose() && !session.ShouldStop && !window._quit)
             {
@@ -106,7 +106,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         }
         finally
         {
-            Engine.Draw = null;
+            Renderer.Detach();
             renderer.Dispose();
             (audio as DesktopAudio)?.Dispose();
             CloseWindow();

@@ -82,6 +82,7 @@ public sealed unsafe partial class Renderer
             UnloadMesh(_skinned[sr].Mesh);
             _skinned.Remove(sr);
         }
+        _skinnedScratch.Clear();
     }
 
     void UnloadSkinned()

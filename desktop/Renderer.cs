@@ -54,6 +54,33 @@ public sealed unsafe partial class Renderer : IDisposable
         Canvas.ScreenSize = View.CanvasSize;
     }
 
+    /// <summary>Hooks the renderer into the engine: it draws each frame, and lets go of a scene the engine unloads.</summary>
+    public void Attach()
+    {
+        Engine.Draw = DrawFrame;
+        Engine.Unloaded = LetGoOfScene;
+    }
+
+    public static void Detach()
+    {
+        Engine.Draw = null;
+        Engine.Unloaded = null;
+    }
+
+    /// <summary>In a scene load, once the old scene's objects are destroyed: the GPU copies, merged scenery, texts and
+    /// draw lists kept of them go now, so that the load's collection finds the old scene unreferenced (the new scene's
+    /// first frame uploads and merges its own anyway).</summary>
+    void LetGoOfScene()
+    {
+        PurgeSkinned();
+        foreach (var b in _batches) UnloadMesh(b.Mesh);
+        _batches.Clear();
+        _staticSignature = long.MinValue;
+        _staticParts.Clear();
+        Array.Clear(_outlines);
+        _ui.LetGoOfScene();
+    }
+
     /// <summary>The engine's drawing step: begins the frame and draws it all. The window ends the frame.</summary>
     public void DrawFrame()
     {

@@ -248,6 +248,16 @@ public sealed unsafe class UiRenderer : IDisposable
         foreach (var (label, parsed) in _texts)
             if (label.IsDestroyed) _purgeScratch.Add(label);
         foreach (var l in _purgeScratch) _texts.Remove(l);
+        _purgeScratch.Clear();
+    }
+
+    /// <summary>In a scene load, once the old scene is destroyed: its labels' texts and the last frame's elements go,
+    /// so that nothing here keeps the old scene through the load's collection.</summary>
+    internal void LetGoOfScene()
+    {
+        Purge();
+        _elements.Clear();
+        _labelScratch.Clear();
     }
 
     static RlColor ToRl(Color c) => Renderer.ToRl(c);

@@ -34,6 +34,9 @@ public static class Engine
     public static bool DebugOverlay { get; set; }
     /// <summary>Step 8, set by the program that draws; headless runs leave it empty.</summary>
     public static Action? Draw { get; set; }
+    /// <summary>Called in a scene load once the old scene's objects are destroyed, before the new one is built: the
+    /// program that draws lets go of what it kept of them (see <see cref="CollectOnLoad"/>).</summary>
+    public static Action? Unloaded { get; set; }
     /// <summary>Number of live scene objects.</summary>
     public static int ObjectCount => Objects.Count;
     /// <summary>
@@ -150,6 +153,7 @@ public static class Engine
         CollectOnLoad = false;
         DebugOverlay = false;
         Draw = null;
+        Unloaded = null;
     }
 
     static void LoadNow(int index)
@@ -159,6 +163,7 @@ public static class Engine
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
         OccluderFade.PruneTargets();
+        Unloaded?.Invoke();
         UnloadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Time.ResetScale();
         ActiveSceneIndex = index;
