@@ -288,6 +288,7 @@ public sealed unsafe partial class Renderer
             if (gpu.Hull is { } h) UnloadMesh(h);
             _meshes.Remove(mesh);
         }
+        _purgeScratch.Clear();
         PurgeSkinned();
         _ui.Purge();
     }

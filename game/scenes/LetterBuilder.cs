@@ -21,15 +21,7 @@ public static class LetterBuilder
     public static WordScriptable Asset(char letter)
     {
         if (!Glyphs.IsLetter(letter)) throw new ArgumentOutOfRangeException(nameof(letter), letter, "only A–Z are letters");
-        return _assets[letter - 'A'] ??= new WordScriptable { WordName = letter.ToString(), WordMesh = WithTree(BuildMesh(letter)) };
-    }
-
-    /// <summary>A mesh kept for every level gets its sight-line tree with it: the first time a letter hides the runner
-    /// in play allocates nothing.</summary>
-    static Mesh WithTree(Mesh mesh)
-    {
-        _ = mesh.Tree;
-        return mesh;
+        return _assets[letter - 'A'] ??= new WordScriptable { WordName = letter.ToString(), WordMesh = BuildMesh(letter).WithTree() };
     }
 
     /// <summary>A letter that can be picked up and can break: WordProgress, a trigger, child 0 model, child 1 pieces.</summary>
@@ -54,7 +46,7 @@ public static class LetterBuilder
         renderer.CastsBlobShadow = true;
 
         var pieces = new SceneObject("Pieces", root.Transform);
-        _pieceMesh ??= WithTree(Cube(new Vector3(Voxel, Voxel, Depth) * 0.92f));
+        _pieceMesh ??= Cube(new Vector3(Voxel, Voxel, Depth) * 0.92f).WithTree();
         for (int row = 0; row < Glyphs.Height; row++)
             for (int col = 0; col < Glyphs.Width; col++)
             {

@@ -63,6 +63,14 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Makes the sight-line tree now, for a mesh kept across levels that never changes: the first time it hides
+    /// a focus point in play then allocates nothing.</summary>
+    public Mesh WithTree()
+    {
+        _ = Tree;
+        return this;
+    }
+
     /// <summary>The smallest box round the positions, worked out again after a change.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {

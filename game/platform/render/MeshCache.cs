@@ -25,11 +25,8 @@ public static class MeshCache
     {
         if (_meshes.TryGetValue(key, out var mesh)) return mesh;
         if (_meshes.Count >= Capacity) _meshes.Clear();
-        mesh = build(key);
+        mesh = build(key).WithTree();
         mesh.IsShared = true;
-        // Its sight-line tree too, made with it (it never changes): the first time a prop of this kind hides a focus
-        // point in play allocates nothing.
-        _ = mesh.Tree;
         _meshes.Add(key, mesh);
         return mesh;
     }

@@ -80,6 +80,23 @@ public sealed class LevelReloadTests : LevelPlayFixture
         Engine.CollectOnLoad = true;
         Assert.True(StepUntil(() => Engine.ActiveSceneIndex == 3, 1));
         StepFrames(30);
+        AssertGoneAfterTheNextLoad();
+    }
+
+    // A fought brawl leaves more to hold on to: ragdoll bodies, strike volumes switched on and off, hit effects.
+    [Fact]
+    [Trait("Speed", "Long")]
+    public void ALevelPlayedToItsEnd_IsGarbage_WhenTheNextLoadCollects()
+    {
+        BootLevel(3, seed: 2);
+        Engine.CollectOnLoad = true;
+        Assert.True(StepUntil(() => Engine.ActiveSceneIndex == 3, 1));
+        Assert.True(StepUntil(() => LevelManager.Instance!.completeObj.ActiveInHierarchy || LevelManager.Instance!.failObj.ActiveInHierarchy, 200));
+        AssertGoneAfterTheNextLoad();
+    }
+
+    static void AssertGoneAfterTheNextLoad()
+    {
         var (manager, runner, rival) = WeaklyHeld();
         Engine.LoadScene(4);
         StepFrames(1);
