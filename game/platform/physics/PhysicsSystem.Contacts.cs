@@ -62,29 +62,17 @@ internal static partial class PhysicsSystem
         public bool IsTrigger;
     }
 
-    /// <summary>What a query found, in the tree's order: the shapes of colliders and what the pass reads of them.</summary>
+    /// <summary>What a query found, in the tree's order: the leaves of colliders' shapes (a shape is its leaf's
+    /// proxy) and what the pass reads of them.</summary>
     sealed class QueryFinds
     {
-        public ColliderShape[] Shapes = new ColliderShape[64];
         public Find[] Finds = new Find[64];
         public int Count;
 
-        public void Add(ColliderShape shape, in Find find)
+        public void Add(in Find find)
         {
-            if (Count == Shapes.Length)
-            {
-                Array.Resize(ref Shapes, Count * 2);
-                Array.Resize(ref Finds, Count * 2);
-            }
-            Shapes[Count] = shape;
+            if (Count == Finds.Length) Array.Resize(ref Finds, Count * 2);
             Finds[Count++] = find;
-        }
-
-        /// <summary>Also lets go of the shapes: a world that is gone would stay in memory through them.</summary>
-        public void Forget()
-        {
-            Array.Clear(Shapes, 0, Count);
-            Count = 0;
         }
     }
 
@@ -169,13 +157,13 @@ internal static partial class PhysicsSystem
         var before = mayKeep ? _removedPairs : _overlapsBefore;
 
         PlanQueries();
+        var nodes = _world.DynamicTree.Nodes;
         for (int i = 0; i < _movers.Count; i++)
         {
             var rb = _movers[i];
             var body = rb.Body!;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
             var slot = CandidatesOf(rb.QuerySlot);
-            var shapes = slot.From.Shapes;
             var finds = slot.From.Finds;
             var attached = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
@@ -184,28 +172,27 @@ internal static partial class PhysicsSystem
                 var shape = c.Shape;
                 if (shape == null) continue;
                 var query = c.QueryBox;
-                uint meets = LayerFilter.LayersMetBy(c.SceneObject.Layer);
+                uint meets = LayersMetBy(c);
                 int pairId = c.PairId;
                 // A pair needs a trigger: a solid collider looks only at the triggers around it. Its own group is not
                 // among its slot's candidates, so of the layer filter only the layers are left to ask.
                 var candidates = c.IsTrigger ? slot.All.AsSpan(0, slot.AllCount) : slot.Triggers.AsSpan(0, slot.TriggerCount);
                 for (int j = 0; j < candidates.Length; j++)
                 {
-                    int f = candidates[j];
+                    ref readonly var find = ref finds[candidates[j]];
                     // The query was shared: only what touches this collider's own sweep can overlap it.
-                    if (!BoxesTouch(query, finds[f].Box, JVector.Zero)) continue;
-                    var other = shapes[f];
+                    if (!BoxesTouch(query, find.Box, JVector.Zero)) continue;
+                    var other = (ColliderShape)nodes[find.Node].Proxy!;
                     // Its own shape is on its own body too.
                     if (other.RigidBody == body) continue;
                     var oc = other.Owner;
-                    if ((meets & (1u << (oc.SceneObject.Layer & 31))) == 0) continue;
+                    if ((meets & LayerBitOf(oc)) == 0) continue;
                     long key = PairKey(pairId, oc.PairId);
                     if (_overlaps.Contains(key)) continue;
                     var how = Overlaps(shape, body, other, moved);
                     if (how != Overlap.None) Found(key, c, oc, rb, before, how == Overlap.Swept);
                 }
             }
-            Snapshot(rb);
             rb.Queried = true;
         }
         if (mayKeep && _changedStatics.Count > 0) TestChangedStatics(before);
@@ -311,6 +298,8 @@ internal static partial class PhysicsSystem
             }
             _slotBoxes[slot] = union;
             if (trigger) _slotHasTrigger[slot] = true;
+            // Taken here while the body and its colliders are at hand; nothing moves during the pass.
+            Snapshot(rb);
         }
         for (int s = 0; s < _slotBoxes.Count; s++)
             if (IsBox(_slotBoxes[s])) _queryBoxes[_slotQueries[s]] = Union(_queryBoxes[_slotQueries[s]], _slotBoxes[s]);
@@ -372,7 +361,7 @@ internal static partial class PhysicsSystem
     static void ForgetQueries()
     {
         for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].From = null!;
-        for (int i = 0; i < _queryFinds.Count; i++) _queryFinds[i].Forget();
+        for (int i = 0; i < _queryFinds.Count; i++) _queryFinds[i].Count = 0;
         _slotKeys.Clear();
         _slotBoxes.Clear();
         _slotGroups.Clear();
@@ -460,7 +449,7 @@ internal static partial class PhysicsSystem
     static void Take(QueryFinds finds, ColliderShape shape, int node)
     {
         var owner = shape.Owner;
-        finds.Add(shape, new Find
+        finds.Add(new Find
         {
             Box = shape.WorldBoundingBox,
             Node = node,
@@ -628,6 +617,28 @@ internal static partial class PhysicsSystem
     }
 
     internal static void TriggerPairsMayChange() => _triggerEpoch++;
+
+    /// <summary>The collider's layer as one bit; any change of a layer bumps the epoch, so it is read again only then.</summary>
+    static uint LayerBitOf(Collider c)
+    {
+        if (c.LayersEpoch != _triggerEpoch) ReadLayers(c);
+        return c.LayerBit;
+    }
+
+    /// <summary>The layers the collider meets, one bit each (the layer matrix changes only with the epoch too).</summary>
+    static uint LayersMetBy(Collider c)
+    {
+        if (c.LayersEpoch != _triggerEpoch) ReadLayers(c);
+        return c.LayersMet;
+    }
+
+    static void ReadLayers(Collider c)
+    {
+        int layer = c.SceneObject.Layer;
+        c.LayerBit = 1u << (layer & 31);
+        c.LayersMet = LayerFilter.LayersMetBy(layer);
+        c.LayersEpoch = _triggerEpoch;
+    }
 
     static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b, in JVector offset) =>
         a.Min.X + offset.X <= b.Max.X && a.Max.X + offset.X >= b.Min.X &&
