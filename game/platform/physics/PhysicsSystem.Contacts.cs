@@ -1,6 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -69,10 +70,11 @@ internal static partial class PhysicsSystem
         public Find[] Finds = new Find[64];
         public int Count;
 
-        public void Add(in Find find)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ref Find Add()
         {
             if (Count == Finds.Length) Array.Resize(ref Finds, Count * 2);
-            Finds[Count++] = find;
+            return ref Finds[Count++];
         }
     }
 
@@ -87,6 +89,7 @@ internal static partial class PhysicsSystem
 
         public void Clear() => AllCount = TriggerCount = 0;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Add(int find, bool all, bool trigger)
         {
             if (all)
@@ -165,7 +168,7 @@ internal static partial class PhysicsSystem
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
             var slot = CandidatesOf(rb.QuerySlot);
             var finds = slot.From.Finds;
-            var attached = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rb.Attached);
+            var attached = CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
             {
                 var c = attached[k];
@@ -286,7 +289,7 @@ internal static partial class PhysicsSystem
             rb.QuerySlot = slot;
             var union = _slotBoxes[slot];
             bool trigger = false;
-            var attached = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rb.Attached);
+            var attached = CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
             {
                 var c = attached[k];
@@ -322,8 +325,9 @@ internal static partial class PhysicsSystem
         _slotGroups.Add(rb.CollisionGroup);
         _slotHasTrigger.Add(false);
         var top = TopOf(rb.Transform);
-        int query = _queryTops.IndexOf(top);
-        if (query < 0)
+        int query = 0;
+        while (query < _queryTops.Count && _queryTops[query] != top) query++;
+        if (query == _queryTops.Count)
         {
             query = _queryTops.Count;
             _queryTops.Add(top);
@@ -449,13 +453,11 @@ internal static partial class PhysicsSystem
     static void Take(QueryFinds finds, ColliderShape shape, int node)
     {
         var owner = shape.Owner;
-        finds.Add(new Find
-        {
-            Box = shape.WorldBoundingBox,
-            Node = node,
-            Group = owner.Bound?.CollisionGroup ?? 0,
-            IsTrigger = owner.IsTrigger,
-        });
+        ref var find = ref finds.Add();
+        find.Box = shape.WorldBoundingBox;
+        find.Node = node;
+        find.Group = owner.Bound?.CollisionGroup ?? 0;
+        find.IsTrigger = owner.IsTrigger;
     }
 
     /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
@@ -640,6 +642,7 @@ internal static partial class PhysicsSystem
         c.LayersEpoch = _triggerEpoch;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b, in JVector offset) =>
         a.Min.X + offset.X <= b.Max.X && a.Max.X + offset.X >= b.Min.X &&
         a.Min.Y + offset.Y <= b.Max.Y && a.Max.Y + offset.Y >= b.Min.Y &&
