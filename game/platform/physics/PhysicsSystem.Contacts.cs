@@ -52,6 +52,7 @@ internal static partial class PhysicsSystem
     static readonly List<JBoundingBox> _queryBoxes = new(32);
     static readonly List<QueryFinds> _queryFinds = new(32);
     static bool[] _queryDone = new bool[32];
+    static bool _negativeGroupSlot;
     static int[] _treeStack = new int[256];
 
     /// <summary>What the pass reads of a shape a query found, taken out once.</summary>
@@ -274,6 +275,7 @@ internal static partial class PhysicsSystem
         _slotHasTrigger.Clear();
         _queryTops.Clear();
         _queryBoxes.Clear();
+        _negativeGroupSlot = false;
         int lastKey = 0, slot = -1;
         for (int i = 0; i < _movers.Count; i++)
         {
@@ -282,9 +284,10 @@ internal static partial class PhysicsSystem
             var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
             // Bodies outside any group share the query of the body that carries them (a runner's row of letters, a
             // letter's pieces): each collider keeps to its own box within it, and meets the tree's shapes in the same order.
-            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - (CarrierOf(rb) ?? rb).BodyIndex;
+            var keyBody = rb.CollisionGroup != 0 ? null : CarrierOf(rb) ?? rb;
+            int key = keyBody == null ? rb.CollisionGroup : -1 - keyBody.BodyIndex;
             // Bodies of one slot mostly come one after another (a ragdoll's bones).
-            if (slot < 0 || key != lastKey) slot = SlotOf(key, rb);
+            if (slot < 0 || key != lastKey) slot = SlotOf(key, keyBody, rb);
             lastKey = key;
             rb.QuerySlot = slot;
             var union = _slotBoxes[slot];
@@ -314,13 +317,29 @@ internal static partial class PhysicsSystem
         Array.Clear(_queryDone, 0, _queryBoxes.Count);
     }
 
-    /// <summary>The slot of this key, opened for the body when it is the first of it (with the query of its hierarchy).</summary>
-    static int SlotOf(int key, Rigidbody rb)
+    /// <summary>The slot of this key, opened for the body when it is the first of it (with the query of its hierarchy).
+    /// A body's key is told by its index, which no other body in the world has: the slot is kept on the body, unless a
+    /// negative group (which could name the same key) has a slot of its own.</summary>
+    static int SlotOf(int key, Rigidbody? keyBody, Rigidbody rb)
     {
-        for (int s = 0; s < _slotKeys.Count; s++)
-            if (_slotKeys[s] == key) return s;
+        if (keyBody != null && !_negativeGroupSlot)
+        {
+            if (keyBody.KeySlotPass == _triggerPass) return keyBody.KeySlot;
+        }
+        else
+        {
+            var keys = CollectionsMarshal.AsSpan(_slotKeys);
+            for (int s = 0; s < keys.Length; s++)
+                if (keys[s] == key) return s;
+        }
         int slot = _slotKeys.Count;
         _slotKeys.Add(key);
+        if (keyBody != null)
+        {
+            keyBody.KeySlot = slot;
+            keyBody.KeySlotPass = _triggerPass;
+        }
+        else if (key < 0) _negativeGroupSlot = true;
         _slotBoxes.Add(Empty);
         _slotGroups.Add(rb.CollisionGroup);
         _slotHasTrigger.Add(false);
@@ -329,7 +348,6 @@ internal static partial class PhysicsSystem
         while (query < _queryTops.Count && _queryTops[query] != top) query++;
         if (query == _queryTops.Count)
         {
-            query = _queryTops.Count;
             _queryTops.Add(top);
             _queryBoxes.Add(Empty);
         }
@@ -340,6 +358,12 @@ internal static partial class PhysicsSystem
     static readonly JBoundingBox Empty = new(new JVector(float.MaxValue), new JVector(float.MinValue));
 
     static bool IsBox(in JBoundingBox box) => box.Min.X <= box.Max.X;
+
+    /// <summary>Jitter's own test of boxes apart (<see cref="JBoundingBox.Disjoint"/>), written out so that it is inlined.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Disjoint(in JBoundingBox left, in JBoundingBox right) =>
+        !(!(left.Max.X < right.Min.X) && !(left.Min.X > right.Max.X) && !(left.Max.Y < right.Min.Y) &&
+          !(left.Min.Y > right.Max.Y) && !(left.Max.Z < right.Min.Z) && !(left.Min.Z > right.Max.Z));
 
     static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) => new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
 
@@ -405,7 +429,7 @@ internal static partial class PhysicsSystem
             if (!all && !find.IsTrigger) continue;
             if (group != 0 && find.Group == group) continue;
             if (find.Node != root && TreeBox.Disjoint(in nodes[find.Node].ExpandedBox, in treeBox)) continue;
-            if (JBoundingBox.Disjoint(find.Box, in box)) continue;
+            if (Disjoint(find.Box, in box)) continue;
             lists.Add(i, all, find.IsTrigger);
         }
         return lists;
@@ -436,7 +460,7 @@ internal static partial class PhysicsSystem
             ref readonly var node = ref nodes[n];
             if (node.Proxy != null)
             {
-                if (node.Proxy is ColliderShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, in box)) Take(finds, shape, n);
+                if (node.Proxy is ColliderShape shape && !Disjoint(shape.WorldBoundingBox, in box)) Take(finds, shape, n);
                 continue;
             }
             if (count + 2 > stack.Length)
