@@ -185,7 +185,7 @@ internal static partial class PhysicsSystem
                 {
                     ref readonly var find = ref finds[candidates[j]];
                     // The query was shared: only what touches this collider's own sweep can overlap it.
-                    if (!BoxesTouch(query, find.Box, JVector.Zero)) continue;
+                    if (!BoxesTouch(query, find.Box)) continue;
                     var other = (ColliderShape)nodes[find.Node].Proxy!;
                     // Its own shape is on its own body too.
                     if (other.RigidBody == body) continue;
@@ -245,7 +245,7 @@ internal static partial class PhysicsSystem
                 if (_aroundStatic[j] is not ColliderShape shape || shape == other) continue;
                 var c = shape.Owner;
                 if (c.Bound is not { } rb || rb.Body is not { } body || shape.RigidBody != body || !rb.Queried || IsMover(rb)) continue;
-                if (!BoxesTouch(shape.WorldBoundingBox, other.WorldBoundingBox, JVector.Zero)) continue;
+                if (!BoxesTouch(shape.WorldBoundingBox, other.WorldBoundingBox)) continue;
                 if (!c.IsTrigger && !oc.IsTrigger) continue;
                 if (!LayerFilter.Interacts(c, oc)) continue;
                 long key = PairKey(c.PairId, oc.PairId);
@@ -290,7 +290,7 @@ internal static partial class PhysicsSystem
             if (slot < 0 || key != lastKey) slot = SlotOf(key, keyBody, rb);
             lastKey = key;
             rb.QuerySlot = slot;
-            var union = _slotBoxes[slot];
+            ref var union = ref CollectionsMarshal.AsSpan(_slotBoxes)[slot];
             bool trigger = false;
             var attached = CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
@@ -298,11 +298,10 @@ internal static partial class PhysicsSystem
                 var c = attached[k];
                 if (c.Shape == null) continue;
                 var box = c.Shape.WorldBoundingBox;
-                c.QueryBox = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
-                union = Union(union, c.QueryBox);
+                c.QueryBox = Swept(box, back);
+                Grow(ref union, c.QueryBox);
                 trigger |= c.IsTrigger;
             }
-            _slotBoxes[slot] = union;
             if (trigger) _slotHasTrigger[slot] = true;
             // Taken here while the body and its colliders are at hand; nothing moves during the pass.
             Snapshot(rb);
@@ -366,6 +365,34 @@ internal static partial class PhysicsSystem
           !(left.Min.Y > right.Max.Y) && !(left.Max.Z < right.Min.Z) && !(left.Min.Z > right.Max.Z));
 
     static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) => new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
+
+    /// <summary>The union with <paramref name="b"/>, in place: the same comparisons as <see cref="Union"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Grow(ref JBoundingBox a, in JBoundingBox b)
+    {
+        a.Min.X = a.Min.X < b.Min.X ? a.Min.X : b.Min.X;
+        a.Min.Y = a.Min.Y < b.Min.Y ? a.Min.Y : b.Min.Y;
+        a.Min.Z = a.Min.Z < b.Min.Z ? a.Min.Z : b.Min.Z;
+        a.Max.X = a.Max.X > b.Max.X ? a.Max.X : b.Max.X;
+        a.Max.Y = a.Max.Y > b.Max.Y ? a.Max.Y : b.Max.Y;
+        a.Max.Z = a.Max.Z > b.Max.Z ? a.Max.Z : b.Max.Z;
+    }
+
+    /// <summary>The box and the box moved back by <paramref name="back"/>, and all between.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static JBoundingBox Swept(in JBoundingBox box, in JVector back)
+    {
+        JBoundingBox s;
+        float x = box.Min.X + back.X, y = box.Min.Y + back.Y, z = box.Min.Z + back.Z;
+        s.Min.X = box.Min.X < x ? box.Min.X : x;
+        s.Min.Y = box.Min.Y < y ? box.Min.Y : y;
+        s.Min.Z = box.Min.Z < z ? box.Min.Z : z;
+        x = box.Max.X + back.X; y = box.Max.Y + back.Y; z = box.Max.Z + back.Z;
+        s.Max.X = box.Max.X > x ? box.Max.X : x;
+        s.Max.Y = box.Max.Y > y ? box.Max.Y : y;
+        s.Max.Z = box.Max.Z > z ? box.Max.Z : z;
+        return s;
+    }
 
     static Transform TopOf(Transform t)
     {
@@ -603,7 +630,7 @@ internal static partial class PhysicsSystem
         var p = body.Position;
         var box = shape.WorldBoundingBox;
         var otherBox = other.WorldBoundingBox;
-        if (BoxesTouch(box, otherBox, JVector.Zero) && Touch(shape, PlacedOf(shape), other, PlacedOf(other), ob, q, p)) return Overlap.Now;
+        if (BoxesTouch(box, otherBox) && Touch(shape, PlacedOf(shape), other, PlacedOf(other), ob, q, p)) return Overlap.Now;
         float distance = moved.Length();
         if (distance < 1e-5f) return Overlap.None;
         var size = (box.Max - box.Min).ToNumerics();
@@ -665,6 +692,14 @@ internal static partial class PhysicsSystem
         c.LayersMet = LayerFilter.LayersMetBy(layer);
         c.LayersEpoch = _triggerEpoch;
     }
+
+    /// <summary>The boxes touch, as <see cref="BoxesTouch(in JBoundingBox, in JBoundingBox, in JVector)"/> tells with no
+    /// offset (adding zero changes no comparison).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b, in JVector offset) =>
