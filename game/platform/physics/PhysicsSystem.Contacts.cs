@@ -47,63 +47,53 @@ internal static partial class PhysicsSystem
     static readonly List<int> _slotQueries = new(64);
     static readonly List<bool> _slotHasTrigger = new(64);
     static readonly List<SlotCandidates> _slotCandidates = new(64);
-    static bool[] _slotQueried = new bool[64];
     static readonly List<Transform> _queryTops = new(32);
     static readonly List<JBoundingBox> _queryBoxes = new(32);
-    static readonly List<QueryFinds> _queryFinds = new(32);
     static bool[] _queryDone = new bool[32];
     static bool _negativeGroupSlot;
     static int[] _treeStack = new int[256];
+    static SlotFilter[] _queryingSlots = new SlotFilter[16];
 
-    /// <summary>What the pass reads of a shape a query found, taken out once.</summary>
+    /// <summary>A shape a slot may pair with: its box, and its leaf in the tree (whose proxy it is).</summary>
     struct Find
     {
         public JBoundingBox Box;
         public int Node;
-        public int Group;
-        public bool IsTrigger;
     }
 
-    /// <summary>What a query found, in the tree's order: the leaves of colliders' shapes (a shape is its leaf's
-    /// proxy) and what the pass reads of them.</summary>
-    sealed class QueryFinds
-    {
-        public Find[] Finds = new Find[64];
-        public int Count;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public ref Find Add()
-        {
-            if (Count == Finds.Length) Array.Resize(ref Finds, Count * 2);
-            return ref Finds[Count++];
-        }
-    }
-
-    /// <summary>Of its query's finds, those a slot's bodies may pair with: all, and the triggers alone (in the tree's
-    /// order both, as each collider would meet them), without its own group.</summary>
+    /// <summary>What a slot's bodies may pair with, exactly as a tree query around the slot would find it: all, and the
+    /// triggers alone (in the tree's order both, as each collider would meet them), without its own group.</summary>
     sealed class SlotCandidates
     {
-        public QueryFinds From = null!;
-        public int[] All = new int[64];
-        public int[] Triggers = new int[64];
+        public Find[] All = new Find[64];
+        public Find[] Triggers = new Find[32];
         public int AllCount, TriggerCount;
 
         public void Clear() => AllCount = TriggerCount = 0;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Add(int find, bool all, bool trigger)
+        public void AddToAll(in Find find)
         {
-            if (all)
-            {
-                if (AllCount == All.Length) Array.Resize(ref All, AllCount * 2);
-                All[AllCount++] = find;
-            }
-            if (trigger)
-            {
-                if (TriggerCount == Triggers.Length) Array.Resize(ref Triggers, TriggerCount * 2);
-                Triggers[TriggerCount++] = find;
-            }
+            if (AllCount == All.Length) Array.Resize(ref All, AllCount * 2);
+            All[AllCount++] = find;
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void AddToTriggers(in Find find)
+        {
+            if (TriggerCount == Triggers.Length) Array.Resize(ref Triggers, TriggerCount * 2);
+            Triggers[TriggerCount++] = find;
+        }
+    }
+
+    /// <summary>A slot taking its share of its hierarchy's query as the tree is walked.</summary>
+    struct SlotFilter
+    {
+        public JBoundingBox Box;
+        public TreeBox TreeBox;
+        public int Group;
+        public bool All;
+        public SlotCandidates Lists;
     }
 
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
@@ -168,7 +158,6 @@ internal static partial class PhysicsSystem
             var body = rb.Body!;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
             var slot = CandidatesOf(rb.QuerySlot);
-            var finds = slot.From.Finds;
             var attached = CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
             {
@@ -183,7 +172,7 @@ internal static partial class PhysicsSystem
                 var candidates = c.IsTrigger ? slot.All.AsSpan(0, slot.AllCount) : slot.Triggers.AsSpan(0, slot.TriggerCount);
                 for (int j = 0; j < candidates.Length; j++)
                 {
-                    ref readonly var find = ref finds[candidates[j]];
+                    ref readonly var find = ref candidates[j];
                     // The query was shared: only what touches this collider's own sweep can overlap it.
                     if (!BoxesTouch(query, find.Box)) continue;
                     var other = (ColliderShape)nodes[find.Node].Proxy!;
@@ -309,9 +298,7 @@ internal static partial class PhysicsSystem
         for (int s = 0; s < _slotBoxes.Count; s++)
             if (IsBox(_slotBoxes[s])) _queryBoxes[_slotQueries[s]] = Union(_queryBoxes[_slotQueries[s]], _slotBoxes[s]);
         while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
-        if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
-        Array.Clear(_slotQueried, 0, _slotBoxes.Count);
-        while (_queryFinds.Count < _queryBoxes.Count) _queryFinds.Add(new QueryFinds());
+        for (int s = 0; s < _slotBoxes.Count; s++) _slotCandidates[s].Clear();
         if (_queryDone.Length < _queryBoxes.Count) _queryDone = new bool[_queryBoxes.Count * 2];
         Array.Clear(_queryDone, 0, _queryBoxes.Count);
     }
@@ -415,8 +402,8 @@ internal static partial class PhysicsSystem
     /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
     static void ForgetQueries()
     {
-        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].From = null!;
-        for (int i = 0; i < _queryFinds.Count; i++) _queryFinds[i].Count = 0;
+        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
+        Array.Clear(_queryingSlots);
         _slotKeys.Clear();
         _slotBoxes.Clear();
         _slotGroups.Clear();
@@ -426,55 +413,39 @@ internal static partial class PhysicsSystem
         _queryBoxes.Clear();
     }
 
-    /// <summary>
-    /// What the slot's bodies may pair with, exactly as a tree query around the slot would find it: of its hierarchy's
-    /// finds (a query around more), those whose leaf that query would have reached (the leaf's box, which every box
-    /// above it holds, touches the slot's) and whose own box touches it, in the same order, leaving out its own group.
-    /// </summary>
+    /// <summary>What the slot's bodies may pair with: taken from its hierarchy's query the first time it is asked for.</summary>
     static SlotCandidates CandidatesOf(int slot)
     {
-        var lists = _slotCandidates[slot];
-        if (_slotQueried[slot]) return lists;
-        _slotQueried[slot] = true;
-        lists.Clear();
-        var box = _slotBoxes[slot];
-        // A slot of no shapes takes nothing (its query's lists are not read).
-        lists.From = _queryFinds[_slotQueries[slot]];
-        if (!IsBox(box)) return lists;
-        var query = FindsOf(_slotQueries[slot]);
-        var tree = _world.DynamicTree;
-        var nodes = tree.Nodes;
-        int root = tree.Root;
-        var treeBox = new TreeBox(in box);
-        int group = _slotGroups[slot];
-        bool all = _slotHasTrigger[slot];
-        var finds = query.Finds.AsSpan(0, query.Count);
-        for (int i = 0; i < finds.Length; i++)
-        {
-            ref readonly var find = ref finds[i];
-            // A slot of solid colliders looks only at the triggers.
-            if (!all && !find.IsTrigger) continue;
-            if (group != 0 && find.Group == group) continue;
-            if (find.Node != root && TreeBox.Disjoint(in nodes[find.Node].ExpandedBox, in treeBox)) continue;
-            if (Disjoint(find.Box, in box)) continue;
-            lists.Add(i, all, find.IsTrigger);
-        }
-        return lists;
+        int query = _slotQueries[slot];
+        if (!_queryDone[query]) Query(query);
+        return _slotCandidates[slot];
     }
 
     /// <summary>
-    /// The query's finds, as the tree's own query would hand them out (the same walk: deepest first, the right child
-    /// before the left).
+    /// One tree query around all the slots of one hierarchy, walked as the tree's own query would walk it (deepest
+    /// first, the right child before the left) and handing out its finds in that order. Each slot takes of them what
+    /// a query around itself would have found: those whose leaf that query would have reached (the leaf's box, which
+    /// every box above it holds, touches the slot's) and whose own box touches it, leaving out its own group.
     /// </summary>
-    static QueryFinds FindsOf(int query)
+    static void Query(int query)
     {
-        var finds = _queryFinds[query];
-        if (_queryDone[query]) return finds;
         _queryDone[query] = true;
-        finds.Count = 0;
+        int slots = 0;
+        for (int s = 0; s < _slotQueries.Count; s++)
+        {
+            if (_slotQueries[s] != query || !IsBox(_slotBoxes[s])) continue;
+            if (slots == _queryingSlots.Length) Array.Resize(ref _queryingSlots, slots * 2);
+            ref var filter = ref _queryingSlots[slots++];
+            filter.Box = _slotBoxes[s];
+            filter.TreeBox = new TreeBox(in filter.Box);
+            filter.Group = _slotGroups[s];
+            // A slot of solid colliders looks only at the triggers.
+            filter.All = _slotHasTrigger[s];
+            filter.Lists = _slotCandidates[s];
+        }
         var tree = _world.DynamicTree;
         int root = tree.Root;
-        if (root == -1) return finds;
+        if (slots == 0 || root == -1) return;
         var nodes = tree.Nodes;
         var box = _queryBoxes[query];
         var treeBox = new TreeBox(in box);
@@ -487,7 +458,8 @@ internal static partial class PhysicsSystem
             ref readonly var node = ref nodes[n];
             if (node.Proxy != null)
             {
-                if (node.Proxy is ColliderShape shape && !Disjoint(shape.WorldBoundingBox, in box)) Take(finds, shape, n);
+                if (node.Proxy is ColliderShape shape && !Disjoint(shape.WorldBoundingBox, in box))
+                    Share(shape, n, n == root, in node.ExpandedBox, slots);
                 continue;
             }
             if (count + 2 > stack.Length)
@@ -498,17 +470,25 @@ internal static partial class PhysicsSystem
             if (!TreeBox.Disjoint(in nodes[node.Left].ExpandedBox, in treeBox)) stack[count++] = node.Left;
             if (!TreeBox.Disjoint(in nodes[node.Right].ExpandedBox, in treeBox)) stack[count++] = node.Right;
         }
-        return finds;
     }
 
-    static void Take(QueryFinds finds, ColliderShape shape, int node)
+    /// <summary>A find of the query goes to each of its slots that would have found it.</summary>
+    static void Share(ColliderShape shape, int node, bool isRoot, in TreeBox leafBox, int slots)
     {
         var owner = shape.Owner;
-        ref var find = ref finds.Add();
-        find.Box = shape.WorldBoundingBox;
-        find.Node = node;
-        find.Group = owner.Bound?.CollisionGroup ?? 0;
-        find.IsTrigger = owner.IsTrigger;
+        bool trigger = owner.IsTrigger;
+        int group = owner.Bound?.CollisionGroup ?? 0;
+        var find = new Find { Box = shape.WorldBoundingBox, Node = node };
+        for (int s = 0; s < slots; s++)
+        {
+            ref readonly var filter = ref _queryingSlots[s];
+            if (!filter.All && !trigger) continue;
+            if (filter.Group != 0 && group == filter.Group) continue;
+            if (!isRoot && TreeBox.Disjoint(in leafBox, in filter.TreeBox)) continue;
+            if (Disjoint(find.Box, in filter.Box)) continue;
+            if (filter.All) filter.Lists.AddToAll(find);
+            if (trigger) filter.Lists.AddToTriggers(find);
+        }
     }
 
     /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
