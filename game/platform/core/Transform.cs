@@ -39,17 +39,22 @@ public sealed class Transform
     // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
     internal int PhysicsBelow;
 
-    // World matrix, rotation and scale as last derived from the parent chain; a change here or above marks them stale for
-    // this subtree (a stale one's descendants are all stale too, so the marking stops there).
+    // World matrix, rotation and scale as last derived from the parent chain; a change here or above marks those it
+    // affects stale for this subtree (a stale one's descendants are all stale too, so the marking stops there).
     Matrix4x4 _world;
     Quaternion _worldRotation;
     Vector3 _lossyScale;
     bool _worldStale = true, _rotationStale = true, _scaleStale = true;
+    // The inverse of _world, kept while _world is (written bodies under one parent all invert the same matrix).
+    Matrix4x4 _toLocal;
+    bool _toLocalStale = true;
 
-    void Touch()
+    /// <summary>A local change: the world rotation below is stale only when it turned, the world scale only when it
+    /// was rescaled (neither depends on positions, nor each on the other).</summary>
+    void Touch(bool turned = true, bool rescaled = true)
     {
         Version++;
-        WorldChanged();
+        WorldChanged(turned, rescaled);
         if (!MoveQueued && PhysicsBelow > 0) PhysicsSystem.Moved(this);
     }
 
@@ -58,11 +63,13 @@ public sealed class Transform
         if (PhysicsBelow > 0) Reshaped = true;
     }
 
-    void WorldChanged()
+    void WorldChanged(bool turned = true, bool rescaled = true)
     {
-        if (_worldStale && _rotationStale && _scaleStale) return;
-        _worldStale = _rotationStale = _scaleStale = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged();
+        if (_worldStale && (_rotationStale || !turned) && (_scaleStale || !rescaled)) return;
+        _worldStale = _toLocalStale = true;
+        if (turned) _rotationStale = true;
+        if (rescaled) _scaleStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged(turned, rescaled);
     }
 
     /// <summary>Counts a collider or rigid body in (+1) or out (−1) at this transform, for it and its ancestors.</summary>
@@ -74,19 +81,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (Writable) { _localPosition = value; Touch(); } }
+        set { if (Writable) { _localPosition = value; Touch(turned: false, rescaled: false); } }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { if (Writable) { _localRotation = Quaternion.Normalize(value); Touch(); } }
+        set { if (Writable) { _localRotation = Quaternion.Normalize(value); Touch(rescaled: false); } }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (Writable) { _localScale = value; Reshape(); Touch(); } }
+        set { if (Writable) { _localScale = value; Reshape(); Touch(turned: false); } }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
@@ -184,7 +191,18 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (_toLocalStale)
+            {
+                _toLocal = Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                _toLocalStale = false;
+            }
+            return _toLocal;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

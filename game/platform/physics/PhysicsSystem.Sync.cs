@@ -109,6 +109,8 @@ internal static partial class PhysicsSystem
     static void SyncBodies()
     {
         CompactRigidbodies();
+        // Body indices are handed out anew below.
+        _stirredInOrder = 0;
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
@@ -406,10 +408,11 @@ internal static partial class PhysicsSystem
     // Most of these lists keep their order from one step to the next: one already in order is left as it is, one
     // with a few out of place is put right by insertion, any other sorted in full (the keys are unique, so the
     // order is the same either way).
-    static void KeepInOrder<T, TKey>(List<T> list) where TKey : IOrderKey<T>
+    // The first inOrder items are known to be in order already, so neither the count nor the insertion looks among them.
+    static void KeepInOrder<T, TKey>(List<T> list, int inOrder = 0) where TKey : IOrderKey<T>
     {
-        int descents = 0;
-        for (int i = 1; i < list.Count; i++)
+        int descents = 0, from = Math.Max(inOrder, 1);
+        for (int i = from; i < list.Count; i++)
             if (TKey.Of(list[i - 1]) > TKey.Of(list[i])) descents++;
         if (descents == 0) return;
         if (descents > FewOutOfPlace)
@@ -417,7 +420,7 @@ internal static partial class PhysicsSystem
             SortByKeys<T, TKey>(list);
             return;
         }
-        for (int i = 1; i < list.Count; i++)
+        for (int i = from; i < list.Count; i++)
         {
             var item = list[i];
             int key = TKey.Of(item), j = i - 1;

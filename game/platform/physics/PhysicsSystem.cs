@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 
 namespace Wordbrawn.Platform;
@@ -30,6 +32,8 @@ internal static partial class PhysicsSystem
     // Bodies that may have moved or changed since the last step: awake in Jitter, moved by their transform, pushed,
     // re-shaped. The passes of a step walk only these; a resting letter or a sleeping piece costs nothing.
     static readonly List<Rigidbody> _stirred = new(256);
+    // How many of them lead the list in body order, as sorted last and kept since (those stirred later follow them).
+    static int _stirredInOrder;
     static readonly List<Rigidbody> _shapesDirty = new(64);
     // Transforms changed since the last look, each once (see Moved).
     static readonly List<Transform> _movedTransforms = new(256);
@@ -144,6 +148,7 @@ internal static partial class PhysicsSystem
         _colliders.RemoveAll(static w => !IsLive(w));
         _pendingColliders.RemoveAll(static c => { if (c.Registered) return false; c.Pending = false; return true; });
         _stirred.RemoveAll(static rb => { if (rb.Registered) return false; rb.Stirred = false; return true; });
+        _stirredInOrder = 0;
         _shapesDirty.RemoveAll(static rb => !rb.Registered);
         CompactRigidbodies();
     }
@@ -171,6 +176,7 @@ internal static partial class PhysicsSystem
         _bodies.Clear();
         foreach (var rb in _stirred) rb.Stirred = false;
         _stirred.Clear();
+        _stirredInOrder = 0;
         _shapesDirty.Clear();
         foreach (var t in _movedTransforms) t.MoveQueued = false;
         _movedTransforms.Clear();
@@ -435,23 +441,23 @@ internal static partial class PhysicsSystem
         if (t.Reshaped) { reshaped = true; t.Reshaped = false; }
         t.MoveVisit = visit;
         t.MoveReshaped = reshaped;
+        // Neither list changes during the walk.
         if (t.PhysicsParts is { } parts)
-            for (int i = 0; i < parts.Count; i++)
+            foreach (var part in CollectionsMarshal.AsSpan(parts))
             {
-                if (parts[i] is Rigidbody rb)
+                if (part is Rigidbody rb)
                 {
                     rb.Moved = true;
                     Stir(rb);
                     continue;
                 }
                 // The physics parts of an object are its colliders and its body, nothing else.
-                var c = System.Runtime.CompilerServices.Unsafe.As<Collider>(parts[i]);
+                var c = Unsafe.As<Collider>(part);
                 if (!reshaped && (c.Bound != null ? c.Bound.SceneObject == o : !c.InWorld && !c.Enabled)) continue;
                 c.Moved = true;
                 Look(c);
             }
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].PhysicsBelow > 0 && !Walked(children[i], visit, reshaped)) MarkMoved(children[i], visit, reshaped);
+        foreach (var child in CollectionsMarshal.AsSpan(t.Children))
+            if (child.PhysicsBelow > 0 && !Walked(child, visit, reshaped)) MarkMoved(child, visit, reshaped);
     }
 }
