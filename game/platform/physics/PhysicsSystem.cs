@@ -27,6 +27,11 @@ internal static partial class PhysicsSystem
     static readonly List<Collider> _pendingColliders = new(256);
     static readonly List<Rigidbody> _rigidbodies = new();
     static bool _rigidbodiesStale;
+    // Those whose wish to be in the world may have changed since the last body sync (new, switched on or off): for
+    // every other one it still matches whether it has a body, so a body sync need look at these alone. After a load
+    // it looks at all of them.
+    static readonly List<Rigidbody> _bodiesToLook = new(64);
+    static bool _lookAtAllBodies;
     // Those with a body in the world, parents first.
     static readonly List<Rigidbody> _bodies = new();
     // Bodies that may have moved or changed since the last step: awake in Jitter, moved by their transform, pushed,
@@ -143,7 +148,7 @@ internal static partial class PhysicsSystem
             else if (_unloaded[i] is Rigidbody rb) RemoveBody(rb);
         }
         _unloaded.Clear();
-        _topologyDirty = _syncDirty = true;
+        _topologyDirty = _syncDirty = _lookAtAllBodies = true;
         ApplyMoves();
         _colliders.RemoveAll(static w => !IsLive(w));
         _pendingColliders.RemoveAll(static c => { if (c.Registered) return false; c.Pending = false; return true; });
@@ -173,6 +178,9 @@ internal static partial class PhysicsSystem
         ForgetKeys();
         _rigidbodies.Clear();
         _rigidbodiesStale = false;
+        foreach (var rb in _bodiesToLook) rb.LookAtBody = false;
+        _bodiesToLook.Clear();
+        _lookAtAllBodies = true;
         _bodies.Clear();
         foreach (var rb in _stirred) rb.Stirred = false;
         _stirred.Clear();
@@ -299,8 +307,17 @@ internal static partial class PhysicsSystem
         _registeredBodies++;
         (rb.Transform.PhysicsParts ??= new List<Component>(2)).Add(rb);
         rb.Transform.CountPhysics(1);
+        rb.ListIndex = _rigidbodies.Count;
         _rigidbodies.Add(rb);
+        LookAtBody(rb);
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
+    }
+
+    static void LookAtBody(Rigidbody rb)
+    {
+        if (rb.LookAtBody) return;
+        rb.LookAtBody = true;
+        _bodiesToLook.Add(rb);
     }
 
     internal static void Unregister(Collider c)
@@ -376,6 +393,7 @@ internal static partial class PhysicsSystem
 
     internal static void RigidbodyActivityChanged(Rigidbody rb)
     {
+        LookAtBody(rb);
         if (rb.IsDestroyed || !rb.SceneObject.ActiveInHierarchy) RemoveBody(rb);
         _topologyDirty = _syncDirty = true;
     }
