@@ -47,6 +47,9 @@ public abstract class Collider : Component
     // Where its shape lay in the trigger pass that last tested it against another shape.
     [NotCloned] internal QuickOverlap.Placed Placed;
     [NotCloned] internal int PlacedInPass = -1;
+    // Its layer's bit and the layers it meets, as they were at that trigger epoch (a layer or the matrix changing bumps it).
+    [NotCloned] internal uint LayerBit, LayersMet;
+    [NotCloned] internal int LayersEpoch = -1;
 
     public bool Enabled
     {

@@ -27,6 +27,9 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     public static bool IsIgnored(int a, int b) =>
         a is >= 0 and < Layers.Count && b is >= 0 and < Layers.Count && (_matrix[a] & (1u << b)) == 0;
 
+    /// <summary>The layers a collider on this layer meets, one bit each.</summary>
+    public static uint LayersMetBy(int layer) => _matrix[layer & 31];
+
     /// <summary>Layers and groups allow the pair to meet (contacts and triggers alike).</summary>
     public static bool Interacts(Collider a, Collider b)
     {

@@ -38,45 +38,70 @@ internal static partial class PhysicsSystem
     static readonly List<Pair> _contacts = new(64);
     // Where the trigger pass looks, one a slot (a moving body, a collision group of them, or a carrier with what it
     // carries), and one tree query for all the slots of one hierarchy (a fighter's bones and its root, a letter's
-    // pieces), from whose finds each slot takes what its own query would have found.
-    static readonly Dictionary<int, int> _querySlots = new(64);
+    // pieces), from whose finds each slot takes what its own query would have found. A pass has a handful of each:
+    // slots and queries are told apart by a look along their keys.
+    static readonly List<int> _slotKeys = new(64);
     static readonly List<JBoundingBox> _slotBoxes = new(64);
     static readonly List<int> _slotGroups = new(64);
     static readonly List<int> _slotQueries = new(64);
     static readonly List<bool> _slotHasTrigger = new(64);
     static readonly List<SlotCandidates> _slotCandidates = new(64);
     static bool[] _slotQueried = new bool[64];
-    static readonly Dictionary<Transform, int> _queries = new(32);
+    static readonly List<Transform> _queryTops = new(32);
     static readonly List<JBoundingBox> _queryBoxes = new(32);
-    static readonly List<SlotCandidates> _queryFinds = new(32);
+    static readonly List<QueryFinds> _queryFinds = new(32);
     static bool[] _queryDone = new bool[32];
+    static int[] _treeStack = new int[256];
 
-    /// <summary>What a query found that its bodies may pair with: the shapes of colliders, and of those the triggers
-    /// alone (in the tree's order both, as each collider would meet them); for a slot, without its own group.</summary>
+    /// <summary>What the pass reads of a shape a query found, taken out once.</summary>
+    struct Find
+    {
+        public JBoundingBox Box;
+        public int Node;
+        public int Group;
+        public bool IsTrigger;
+    }
+
+    /// <summary>What a query found, in the tree's order: the leaves of colliders' shapes (a shape is its leaf's
+    /// proxy) and what the pass reads of them.</summary>
+    sealed class QueryFinds
+    {
+        public Find[] Finds = new Find[64];
+        public int Count;
+
+        public void Add(in Find find)
+        {
+            if (Count == Finds.Length) Array.Resize(ref Finds, Count * 2);
+            Finds[Count++] = find;
+        }
+    }
+
+    /// <summary>Of its query's finds, those a slot's bodies may pair with: all, and the triggers alone (in the tree's
+    /// order both, as each collider would meet them), without its own group.</summary>
     sealed class SlotCandidates
     {
-        public readonly List<ColliderShape> Shapes = new(64);
-        public readonly List<ColliderShape> Triggers = new(32);
+        public QueryFinds From = null!;
+        public int[] All = new int[64];
+        public int[] Triggers = new int[64];
+        public int AllCount, TriggerCount;
 
-        public void Clear()
+        public void Clear() => AllCount = TriggerCount = 0;
+
+        public void Add(int find, bool all, bool trigger)
         {
-            Shapes.Clear();
-            Triggers.Clear();
+            if (all)
+            {
+                if (AllCount == All.Length) Array.Resize(ref All, AllCount * 2);
+                All[AllCount++] = find;
+            }
+            if (trigger)
+            {
+                if (TriggerCount == Triggers.Length) Array.Resize(ref Triggers, TriggerCount * 2);
+                Triggers[TriggerCount++] = find;
+            }
         }
     }
 
-    /// <summary>Takes the tree's candidates straight into a query's lists.</summary>
-    struct QuerySink : ISink<IDynamicTreeProxy>
-    {
-        public SlotCandidates Into;
-
-        public void Add(in IDynamicTreeProxy proxy)
-        {
-            if (proxy is not ColliderShape shape) return;
-            Into.Shapes.Add(shape);
-            if (shape.Owner.IsTrigger) Into.Triggers.Add(shape);
-        }
-    }
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
     // bumps the epoch, and the next pass queries every body afresh.
     static int _triggerEpoch, _triggerEpochSeen, _triggerPass;
@@ -132,35 +157,42 @@ internal static partial class PhysicsSystem
         var before = mayKeep ? _removedPairs : _overlapsBefore;
 
         PlanQueries();
+        var nodes = _world.DynamicTree.Nodes;
         for (int i = 0; i < _movers.Count; i++)
         {
             var rb = _movers[i];
             var body = rb.Body!;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
             var slot = CandidatesOf(rb.QuerySlot);
-            for (int k = 0; k < rb.Attached.Count; k++)
+            var finds = slot.From.Finds;
+            var attached = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rb.Attached);
+            for (int k = 0; k < attached.Length; k++)
             {
-                var c = rb.Attached[k];
+                var c = attached[k];
                 var shape = c.Shape;
                 if (shape == null) continue;
                 var query = c.QueryBox;
-                // A pair needs a trigger: a solid collider looks only at the triggers around it.
-                var candidates = c.IsTrigger ? slot.Shapes : slot.Triggers;
-                for (int j = 0; j < candidates.Count; j++)
+                uint meets = LayersMetBy(c);
+                int pairId = c.PairId;
+                // A pair needs a trigger: a solid collider looks only at the triggers around it. Its own group is not
+                // among its slot's candidates, so of the layer filter only the layers are left to ask.
+                var candidates = c.IsTrigger ? slot.All.AsSpan(0, slot.AllCount) : slot.Triggers.AsSpan(0, slot.TriggerCount);
+                for (int j = 0; j < candidates.Length; j++)
                 {
-                    var other = candidates[j];
-                    if (other == shape || other.RigidBody == body) continue;
+                    ref readonly var find = ref finds[candidates[j]];
                     // The query was shared: only what touches this collider's own sweep can overlap it.
-                    if (!BoxesTouch(query, other.WorldBoundingBox, JVector.Zero)) continue;
+                    if (!BoxesTouch(query, find.Box, JVector.Zero)) continue;
+                    var other = (ColliderShape)nodes[find.Node].Proxy!;
+                    // Its own shape is on its own body too.
+                    if (other.RigidBody == body) continue;
                     var oc = other.Owner;
-                    if (!LayerFilter.Interacts(c, oc)) continue;
-                    long key = PairKey(c.PairId, oc.PairId);
+                    if ((meets & LayerBitOf(oc)) == 0) continue;
+                    long key = PairKey(pairId, oc.PairId);
                     if (_overlaps.Contains(key)) continue;
                     var how = Overlaps(shape, body, other, moved);
                     if (how != Overlap.None) Found(key, c, oc, rb, before, how == Overlap.Swept);
                 }
             }
-            Snapshot(rb);
             rb.Queried = true;
         }
         if (mayKeep && _changedStatics.Count > 0) TestChangedStatics(before);
@@ -232,13 +264,14 @@ internal static partial class PhysicsSystem
     /// hierarchy share one tree query around all of theirs.</summary>
     static void PlanQueries()
     {
-        _querySlots.Clear();
+        _slotKeys.Clear();
         _slotBoxes.Clear();
         _slotGroups.Clear();
         _slotQueries.Clear();
         _slotHasTrigger.Clear();
-        _queries.Clear();
+        _queryTops.Clear();
         _queryBoxes.Clear();
+        int lastKey = 0, slot = -1;
         for (int i = 0; i < _movers.Count; i++)
         {
             var rb = _movers[i];
@@ -247,43 +280,57 @@ internal static partial class PhysicsSystem
             // Bodies outside any group share the query of the body that carries them (a runner's row of letters, a
             // letter's pieces): each collider keeps to its own box within it, and meets the tree's shapes in the same order.
             int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - (CarrierOf(rb) ?? rb).BodyIndex;
-            if (!_querySlots.TryGetValue(key, out int slot))
-            {
-                slot = _slotBoxes.Count;
-                _querySlots.Add(key, slot);
-                _slotBoxes.Add(Empty);
-                _slotGroups.Add(rb.CollisionGroup);
-                _slotHasTrigger.Add(false);
-                var top = TopOf(rb.Transform);
-                if (!_queries.TryGetValue(top, out int query))
-                {
-                    query = _queryBoxes.Count;
-                    _queries.Add(top, query);
-                    _queryBoxes.Add(Empty);
-                }
-                _slotQueries.Add(query);
-            }
+            // Bodies of one slot mostly come one after another (a ragdoll's bones).
+            if (slot < 0 || key != lastKey) slot = SlotOf(key, rb);
+            lastKey = key;
             rb.QuerySlot = slot;
             var union = _slotBoxes[slot];
-            for (int k = 0; k < rb.Attached.Count; k++)
+            bool trigger = false;
+            var attached = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rb.Attached);
+            for (int k = 0; k < attached.Length; k++)
             {
-                var c = rb.Attached[k];
+                var c = attached[k];
                 if (c.Shape == null) continue;
                 var box = c.Shape.WorldBoundingBox;
                 c.QueryBox = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
                 union = Union(union, c.QueryBox);
-                if (c.IsTrigger) _slotHasTrigger[slot] = true;
+                trigger |= c.IsTrigger;
             }
             _slotBoxes[slot] = union;
+            if (trigger) _slotHasTrigger[slot] = true;
+            // Taken here while the body and its colliders are at hand; nothing moves during the pass.
+            Snapshot(rb);
         }
-        for (int slot = 0; slot < _slotBoxes.Count; slot++)
-            if (IsBox(_slotBoxes[slot])) _queryBoxes[_slotQueries[slot]] = Union(_queryBoxes[_slotQueries[slot]], _slotBoxes[slot]);
+        for (int s = 0; s < _slotBoxes.Count; s++)
+            if (IsBox(_slotBoxes[s])) _queryBoxes[_slotQueries[s]] = Union(_queryBoxes[_slotQueries[s]], _slotBoxes[s]);
         while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
         if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
         Array.Clear(_slotQueried, 0, _slotBoxes.Count);
-        while (_queryFinds.Count < _queryBoxes.Count) _queryFinds.Add(new SlotCandidates());
+        while (_queryFinds.Count < _queryBoxes.Count) _queryFinds.Add(new QueryFinds());
         if (_queryDone.Length < _queryBoxes.Count) _queryDone = new bool[_queryBoxes.Count * 2];
         Array.Clear(_queryDone, 0, _queryBoxes.Count);
+    }
+
+    /// <summary>The slot of this key, opened for the body when it is the first of it (with the query of its hierarchy).</summary>
+    static int SlotOf(int key, Rigidbody rb)
+    {
+        for (int s = 0; s < _slotKeys.Count; s++)
+            if (_slotKeys[s] == key) return s;
+        int slot = _slotKeys.Count;
+        _slotKeys.Add(key);
+        _slotBoxes.Add(Empty);
+        _slotGroups.Add(rb.CollisionGroup);
+        _slotHasTrigger.Add(false);
+        var top = TopOf(rb.Transform);
+        int query = _queryTops.IndexOf(top);
+        if (query < 0)
+        {
+            query = _queryTops.Count;
+            _queryTops.Add(top);
+            _queryBoxes.Add(Empty);
+        }
+        _slotQueries.Add(query);
+        return slot;
     }
 
     static readonly JBoundingBox Empty = new(new JVector(float.MaxValue), new JVector(float.MinValue));
@@ -313,14 +360,14 @@ internal static partial class PhysicsSystem
     /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
     static void ForgetQueries()
     {
-        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
-        for (int i = 0; i < _queryFinds.Count; i++) _queryFinds[i].Clear();
-        _querySlots.Clear();
+        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].From = null!;
+        for (int i = 0; i < _queryFinds.Count; i++) _queryFinds[i].Count = 0;
+        _slotKeys.Clear();
         _slotBoxes.Clear();
         _slotGroups.Clear();
         _slotQueries.Clear();
         _slotHasTrigger.Clear();
-        _queries.Clear();
+        _queryTops.Clear();
         _queryBoxes.Clear();
     }
 
@@ -336,39 +383,79 @@ internal static partial class PhysicsSystem
         _slotQueried[slot] = true;
         lists.Clear();
         var box = _slotBoxes[slot];
+        // A slot of no shapes takes nothing (its query's lists are not read).
+        lists.From = _queryFinds[_slotQueries[slot]];
         if (!IsBox(box)) return lists;
-        var finds = FindsOf(_slotQueries[slot]);
+        var query = FindsOf(_slotQueries[slot]);
         var tree = _world.DynamicTree;
         var nodes = tree.Nodes;
         int root = tree.Root;
         var treeBox = new TreeBox(in box);
         int group = _slotGroups[slot];
         bool all = _slotHasTrigger[slot];
-        // A slot of solid colliders looks only at the triggers.
-        var from = all ? finds.Shapes : finds.Triggers;
-        for (int i = 0; i < from.Count; i++)
+        var finds = query.Finds.AsSpan(0, query.Count);
+        for (int i = 0; i < finds.Length; i++)
         {
-            var shape = from[i];
-            var owner = shape.Owner;
-            if (group != 0 && owner.Bound?.CollisionGroup == group) continue;
-            int node = ((IDynamicTreeProxy)shape).NodePtr;
-            if (node != root && TreeBox.Disjoint(in nodes[node].ExpandedBox, in treeBox)) continue;
-            if (JBoundingBox.Disjoint(shape.WorldBoundingBox, in box)) continue;
-            if (all) lists.Shapes.Add(shape);
-            if (owner.IsTrigger) lists.Triggers.Add(shape);
+            ref readonly var find = ref finds[i];
+            // A slot of solid colliders looks only at the triggers.
+            if (!all && !find.IsTrigger) continue;
+            if (group != 0 && find.Group == group) continue;
+            if (find.Node != root && TreeBox.Disjoint(in nodes[find.Node].ExpandedBox, in treeBox)) continue;
+            if (JBoundingBox.Disjoint(find.Box, in box)) continue;
+            lists.Add(i, all, find.IsTrigger);
         }
         return lists;
     }
 
-    static SlotCandidates FindsOf(int query)
+    /// <summary>
+    /// The query's finds, as the tree's own query would hand them out (the same walk: deepest first, the right child
+    /// before the left).
+    /// </summary>
+    static QueryFinds FindsOf(int query)
     {
         var finds = _queryFinds[query];
         if (_queryDone[query]) return finds;
         _queryDone[query] = true;
-        finds.Clear();
-        var sink = new QuerySink { Into = finds };
-        _world.DynamicTree.Query(ref sink, _queryBoxes[query]);
+        finds.Count = 0;
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root == -1) return finds;
+        var nodes = tree.Nodes;
+        var box = _queryBoxes[query];
+        var treeBox = new TreeBox(in box);
+        var stack = _treeStack;
+        int count = 0;
+        stack[count++] = root;
+        while (count > 0)
+        {
+            int n = stack[--count];
+            ref readonly var node = ref nodes[n];
+            if (node.Proxy != null)
+            {
+                if (node.Proxy is ColliderShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, in box)) Take(finds, shape, n);
+                continue;
+            }
+            if (count + 2 > stack.Length)
+            {
+                Array.Resize(ref _treeStack, stack.Length * 2);
+                stack = _treeStack;
+            }
+            if (!TreeBox.Disjoint(in nodes[node.Left].ExpandedBox, in treeBox)) stack[count++] = node.Left;
+            if (!TreeBox.Disjoint(in nodes[node.Right].ExpandedBox, in treeBox)) stack[count++] = node.Right;
+        }
         return finds;
+    }
+
+    static void Take(QueryFinds finds, ColliderShape shape, int node)
+    {
+        var owner = shape.Owner;
+        finds.Add(new Find
+        {
+            Box = shape.WorldBoundingBox,
+            Node = node,
+            Group = owner.Bound?.CollisionGroup ?? 0,
+            IsTrigger = owner.IsTrigger,
+        });
     }
 
     /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
@@ -377,10 +464,13 @@ internal static partial class PhysicsSystem
     {
         _overlaps.Add(key);
         if (swept) _sweptPairs.Add(key);
-        else _sweptPairs.Remove(key);
+        else if (_sweptPairs.Count > 0) _sweptPairs.Remove(key);
         AddKey(sensorBody, key);
-        if (other.Bound is { } otherBody && !HasKey(otherBody, key)) AddKey(otherBody, key);
-        if (!before.Contains(key)) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
+        bool entered = !before.Contains(key);
+        // A key in the overlaps is in both sides' chains. A mover's chain starts afresh each pass and takes each key
+        // once; another body still holds the key of a pair that overlapped before (so only an entered one is looked for).
+        if (other.Bound is { } otherBody && (IsMover(otherBody) || (entered && !HasKey(otherBody, key)))) AddKey(otherBody, key);
+        if (entered) _triggerEnters.Add(Ordered(new Pair(sensor, sensorBody, other, other.Bound, default)));
     }
 
     /// <summary>A body leaves the world: its pairs end with it (its colliders' ids are not used again).</summary>
@@ -527,6 +617,28 @@ internal static partial class PhysicsSystem
     }
 
     internal static void TriggerPairsMayChange() => _triggerEpoch++;
+
+    /// <summary>The collider's layer as one bit; any change of a layer bumps the epoch, so it is read again only then.</summary>
+    static uint LayerBitOf(Collider c)
+    {
+        if (c.LayersEpoch != _triggerEpoch) ReadLayers(c);
+        return c.LayerBit;
+    }
+
+    /// <summary>The layers the collider meets, one bit each (the layer matrix changes only with the epoch too).</summary>
+    static uint LayersMetBy(Collider c)
+    {
+        if (c.LayersEpoch != _triggerEpoch) ReadLayers(c);
+        return c.LayersMet;
+    }
+
+    static void ReadLayers(Collider c)
+    {
+        int layer = c.SceneObject.Layer;
+        c.LayerBit = 1u << (layer & 31);
+        c.LayersMet = LayerFilter.LayersMetBy(layer);
+        c.LayersEpoch = _triggerEpoch;
+    }
 
     static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b, in JVector offset) =>
         a.Min.X + offset.X <= b.Max.X && a.Max.X + offset.X >= b.Min.X &&
