@@ -18,7 +18,8 @@ public abstract class Component
 
     [NotCloned] SceneObject? _sceneObject;
 
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
+    // The throw stays out of line, so that the getter inlines where the physics reads it per collider and per step.
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
@@ -34,6 +35,9 @@ public abstract class Component
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    [DoesNotReturn]
+    static SceneObject NotAttached() => throw new InvalidOperationException("component is not attached");
 
     /// <summary>Engine hook: the component was just created (or cloned) and attached. Behaviours use Awake instead.</summary>
     internal virtual void OnCreated() { }

@@ -39,17 +39,22 @@ public sealed class Transform
     // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
     internal int PhysicsBelow;
 
-    // World matrix, rotation and scale as last derived from the parent chain; a change here or above marks them stale for
-    // this subtree (a stale one's descendants are all stale too, so the marking stops there).
+    // World matrix, rotation and scale as last derived from the parent chain; a change here or above marks those it
+    // affects stale for this subtree (a stale one's descendants are all stale too, so the marking stops there).
     Matrix4x4 _world;
     Quaternion _worldRotation;
     Vector3 _lossyScale;
     bool _worldStale = true, _rotationStale = true, _scaleStale = true;
+    // The inverse of _world, kept while _world is (written bodies under one parent all invert the same matrix).
+    Matrix4x4 _toLocal;
+    bool _toLocalStale = true;
 
-    void Touch()
+    /// <summary>A local change: the world rotation below is stale only when it turned, the world scale only when it
+    /// was rescaled (neither depends on positions, nor each on the other).</summary>
+    void Touch(bool turned = true, bool rescaled = true)
     {
         Version++;
-        WorldChanged();
+        WorldChanged(turned, rescaled);
         if (!MoveQueued && PhysicsBelow > 0) PhysicsSystem.Moved(this);
     }
 
@@ -58,11 +63,13 @@ public sealed class Transform
         if (PhysicsBelow > 0) Reshaped = true;
     }
 
-    void WorldChanged()
+    void WorldChanged(bool turned = true, bool rescaled = true)
     {
-        if (_worldStale && _rotationStale && _scaleStale) return;
-        _worldStale = _rotationStale = _scaleStale = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged();
+        if (_worldStale && (_rotationStale || !turned) && (_scaleStale || !rescaled)) return;
+        _worldStale = _toLocalStale = true;
+        if (turned) _rotationStale = true;
+        if (rescaled) _scaleStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged(turned, rescaled);
     }
 
     /// <summary>Counts a collider or rigid body in (+1) or out (−1) at this transform, for it and its ancestors.</summary>
@@ -74,19 +81,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (Writable) { _localPosition = value; Touch(); } }
+        set { if (Writable) { _localPosition = value; Touch(turned: false, rescaled: false); } }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { if (Writable) { _localRotation = Quaternion.Normalize(value); Touch(); } }
+        set { if (Writable) { _localRotation = Quaternion.Normalize(value); Touch(rescaled: false); } }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (Writable) { _localScale = value; Reshape(); Touch(); } }
+        set { if (Writable) { _localScale = value; Reshape(); Touch(turned: false); } }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
@@ -149,8 +156,26 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix => Compose(_localPosition, _localRotation, _localScale);
+
+    /// <summary>
+    /// Scale, then rotation, then translation: the bits of CreateScale * CreateFromQuaternion * CreateTranslation,
+    /// without the two general products. Each of their terms left out here is an exact zero added on, which turns a
+    /// -0 into +0 and changes nothing else (the "+ 0" below does the same); that holds while every element is finite,
+    /// so any other input takes the products themselves.
+    /// </summary>
+    static Matrix4x4 Compose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        var x = new Vector4(r.M11, r.M12, r.M13, r.M14) * scale.X + Vector4.Zero;
+        var y = new Vector4(r.M21, r.M22, r.M23, r.M24) * scale.Y + Vector4.Zero;
+        var z = new Vector4(r.M31, r.M32, r.M33, r.M34) * scale.Z + Vector4.Zero;
+        var w = new Vector4(position, 1f) + Vector4.Zero;
+        var sum = x + y + z + w;
+        if (sum - sum != Vector4.Zero)
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        return new Matrix4x4(x.X, x.Y, x.Z, x.W, y.X, y.Y, y.Z, y.W, z.X, z.Y, z.Z, z.W, w.X, w.Y, w.Z, w.W);
+    }
 
     /// <summary>Row-vector matrix taking local points to world points (System.Numerics layout).</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -166,7 +191,18 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (_toLocalStale)
+            {
+                _toLocal = Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                _toLocalStale = false;
+            }
+            return _toLocal;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

@@ -7,7 +7,6 @@ namespace Wordbrawn.Platform;
 // their transforms. Brought up to date before every step and before queries when something changed.
 internal static partial class PhysicsSystem
 {
-    static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     static readonly List<Rigidbody> _rebuild = new(64);
 
     /// <summary>
@@ -104,32 +103,94 @@ internal static partial class PhysicsSystem
         if (!_rigidbodiesStale) return;
         _rigidbodiesStale = false;
         _rigidbodies.RemoveAll(static rb => !rb.Registered);
+        NumberRigidbodies();
     }
 
+    static void NumberRigidbodies()
+    {
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ListIndex = i;
+    }
+
+    /// <summary>
+    /// Bodies made for the rigid bodies that want one and removed from those that no longer do, in list order; then
+    /// the list in depth order when it changed and the world's bodies in list order. Only the rigid bodies looked at
+    /// can have changed their wish, so the others are passed over as a pass over all of them would leave them.
+    /// </summary>
     static void SyncBodies()
     {
+        bool renumbered = _rigidbodiesStale;
         CompactRigidbodies();
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        // Body indices are handed out anew below.
+        _stirredInOrder = 0;
+        if (_lookAtAllBodies)
         {
-            var rb = _rigidbodies[i];
-            bool want = !rb.IsDestroyed && rb.SceneObject.ActiveInHierarchy;
-            if (want && rb.Body == null) CreateBody(rb);
-            else if (!want && rb.Body != null) RemoveBody(rb);
+            for (int i = 0; i < _rigidbodies.Count; i++) SyncBody(_rigidbodies[i]);
         }
+        else
+        {
+            int looked = 0;
+            for (int i = 0; i < _bodiesToLook.Count; i++)
+                if (_bodiesToLook[i].Registered) _bodiesToLook[looked++] = _bodiesToLook[i];
+                else _bodiesToLook[i].LookAtBody = false;
+            _bodiesToLook.RemoveRange(looked, _bodiesToLook.Count - looked);
+            KeepInOrder<Rigidbody, ListIndexKey>(_bodiesToLook);
+            for (int i = 0; i < _bodiesToLook.Count; i++) SyncBody(_bodiesToLook[i]);
+        }
+        foreach (var rb in _bodiesToLook) rb.LookAtBody = false;
+        _bodiesToLook.Clear();
+        bool all = _lookAtAllBodies || renumbered || _depthOrderDirty;
+        _lookAtAllBodies = false;
         if (_depthOrderDirty)
         {
             _depthOrderDirty = false;
-            for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].Depth = DepthOf(_rigidbodies[i].Transform);
-            // Parents first, so that a child bone's world pose is written after its parent's.
-            _rigidbodies.Sort(ByDepth);
+            SortByDepth();
         }
-        _bodies.Clear();
-        for (int i = 0; i < _rigidbodies.Count; i++)
-            if (_rigidbodies[i].Body != null)
-            {
-                _rigidbodies[i].BodyIndex = _bodies.Count;
-                _bodies.Add(_rigidbodies[i]);
-            }
+        if (all)
+        {
+            _bodies.Clear();
+            for (int i = 0; i < _rigidbodies.Count; i++)
+                if (_rigidbodies[i].Body != null) _bodies.Add(_rigidbodies[i]);
+        }
+        else
+        {
+            // No body was made and the list kept its order: the world's bodies are those that still have one.
+            int kept = 0;
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].Body != null && _bodies[i].Registered) _bodies[kept++] = _bodies[i];
+            _bodies.RemoveRange(kept, _bodies.Count - kept);
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BodyIndex = i;
+    }
+
+    static void SyncBody(Rigidbody rb)
+    {
+        bool want = !rb.IsDestroyed && rb.SceneObject.ActiveInHierarchy;
+        if (want && rb.Body == null) CreateBody(rb);
+        else if (!want && rb.Body != null) RemoveBody(rb);
+    }
+
+    /// <summary>Parents first, so that a child bone's world pose is written after its parent's. The depths are taken
+    /// out into an array and sorted with the list by Array.Sort, which runs the same introspective sort as
+    /// List.Sort with a comparison (same pivots, same swaps), so bodies of equal depth end in the same order.</summary>
+    static void SortByDepth()
+    {
+        int n = _rigidbodies.Count;
+        if (SortRoom<Rigidbody>.Keys.Length < n)
+        {
+            SortRoom<Rigidbody>.Keys = new int[n * 2];
+            SortRoom<Rigidbody>.Items = new Rigidbody[n * 2];
+        }
+        var keys = SortRoom<Rigidbody>.Keys;
+        var items = SortRoom<Rigidbody>.Items;
+        for (int i = 0; i < n; i++)
+        {
+            var rb = items[i] = _rigidbodies[i];
+            keys[i] = rb.Depth = DepthOf(rb.Transform);
+        }
+        if (n > 1) Array.Sort(keys, items, 0, n);
+        for (int i = 0; i < n; i++) _rigidbodies[i] = items[i];
+        Array.Clear(items, 0, n);
+        NumberRigidbodies();
     }
 
     static void SyncCollider(Collider c, bool resolve)
@@ -387,6 +448,11 @@ internal static partial class PhysicsSystem
         public static int Of(Rigidbody rb) => rb.BodyIndex;
     }
 
+    readonly struct ListIndexKey : IOrderKey<Rigidbody>
+    {
+        public static int Of(Rigidbody rb) => rb.ListIndex;
+    }
+
     readonly struct WatchOrderKey : IOrderKey<Collider>
     {
         public static int Of(Collider c) => c.WatchSeq;
@@ -406,10 +472,11 @@ internal static partial class PhysicsSystem
     // Most of these lists keep their order from one step to the next: one already in order is left as it is, one
     // with a few out of place is put right by insertion, any other sorted in full (the keys are unique, so the
     // order is the same either way).
-    static void KeepInOrder<T, TKey>(List<T> list) where TKey : IOrderKey<T>
+    // The first inOrder items are known to be in order already, so neither the count nor the insertion looks among them.
+    static void KeepInOrder<T, TKey>(List<T> list, int inOrder = 0) where TKey : IOrderKey<T>
     {
-        int descents = 0;
-        for (int i = 1; i < list.Count; i++)
+        int descents = 0, from = Math.Max(inOrder, 1);
+        for (int i = from; i < list.Count; i++)
             if (TKey.Of(list[i - 1]) > TKey.Of(list[i])) descents++;
         if (descents == 0) return;
         if (descents > FewOutOfPlace)
@@ -417,7 +484,7 @@ internal static partial class PhysicsSystem
             SortByKeys<T, TKey>(list);
             return;
         }
-        for (int i = 1; i < list.Count; i++)
+        for (int i = from; i < list.Count; i++)
         {
             var item = list[i];
             int key = TKey.Of(item), j = i - 1;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 
 namespace Wordbrawn.Platform;
@@ -25,11 +27,18 @@ internal static partial class PhysicsSystem
     static readonly List<Collider> _pendingColliders = new(256);
     static readonly List<Rigidbody> _rigidbodies = new();
     static bool _rigidbodiesStale;
+    // Those whose wish to be in the world may have changed since the last body sync (new, switched on or off): for
+    // every other one it still matches whether it has a body, so a body sync need look at these alone. After a load
+    // it looks at all of them.
+    static readonly List<Rigidbody> _bodiesToLook = new(64);
+    static bool _lookAtAllBodies;
     // Those with a body in the world, parents first.
     static readonly List<Rigidbody> _bodies = new();
     // Bodies that may have moved or changed since the last step: awake in Jitter, moved by their transform, pushed,
     // re-shaped. The passes of a step walk only these; a resting letter or a sleeping piece costs nothing.
     static readonly List<Rigidbody> _stirred = new(256);
+    // How many of them lead the list in body order, as sorted last and kept since (those stirred later follow them).
+    static int _stirredInOrder;
     static readonly List<Rigidbody> _shapesDirty = new(64);
     // Transforms changed since the last look, each once (see Moved).
     static readonly List<Transform> _movedTransforms = new(256);
@@ -139,11 +148,12 @@ internal static partial class PhysicsSystem
             else if (_unloaded[i] is Rigidbody rb) RemoveBody(rb);
         }
         _unloaded.Clear();
-        _topologyDirty = _syncDirty = true;
+        _topologyDirty = _syncDirty = _lookAtAllBodies = true;
         ApplyMoves();
         _colliders.RemoveAll(static w => !IsLive(w));
         _pendingColliders.RemoveAll(static c => { if (c.Registered) return false; c.Pending = false; return true; });
         _stirred.RemoveAll(static rb => { if (rb.Registered) return false; rb.Stirred = false; return true; });
+        _stirredInOrder = 0;
         _shapesDirty.RemoveAll(static rb => !rb.Registered);
         CompactRigidbodies();
     }
@@ -168,9 +178,13 @@ internal static partial class PhysicsSystem
         ForgetKeys();
         _rigidbodies.Clear();
         _rigidbodiesStale = false;
+        foreach (var rb in _bodiesToLook) rb.LookAtBody = false;
+        _bodiesToLook.Clear();
+        _lookAtAllBodies = true;
         _bodies.Clear();
         foreach (var rb in _stirred) rb.Stirred = false;
         _stirred.Clear();
+        _stirredInOrder = 0;
         _shapesDirty.Clear();
         foreach (var t in _movedTransforms) t.MoveQueued = false;
         _movedTransforms.Clear();
@@ -293,8 +307,17 @@ internal static partial class PhysicsSystem
         _registeredBodies++;
         (rb.Transform.PhysicsParts ??= new List<Component>(2)).Add(rb);
         rb.Transform.CountPhysics(1);
+        rb.ListIndex = _rigidbodies.Count;
         _rigidbodies.Add(rb);
+        LookAtBody(rb);
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
+    }
+
+    static void LookAtBody(Rigidbody rb)
+    {
+        if (rb.LookAtBody) return;
+        rb.LookAtBody = true;
+        _bodiesToLook.Add(rb);
     }
 
     internal static void Unregister(Collider c)
@@ -370,6 +393,7 @@ internal static partial class PhysicsSystem
 
     internal static void RigidbodyActivityChanged(Rigidbody rb)
     {
+        LookAtBody(rb);
         if (rb.IsDestroyed || !rb.SceneObject.ActiveInHierarchy) RemoveBody(rb);
         _topologyDirty = _syncDirty = true;
     }
@@ -435,23 +459,23 @@ internal static partial class PhysicsSystem
         if (t.Reshaped) { reshaped = true; t.Reshaped = false; }
         t.MoveVisit = visit;
         t.MoveReshaped = reshaped;
+        // Neither list changes during the walk.
         if (t.PhysicsParts is { } parts)
-            for (int i = 0; i < parts.Count; i++)
+            foreach (var part in CollectionsMarshal.AsSpan(parts))
             {
-                if (parts[i] is Rigidbody rb)
+                if (part is Rigidbody rb)
                 {
                     rb.Moved = true;
                     Stir(rb);
                     continue;
                 }
                 // The physics parts of an object are its colliders and its body, nothing else.
-                var c = System.Runtime.CompilerServices.Unsafe.As<Collider>(parts[i]);
+                var c = Unsafe.As<Collider>(part);
                 if (!reshaped && (c.Bound != null ? c.Bound.SceneObject == o : !c.InWorld && !c.Enabled)) continue;
                 c.Moved = true;
                 Look(c);
             }
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].PhysicsBelow > 0 && !Walked(children[i], visit, reshaped)) MarkMoved(children[i], visit, reshaped);
+        foreach (var child in CollectionsMarshal.AsSpan(t.Children))
+            if (child.PhysicsBelow > 0 && !Walked(child, visit, reshaped)) MarkMoved(child, visit, reshaped);
     }
 }

@@ -33,6 +33,9 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 SweepFrom;
     [NotCloned] internal Vector3 PendingVelocityChange;
     [NotCloned] internal int Depth;
+    // Its place in the physics' list of rigid bodies, and whether the next body sync looks at it (switched on or off, new).
+    [NotCloned] internal int ListIndex;
+    [NotCloned] internal bool LookAtBody;
     // Trigger pass: the query this body shares, whether it has queried since it joined the world, and the keys of
     // the overlapping pairs it is a side of (some may have ended since; they are looked up, not trusted), as the first
     // and last node of its chain in the physics' pool of keys (-1: none).
