@@ -313,6 +313,61 @@ public sealed class TriggerTests : PhysicsFixture
         AssertNoEngineErrors();
     }
 
+    /// <summary>Sways its object back and forth along z, moving it every frame (an animated bone).</summary>
+    sealed class Sway : Behaviour
+    {
+        float _time;
+        public Vector3 Around;
+        protected internal override void Update()
+        {
+            _time += Time.DeltaTime;
+            Transform.Position = Around + new Vector3(0, 0, 0.3f * MathF.Sin(6f * _time));
+        }
+    }
+
+    /// <summary>A pair found again step after step from the side that moves is kept by the still side too: when that
+    /// side leaves at last, the pair ends, and coming back it enters again.</summary>
+    [Fact]
+    public void APairKeptWhileOneSideSways_EndsWhenTheStillSideLeaves()
+    {
+        SceneObject keeper = null!, swayer = null!;
+        var at = new Vector3(0, 0.5f, 0);
+        BootScene(() =>
+        {
+            keeper = new SceneObject("keeper");
+            keeper.Transform.Position = at;
+            keeper.AddComponent<Rigidbody>().IsKinematic = true;
+            var zone = keeper.AddComponent<SphereCollider>();
+            zone.Radius = 1f;
+            zone.IsTrigger = true;
+            keeper.AddComponent<ContactLog>();
+            swayer = new SceneObject("swayer");
+            swayer.Transform.Position = at + new Vector3(0, 0, 3);
+            swayer.AddComponent<Rigidbody>().IsKinematic = true;
+            swayer.AddComponent<SphereCollider>().Radius = 0.2f;
+            var sway = swayer.AddComponent<Sway>();
+            sway.Around = at;
+            sway.Enabled = false;
+        });
+        var log = keeper.GetComponent<ContactLog>()!;
+        StepSeconds(0.5f);
+        Assert.Empty(log.Triggers);
+        // Both lie still: the swayer comes to the keeper and stays, moving.
+        swayer.Transform.Position = at;
+        swayer.GetComponent<Sway>()!.Enabled = true;
+        StepSeconds(1f);
+        Assert.Single(log.Triggers);
+        swayer.GetComponent<Sway>()!.Enabled = false;
+        StepSeconds(0.2f);
+        keeper.Transform.Position = at + new Vector3(0, 0, 20);
+        StepSeconds(0.2f);
+        Assert.Single(log.Triggers);
+        keeper.Transform.Position = at;
+        StepSeconds(0.2f);
+        Assert.Equal(2, log.Triggers.Count);
+        AssertNoEngineErrors();
+    }
+
     public enum CarrierRescale { Alone, AfterTheLetterMoved, BeforeTheLetterMoved }
 
     /// <summary>A carried letter's collider sits on its own body, which moves with the carrier: a rescale of the
