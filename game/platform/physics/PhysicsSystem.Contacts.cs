@@ -52,7 +52,9 @@ internal static partial class PhysicsSystem
     static bool[] _queryDone = new bool[32];
     static bool _negativeGroupSlot;
     static int[] _treeStack = new int[256];
+    // The slots of every query, one query's after another's: those of query q from _queryFilters[q] up to the next.
     static SlotFilter[] _queryingSlots = new SlotFilter[16];
+    static int[] _queryFilters = new int[33];
 
     /// <summary>A shape a slot may pair with: its box, and its leaf in the tree (whose proxy it is).</summary>
     struct Find
@@ -295,12 +297,36 @@ internal static partial class PhysicsSystem
             // Taken here while the body and its colliders are at hand; nothing moves during the pass.
             Snapshot(rb);
         }
-        for (int s = 0; s < _slotBoxes.Count; s++)
-            if (IsBox(_slotBoxes[s])) _queryBoxes[_slotQueries[s]] = Union(_queryBoxes[_slotQueries[s]], _slotBoxes[s]);
         while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
-        for (int s = 0; s < _slotBoxes.Count; s++) _slotCandidates[s].Clear();
-        if (_queryDone.Length < _queryBoxes.Count) _queryDone = new bool[_queryBoxes.Count * 2];
-        Array.Clear(_queryDone, 0, _queryBoxes.Count);
+        int queries = _queryBoxes.Count;
+        if (_queryDone.Length < queries) _queryDone = new bool[queries * 2];
+        Array.Clear(_queryDone, 0, queries);
+        if (_queryFilters.Length < queries + 1) _queryFilters = new int[(queries + 1) * 2];
+        Array.Clear(_queryFilters, 0, queries + 1);
+        // Each query's slots side by side (those with shapes): counted, then placed.
+        for (int s = 0; s < _slotBoxes.Count; s++)
+        {
+            _slotCandidates[s].Clear();
+            if (!IsBox(_slotBoxes[s])) continue;
+            _queryBoxes[_slotQueries[s]] = Union(_queryBoxes[_slotQueries[s]], _slotBoxes[s]);
+            _queryFilters[_slotQueries[s]]++;
+        }
+        for (int q = 1; q < queries; q++) _queryFilters[q] += _queryFilters[q - 1];
+        int filters = queries > 0 ? _queryFilters[queries - 1] : 0;
+        _queryFilters[queries] = filters;
+        if (_queryingSlots.Length < filters) Array.Resize(ref _queryingSlots, filters * 2);
+        for (int s = _slotBoxes.Count - 1; s >= 0; s--)
+        {
+            if (!IsBox(_slotBoxes[s])) continue;
+            // Placed from the end of the query's run back: its first then lies where the run before it ends.
+            ref var filter = ref _queryingSlots[--_queryFilters[_slotQueries[s]]];
+            filter.Box = _slotBoxes[s];
+            filter.TreeBox = new TreeBox(in filter.Box);
+            filter.Group = _slotGroups[s];
+            // A slot of solid colliders looks only at the triggers.
+            filter.All = _slotHasTrigger[s];
+            filter.Lists = _slotCandidates[s];
+        }
     }
 
     /// <summary>The slot of this key, opened for the body when it is the first of it (with the query of its hierarchy).
@@ -430,22 +456,10 @@ internal static partial class PhysicsSystem
     static void Query(int query)
     {
         _queryDone[query] = true;
-        int slots = 0;
-        for (int s = 0; s < _slotQueries.Count; s++)
-        {
-            if (_slotQueries[s] != query || !IsBox(_slotBoxes[s])) continue;
-            if (slots == _queryingSlots.Length) Array.Resize(ref _queryingSlots, slots * 2);
-            ref var filter = ref _queryingSlots[slots++];
-            filter.Box = _slotBoxes[s];
-            filter.TreeBox = new TreeBox(in filter.Box);
-            filter.Group = _slotGroups[s];
-            // A slot of solid colliders looks only at the triggers.
-            filter.All = _slotHasTrigger[s];
-            filter.Lists = _slotCandidates[s];
-        }
         var tree = _world.DynamicTree;
         int root = tree.Root;
-        if (slots == 0 || root == -1) return;
+        int from = _queryFilters[query], to = _queryFilters[query + 1];
+        if (from == to || root == -1) return;
         var nodes = tree.Nodes;
         var box = _queryBoxes[query];
         var treeBox = new TreeBox(in box);
@@ -459,7 +473,7 @@ internal static partial class PhysicsSystem
             if (node.Proxy != null)
             {
                 if (node.Proxy is ColliderShape shape && !Disjoint(shape.WorldBoundingBox, in box))
-                    Share(shape, n, n == root, in node.ExpandedBox, slots);
+                    Share(shape, n, n == root, in node.ExpandedBox, from, to);
                 continue;
             }
             if (count + 2 > stack.Length)
@@ -473,13 +487,13 @@ internal static partial class PhysicsSystem
     }
 
     /// <summary>A find of the query goes to each of its slots that would have found it.</summary>
-    static void Share(ColliderShape shape, int node, bool isRoot, in TreeBox leafBox, int slots)
+    static void Share(ColliderShape shape, int node, bool isRoot, in TreeBox leafBox, int from, int to)
     {
         var owner = shape.Owner;
         bool trigger = owner.IsTrigger;
         int group = owner.Bound?.CollisionGroup ?? 0;
         var find = new Find { Box = shape.WorldBoundingBox, Node = node };
-        for (int s = 0; s < slots; s++)
+        for (int s = from; s < to; s++)
         {
             ref readonly var filter = ref _queryingSlots[s];
             if (!filter.All && !trigger) continue;
