@@ -39,8 +39,8 @@ internal static partial class PhysicsSystem
     static readonly List<Pair> _contacts = new(64);
     // Where the trigger pass looks, one a slot (a moving body, a collision group of them, or a carrier with what it
     // carries), and one tree query for all the slots of one hierarchy (a fighter's bones and its root, a letter's
-    // pieces), from whose finds each slot takes what its own query would have found. A pass has a handful of each:
-    // slots and queries are told apart by a look along their keys.
+    // pieces), from whose finds each slot takes what its own query would have found. A pass has a handful of each: a
+    // carrier keeps its slot for the pass, and a group's slot or a hierarchy's query is found along a short list.
     static readonly List<int> _slotKeys = new(64);
     static readonly List<JBoundingBox> _slotBoxes = new(64);
     static readonly List<int> _slotGroups = new(64);
@@ -425,11 +425,10 @@ internal static partial class PhysicsSystem
         return null;
     }
 
-    /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
+    /// <summary>Drops the last pass's slots and queries with the world they were made in.</summary>
     static void ForgetQueries()
     {
         for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
-        Array.Clear(_queryingSlots);
         _slotKeys.Clear();
         _slotBoxes.Clear();
         _slotGroups.Clear();
