@@ -245,6 +245,7 @@ public sealed class Transform
         parent?._children.Add(this);
         parent?.CountPhysics(PhysicsBelow);
         WorldChanged();
+        if (PhysicsBelow > 0) PhysicsSystem.Reparented(this);
 
         if (keepWorld)
         {
@@ -281,6 +282,7 @@ public sealed class Transform
         _parent?.CountPhysics(-PhysicsBelow);
         _parent = null;
         WorldChanged();
+        if (PhysicsBelow > 0) PhysicsSystem.Reparented(this);
     }
 
     internal void CopyLocalFrom(Transform t)
