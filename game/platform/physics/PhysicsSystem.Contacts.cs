@@ -1,6 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -46,60 +47,53 @@ internal static partial class PhysicsSystem
     static readonly List<int> _slotQueries = new(64);
     static readonly List<bool> _slotHasTrigger = new(64);
     static readonly List<SlotCandidates> _slotCandidates = new(64);
-    static bool[] _slotQueried = new bool[64];
     static readonly List<Transform> _queryTops = new(32);
     static readonly List<JBoundingBox> _queryBoxes = new(32);
-    static readonly List<QueryFinds> _queryFinds = new(32);
     static bool[] _queryDone = new bool[32];
+    static bool _negativeGroupSlot;
     static int[] _treeStack = new int[256];
+    static SlotFilter[] _queryingSlots = new SlotFilter[16];
 
-    /// <summary>What the pass reads of a shape a query found, taken out once.</summary>
+    /// <summary>A shape a slot may pair with: its box, and its leaf in the tree (whose proxy it is).</summary>
     struct Find
     {
         public JBoundingBox Box;
         public int Node;
-        public int Group;
-        public bool IsTrigger;
     }
 
-    /// <summary>What a query found, in the tree's order: the leaves of colliders' shapes (a shape is its leaf's
-    /// proxy) and what the pass reads of them.</summary>
-    sealed class QueryFinds
-    {
-        public Find[] Finds = new Find[64];
-        public int Count;
-
-        public void Add(in Find find)
-        {
-            if (Count == Finds.Length) Array.Resize(ref Finds, Count * 2);
-            Finds[Count++] = find;
-        }
-    }
-
-    /// <summary>Of its query's finds, those a slot's bodies may pair with: all, and the triggers alone (in the tree's
-    /// order both, as each collider would meet them), without its own group.</summary>
+    /// <summary>What a slot's bodies may pair with, exactly as a tree query around the slot would find it: all, and the
+    /// triggers alone (in the tree's order both, as each collider would meet them), without its own group.</summary>
     sealed class SlotCandidates
     {
-        public QueryFinds From = null!;
-        public int[] All = new int[64];
-        public int[] Triggers = new int[64];
+        public Find[] All = new Find[64];
+        public Find[] Triggers = new Find[32];
         public int AllCount, TriggerCount;
 
         public void Clear() => AllCount = TriggerCount = 0;
 
-        public void Add(int find, bool all, bool trigger)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void AddToAll(in Find find)
         {
-            if (all)
-            {
-                if (AllCount == All.Length) Array.Resize(ref All, AllCount * 2);
-                All[AllCount++] = find;
-            }
-            if (trigger)
-            {
-                if (TriggerCount == Triggers.Length) Array.Resize(ref Triggers, TriggerCount * 2);
-                Triggers[TriggerCount++] = find;
-            }
+            if (AllCount == All.Length) Array.Resize(ref All, AllCount * 2);
+            All[AllCount++] = find;
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void AddToTriggers(in Find find)
+        {
+            if (TriggerCount == Triggers.Length) Array.Resize(ref Triggers, TriggerCount * 2);
+            Triggers[TriggerCount++] = find;
+        }
+    }
+
+    /// <summary>A slot taking its share of its hierarchy's query as the tree is walked.</summary>
+    struct SlotFilter
+    {
+        public JBoundingBox Box;
+        public TreeBox TreeBox;
+        public int Group;
+        public bool All;
+        public SlotCandidates Lists;
     }
 
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
@@ -164,8 +158,7 @@ internal static partial class PhysicsSystem
             var body = rb.Body!;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
             var slot = CandidatesOf(rb.QuerySlot);
-            var finds = slot.From.Finds;
-            var attached = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rb.Attached);
+            var attached = CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
             {
                 var c = attached[k];
@@ -179,9 +172,9 @@ internal static partial class PhysicsSystem
                 var candidates = c.IsTrigger ? slot.All.AsSpan(0, slot.AllCount) : slot.Triggers.AsSpan(0, slot.TriggerCount);
                 for (int j = 0; j < candidates.Length; j++)
                 {
-                    ref readonly var find = ref finds[candidates[j]];
+                    ref readonly var find = ref candidates[j];
                     // The query was shared: only what touches this collider's own sweep can overlap it.
-                    if (!BoxesTouch(query, find.Box, JVector.Zero)) continue;
+                    if (!BoxesTouch(query, find.Box)) continue;
                     var other = (ColliderShape)nodes[find.Node].Proxy!;
                     // Its own shape is on its own body too.
                     if (other.RigidBody == body) continue;
@@ -241,7 +234,7 @@ internal static partial class PhysicsSystem
                 if (_aroundStatic[j] is not ColliderShape shape || shape == other) continue;
                 var c = shape.Owner;
                 if (c.Bound is not { } rb || rb.Body is not { } body || shape.RigidBody != body || !rb.Queried || IsMover(rb)) continue;
-                if (!BoxesTouch(shape.WorldBoundingBox, other.WorldBoundingBox, JVector.Zero)) continue;
+                if (!BoxesTouch(shape.WorldBoundingBox, other.WorldBoundingBox)) continue;
                 if (!c.IsTrigger && !oc.IsTrigger) continue;
                 if (!LayerFilter.Interacts(c, oc)) continue;
                 long key = PairKey(c.PairId, oc.PairId);
@@ -271,6 +264,7 @@ internal static partial class PhysicsSystem
         _slotHasTrigger.Clear();
         _queryTops.Clear();
         _queryBoxes.Clear();
+        _negativeGroupSlot = false;
         int lastKey = 0, slot = -1;
         for (int i = 0; i < _movers.Count; i++)
         {
@@ -279,24 +273,24 @@ internal static partial class PhysicsSystem
             var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
             // Bodies outside any group share the query of the body that carries them (a runner's row of letters, a
             // letter's pieces): each collider keeps to its own box within it, and meets the tree's shapes in the same order.
-            int key = rb.CollisionGroup != 0 ? rb.CollisionGroup : -1 - (CarrierOf(rb) ?? rb).BodyIndex;
+            var keyBody = rb.CollisionGroup != 0 ? null : CarrierOf(rb) ?? rb;
+            int key = keyBody == null ? rb.CollisionGroup : -1 - keyBody.BodyIndex;
             // Bodies of one slot mostly come one after another (a ragdoll's bones).
-            if (slot < 0 || key != lastKey) slot = SlotOf(key, rb);
+            if (slot < 0 || key != lastKey) slot = SlotOf(key, keyBody, rb);
             lastKey = key;
             rb.QuerySlot = slot;
-            var union = _slotBoxes[slot];
+            ref var union = ref CollectionsMarshal.AsSpan(_slotBoxes)[slot];
             bool trigger = false;
-            var attached = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rb.Attached);
+            var attached = CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
             {
                 var c = attached[k];
                 if (c.Shape == null) continue;
                 var box = c.Shape.WorldBoundingBox;
-                c.QueryBox = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
-                union = Union(union, c.QueryBox);
+                c.QueryBox = Swept(box, back);
+                Grow(ref union, c.QueryBox);
                 trigger |= c.IsTrigger;
             }
-            _slotBoxes[slot] = union;
             if (trigger) _slotHasTrigger[slot] = true;
             // Taken here while the body and its colliders are at hand; nothing moves during the pass.
             Snapshot(rb);
@@ -304,28 +298,42 @@ internal static partial class PhysicsSystem
         for (int s = 0; s < _slotBoxes.Count; s++)
             if (IsBox(_slotBoxes[s])) _queryBoxes[_slotQueries[s]] = Union(_queryBoxes[_slotQueries[s]], _slotBoxes[s]);
         while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
-        if (_slotQueried.Length < _slotBoxes.Count) _slotQueried = new bool[_slotBoxes.Count * 2];
-        Array.Clear(_slotQueried, 0, _slotBoxes.Count);
-        while (_queryFinds.Count < _queryBoxes.Count) _queryFinds.Add(new QueryFinds());
+        for (int s = 0; s < _slotBoxes.Count; s++) _slotCandidates[s].Clear();
         if (_queryDone.Length < _queryBoxes.Count) _queryDone = new bool[_queryBoxes.Count * 2];
         Array.Clear(_queryDone, 0, _queryBoxes.Count);
     }
 
-    /// <summary>The slot of this key, opened for the body when it is the first of it (with the query of its hierarchy).</summary>
-    static int SlotOf(int key, Rigidbody rb)
+    /// <summary>The slot of this key, opened for the body when it is the first of it (with the query of its hierarchy).
+    /// A body's key is told by its index, which no other body in the world has: the slot is kept on the body, unless a
+    /// negative group (which could name the same key) has a slot of its own.</summary>
+    static int SlotOf(int key, Rigidbody? keyBody, Rigidbody rb)
     {
-        for (int s = 0; s < _slotKeys.Count; s++)
-            if (_slotKeys[s] == key) return s;
+        if (keyBody != null && !_negativeGroupSlot)
+        {
+            if (keyBody.KeySlotPass == _triggerPass) return keyBody.KeySlot;
+        }
+        else
+        {
+            var keys = CollectionsMarshal.AsSpan(_slotKeys);
+            for (int s = 0; s < keys.Length; s++)
+                if (keys[s] == key) return s;
+        }
         int slot = _slotKeys.Count;
         _slotKeys.Add(key);
+        if (keyBody != null)
+        {
+            keyBody.KeySlot = slot;
+            keyBody.KeySlotPass = _triggerPass;
+        }
+        else if (key < 0) _negativeGroupSlot = true;
         _slotBoxes.Add(Empty);
         _slotGroups.Add(rb.CollisionGroup);
         _slotHasTrigger.Add(false);
         var top = TopOf(rb.Transform);
-        int query = _queryTops.IndexOf(top);
-        if (query < 0)
+        int query = 0;
+        while (query < _queryTops.Count && _queryTops[query] != top) query++;
+        if (query == _queryTops.Count)
         {
-            query = _queryTops.Count;
             _queryTops.Add(top);
             _queryBoxes.Add(Empty);
         }
@@ -337,7 +345,41 @@ internal static partial class PhysicsSystem
 
     static bool IsBox(in JBoundingBox box) => box.Min.X <= box.Max.X;
 
+    /// <summary>Jitter's own test of boxes apart (<see cref="JBoundingBox.Disjoint"/>), written out so that it is inlined.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Disjoint(in JBoundingBox left, in JBoundingBox right) =>
+        !(!(left.Max.X < right.Min.X) && !(left.Min.X > right.Max.X) && !(left.Max.Y < right.Min.Y) &&
+          !(left.Min.Y > right.Max.Y) && !(left.Max.Z < right.Min.Z) && !(left.Min.Z > right.Max.Z));
+
     static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) => new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
+
+    /// <summary>The union with <paramref name="b"/>, in place: the same comparisons as <see cref="Union"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Grow(ref JBoundingBox a, in JBoundingBox b)
+    {
+        a.Min.X = a.Min.X < b.Min.X ? a.Min.X : b.Min.X;
+        a.Min.Y = a.Min.Y < b.Min.Y ? a.Min.Y : b.Min.Y;
+        a.Min.Z = a.Min.Z < b.Min.Z ? a.Min.Z : b.Min.Z;
+        a.Max.X = a.Max.X > b.Max.X ? a.Max.X : b.Max.X;
+        a.Max.Y = a.Max.Y > b.Max.Y ? a.Max.Y : b.Max.Y;
+        a.Max.Z = a.Max.Z > b.Max.Z ? a.Max.Z : b.Max.Z;
+    }
+
+    /// <summary>The box and the box moved back by <paramref name="back"/>, and all between.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static JBoundingBox Swept(in JBoundingBox box, in JVector back)
+    {
+        JBoundingBox s;
+        float x = box.Min.X + back.X, y = box.Min.Y + back.Y, z = box.Min.Z + back.Z;
+        s.Min.X = box.Min.X < x ? box.Min.X : x;
+        s.Min.Y = box.Min.Y < y ? box.Min.Y : y;
+        s.Min.Z = box.Min.Z < z ? box.Min.Z : z;
+        x = box.Max.X + back.X; y = box.Max.Y + back.Y; z = box.Max.Z + back.Z;
+        s.Max.X = box.Max.X > x ? box.Max.X : x;
+        s.Max.Y = box.Max.Y > y ? box.Max.Y : y;
+        s.Max.Z = box.Max.Z > z ? box.Max.Z : z;
+        return s;
+    }
 
     static Transform TopOf(Transform t)
     {
@@ -360,8 +402,8 @@ internal static partial class PhysicsSystem
     /// <summary>Drops the last queries' candidates: shapes of a world that is gone would keep its scene in memory.</summary>
     static void ForgetQueries()
     {
-        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].From = null!;
-        for (int i = 0; i < _queryFinds.Count; i++) _queryFinds[i].Count = 0;
+        for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
+        Array.Clear(_queryingSlots);
         _slotKeys.Clear();
         _slotBoxes.Clear();
         _slotGroups.Clear();
@@ -371,55 +413,39 @@ internal static partial class PhysicsSystem
         _queryBoxes.Clear();
     }
 
-    /// <summary>
-    /// What the slot's bodies may pair with, exactly as a tree query around the slot would find it: of its hierarchy's
-    /// finds (a query around more), those whose leaf that query would have reached (the leaf's box, which every box
-    /// above it holds, touches the slot's) and whose own box touches it, in the same order, leaving out its own group.
-    /// </summary>
+    /// <summary>What the slot's bodies may pair with: taken from its hierarchy's query the first time it is asked for.</summary>
     static SlotCandidates CandidatesOf(int slot)
     {
-        var lists = _slotCandidates[slot];
-        if (_slotQueried[slot]) return lists;
-        _slotQueried[slot] = true;
-        lists.Clear();
-        var box = _slotBoxes[slot];
-        // A slot of no shapes takes nothing (its query's lists are not read).
-        lists.From = _queryFinds[_slotQueries[slot]];
-        if (!IsBox(box)) return lists;
-        var query = FindsOf(_slotQueries[slot]);
-        var tree = _world.DynamicTree;
-        var nodes = tree.Nodes;
-        int root = tree.Root;
-        var treeBox = new TreeBox(in box);
-        int group = _slotGroups[slot];
-        bool all = _slotHasTrigger[slot];
-        var finds = query.Finds.AsSpan(0, query.Count);
-        for (int i = 0; i < finds.Length; i++)
-        {
-            ref readonly var find = ref finds[i];
-            // A slot of solid colliders looks only at the triggers.
-            if (!all && !find.IsTrigger) continue;
-            if (group != 0 && find.Group == group) continue;
-            if (find.Node != root && TreeBox.Disjoint(in nodes[find.Node].ExpandedBox, in treeBox)) continue;
-            if (JBoundingBox.Disjoint(find.Box, in box)) continue;
-            lists.Add(i, all, find.IsTrigger);
-        }
-        return lists;
+        int query = _slotQueries[slot];
+        if (!_queryDone[query]) Query(query);
+        return _slotCandidates[slot];
     }
 
     /// <summary>
-    /// The query's finds, as the tree's own query would hand them out (the same walk: deepest first, the right child
-    /// before the left).
+    /// One tree query around all the slots of one hierarchy, walked as the tree's own query would walk it (deepest
+    /// first, the right child before the left) and handing out its finds in that order. Each slot takes of them what
+    /// a query around itself would have found: those whose leaf that query would have reached (the leaf's box, which
+    /// every box above it holds, touches the slot's) and whose own box touches it, leaving out its own group.
     /// </summary>
-    static QueryFinds FindsOf(int query)
+    static void Query(int query)
     {
-        var finds = _queryFinds[query];
-        if (_queryDone[query]) return finds;
         _queryDone[query] = true;
-        finds.Count = 0;
+        int slots = 0;
+        for (int s = 0; s < _slotQueries.Count; s++)
+        {
+            if (_slotQueries[s] != query || !IsBox(_slotBoxes[s])) continue;
+            if (slots == _queryingSlots.Length) Array.Resize(ref _queryingSlots, slots * 2);
+            ref var filter = ref _queryingSlots[slots++];
+            filter.Box = _slotBoxes[s];
+            filter.TreeBox = new TreeBox(in filter.Box);
+            filter.Group = _slotGroups[s];
+            // A slot of solid colliders looks only at the triggers.
+            filter.All = _slotHasTrigger[s];
+            filter.Lists = _slotCandidates[s];
+        }
         var tree = _world.DynamicTree;
         int root = tree.Root;
-        if (root == -1) return finds;
+        if (slots == 0 || root == -1) return;
         var nodes = tree.Nodes;
         var box = _queryBoxes[query];
         var treeBox = new TreeBox(in box);
@@ -432,7 +458,8 @@ internal static partial class PhysicsSystem
             ref readonly var node = ref nodes[n];
             if (node.Proxy != null)
             {
-                if (node.Proxy is ColliderShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, in box)) Take(finds, shape, n);
+                if (node.Proxy is ColliderShape shape && !Disjoint(shape.WorldBoundingBox, in box))
+                    Share(shape, n, n == root, in node.ExpandedBox, slots);
                 continue;
             }
             if (count + 2 > stack.Length)
@@ -443,19 +470,25 @@ internal static partial class PhysicsSystem
             if (!TreeBox.Disjoint(in nodes[node.Left].ExpandedBox, in treeBox)) stack[count++] = node.Left;
             if (!TreeBox.Disjoint(in nodes[node.Right].ExpandedBox, in treeBox)) stack[count++] = node.Right;
         }
-        return finds;
     }
 
-    static void Take(QueryFinds finds, ColliderShape shape, int node)
+    /// <summary>A find of the query goes to each of its slots that would have found it.</summary>
+    static void Share(ColliderShape shape, int node, bool isRoot, in TreeBox leafBox, int slots)
     {
         var owner = shape.Owner;
-        finds.Add(new Find
+        bool trigger = owner.IsTrigger;
+        int group = owner.Bound?.CollisionGroup ?? 0;
+        var find = new Find { Box = shape.WorldBoundingBox, Node = node };
+        for (int s = 0; s < slots; s++)
         {
-            Box = shape.WorldBoundingBox,
-            Node = node,
-            Group = owner.Bound?.CollisionGroup ?? 0,
-            IsTrigger = owner.IsTrigger,
-        });
+            ref readonly var filter = ref _queryingSlots[s];
+            if (!filter.All && !trigger) continue;
+            if (filter.Group != 0 && group == filter.Group) continue;
+            if (!isRoot && TreeBox.Disjoint(in leafBox, in filter.TreeBox)) continue;
+            if (Disjoint(find.Box, in filter.Box)) continue;
+            if (filter.All) filter.Lists.AddToAll(find);
+            if (trigger) filter.Lists.AddToTriggers(find);
+        }
     }
 
     /// <summary>The pair overlaps now, found from the sensor's side; it has entered unless it overlapped before.
@@ -577,7 +610,7 @@ internal static partial class PhysicsSystem
         var p = body.Position;
         var box = shape.WorldBoundingBox;
         var otherBox = other.WorldBoundingBox;
-        if (BoxesTouch(box, otherBox, JVector.Zero) && Touch(shape, PlacedOf(shape), other, PlacedOf(other), ob, q, p)) return Overlap.Now;
+        if (BoxesTouch(box, otherBox) && Touch(shape, PlacedOf(shape), other, PlacedOf(other), ob, q, p)) return Overlap.Now;
         float distance = moved.Length();
         if (distance < 1e-5f) return Overlap.None;
         var size = (box.Max - box.Min).ToNumerics();
@@ -640,6 +673,15 @@ internal static partial class PhysicsSystem
         c.LayersEpoch = _triggerEpoch;
     }
 
+    /// <summary>The boxes touch, as <see cref="BoxesTouch(in JBoundingBox, in JBoundingBox, in JVector)"/> tells with no
+    /// offset (adding zero changes no comparison).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b, in JVector offset) =>
         a.Min.X + offset.X <= b.Max.X && a.Max.X + offset.X >= b.Min.X &&
         a.Min.Y + offset.Y <= b.Max.Y && a.Max.Y + offset.Y >= b.Min.Y &&

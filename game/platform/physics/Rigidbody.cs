@@ -41,6 +41,8 @@ public sealed class Rigidbody : Component
     // the overlapping pairs it is a side of (some may have ended since; they are looked up, not trusted), as the first
     // and last node of its chain in the physics' pool of keys (-1: none).
     [NotCloned] internal int QuerySlot;
+    // The slot of the pass that bodies carried by this one (or it, outside any group) share.
+    [NotCloned] internal int KeySlot, KeySlotPass = -1;
     [NotCloned] internal bool Queried;
     [NotCloned] internal int MoverInPass = -1;
     [NotCloned] internal int FirstPairKey = -1, LastPairKey = -1;
