@@ -134,6 +134,18 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World position and rotation at once (a body's pose written back), as setting Position and then
+    /// Rotation leaves them: neither reads anything the other changes.</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        if (!Writable) return;
+        _localPosition = _parent == null ? position : Vector3.Transform(position, _parent.WorldToLocalMatrix);
+        _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        // Two local changes, counted as the two setters count them.
+        Version++;
+        Touch(rescaled: false);
+    }
+
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
