@@ -134,6 +134,18 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World position and rotation at once (a body's pose written back), as setting Position and then
+    /// Rotation leaves them: neither reads anything the other changes.</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        if (!Writable) return;
+        _localPosition = _parent == null ? position : Vector3.Transform(position, _parent.WorldToLocalMatrix);
+        _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        // Two local changes, counted as the two setters count them.
+        Version++;
+        Touch(rescaled: false);
+    }
+
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
@@ -167,14 +179,14 @@ public sealed class Transform
     static Matrix4x4 Compose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var r = Matrix4x4.CreateFromQuaternion(rotation);
-        var x = new Vector4(r.M11, r.M12, r.M13, r.M14) * scale.X + Vector4.Zero;
-        var y = new Vector4(r.M21, r.M22, r.M23, r.M24) * scale.Y + Vector4.Zero;
-        var z = new Vector4(r.M31, r.M32, r.M33, r.M34) * scale.Z + Vector4.Zero;
+        var x = r.X * scale.X + Vector4.Zero;
+        var y = r.Y * scale.Y + Vector4.Zero;
+        var z = r.Z * scale.Z + Vector4.Zero;
         var w = new Vector4(position, 1f) + Vector4.Zero;
         var sum = x + y + z + w;
         if (sum - sum != Vector4.Zero)
             return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-        return new Matrix4x4(x.X, x.Y, x.Z, x.W, y.X, y.Y, y.Z, y.W, z.X, z.Y, z.Z, z.W, w.X, w.Y, w.Z, w.W);
+        return Matrix4x4.Create(x, y, z, w);
     }
 
     /// <summary>Row-vector matrix taking local points to world points (System.Numerics layout).</summary>
@@ -245,6 +257,7 @@ public sealed class Transform
         parent?._children.Add(this);
         parent?.CountPhysics(PhysicsBelow);
         WorldChanged();
+        if (PhysicsBelow > 0) PhysicsSystem.Reparented(this);
 
         if (keepWorld)
         {
@@ -281,6 +294,7 @@ public sealed class Transform
         _parent?.CountPhysics(-PhysicsBelow);
         _parent = null;
         WorldChanged();
+        if (PhysicsBelow > 0) PhysicsSystem.Reparented(this);
     }
 
     internal void CopyLocalFrom(Transform t)

@@ -339,9 +339,7 @@ internal static partial class PhysicsSystem
             var body = rb.Body;
             if (body == null || !body.IsActive || rb.IsKinematic || rb.PoseShownByRagdoll) continue;
             var q = body.Orientation.ToNumerics();
-            var t = rb.Transform;
-            t.Position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);
-            t.Rotation = q;
+            rb.Transform.SetWorldPose(body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q), q);
         }
         ApplyMoves();
         for (int i = 0; i < _stirred.Count; i++)

@@ -170,8 +170,9 @@ internal static partial class PhysicsSystem
     }
 
     /// <summary>Parents first, so that a child bone's world pose is written after its parent's. The depths are taken
-    /// out into an array and sorted with the list by Array.Sort, which runs the same introspective sort as
-    /// List.Sort with a comparison (same pivots, same swaps), so bodies of equal depth end in the same order.</summary>
+    /// out into an array and sorted with the places they came from by Array.Sort, which runs the same introspective
+    /// sort as List.Sort with a comparison (same pivots, same swaps: the values carried play no part), so bodies of
+    /// equal depth end in the same order.</summary>
     static void SortByDepth()
     {
         int n = _rigidbodies.Count;
@@ -180,18 +181,26 @@ internal static partial class PhysicsSystem
             SortRoom<Rigidbody>.Keys = new int[n * 2];
             SortRoom<Rigidbody>.Items = new Rigidbody[n * 2];
         }
+        if (_depthOrder.Length < n) _depthOrder = new int[n * 2];
         var keys = SortRoom<Rigidbody>.Keys;
         var items = SortRoom<Rigidbody>.Items;
+        var order = _depthOrder;
         for (int i = 0; i < n; i++)
         {
             var rb = items[i] = _rigidbodies[i];
-            keys[i] = rb.Depth = DepthOf(rb.Transform);
+            keys[i] = rb.Depth;
+            order[i] = i;
         }
-        if (n > 1) Array.Sort(keys, items, 0, n);
-        for (int i = 0; i < n; i++) _rigidbodies[i] = items[i];
+        if (n > 1) Array.Sort(keys, order, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var rb = _rigidbodies[i] = items[order[i]];
+            rb.ListIndex = i;
+        }
         Array.Clear(items, 0, n);
-        NumberRigidbodies();
     }
+
+    static int[] _depthOrder = new int[256];
 
     static void SyncCollider(Collider c, bool resolve)
     {

@@ -308,6 +308,7 @@ internal static partial class PhysicsSystem
         (rb.Transform.PhysicsParts ??= new List<Component>(2)).Add(rb);
         rb.Transform.CountPhysics(1);
         rb.ListIndex = _rigidbodies.Count;
+        rb.Depth = DepthOf(rb.Transform);
         _rigidbodies.Add(rb);
         LookAtBody(rb);
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
@@ -418,6 +419,19 @@ internal static partial class PhysicsSystem
         if (rb.Stirred) return;
         rb.Stirred = true;
         _stirred.Add(rb);
+    }
+
+    /// <summary>A transform with colliders or bodies at or below it got a new parent: the bodies there take up their
+    /// new depth.</summary>
+    internal static void Reparented(Transform t) => Redepth(t, DepthOf(t));
+
+    static void Redepth(Transform t, int depth)
+    {
+        if (t.PhysicsParts is { } parts)
+            foreach (var part in CollectionsMarshal.AsSpan(parts))
+                if (part is Rigidbody rb) rb.Depth = depth;
+        foreach (var child in CollectionsMarshal.AsSpan(t.Children))
+            if (child.PhysicsBelow > 0) Redepth(child, depth + 1);
     }
 
     /// <summary>A transform changed: queued once, until the physics looks at what lies at and below it.</summary>

@@ -32,6 +32,7 @@ public sealed class Rigidbody : Component
     [NotCloned] internal int BodyIndex;
     [NotCloned] internal Vector3 SweepFrom;
     [NotCloned] internal Vector3 PendingVelocityChange;
+    // How many ancestors its transform has, kept up to date as the hierarchy changes.
     [NotCloned] internal int Depth;
     // Its place in the physics' list of rigid bodies, and whether the next body sync looks at it (switched on or off, new).
     [NotCloned] internal int ListIndex;

@@ -224,4 +224,23 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.Same(second.GetComponent<BoxCollider>(), hit.Collider);
         Assert.False(global::Wordbrawn.Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 4.8f)); // nothing left of the first
     }
+    [Fact]
+    public void BodyMovedUnderAnother_IsWrittenBackAfterIt_OnceTheBodiesAreSortedAgain()
+    {
+        // The child's body comes first in the list; once it hangs below the other and a new body makes the list sort
+        // by depth again, its pose must be written after its parent's, or the parent's fall drags it off its body.
+        SceneObject child = null!, parent = null!;
+        BootScene(() =>
+        {
+            child = DynamicBox("child", new Vector3(5, 10, 0), Vector3.One);
+            parent = DynamicBox("parent", new Vector3(0, 10, 0), Vector3.One);
+        });
+        StepFrames(2);
+        child.Transform.SetParent(parent.Transform);
+        DynamicBox("late", new Vector3(-5, 10, 0), Vector3.One);
+        StepFrames(20);
+        var rb = child.GetComponent<Rigidbody>()!;
+        Assert.True(parent.GetComponent<Rigidbody>()!.Velocity.Y < -2f);
+        Assert.True(Vector3.Distance(rb.Position, child.Transform.Position) < 1e-4f);
+    }
 }
