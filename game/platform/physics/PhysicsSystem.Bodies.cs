@@ -276,7 +276,7 @@ internal static partial class PhysicsSystem
     /// stirred bodies: for any other the same values would be set again (it has not moved, nor has its transform).</summary>
     static void PrepareBodies(float timeLeft)
     {
-        SortStirred();
+        SortByBodyIndex(_stirred);
         for (int i = 0; i < _stirred.Count; i++)
         {
             var rb = _stirred[i];
@@ -332,7 +332,7 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < active.Length; i++)
             if (active[i].Tag is Rigidbody rb && rb.Body == active[i]) Stir(rb);
         // The stirred bodies are nearly in order already (sorted before the step, the newly awake ones at the end).
-        SortStirred();
+        SortByBodyIndex(_stirred);
         for (int i = 0; i < _stirred.Count; i++)
         {
             var rb = _stirred[i];
@@ -353,25 +353,15 @@ internal static partial class PhysicsSystem
     /// after this one's (a kinematic letter on a body that fell); what the callbacks and the game do adds to them.</summary>
     static void CarryStirred()
     {
-        int kept = 0, keptInOrder = 0;
+        int kept = 0;
         for (int i = 0; i < _stirred.Count; i++)
         {
-            if (i == _stirredInOrder) keptInOrder = kept;
             var rb = _stirred[i];
             var body = rb.Body;
             if (body != null && (body.IsActive || rb.Moved || rb.PendingVelocityChange != Vector3.Zero)) _stirred[kept++] = rb;
             else rb.Stirred = false;
         }
-        // What is kept of the ordered lead stays in order.
-        _stirredInOrder = _stirredInOrder >= _stirred.Count ? kept : keptInOrder;
         _stirred.RemoveRange(kept, _stirred.Count - kept);
-    }
-
-    /// <summary>The stirred bodies in body order; only those stirred since the last sort can be out of place.</summary>
-    static void SortStirred()
-    {
-        KeepInOrder<Rigidbody, BodyIndexKey>(_stirred, _stirredInOrder);
-        _stirredInOrder = _stirred.Count;
     }
 
     /// <summary>Angle × axis (radians, world) of the shortest turn from one rotation to another.</summary>

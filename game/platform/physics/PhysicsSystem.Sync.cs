@@ -120,8 +120,6 @@ internal static partial class PhysicsSystem
     {
         bool renumbered = _rigidbodiesStale;
         CompactRigidbodies();
-        // Body indices are handed out anew below.
-        _stirredInOrder = 0;
         if (_lookAtAllBodies)
         {
             for (int i = 0; i < _rigidbodies.Count; i++) SyncBody(_rigidbodies[i]);
@@ -169,38 +167,14 @@ internal static partial class PhysicsSystem
         else if (!want && rb.Body != null) RemoveBody(rb);
     }
 
-    /// <summary>Parents first, so that a child bone's world pose is written after its parent's. The depths are taken
-    /// out into an array and sorted with the places they came from by Array.Sort, which runs the same introspective
-    /// sort as List.Sort with a comparison (same pivots, same swaps: the values carried play no part), so bodies of
-    /// equal depth end in the same order.</summary>
+    /// <summary>Parents first, so that a child bone's world pose is written after its parent's. Array.Sort by keys runs
+    /// the same introspective sort as List.Sort with a comparison (same pivots, same swaps: the items carried play no
+    /// part), so bodies of equal depth end in the order the comparison gave them.</summary>
     static void SortByDepth()
     {
-        int n = _rigidbodies.Count;
-        if (SortRoom<Rigidbody>.Keys.Length < n)
-        {
-            SortRoom<Rigidbody>.Keys = new int[n * 2];
-            SortRoom<Rigidbody>.Items = new Rigidbody[n * 2];
-        }
-        if (_depthOrder.Length < n) _depthOrder = new int[n * 2];
-        var keys = SortRoom<Rigidbody>.Keys;
-        var items = SortRoom<Rigidbody>.Items;
-        var order = _depthOrder;
-        for (int i = 0; i < n; i++)
-        {
-            var rb = items[i] = _rigidbodies[i];
-            keys[i] = rb.Depth;
-            order[i] = i;
-        }
-        if (n > 1) Array.Sort(keys, order, 0, n);
-        for (int i = 0; i < n; i++)
-        {
-            var rb = _rigidbodies[i] = items[order[i]];
-            rb.ListIndex = i;
-        }
-        Array.Clear(items, 0, n);
+        SortByKeys<Rigidbody, DepthKey>(_rigidbodies);
+        NumberRigidbodies();
     }
-
-    static int[] _depthOrder = new int[256];
 
     static void SyncCollider(Collider c, bool resolve)
     {
@@ -457,6 +431,11 @@ internal static partial class PhysicsSystem
         public static int Of(Rigidbody rb) => rb.BodyIndex;
     }
 
+    readonly struct DepthKey : IOrderKey<Rigidbody>
+    {
+        public static int Of(Rigidbody rb) => rb.Depth;
+    }
+
     readonly struct ListIndexKey : IOrderKey<Rigidbody>
     {
         public static int Of(Rigidbody rb) => rb.ListIndex;
@@ -481,11 +460,10 @@ internal static partial class PhysicsSystem
     // Most of these lists keep their order from one step to the next: one already in order is left as it is, one
     // with a few out of place is put right by insertion, any other sorted in full (the keys are unique, so the
     // order is the same either way).
-    // The first inOrder items are known to be in order already, so neither the count nor the insertion looks among them.
-    static void KeepInOrder<T, TKey>(List<T> list, int inOrder = 0) where TKey : IOrderKey<T>
+    static void KeepInOrder<T, TKey>(List<T> list) where TKey : IOrderKey<T>
     {
-        int descents = 0, from = Math.Max(inOrder, 1);
-        for (int i = from; i < list.Count; i++)
+        int descents = 0;
+        for (int i = 1; i < list.Count; i++)
             if (TKey.Of(list[i - 1]) > TKey.Of(list[i])) descents++;
         if (descents == 0) return;
         if (descents > FewOutOfPlace)
@@ -493,7 +471,7 @@ internal static partial class PhysicsSystem
             SortByKeys<T, TKey>(list);
             return;
         }
-        for (int i = from; i < list.Count; i++)
+        for (int i = 1; i < list.Count; i++)
         {
             var item = list[i];
             int key = TKey.Of(item), j = i - 1;

@@ -37,8 +37,6 @@ internal static partial class PhysicsSystem
     // Bodies that may have moved or changed since the last step: awake in Jitter, moved by their transform, pushed,
     // re-shaped. The passes of a step walk only these; a resting letter or a sleeping piece costs nothing.
     static readonly List<Rigidbody> _stirred = new(256);
-    // How many of them lead the list in body order, as sorted last and kept since (those stirred later follow them).
-    static int _stirredInOrder;
     static readonly List<Rigidbody> _shapesDirty = new(64);
     // Transforms changed since the last look, each once (see Moved).
     static readonly List<Transform> _movedTransforms = new(256);
@@ -153,7 +151,6 @@ internal static partial class PhysicsSystem
         _colliders.RemoveAll(static w => !IsLive(w));
         _pendingColliders.RemoveAll(static c => { if (c.Registered) return false; c.Pending = false; return true; });
         _stirred.RemoveAll(static rb => { if (rb.Registered) return false; rb.Stirred = false; return true; });
-        _stirredInOrder = 0;
         _shapesDirty.RemoveAll(static rb => !rb.Registered);
         CompactRigidbodies();
     }
@@ -184,7 +181,6 @@ internal static partial class PhysicsSystem
         _bodies.Clear();
         foreach (var rb in _stirred) rb.Stirred = false;
         _stirred.Clear();
-        _stirredInOrder = 0;
         _shapesDirty.Clear();
         foreach (var t in _movedTransforms) t.MoveQueued = false;
         _movedTransforms.Clear();
