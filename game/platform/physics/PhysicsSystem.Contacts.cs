@@ -37,24 +37,19 @@ internal static partial class PhysicsSystem
     const int KeyNodesAhead = 4096;
     static readonly List<Pair> _triggerEnters = new(64);
     static readonly List<Pair> _contacts = new(64);
-    // Where the trigger pass looks, one a slot (a moving body, a collision group of them, or a carrier with what it
-    // carries), and one tree query for all the slots of one hierarchy (a fighter's bones and its root, a letter's
-    // pieces), from whose finds each slot takes what its own query would have found. A pass has a handful of each: a
-    // carrier keeps its slot for the pass, and a group's slot or a hierarchy's query is found along a short list.
-    static readonly List<int> _slotKeys = new(64);
-    static readonly List<JBoundingBox> _slotBoxes = new(64);
-    static readonly List<int> _slotGroups = new(64);
-    static readonly List<int> _slotQueries = new(64);
-    static readonly List<bool> _slotHasTrigger = new(64);
-    static readonly List<SlotCandidates> _slotCandidates = new(64);
+    // Where the trigger pass looks, one a slot (a collision group of moving bodies, or a carrier with what it carries,
+    // a body outside any group carrying itself), and one tree query for all the slots of one hierarchy (a fighter's
+    // bones and its root, a letter's pieces), from whose finds each slot takes what its own query would have found. A
+    // pass has a handful of each: a carrier keeps its slot for the pass, and a group's slot or a hierarchy's query is
+    // found along a short list.
+    static readonly List<Slot> _slots = new(64);
     static readonly List<Transform> _queryTops = new(32);
     static readonly List<JBoundingBox> _queryBoxes = new(32);
     static bool[] _queryDone = new bool[32];
-    static bool _negativeGroupSlot;
     static int[] _treeStack = new int[256];
-    // The slots of every query, one query's after another's: those of query q from _queryFilters[q] up to the next.
-    static SlotFilter[] _queryingSlots = new SlotFilter[16];
-    static int[] _queryFilters = new int[33];
+    // The slots of every query side by side: those of query q from _queryFirstSlot[q] up to the next query's first.
+    static int[] _querySlots = new int[16];
+    static int[] _queryFirstSlot = new int[33];
 
     /// <summary>A shape a slot may pair with: its box, and its leaf in the tree (whose proxy it is).</summary>
     struct Find
@@ -67,35 +62,27 @@ internal static partial class PhysicsSystem
     /// triggers alone (in the tree's order both, as each collider would meet them), without its own group.</summary>
     sealed class SlotCandidates
     {
-        public Find[] All = new Find[64];
-        public Find[] Triggers = new Find[32];
-        public int AllCount, TriggerCount;
+        public readonly List<Find> All = new(64);
+        public readonly List<Find> Triggers = new(32);
 
-        public void Clear() => AllCount = TriggerCount = 0;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void AddToAll(in Find find)
+        public void Clear()
         {
-            if (AllCount == All.Length) Array.Resize(ref All, AllCount * 2);
-            All[AllCount++] = find;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void AddToTriggers(in Find find)
-        {
-            if (TriggerCount == Triggers.Length) Array.Resize(ref Triggers, TriggerCount * 2);
-            Triggers[TriggerCount++] = find;
+            All.Clear();
+            Triggers.Clear();
         }
     }
 
-    /// <summary>A slot taking its share of its hierarchy's query as the tree is walked.</summary>
-    struct SlotFilter
+    /// <summary>One slot of a pass: its bodies' group (0 for a carrier's), its hierarchy's query, the box around all
+    /// its colliders' sweeps, whether a trigger is among them (a slot of solid colliders looks only at the triggers),
+    /// and what it found.</summary>
+    struct Slot
     {
+        public int Group;
+        public int Query;
         public JBoundingBox Box;
         public TreeBox TreeBox;
-        public int Group;
-        public bool All;
-        public SlotCandidates Lists;
+        public bool HasTrigger;
+        public SlotCandidates Found;
     }
 
     // Anything that changes which pairs may meet without moving a body (a static collider, layers, the layer matrix)
@@ -159,7 +146,7 @@ internal static partial class PhysicsSystem
             var rb = _movers[i];
             var body = rb.Body!;
             var moved = body.Position.ToNumerics() - rb.SweepFrom;
-            var slot = CandidatesOf(rb.QuerySlot);
+            var found = CandidatesOf(rb.QuerySlot);
             var attached = CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
             {
@@ -171,7 +158,7 @@ internal static partial class PhysicsSystem
                 int pairId = c.PairId;
                 // A pair needs a trigger: a solid collider looks only at the triggers around it. Its own group is not
                 // among its slot's candidates, so of the layer filter only the layers are left to ask.
-                var candidates = c.IsTrigger ? slot.All.AsSpan(0, slot.AllCount) : slot.Triggers.AsSpan(0, slot.TriggerCount);
+                var candidates = CollectionsMarshal.AsSpan(c.IsTrigger ? found.All : found.Triggers);
                 for (int j = 0; j < candidates.Length; j++)
                 {
                     ref readonly var find = ref candidates[j];
@@ -259,102 +246,56 @@ internal static partial class PhysicsSystem
     /// hierarchy share one tree query around all of theirs.</summary>
     static void PlanQueries()
     {
-        _slotKeys.Clear();
-        _slotBoxes.Clear();
-        _slotGroups.Clear();
-        _slotQueries.Clear();
-        _slotHasTrigger.Clear();
-        _queryTops.Clear();
-        _queryBoxes.Clear();
-        _negativeGroupSlot = false;
-        int lastKey = 0, slot = -1;
+        ClearQueries();
         for (int i = 0; i < _movers.Count; i++)
         {
             var rb = _movers[i];
             var body = rb.Body!;
             var back = (rb.SweepFrom - body.Position.ToNumerics()).ToJ();
-            // Bodies outside any group share the query of the body that carries them (a runner's row of letters, a
-            // letter's pieces): each collider keeps to its own box within it, and meets the tree's shapes in the same order.
-            var keyBody = rb.CollisionGroup != 0 ? null : CarrierOf(rb) ?? rb;
-            int key = keyBody == null ? rb.CollisionGroup : -1 - keyBody.BodyIndex;
-            // Bodies of one slot mostly come one after another (a ragdoll's bones).
-            if (slot < 0 || key != lastKey) slot = SlotOf(key, keyBody, rb);
-            lastKey = key;
+            int slot = SlotOf(rb);
             rb.QuerySlot = slot;
-            ref var union = ref CollectionsMarshal.AsSpan(_slotBoxes)[slot];
-            bool trigger = false;
+            ref var planned = ref CollectionsMarshal.AsSpan(_slots)[slot];
             var attached = CollectionsMarshal.AsSpan(rb.Attached);
             for (int k = 0; k < attached.Length; k++)
             {
                 var c = attached[k];
                 if (c.Shape == null) continue;
-                var box = c.Shape.WorldBoundingBox;
-                c.QueryBox = Swept(box, back);
-                Grow(ref union, c.QueryBox);
-                trigger |= c.IsTrigger;
+                c.QueryBox = Swept(c.Shape.WorldBoundingBox, back);
+                Grow(ref planned.Box, c.QueryBox);
+                planned.HasTrigger |= c.IsTrigger;
             }
-            if (trigger) _slotHasTrigger[slot] = true;
             // Taken here while the body and its colliders are at hand; nothing moves during the pass.
             Snapshot(rb);
         }
-        while (_slotCandidates.Count < _slotBoxes.Count) _slotCandidates.Add(new SlotCandidates());
-        int queries = _queryBoxes.Count;
-        if (_queryDone.Length < queries) _queryDone = new bool[queries * 2];
-        Array.Clear(_queryDone, 0, queries);
-        if (_queryFilters.Length < queries + 1) _queryFilters = new int[(queries + 1) * 2];
-        Array.Clear(_queryFilters, 0, queries + 1);
-        // Each query's slots side by side (those with shapes): counted, then placed.
-        for (int s = 0; s < _slotBoxes.Count; s++)
-        {
-            _slotCandidates[s].Clear();
-            if (!IsBox(_slotBoxes[s])) continue;
-            _queryBoxes[_slotQueries[s]] = Union(_queryBoxes[_slotQueries[s]], _slotBoxes[s]);
-            _queryFilters[_slotQueries[s]]++;
-        }
-        for (int q = 1; q < queries; q++) _queryFilters[q] += _queryFilters[q - 1];
-        int filters = queries > 0 ? _queryFilters[queries - 1] : 0;
-        _queryFilters[queries] = filters;
-        if (_queryingSlots.Length < filters) Array.Resize(ref _queryingSlots, filters * 2);
-        for (int s = _slotBoxes.Count - 1; s >= 0; s--)
-        {
-            if (!IsBox(_slotBoxes[s])) continue;
-            // Placed from the end of the query's run back: its first then lies where the run before it ends.
-            ref var filter = ref _queryingSlots[--_queryFilters[_slotQueries[s]]];
-            filter.Box = _slotBoxes[s];
-            filter.TreeBox = new TreeBox(in filter.Box);
-            filter.Group = _slotGroups[s];
-            // A slot of solid colliders looks only at the triggers.
-            filter.All = _slotHasTrigger[s];
-            filter.Lists = _slotCandidates[s];
-        }
+        LayOutQueries();
     }
 
-    /// <summary>The slot of this key, opened for the body when it is the first of it (with the query of its hierarchy).
-    /// A body's key is told by its index, which no other body in the world has: the slot is kept on the body, unless a
-    /// negative group (which could name the same key) has a slot of its own.</summary>
-    static int SlotOf(int key, Rigidbody? keyBody, Rigidbody rb)
+    /// <summary>
+    /// The slot of a moving body. Bodies outside any group share the slot of the body that carries them (a runner's row
+    /// of letters, a letter's pieces): each collider keeps to its own box within it, and meets the tree's shapes in the
+    /// same order. A slot is opened for the first of its bodies, with the query of its hierarchy.
+    /// </summary>
+    static int SlotOf(Rigidbody rb)
     {
-        if (keyBody != null && !_negativeGroupSlot)
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        int group = rb.CollisionGroup;
+        if (group != 0)
         {
-            if (keyBody.KeySlotPass == _triggerPass) return keyBody.KeySlot;
+            for (int s = 0; s < slots.Length; s++)
+                if (slots[s].Group == group) return s;
+            return OpenSlot(rb, group);
         }
-        else
+        var carrier = CarrierOf(rb) ?? rb;
+        if (carrier.KeySlotPass != _triggerPass)
         {
-            var keys = CollectionsMarshal.AsSpan(_slotKeys);
-            for (int s = 0; s < keys.Length; s++)
-                if (keys[s] == key) return s;
+            carrier.KeySlot = OpenSlot(rb, 0);
+            carrier.KeySlotPass = _triggerPass;
         }
-        int slot = _slotKeys.Count;
-        _slotKeys.Add(key);
-        if (keyBody != null)
-        {
-            keyBody.KeySlot = slot;
-            keyBody.KeySlotPass = _triggerPass;
-        }
-        else if (key < 0) _negativeGroupSlot = true;
-        _slotBoxes.Add(Empty);
-        _slotGroups.Add(rb.CollisionGroup);
-        _slotHasTrigger.Add(false);
+        return carrier.KeySlot;
+    }
+
+    static int OpenSlot(Rigidbody rb, int group)
+    {
         var top = TopOf(rb.Transform);
         int query = 0;
         while (query < _queryTops.Count && _queryTops[query] != top) query++;
@@ -363,23 +304,49 @@ internal static partial class PhysicsSystem
             _queryTops.Add(top);
             _queryBoxes.Add(Empty);
         }
-        _slotQueries.Add(query);
+        int slot = _slots.Count;
+        if (_slotCandidates.Count == slot) _slotCandidates.Add(new SlotCandidates());
+        _slotCandidates[slot].Clear();
+        _slots.Add(new Slot { Group = group, Query = query, Box = Empty, Found = _slotCandidates[slot] });
         return slot;
+    }
+
+    // What the slots found, kept from pass to pass for their room.
+    static readonly List<SlotCandidates> _slotCandidates = new(64);
+
+    /// <summary>Each query's box around its slots', and its slots (those with colliders) side by side: counted, then
+    /// placed.</summary>
+    static void LayOutQueries()
+    {
+        int queries = _queryBoxes.Count;
+        if (_queryDone.Length < queries) _queryDone = new bool[queries * 2];
+        Array.Clear(_queryDone, 0, queries);
+        if (_queryFirstSlot.Length < queries + 1) _queryFirstSlot = new int[(queries + 1) * 2];
+        Array.Clear(_queryFirstSlot, 0, queries + 1);
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        var boxes = CollectionsMarshal.AsSpan(_queryBoxes);
+        for (int s = 0; s < slots.Length; s++)
+        {
+            ref var slot = ref slots[s];
+            if (!IsBox(slot.Box)) continue;
+            slot.TreeBox = new TreeBox(in slot.Box);
+            Grow(ref boxes[slot.Query], slot.Box);
+            _queryFirstSlot[slot.Query]++;
+        }
+        for (int q = 1; q < queries; q++) _queryFirstSlot[q] += _queryFirstSlot[q - 1];
+        int placed = queries > 0 ? _queryFirstSlot[queries - 1] : 0;
+        _queryFirstSlot[queries] = placed;
+        if (_querySlots.Length < placed) _querySlots = new int[placed * 2];
+        // From the end of each query's run back: its first then lies where the run before it ends.
+        for (int s = slots.Length - 1; s >= 0; s--)
+            if (IsBox(slots[s].Box)) _querySlots[--_queryFirstSlot[slots[s].Query]] = s;
     }
 
     static readonly JBoundingBox Empty = new(new JVector(float.MaxValue), new JVector(float.MinValue));
 
     static bool IsBox(in JBoundingBox box) => box.Min.X <= box.Max.X;
 
-    /// <summary>Jitter's own test of boxes apart (<see cref="JBoundingBox.Disjoint"/>), written out so that it is inlined.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool Disjoint(in JBoundingBox left, in JBoundingBox right) =>
-        !(!(left.Max.X < right.Min.X) && !(left.Min.X > right.Max.X) && !(left.Max.Y < right.Min.Y) &&
-          !(left.Min.Y > right.Max.Y) && !(left.Max.Z < right.Min.Z) && !(left.Min.Z > right.Max.Z));
-
-    static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) => new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
-
-    /// <summary>The union with <paramref name="b"/>, in place: the same comparisons as <see cref="Union"/>.</summary>
+    /// <summary>The union with <paramref name="b"/>, in place (only compared against, so a zero's sign plays no part).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Grow(ref JBoundingBox a, in JBoundingBox b)
     {
@@ -429,11 +396,12 @@ internal static partial class PhysicsSystem
     static void ForgetQueries()
     {
         for (int i = 0; i < _slotCandidates.Count; i++) _slotCandidates[i].Clear();
-        _slotKeys.Clear();
-        _slotBoxes.Clear();
-        _slotGroups.Clear();
-        _slotQueries.Clear();
-        _slotHasTrigger.Clear();
+        ClearQueries();
+    }
+
+    static void ClearQueries()
+    {
+        _slots.Clear();
         _queryTops.Clear();
         _queryBoxes.Clear();
     }
@@ -441,9 +409,9 @@ internal static partial class PhysicsSystem
     /// <summary>What the slot's bodies may pair with: taken from its hierarchy's query the first time it is asked for.</summary>
     static SlotCandidates CandidatesOf(int slot)
     {
-        int query = _slotQueries[slot];
-        if (!_queryDone[query]) Query(query);
-        return _slotCandidates[slot];
+        ref readonly var planned = ref CollectionsMarshal.AsSpan(_slots)[slot];
+        if (!_queryDone[planned.Query]) Query(planned.Query);
+        return planned.Found;
     }
 
     /// <summary>
@@ -457,7 +425,7 @@ internal static partial class PhysicsSystem
         _queryDone[query] = true;
         var tree = _world.DynamicTree;
         int root = tree.Root;
-        int from = _queryFilters[query], to = _queryFilters[query + 1];
+        int from = _queryFirstSlot[query], to = _queryFirstSlot[query + 1];
         if (from == to || root == -1) return;
         var nodes = tree.Nodes;
         var box = _queryBoxes[query];
@@ -471,7 +439,7 @@ internal static partial class PhysicsSystem
             ref readonly var node = ref nodes[n];
             if (node.Proxy != null)
             {
-                if (node.Proxy is ColliderShape shape && !Disjoint(shape.WorldBoundingBox, in box))
+                if (node.Proxy is ColliderShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, in box))
                     Share(shape, n, n == root, in node.ExpandedBox, from, to);
                 continue;
             }
@@ -492,15 +460,16 @@ internal static partial class PhysicsSystem
         bool trigger = owner.IsTrigger;
         int group = owner.Bound?.CollisionGroup ?? 0;
         var find = new Find { Box = shape.WorldBoundingBox, Node = node };
+        var slots = CollectionsMarshal.AsSpan(_slots);
         for (int s = from; s < to; s++)
         {
-            ref readonly var filter = ref _queryingSlots[s];
-            if (!filter.All && !trigger) continue;
-            if (filter.Group != 0 && group == filter.Group) continue;
-            if (!isRoot && TreeBox.Disjoint(in leafBox, in filter.TreeBox)) continue;
-            if (Disjoint(find.Box, in filter.Box)) continue;
-            if (filter.All) filter.Lists.AddToAll(find);
-            if (trigger) filter.Lists.AddToTriggers(find);
+            ref readonly var slot = ref slots[_querySlots[s]];
+            if (!slot.HasTrigger && !trigger) continue;
+            if (slot.Group != 0 && group == slot.Group) continue;
+            if (!isRoot && TreeBox.Disjoint(in leafBox, in slot.TreeBox)) continue;
+            if (JBoundingBox.Disjoint(find.Box, in slot.Box)) continue;
+            if (slot.HasTrigger) slot.Found.All.Add(find);
+            if (trigger) slot.Found.Triggers.Add(find);
         }
     }
 
@@ -686,19 +655,17 @@ internal static partial class PhysicsSystem
         c.LayersEpoch = _triggerEpoch;
     }
 
-    /// <summary>The boxes touch, as <see cref="BoxesTouch(in JBoundingBox, in JBoundingBox, in JVector)"/> tells with no
-    /// offset (adding zero changes no comparison).</summary>
+    /// <summary>The boxes overlap or meet.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
         a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
+    /// <summary>The boxes touch with the first moved by <paramref name="offset"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b, in JVector offset) =>
-        a.Min.X + offset.X <= b.Max.X && a.Max.X + offset.X >= b.Min.X &&
-        a.Min.Y + offset.Y <= b.Max.Y && a.Max.Y + offset.Y >= b.Min.Y &&
-        a.Min.Z + offset.Z <= b.Max.Z && a.Max.Z + offset.Z >= b.Min.Z;
+        BoxesTouch(new JBoundingBox(a.Min + offset, a.Max + offset), b);
 
     /// <summary>Raised inside the step: solid pairs that began touching, kept until the step is over.</summary>
     static void BeginCollide(Arbiter arbiter)
