@@ -108,8 +108,7 @@ public sealed class Transform
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
         set
         {
-            if (!Writable) return;
-            LocalPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+            if (Writable) LocalPosition = LocalPositionAt(value);
         }
     }
 
@@ -129,22 +128,25 @@ public sealed class Transform
         }
         set
         {
-            if (!Writable) return;
-            LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+            if (Writable) LocalRotation = LocalRotationAt(value);
         }
     }
 
-    /// <summary>World position and rotation at once (a body's pose written back), as setting Position and then
-    /// Rotation leaves them: neither reads anything the other changes.</summary>
+    /// <summary>World position and rotation at once (a body's pose written back, a re-parented object kept in place), as
+    /// setting Position and then Rotation leaves them: neither reads anything the other changes.</summary>
     internal void SetWorldPose(Vector3 position, Quaternion rotation)
     {
         if (!Writable) return;
-        _localPosition = _parent == null ? position : Vector3.Transform(position, _parent.WorldToLocalMatrix);
-        _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        _localPosition = LocalPositionAt(position);
+        _localRotation = Quaternion.Normalize(LocalRotationAt(rotation));
         // Two local changes, counted as the two setters count them.
         Version++;
         Touch(rescaled: false);
     }
+
+    Vector3 LocalPositionAt(Vector3 world) => _parent == null ? world : Vector3.Transform(world, _parent.WorldToLocalMatrix);
+
+    Quaternion LocalRotationAt(Quaternion world) => _parent == null ? world : Quaternion.Inverse(_parent.Rotation) * world;
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
@@ -261,8 +263,7 @@ public sealed class Transform
 
         if (keepWorld)
         {
-            Position = wp;
-            Rotation = wr;
+            SetWorldPose(wp, wr);
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
         }
