@@ -56,6 +56,18 @@ public abstract class PhysicsFixture : EngineFixture
         return o;
     }
 
+    /// <summary>A still kinematic body with a sphere (a trigger when asked).</summary>
+    protected static SceneObject KinematicSphere(string name, Vector3 position, float radius, bool trigger = false)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.IsTrigger = trigger;
+        return o;
+    }
+
     protected static SceneObject DynamicBox(string name, Vector3 position, Vector3 size)
     {
         var o = new SceneObject(name);

@@ -287,10 +287,7 @@ public sealed class TriggerTests : PhysicsFixture
         var at = new Vector3(0, 0.5f, 5);
         BootScene(() =>
         {
-            still = new SceneObject("still");
-            still.Transform.Position = at;
-            still.AddComponent<Rigidbody>().IsKinematic = true;
-            still.AddComponent<SphereCollider>().Radius = 0.3f;
+            still = KinematicSphere("still", at, 0.3f);
             still.AddComponent<ContactLog>();
             trigger = StaticBox("trigger", how == StillCase.TriggerSwitchedOffAndOn ? at : at + new Vector3(5, 0, 0), Vector3.One, trigger: true);
             if (how == StillCase.RunnerPassesThrough)
@@ -334,17 +331,9 @@ public sealed class TriggerTests : PhysicsFixture
         var at = new Vector3(0, 0.5f, 0);
         BootScene(() =>
         {
-            keeper = new SceneObject("keeper");
-            keeper.Transform.Position = at;
-            keeper.AddComponent<Rigidbody>().IsKinematic = true;
-            var zone = keeper.AddComponent<SphereCollider>();
-            zone.Radius = 1f;
-            zone.IsTrigger = true;
+            keeper = KinematicSphere("keeper", at, 1f, trigger: true);
             keeper.AddComponent<ContactLog>();
-            swayer = new SceneObject("swayer");
-            swayer.Transform.Position = at + new Vector3(0, 0, 3);
-            swayer.AddComponent<Rigidbody>().IsKinematic = true;
-            swayer.AddComponent<SphereCollider>().Radius = 0.2f;
+            swayer = KinematicSphere("swayer", at + new Vector3(0, 0, 3), 0.2f);
             var sway = swayer.AddComponent<Sway>();
             sway.Around = at;
             sway.Enabled = false;
