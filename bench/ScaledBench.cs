@@ -4,7 +4,7 @@ namespace Wordbrawn.Bench;
 public sealed class ScaledBench : IBenchmark
 {
     public string Name => "scaled";
-    public string Description => "level 5 at ×1, ×2, ×4 and ×8 its length: frame median, physics ratio, unload ([--quick])";
+    public string Description => "level 5 at ×1 to ×32 its length: frame medians, physics ratio, load and unload, object counts ([--quick])";
 
     public int Run(string[] args)
     {
