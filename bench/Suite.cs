@@ -162,10 +162,10 @@ public static class Suite
     /// load and its unload at each size, with the level's object, body and frame counts. A cost that follows what is
     /// near the runner stays flat; one that follows the whole level grows with it.
     /// </summary>
-    internal static void ScaledLevels(FigureSet figures, bool quick)
+    internal static void ScaledLevels(FigureSet figures, bool quick, int[]? only = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-scaled-{Environment.ProcessId}");
-        int[] sizes = [1, 2, 4, 8, 16, 32];
+        int[] sizes = only ?? [1, 2, 4, 8, 16, 32];
         var medians = new double[sizes.Length];
         var brawlMedians = new double[sizes.Length];
         var table = new System.Text.StringBuilder();
@@ -220,6 +220,7 @@ public static class Suite
                 Console.WriteLine($"  ×{times}: {counts}");
                 table.Append($"×{times}: {counts}, frame {medians[k]:F3} ms (brawl {brawlMedians[k]:F3}), physics {ratio:F2}, load {load:F1} ms, unload {unload:F1} ms; ");
             }
+            if (only != null) return;
             figures.AtMost("sim_frame_ratio_x8", Math.Round(medians[3] / medians[0], 3), "", 1.3);
             figures.AtMost("sim_frame_ratio_x32", Math.Round(medians[5] / medians[0], 3), "", 2.0);
             figures.AtMost("brawl_frame_ratio_x32", Math.Round(brawlMedians[5] / brawlMedians[0], 3), "", 1.2);

@@ -38,6 +38,9 @@ public sealed class Transform
     internal List<Component>? PhysicsParts;
     // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
     internal int PhysicsBelow;
+    // The mesh renderers on this object, told when its world changes (they keep world boxes).
+    MeshRenderer? _renderer;
+    List<MeshRenderer>? _moreRenderers;
 
     // World matrix, rotation and scale as last derived from the parent chain; a change here or above marks those it
     // affects stale for this subtree (a stale one's descendants are all stale too, so the marking stops there).
@@ -66,10 +69,38 @@ public sealed class Transform
     void WorldChanged(bool turned = true, bool rescaled = true)
     {
         if (_worldStale && (_rotationStale || !turned) && (_scaleStale || !rescaled)) return;
+        // A world read since the last change: the boxes worked out from it are out of date now.
+        if (!_worldStale && _renderer != null) RenderersMoved();
         _worldStale = _toLocalStale = true;
         if (turned) _rotationStale = true;
         if (rescaled) _scaleStale = true;
         for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged(turned, rescaled);
+    }
+
+    void RenderersMoved()
+    {
+        if (_renderer!.ActiveSlot >= 0) RendererGrid.Changed(_renderer);
+        if (_moreRenderers == null) return;
+        foreach (var r in _moreRenderers)
+            if (r.ActiveSlot >= 0) RendererGrid.Changed(r);
+    }
+
+    internal void Watch(MeshRenderer r)
+    {
+        if (_renderer == null) _renderer = r;
+        else (_moreRenderers ??= new()).Add(r);
+    }
+
+    internal void Unwatch(MeshRenderer r)
+    {
+        if (_moreRenderers?.Remove(r) == true) return;
+        if (_renderer != r) return;
+        _renderer = null;
+        if (_moreRenderers is { Count: > 0 } more)
+        {
+            _renderer = more[^1];
+            more.RemoveAt(more.Count - 1);
+        }
     }
 
     /// <summary>Counts a collider or rigid body in (+1) or out (−1) at this transform, for it and its ancestors.</summary>

@@ -5,7 +5,16 @@ public sealed class MeshRenderer : Component
 {
     Material? _material;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (ActiveSlot >= 0) RendererGrid.Changed(this);
+        }
+    }
+    Mesh? _mesh;
     /// <summary>The material as assigned; several renderers may share it.</summary>
     public Material? SharedMaterial { get => _material; set { _material = value; OwnsMaterial = false; } }
     /// <summary>This renderer's own material: the first read copies a shared one, so tinting it changes no other renderer.</summary>
@@ -31,9 +40,16 @@ public sealed class MeshRenderer : Component
     public bool IsOpaque => _fade.Alpha >= 1f && !(_material?.IsSeeThrough ?? false);
 
     [NotCloned] internal OccluderFade.State _fade = OccluderFade.State.Clear;
+    // Its world box and where the renderer grid keeps it: the cell, the place in it, the place among the changed
+    // ones (-1: none), and the last query that visited it.
     [NotCloned] internal OccluderFade.CachedBox _box;
+    [NotCloned] internal int _gridCell = RendererGrid.NoCell, _gridSlot, _dirtySlot = -1, _visit;
 
-    internal override void OnCreated() => RenderRegistry.Add(this);
+    internal override void OnCreated()
+    {
+        Transform.Watch(this);
+        RenderRegistry.Add(this);
+    }
 
     internal override void OnActiveChanged()
     {
@@ -42,5 +58,9 @@ public sealed class MeshRenderer : Component
         RenderRegistry.ActivityChanged(this);
     }
 
-    internal override void OnRemoved() => RenderRegistry.Remove(this);
+    internal override void OnRemoved()
+    {
+        Transform.Unwatch(this);
+        RenderRegistry.Remove(this);
+    }
 }

@@ -40,6 +40,7 @@ public static class RenderRegistry
     {
         _meshes.Remove(r);
         _activeMeshes.Remove(r);
+        RendererGrid.Left(r);
         MeshRendererVersion++;
     }
 
@@ -47,8 +48,16 @@ public static class RenderRegistry
     internal static void ActivityChanged(MeshRenderer r)
     {
         if (r.RegistrySlot < 0) return;
-        if (!r.IsDestroyed && r.SceneObject.ActiveInHierarchy) _activeMeshes.Add(r);
-        else _activeMeshes.Remove(r);
+        if (!r.IsDestroyed && r.SceneObject.ActiveInHierarchy)
+        {
+            _activeMeshes.Add(r);
+            RendererGrid.Changed(r);
+        }
+        else
+        {
+            _activeMeshes.Remove(r);
+            RendererGrid.Left(r);
+        }
     }
     internal static void Add(SkinnedMeshRenderer r) => _skinned.Add(r);
     internal static void Remove(SkinnedMeshRenderer r) => _skinned.Remove(r);
@@ -63,6 +72,7 @@ public static class RenderRegistry
     {
         _meshes.Clear();
         _activeMeshes.Clear();
+        RendererGrid.Reset();
         _skinned.Clear();
         _outlines.Clear();
         _cameras.Clear();
