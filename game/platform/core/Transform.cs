@@ -79,10 +79,9 @@ public sealed class Transform
 
     void RenderersMoved()
     {
-        if (_renderer!.ActiveSlot >= 0) RendererGrid.Changed(_renderer);
+        _renderer!.WorldMoved();
         if (_moreRenderers == null) return;
-        foreach (var r in _moreRenderers)
-            if (r.ActiveSlot >= 0) RendererGrid.Changed(r);
+        foreach (var r in _moreRenderers) r.WorldMoved();
     }
 
     internal void Watch(MeshRenderer r)

@@ -66,7 +66,7 @@ public static class OccluderFade
         bool looking = cam != null && _targets.Count > 0;
         if (!looking && _fadingList.Count == 0) return;
         Vector3 eye = default, right = default, up = default;
-        int visit = ++_visit;
+        int visit = RendererGrid.NextVisit();
         _candidates.Clear();
         if (looking)
         {
@@ -103,17 +103,16 @@ public static class OccluderFade
             if (!hides && f.Progress <= 0) continue;
             f.Progress = Math.Clamp(f.Progress + (hides ? step : -step), 0, 1);
             float eased = f.Progress * f.Progress * (3 - 2 * f.Progress);
-            f.Alpha = f.Progress <= 0 ? 1 : 1 - (1 - FadedAlpha) * eased;
+            r.Faded(f.Progress <= 0 ? 1 : 1 - (1 - FadedAlpha) * eased);
             if (f.Progress > 0) _fadingList.Add(r);
         }
         _candidates.Clear();
     }
 
     // Renderers not fully back after the last pass (with nothing to look at, the pass still eases them back), the
-    // renderers looked at in this pass, and the pass's mark on those it has taken.
+    // renderers looked at in this pass.
     static readonly List<MeshRenderer> _fadingList = new();
     static readonly List<MeshRenderer> _candidates = new();
-    static int _visit;
 
     /// <summary>
     /// The nearest renderer still drawn opaque whose triangles the line from the camera to <paramref name="point"/>

@@ -22,6 +22,10 @@ internal static class RendererGrid
     static int _origin;
     static readonly List<MeshRenderer> _long = new();
     static readonly List<MeshRenderer> _dirty = new();
+    static int _visit;
+
+    /// <summary>A mark no renderer carries yet, for one query (or pass) to take each renderer once.</summary>
+    public static int NextVisit() => ++_visit;
 
     /// <summary>The renderer's box may have changed (it moved, its mesh changed, it became active): looked at again
     /// before the next query.</summary>
