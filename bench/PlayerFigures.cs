@@ -119,6 +119,7 @@ public static class PlayerFigures
         }
         figures.AtMost("window_cost_ms_median", Suite.Percentile(small, 0.5), "ms", 3);
         figures.AtMost("window_cost_ms_p99", Suite.Percentile(small, 0.99), "ms", 6);
+        Scaled(figures, exe, notes);
         var large = new List<double>();
         string? problem = XvfbRun() == null ? "no xvfb-run for a 1920 × 1080 screen" : null;
         if (problem == null)
@@ -139,6 +140,41 @@ public static class PlayerFigures
         figures.Notes["window_cost"] = "the published program with WORDBRAWN_UNPACED=1 (no frame-rate target, no vsync, glFinish after each swap), " +
             "every frame of the level timed frame to frame (its load frame left out); a null sound device is ALSA's null output; " +
             "1920 × 1080 is --fullscreen on a screen of its own (xvfb-run), levels 5 and 10, seed 1; " + string.Join("; ", notes);
+    }
+
+    /// <summary>Level 5 as it ships and repeated eight times along the track (bench/ScaledLevel.cs, within the game's
+    /// own limits), one after the other, unpaced: each one's frame cost and mesh draws, and their ratios.</summary>
+    static void Scaled(FigureSet figures, string exe, List<string> notes)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-window-x8-{Environment.ProcessId}");
+        try
+        {
+            ScaledLevel.Write(dir, Suite.Level, 8);
+            LevelFile.LimitScale = 1;
+            LevelFile.Parse(File.ReadAllText(Path.Combine(dir, LevelFile.FileName(Suite.Level))), "×8 within the game's limits");
+            var one = Launch(exe, Args(Suite.Level, 1), Suite.Level, Sound.None, paced: false);
+            var eight = Launch(exe, [.. Args(Suite.Level, 1), "--level-dir", dir], Suite.Level, Sound.None, paced: false);
+            if ((one.Error ?? eight.Error) is { } error)
+            {
+                figures.Add(Figure.Skip("window_cost_ratio_x8", "", error, "≤ 1.3"));
+                return;
+            }
+            foreach (var l in new[] { one.Frames, one.Draws, eight.Frames, eight.Draws }) l.Sort();
+            double cost1 = Suite.Percentile(one.Frames, 0.5), cost8 = Suite.Percentile(eight.Frames, 0.5);
+            double draws1 = Suite.Percentile(one.Draws, 0.5), draws8 = Suite.Percentile(eight.Draws, 0.5);
+            figures.Add("window_cost_ms_median_x8", cost8, "ms");
+            figures.Add("window_cost_ms_p99_x8", Suite.Percentile(eight.Frames, 0.99), "ms");
+            figures.AtMost("window_cost_ratio_x8", Math.Round(cost8 / cost1, 3), "", 1.3);
+            figures.AtMost("draws_per_frame_median", draws1, "draws", 100);
+            figures.Add("draws_per_frame_median_x8", draws8, "draws");
+            figures.AtMost("draws_ratio_x8", Math.Round(draws8 / draws1, 3), "", 1.2);
+            notes.Add($"level {Suite.Level} ×1 then ×8: median {cost1:F2} / {cost8:F2} ms, {draws1} / {draws8} draws, {one.Frames.Count} / {eight.Frames.Count} frames");
+        }
+        finally
+        {
+            LevelFile.LimitScale = 1;
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     /// <summary>The window's memory after ten levels in a row (unpaced, to be quick about it).</summary>
@@ -163,9 +199,9 @@ public static class PlayerFigures
 
     /// <summary>One launch: the frames of the scene asked for, its load frame, and the process's CPU (per cent of a
     /// core) and resident memory, sampled as it ran (the last sample before it ended, and the highest).</summary>
-    sealed record Run(List<double> Frames, double LoadMs, double CpuPercent, double RssMb, double PeakRssMb, string? Error)
+    sealed record Run(List<double> Frames, List<double> Draws, double LoadMs, double CpuPercent, double RssMb, double PeakRssMb, string? Error)
     {
-        public static Run Failed(string error) => new([], double.NaN, double.NaN, double.NaN, double.NaN, error);
+        public static Run Failed(string error) => new([], [], double.NaN, double.NaN, double.NaN, double.NaN, error);
     }
 
     /// <summary>Runs the program with its frame log on; the frames spent in <paramref name="scene"/>, its load frame and the memory check's left out.</summary>
@@ -223,6 +259,7 @@ public static class PlayerFigures
             if (process.ExitCode != 0 || !File.Exists(log))
                 return Run.Failed($"the program exited with {process.ExitCode}: {stderr.Result.Trim()}");
             var frames = new List<double>();
+            var draws = new List<double>();
             double load = double.NaN;
             string want = scene.ToString(CultureInfo.InvariantCulture);
             foreach (var line in File.ReadLines(log))
@@ -233,10 +270,12 @@ public static class PlayerFigures
                 // The first load of the level is the player's first wait; load frames, and the frame where the
                 // --levels run weighed its memory, are not a player's frames.
                 if (parts[2] == "1") { if (double.IsNaN(load)) load = ms; continue; }
-                if (!(parts.Length >= 6 && parts[5] == "1")) frames.Add(ms);
+                if (parts.Length >= 6 && parts[5] == "1") continue;
+                frames.Add(ms);
+                if (parts.Length >= 7) draws.Add(double.Parse(parts[6], CultureInfo.InvariantCulture));
             }
             double cpuPercent = wall > wall0 ? (cpu - cpu0).TotalSeconds / (wall - wall0) * 100 : double.NaN;
-            return frames.Count == 0 ? Run.Failed($"no frame of scene {scene} in the frame log") : new Run(frames, load, cpuPercent, rss, peak, null);
+            return frames.Count == 0 ? Run.Failed($"no frame of scene {scene} in the frame log") : new Run(frames, draws, load, cpuPercent, rss, peak, null);
         }
         finally
         {

@@ -104,7 +104,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 // Unpaced (the benchmark's cost runs), a frame is not over until the GPU has drawn it.
                 if (!paced) GlDepth.Finish();
                 FrameSignal.Shown();
-                FrameLog.FrameEnded();
+                FrameLog.FrameEnded(renderer.DrawCalls);
             }
             window.Remember(SettleSeconds);
         }
