@@ -21,6 +21,8 @@ public sealed class LevelPlay
     public readonly long[] PhysicsTicks;
     public readonly long[] WorldStepTicks;
     public readonly long[] TriggerTicks;
+    /// <summary>Ticks of the naive trigger pass on bare Jitter after each frame (<see cref="NaiveTriggers"/>).</summary>
+    public readonly long[] NaiveTriggerTicks;
     public int Frames;
     public int Gen0, Gen1, Gen2;
     /// <summary>Collections that happened during run and brawl frames (the rest came with the scene loads).</summary>
@@ -42,11 +44,13 @@ public sealed class LevelPlay
         PhysicsTicks = new long[capacity];
         WorldStepTicks = new long[capacity];
         TriggerTicks = new long[capacity];
+        NaiveTriggerTicks = new long[capacity];
     }
 
     // Plays whose figures have been read, kept for the next play of the same length: their arrays are large objects,
     // and making them anew for every play would bring on full collections the game itself does not have.
     static readonly List<LevelPlay> _spare = new();
+    static readonly NaiveTriggers _naive = new();
 
     /// <summary>The figures have been read: the next play may take this one's arrays.</summary>
     public void Recycle() => _spare.Add(this);
@@ -92,6 +96,7 @@ public sealed class LevelPlay
             play.PhysicsTicks[i] = PhysicsSystem.StepTicks - ticks;
             play.WorldStepTicks[i] = PhysicsSystem.WorldStepTicks - worldTicks;
             play.TriggerTicks[i] = PhysicsSystem.TriggerTicks - triggerTicks;
+            play.NaiveTriggerTicks[i] = _naive.Pass();
             if (Engine.LoadCount != loads)
             {
                 play.UnloadTicks = Engine.UnloadTicks;
@@ -99,6 +104,7 @@ public sealed class LevelPlay
                 {
                     play.LoadMicros = play.Micros[i];
                     play.CountObjects();
+                    _naive.Take();
                 }
             }
             var stage = Engine.LoadCount != loads || LevelManager.Instance == null ? Stage.Load : CurrentStage();

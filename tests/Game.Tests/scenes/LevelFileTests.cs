@@ -184,16 +184,27 @@ public sealed class LevelFileTests : EngineFixture
     public void LettersJustFarEnoughApart_OrOnOtherTracks_AreAccepted() =>
         Assert.Equal(3, LevelFile.Parse(Minimal(letters: """{"track":"player","letter":"A","x":5,"z":20},{"track":"player","letter":"B","x":5.5,"z":20},{"track":"rival","letter":"C","x":-5,"z":20}"""), "ok.json").Letters.Count);
 
+    // The benchmark's long levels may take a multiple of the limits; the game's own stay at one.
     [Theory]
-    [InlineData(5000, false)]
-    [InlineData(5001, true)]
-    public void TrackLength_IsBounded(int finish, bool tooLong)
+    [InlineData(1, 5000, false)]
+    [InlineData(1, 5001, true)]
+    [InlineData(2, 10000, false)]
+    [InlineData(2, 10001, true)]
+    public void TrackLength_IsBounded(int scale, int finish, bool tooLong)
     {
         var text = Minimal().Replace("\"finishZ\": 200", $"\"finishZ\": {finish}", StringComparison.Ordinal);
-        // The minimal level's rival stops short of a far finish, which is refused next: the length itself passed.
-        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "long.json"));
-        Assert.Equal(tooLong, e.Message.Contains($"finishZ: {finish} is too long a track (at most 5000)", StringComparison.Ordinal));
-        if (!tooLong) Assert.Contains("rival.path", e.Message);
+        LevelFile.LimitScale = scale;
+        try
+        {
+            // The minimal level's rival stops short of a far finish, which is refused next: the length itself passed.
+            var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "long.json"));
+            Assert.Equal(tooLong, e.Message.Contains($"finishZ: {finish} is too long a track (at most {5000 * scale})", StringComparison.Ordinal));
+            if (!tooLong) Assert.Contains("rival.path", e.Message);
+        }
+        finally
+        {
+            LevelFile.LimitScale = 1;
+        }
     }
 
     [Theory]

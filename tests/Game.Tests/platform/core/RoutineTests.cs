@@ -36,6 +36,13 @@ public sealed class RoutineTests : EngineFixture
             }
         }
 
+        public IEnumerator SpawnsAtEndOfFrame()
+        {
+            yield return new WaitForEndOfFrame();
+            Log.Add("spawn");
+            StartRoutine(Ticks());
+        }
+
         public IEnumerator Fails()
         {
             yield return null;
@@ -111,6 +118,19 @@ public sealed class RoutineTests : EngineFixture
         StepFrames(1);
         Assert.Equal(["tick", "tick"], _host.Log);
         StepFrames(3);
+        Assert.Equal(5, _host.Log.Count);
+    }
+
+    [Fact]
+    public void RoutineStartedInTheEndOfFramePass_WaitsForTheNextOne()
+    {
+        Boot();
+        _host.StartOnUpdate = h => h.StartRoutine(h.SpawnsAtEndOfFrame());
+        StepFrames(1);
+        Assert.Equal(["spawn", "tick"], _host.Log); // its first step ran as it started, its wait is the next frame's
+        StepFrames(1);
+        Assert.Equal(["spawn", "tick", "tick"], _host.Log);
+        StepFrames(2);
         Assert.Equal(5, _host.Log.Count);
     }
 

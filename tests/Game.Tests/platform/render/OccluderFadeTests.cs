@@ -175,6 +175,43 @@ public sealed class OccluderFadeTests : EngineFixture
         Assert.Empty(OccluderFade.Targets);
     }
 
+    // The pass looks only at what its grid along z files near the sight line: a box carried in by a parent's move,
+    // one given a longer mesh that now reaches the line, one from far down the track, and one switched on there.
+    [Fact]
+    public void BoxesKeptUpToDate_AsParentsMove_MeshesChange_AndObjectsSwitchOn()
+    {
+        MeshRenderer carried = null!, grown = null!, far = null!, woken = null!;
+        Transform carrier = null!;
+        Build(() =>
+        {
+            carrier = new SceneObject("Carrier").Transform;
+            carrier.Position = new Vector3(0, 0, 200);
+            carried = Box("Carried", new Vector3(0, 1, 201), carrier);
+            grown = Box("Grown", new Vector3(0, 1, 5));
+            grown.Transform.Position = new Vector3(0, 1, 40); // a 1 m box far past the point
+            far = Box("Far", new Vector3(0, 1, 500));
+            woken = Box("Woken", new Vector3(0, 1, 6));
+            woken.SceneObject.SetActive(false);
+        });
+        StepFrames(2);
+        Assert.All(new[] { carried, grown, far, woken }, r => Assert.Equal(1f, r.FadeAlpha));
+
+        carrier.Position = new Vector3(0, 0, 2);         // the child now stands at z 3, on the line
+        grown.Mesh = MeshBuilder.Box(new Vector3(1, 1, 70), Color.White); // reaches back to z 5
+        far.Transform.Position = new Vector3(0, 1, 7);
+        woken.SceneObject.SetActive(true);
+        StepFrames(1);
+        Assert.All(new[] { carried, grown, far, woken }, r => Assert.True(r.FadeAlpha < 1, r.SceneObject.Name));
+
+        // Moved away again, each eases back.
+        carrier.Position = new Vector3(0, 0, 300);
+        grown.Mesh = MeshBuilder.Box(new Vector3(1), Color.White);
+        far.Transform.Position = new Vector3(0, 1, 900);
+        woken.Transform.Position = new Vector3(0, 1, -900);
+        StepFrames(12);
+        Assert.All(new[] { carried, grown, far, woken }, r => Assert.Equal(1f, r.FadeAlpha));
+    }
+
     sealed class ByName : IComparer<SceneObject>
     {
         public int Compare(SceneObject? x, SceneObject? y) => string.CompareOrdinal(x?.Name, y?.Name);
