@@ -149,7 +149,8 @@ public static class PlayerFigures
         string dir = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-window-x8-{Environment.ProcessId}");
         try
         {
-            ScaledLevel.Write(dir, Suite.Level, 8);
+            // The program reads every level from the folder: the others as they ship.
+            for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++) ScaledLevel.Write(dir, n, n == Suite.Level ? 8 : 1);
             LevelFile.LimitScale = 1;
             LevelFile.Parse(File.ReadAllText(Path.Combine(dir, LevelFile.FileName(Suite.Level))), "×8 within the game's limits");
             var one = Launch(exe, Args(Suite.Level, 1), Suite.Level, Sound.None, paced: false);

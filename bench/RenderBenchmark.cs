@@ -52,6 +52,20 @@ public sealed class RenderBenchmark : IBenchmark
             for (int i = 0; i < 120; i++) GameFrame();
             using var trace = Array.IndexOf(args, "--trace") >= 0 ? new AllocTrace { On = true } : null;
             int draws = renderer.DrawCalls;
+            // What the draws are: one frame recorded.
+            var recorded = new List<Renderer.RecordedDraw>(1024);
+            renderer.Recording = recorded;
+            renderer.UpdateView();
+            session.Step(Time.FixedStep);
+            EndDrawing();
+            renderer.Recording = null;
+            int rims = 0, seeThrough = 0;
+            foreach (var d in recorded)
+            {
+                if (d.Outline > 0) rims++;
+                else if (!d.State.DepthWrite) seeThrough++;
+            }
+            Console.WriteLine($"one frame's {recorded.Count} draws: {rims} outline rims, {seeThrough} see-through or shadows, {recorded.Count - rims - seeThrough} opaque");
             using var bareLoop = new BareLoop(draws);
             // Rounds of each in turn, so that a change in machine load hits both alike.
             const int Rounds = 8;

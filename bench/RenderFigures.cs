@@ -42,7 +42,7 @@ public static class RenderFigures
             var game = new List<double>();
             var plain = new List<double>();
             long allocated = 0;
-            int allocating = 0, draws = 0;
+            int allocating = 0, draws = 0, outlineDraws = 0, seeThroughDraws = 0;
             var recording = new List<Renderer.RecordedDraw>(1024);
             // WORDBRAWN_BENCH_TRACE=1 names what the drawn frames allocate (the runtime samples a type every ~100 KB).
             using var trace = Environment.GetEnvironmentVariable("WORDBRAWN_BENCH_TRACE") is { Length: > 0 } ? new AllocTrace() : null;
@@ -73,6 +73,12 @@ public static class RenderFigures
                 EndDrawing();
                 renderer.Recording = null;
                 draws = recording.Count;
+                (outlineDraws, seeThroughDraws) = (0, 0);
+                foreach (var d in recording)
+                {
+                    if (d.Outline > 0) outlineDraws++;
+                    else if (!d.State.DepthWrite) seeThroughDraws++;
+                }
                 bare.Take(recording, renderer.LastView);
                 for (int i = 0; i < perRound; i++)
                 {
@@ -96,7 +102,7 @@ public static class RenderFigures
             figures.Add("render_ratio_spread", Math.Round(ratios[^1] - ratios[0], 3), "");
             figures.AtMost("alloc_bytes_per_frame_draw", (double)allocated / (rounds * perRound), "B/frame", 0);
             figures.Notes["render"] = $"window {GetRenderWidth()} × {GetRenderHeight()}, level {Suite.Level} mid-run (z {LevelManager.Instance?.playerTransform.Position.Z:F0} " +
-                $"of {LevelManager.Instance?.finishTransform.Position.Z:F0} at the end), {draws} mesh draws a frame, {game.Count} game and {plain.Count} bare frames " +
+                $"of {LevelManager.Instance?.finishTransform.Position.Z:F0} at the end), {draws} mesh draws a frame ({outlineDraws} outline rims, {seeThroughDraws} see-through or shadows, the rest opaque), {game.Count} game and {plain.Count} bare frames " +
                 $"in {rounds - 1} interleaved rounds after one warm-up round; {allocating} drawn frames allocated";
             renderer.Attach();
             WindowLoads(figures, session, renderer, quick);
