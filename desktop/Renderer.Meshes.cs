@@ -42,7 +42,7 @@ public sealed unsafe partial class Renderer
     }
 
     /// <summary>Merged scenery is cut into stretches of the track this long, so that what is out of view is not drawn.</summary>
-    const float BatchStretch = 64f;
+    const float BatchStretch = 160f;
 
     /// <summary>A part of a batch: its renderer, the mesh placed at the world matrix it had when merged, and where its
     /// vertices lie in the batch.</summary>

@@ -54,6 +54,8 @@ public static class GateBuilder
             var letter = LetterBuilder.BuildModel(display[i], WordColor, letters.Transform);
             letter.Transform.LocalPosition = new Vector3((i - (display.Length - 1) * 0.5f) * spacing, 0, 0);
             letter.Transform.LocalScale = new Vector3(LetterScale);
+            // The word stands still with its gate: merged with the scenery, not drawn letter by letter.
+            letter.GetComponent<MeshRenderer>()!.IsStatic = true;
         }
 
         var frame = new SceneObject("Frame", root.Transform);
