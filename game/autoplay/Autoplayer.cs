@@ -76,12 +76,17 @@ public sealed class Autoplayer : IPointerSource
         return _pointer.Poll();
     }
 
-    // The letters lying on the player's track, found once per scene: picked ones drop out by their new tag. Sized for
+    // The letters lying on the track, found once per scene: picked ones drop out by their new tag. Sized for
     // the largest level a file may hold, so that finding them, on the first frame of a level, allocates nothing.
     readonly List<SceneObject> _letters = new(LevelFile.MaxLettersPerTrack);
     // The player's obstacles as ground boxes (min x, max x, min z, max z), found once per scene: they never move.
     readonly List<(float MinX, float MaxX, float MinZ, float MaxZ)> _obstacles = new(LevelFile.MaxItems);
     readonly float[] _candidates = new float[64];
+    // The letters lie still until picked up: kept in track order (ties in the order found), with where each lies, so
+    // that a look at the letters near the runner starts at the first one in reach instead of walking them all.
+    (float Z, int Found)[] _order = new (float, int)[LevelFile.MaxLettersPerTrack];
+    SceneObject[] _found = new SceneObject[LevelFile.MaxLettersPerTrack];
+    float[] _letterZ = new float[LevelFile.MaxLettersPerTrack];
 
     void CollectLetters()
     {
@@ -97,6 +102,33 @@ public sealed class Autoplayer : IPointerSource
             if (c.X < 0) continue; // the rival's track
             _obstacles.Add((c.X - box.Size.X / 2, c.X + box.Size.X / 2, c.Z - box.Size.Z / 2, c.Z + box.Size.Z / 2));
         }
+        int n = _letters.Count;
+        if (_order.Length < n) (_order, _found, _letterZ) = (new (float, int)[n], new SceneObject[n], new float[n]);
+        for (int i = 0; i < n; i++)
+        {
+            _order[i] = (_letters[i].Transform.Position.Z, i);
+            _found[i] = _letters[i];
+        }
+        _order.AsSpan(0, n).Sort();
+        for (int i = 0; i < n; i++)
+        {
+            _letters[i] = _found[_order[i].Found];
+            _letterZ[i] = _order[i].Z;
+        }
+        Array.Clear(_found, 0, n);
+    }
+
+    /// <summary>The first letter (in track order) lying at <paramref name="z"/> or beyond.</summary>
+    int FirstLetterFrom(float z)
+    {
+        int lo = 0, hi = _letters.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_letterZ[mid] >= z) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
     }
 
     void Decide()
@@ -191,7 +223,7 @@ public sealed class Autoplayer : IPointerSource
 
         SceneObject? bestFit = null, bestWrong = null;
         float fitZ = float.PositiveInfinity, wrongZ = float.PositiveInfinity;
-        for (int i = 0; i < _letters.Count && wantMore; i++)
+        for (int i = FirstLetterFrom(pos.Z + 0.8f); i < _letters.Count && wantMore && _letterZ[i] <= pos.Z + 40; i++)
         {
             var o = _letters[i];
             if (!o.ActiveInHierarchy || o.Tag != "Word") continue;
@@ -221,7 +253,7 @@ public sealed class Autoplayer : IPointerSource
     float HoldClearOf(SceneObject wanted, Vector3 pos, float targetX)
     {
         float lo = MathF.Min(pos.X, targetX) - 1.4f, hi = MathF.Max(pos.X, targetX) + 1.4f;
-        for (int i = 0; i < _letters.Count; i++)
+        for (int i = FirstLetterFrom(pos.Z - 1.2f); i < _letters.Count && _letterZ[i] <= pos.Z + 1.8f; i++)
         {
             var o = _letters[i];
             if (o == wanted || !o.ActiveInHierarchy || o.Tag != "Word") continue;
@@ -285,7 +317,7 @@ public sealed class Autoplayer : IPointerSource
     float NearestLetterX(Vector3 pos, float gateZ)
     {
         float bestZ = float.PositiveInfinity, x = float.NaN;
-        for (int i = 0; i < _letters.Count; i++)
+        for (int i = FirstLetterFrom(pos.Z); i < _letters.Count && _letterZ[i] <= pos.Z + 12; i++)
         {
             var o = _letters[i];
             if (!o.ActiveInHierarchy || o.Tag != "Word") continue;
