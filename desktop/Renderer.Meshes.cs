@@ -113,7 +113,24 @@ public sealed unsafe partial class Renderer
         for (int i = 0; i < colors.Length; i++) c[i] = ToRl(colors[i]);
         indices.CopyTo(m.IndicesAs<ushort>());
         UploadMesh(ref m, dynamic);
+        if (!dynamic) LetGoOfCopies(ref m, keepPositions: false);
         return m;
+    }
+
+    /// <summary>Once a mesh is on the GPU its vertex arrays here are not read again (drawing uses the GPU's buffers), except
+    /// a merged batch's positions, which fold away the parts switched off: the rest is freed. The indices stay (small,
+    /// and raylib draws a mesh by its indices only while it has them).</summary>
+    static void LetGoOfCopies(ref RlMesh m, bool keepPositions)
+    {
+        if (!keepPositions)
+        {
+            MemFree(m.Vertices);
+            m.Vertices = null;
+        }
+        MemFree(m.Normals);
+        m.Normals = null;
+        MemFree(m.Colors);
+        m.Colors = null;
     }
 
     // Static scenery sharing a material becomes one mesh; rebuilt only when that set (or one of its parts) changes,
@@ -234,6 +251,7 @@ public sealed unsafe partial class Renderer
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
+            LetGoOfCopies(ref m, keepPositions: true);
             var batch = new StaticBatch(mat, m, batchParts, min, max);
             _batches.Add(batch);
             ShowStaticParts(batch);
