@@ -251,7 +251,8 @@ public static class PlayerFigures
                     // The first two seconds (start-up, the first load) are not the level's.
                     if (wall0 == 0 && now >= 2) (cpu0, wall0) = (t, now);
                     (cpu, wall) = (t, now);
-                    rss = process.WorkingSet64 / 1048576.0;
+                    // A process on its way out reads as holding nothing: the last sample is the last one it held memory in.
+                    if (process.WorkingSet64 is > 0 and var held) rss = held / 1048576.0;
                     peak = Math.Max(peak, rss);
                 }
                 catch (InvalidOperationException) { }

@@ -92,10 +92,11 @@ public sealed class MeshRenderer : Component
     public bool IsOpaque => _fade.Alpha >= 1f && !(_material?.IsSeeThrough ?? false);
 
     [NotCloned] internal OccluderFade.State _fade = OccluderFade.State.Clear;
-    // Its world box and where the renderer grid keeps it: the cell, the place in it, the place among the changed
+    // Its world box and where the renderer grid keeps it: the cell, its neighbours there, the place among the changed
     // ones (-1: none), and the last query that visited it.
     [NotCloned] internal OccluderFade.CachedBox _box;
-    [NotCloned] internal int _gridCell = RendererGrid.NoCell, _gridSlot, _dirtySlot = -1, _visit;
+    [NotCloned] internal int _gridCell = RendererGrid.NoCell, _dirtySlot = -1, _visit;
+    [NotCloned] internal MeshRenderer? _gridNext, _gridPrev;
 
     internal override void OnCreated()
     {

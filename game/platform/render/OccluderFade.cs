@@ -111,8 +111,8 @@ public static class OccluderFade
 
     // Renderers not fully back after the last pass (with nothing to look at, the pass still eases them back), the
     // renderers looked at in this pass.
-    static readonly List<MeshRenderer> _fadingList = new();
-    static readonly List<MeshRenderer> _candidates = new();
+    static readonly List<MeshRenderer> _fadingList = new(256);
+    static readonly List<MeshRenderer> _candidates = new(1024);
 
     /// <summary>
     /// The nearest renderer still drawn opaque whose triangles the line from the camera to <paramref name="point"/>

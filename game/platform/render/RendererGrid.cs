@@ -16,12 +16,14 @@ internal static class RendererGrid
     public const int MaxSpan = 4;
 
     const int None = int.MinValue, Long = int.MaxValue;
+    /// <summary>The cells kept: 32 km of track from 4 km behind the start; a box beyond lies in the end cell.</summary>
+    const int CellCount = 4096, FirstCell = -512;
 
-    // Cell k holds the boxes whose near end lies in [(k + _origin) · CellSize, (k + _origin + 1) · CellSize).
-    static List<MeshRenderer>[] _cells = [];
-    static int _origin;
-    static readonly List<MeshRenderer> _long = new();
-    static readonly List<MeshRenderer> _dirty = new();
+    // Each cell's renderers (and the long ones) as a list linked through the renderers themselves, so that filing one
+    // never allocates; the changed renderers, with room for a level's worth.
+    static readonly MeshRenderer?[] _cells = new MeshRenderer?[CellCount];
+    static MeshRenderer? _long;
+    static readonly List<MeshRenderer> _dirty = new(4096);
     static int _visit;
 
     /// <summary>A mark no renderer carries yet, for one query (or pass) to take each renderer once.</summary>
@@ -70,14 +72,11 @@ internal static class RendererGrid
     /// </summary>
     public static void Near(float zMin, float zMax, List<MeshRenderer> into, int visit)
     {
-        for (int i = 0; i < _long.Count; i++) Visit(_long[i], into, visit);
-        if (_cells.Length == 0 || !float.IsFinite(zMin) || !float.IsFinite(zMax)) return;
-        int from = Math.Max(0, CellOf(zMin) - MaxSpan - _origin), to = Math.Min(_cells.Length - 1, CellOf(zMax) - _origin);
+        for (var r = _long; r != null; r = r._gridNext) Visit(r, into, visit);
+        if (!float.IsFinite(zMin) || !float.IsFinite(zMax)) return;
+        int from = Slot((long)CellOf(zMin) - MaxSpan), to = Slot(CellOf(zMax));
         for (int c = from; c <= to; c++)
-        {
-            var cell = _cells[c];
-            for (int i = 0; i < cell.Count; i++) Visit(cell[i], into, visit);
-        }
+            for (var r = _cells[c]; r != null; r = r._gridNext) Visit(r, into, visit);
     }
 
     static void Visit(MeshRenderer r, List<MeshRenderer> into, int visit)
@@ -117,59 +116,40 @@ internal static class RendererGrid
             // Far out of any level (or not a number): among the long ones, looked at by every query.
             cell = MathF.Abs(near) < 1e6f && MathF.Abs(far) < 1e6f && CellOf(far) - CellOf(near) <= MaxSpan ? CellOf(near) : Long;
         }
+        if (cell != Long && cell != None) cell = Slot(cell);
         if (cell == r._gridCell) return;
         Take(r);
         if (cell == None) return;
-        var list = cell == Long ? _long : CellList(cell);
+        ref var head = ref cell == Long ? ref _long : ref _cells[cell];
         r._gridCell = cell;
-        r._gridSlot = list.Count;
-        list.Add(r);
+        r._gridPrev = null;
+        r._gridNext = head;
+        if (head != null) head._gridPrev = r;
+        head = r;
     }
 
     static int CellOf(float z) => (int)MathF.Floor(z / CellSize);
 
-    // The list of an absolute cell, the cells grown to reach it (a level's own cells are all made at its first frame).
-    static List<MeshRenderer> CellList(int cell)
-    {
-        if (_cells.Length == 0) _origin = cell;
-        if (cell < _origin || cell - _origin >= _cells.Length)
-        {
-            int lo = Math.Min(_origin, cell), hi = Math.Max(_origin + _cells.Length - 1, cell);
-            int size = Math.Max(hi - lo + 1, _cells.Length * 2);
-            if (cell < _origin) lo = Math.Min(lo, hi - size + 1);
-            var grown = new List<MeshRenderer>[size];
-            for (int k = 0; k < _cells.Length; k++) grown[k + _origin - lo] = _cells[k];
-            for (int k = 0; k < size; k++) grown[k] ??= new List<MeshRenderer>();
-            _cells = grown;
-            _origin = lo;
-        }
-        return _cells[cell - _origin];
-    }
+    // The kept cell of a cell along the track: those before the first or past the last lie in the end cells.
+    static int Slot(long cell) => (int)Math.Clamp(cell - FirstCell, 0, CellCount - 1);
 
     static void Take(MeshRenderer r)
     {
         int cell = r._gridCell;
         if (cell == None) return;
-        var list = cell == Long ? _long : _cells[cell - _origin];
-        int i = r._gridSlot, last = list.Count - 1;
-        if (i != last)
-        {
-            list[i] = list[last];
-            list[i]._gridSlot = i;
-        }
-        list.RemoveAt(last);
+        if (r._gridPrev != null) r._gridPrev._gridNext = r._gridNext;
+        else if (cell == Long) _long = r._gridNext;
+        else _cells[cell] = r._gridNext;
+        if (r._gridNext != null) r._gridNext._gridPrev = r._gridPrev;
+        r._gridNext = r._gridPrev = null;
         r._gridCell = None;
     }
 
     public static void Reset()
     {
-        foreach (var cell in _cells)
-        {
-            foreach (var r in cell) r._gridCell = None;
-            cell.Clear();
-        }
-        foreach (var r in _long) r._gridCell = None;
-        _long.Clear();
+        for (int c = 0; c < CellCount; c++)
+            while (_cells[c] is { } r) Take(r);
+        while (_long is { } r) Take(r);
         foreach (var r in _dirty) r._dirtySlot = -1;
         _dirty.Clear();
     }
