@@ -179,9 +179,10 @@ public static class PlayerFigures
     }
 
     /// <summary>The window's memory after ten levels in a row (unpaced, to be quick about it).</summary>
-    static void Memory(FigureSet figures, string exe)
+    public static void Memory(FigureSet figures, string exe)
     {
-        var run = Launch(exe, Args(1, 1, levels: 10), 10, Sound.None, paced: false);
+        // Whatever scene it ends in: a lost level is played again, so ten outcomes need not reach level 10.
+        var run = Launch(exe, Args(1, 1, levels: 10), AnyScene, Sound.None, paced: false);
         if (run.Error != null)
         {
             figures.Add(Figure.Skip("rss_window_mb", "MB", run.Error, "≤ 150"));
@@ -190,6 +191,8 @@ public static class PlayerFigures
         figures.AtMost("rss_window_mb", Math.Round(run.RssMb, 1), "MB", 150);
         figures.Add("rss_window_peak_mb", Math.Round(run.PeakRssMb, 1), "MB");
     }
+
+    const int AnyScene = -1;
 
     static string? XvfbRun()
     {
@@ -267,7 +270,7 @@ public static class PlayerFigures
             foreach (var line in File.ReadLines(log))
             {
                 var parts = line.Split(' ');
-                if (parts.Length < 3 || parts[1] != want) continue;
+                if (parts.Length < 3 || (scene != AnyScene && parts[1] != want)) continue;
                 double ms = double.Parse(parts[0], CultureInfo.InvariantCulture);
                 // The first load of the level is the player's first wait; load frames, and the frame where the
                 // --levels run weighed its memory, are not a player's frames.
