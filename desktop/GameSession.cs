@@ -51,6 +51,8 @@ public sealed class GameSession : IDisposable
         ISettingsStore store;
         // A replay reads and writes no settings file: it starts from the values the recorded play started from.
         if (replay != null) store = new MemorySettingsStore(replay.Settings);
+        // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone.
+        else if (options.Scene != null) store = new MemorySettingsStore();
         else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath);
         else
         {

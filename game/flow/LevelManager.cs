@@ -139,7 +139,8 @@ public sealed class LevelManager : Behaviour
     {
         int n = Engine.ActiveSceneIndex + 1;
         if (n > GameScenes.LastLevel) n = GameScenes.FirstLevel;
-        if (_hasWon) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
+        // A test scene's win clears no level: its build index is no level's number.
+        if (_hasWon && Engine.ActiveSceneIndex <= GameScenes.LastLevel) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
         LoadLevel(n);
     }
 
