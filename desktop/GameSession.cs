@@ -150,15 +150,18 @@ public sealed class GameSession : IDisposable
     public Replay ToReplay(IReadOnlyList<string> args) => new()
     {
         GameVersion = AppVersion.Text,
-        CommandLine = [.. args],
+        Os = PrivatePaths.SystemLine,
+        Runtime = PrivatePaths.RuntimeLine,
+        CommandLine = PrivatePaths.CommandLine(args, Options.LevelDir),
         Seed = Seed,
         Scene = Options.Scene,
-        LevelDir = Options.LevelDir is { } dir ? Path.GetFullPath(dir) : null,
+        LevelDir = Options.LevelDir is { } dir ? Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir))) : null,
         CrashAtFrame = Options.CrashAtFrame,
         LevelFingerprint = _levelFingerprint,
         Settings = _startSettings,
         FrameCount = Recorder.Frames,
         EncodedFrames = Recorder.Encoded(),
+        Ending = DoneLine(),
     };
 
     /// <summary>Finishes the recorded sound file, if any (never throws; <see cref="RecordingProblem"/> says how it went).</summary>
