@@ -56,6 +56,16 @@ public sealed class LevelManager : Behaviour
         }
     }
 
+    /// <summary>Where the player's runner is across its track while it runs (false before the run starts, in the
+    /// brawl, or with no level on).</summary>
+    public static bool TryRunnerX(out float x)
+    {
+        x = 0;
+        if (Instance is not { } level || !level.playerMove.Enabled) return false;
+        x = level.playerMove.Transform.Position.X;
+        return true;
+    }
+
     /// <summary>Restarts the level on, as its button would; nothing when no level is on.</summary>
     public static void Restart() => Instance?.RestartLevel();
 
