@@ -23,6 +23,7 @@ public static class Suite
         LevelLoads(figures, quick);
         ScaledLevels(figures, quick);
         PlayerFigures.FirstPlay(figures, quick);
+        SoakFigures.Measure(figures, quick);
         if (DisplayCheck.Problem() is { } problem)
         {
             string reason = $"no display: {problem}; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"";
