@@ -12,6 +12,7 @@ public static class GameState
         Vibrator.IsHapticOn = true;
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
+        LevelFile.LimitScale = 1;
         LevelScene.Forget();
         AudioRandom.Reset();
     }
