@@ -99,6 +99,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 }
                 EndDrawing();
                 FrameSignal.Shown();
+                StateLines.Frame(pause.Paused, menu);
                 FrameLog.FrameEnded();
             }
             window.Remember(SettleSeconds);
