@@ -7,8 +7,8 @@ namespace Wordbrawn.Desktop;
 
 /// <summary>
 /// The native window, running one engine frame per drawn frame at the game's target rate. It opens where the last
-/// run left it (or 9:16 at 85 % of the work area's height, centred), high-DPI aware, with the game's icon; F11 or
-/// Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the frame, the renderer draws in
+/// run left it (or 9:16 at 85 % of the work area's height, centred), sharp at any scaling (<see cref="HighDpi"/>),
+/// with the game's icon; F11 or Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the frame, the renderer draws in
 /// the engine's drawing step, and the last frame can be saved as a PNG before it is shown. Losing the focus, Esc or
 /// a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>, <see cref="PauseMenu"/>).
 /// Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window and leave the stored window alone.
@@ -103,6 +103,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 // Unpaced (the benchmark's cost runs), a frame is not over until the GPU has drawn it.
                 if (!paced) GlDepth.Finish();
                 FrameSignal.Shown();
+                StateLines.Frame(pause.Paused, menu);
                 FrameLog.FrameEnded(renderer.DrawCalls);
             }
             window.Remember(SettleSeconds);
@@ -221,26 +222,26 @@ public sealed class DesktopWindow : IPauseMenuHost
 
     /// <summary>
     /// Opens the window; unpaced (no frame-rate cap, no vsync) is for benchmarks. Placed: where the settings say
-    /// (or the first window's place), else a plain 540 × 960.
+    /// (or the first window's place), else a plain 540 × 960 (<see cref="WindowPlacement"/>). It is made hidden and
+    /// small, and shows once it has its final size, so no size the system refused is ever measured.
     /// </summary>
     internal static bool Open(bool fullscreen, bool paced = true, bool placed = false)
     {
         TraceLogGuard.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
-        // A placed window opens hidden: the monitor is only known once the window exists, and it should not jump.
-        flags |= placed ? ConfigFlags.HiddenWindow : 0;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (paced ? ConfigFlags.VSyncHint : 0);
+        if (HighDpi.Wanted) flags |= ConfigFlags.HighDpiWindow;
         // The start-up log names the GL renderer, which decides the antialiasing; a first start on a hardware GPU
         // learns it too late for this window and makes it again.
         SetTraceLogLevel(TraceLogLevel.Info);
         TraceLogGuard.ListenForRenderer = true;
         SetConfigFlags(flags | Antialiasing.WindowHint());
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+        InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, Title);
         if (IsWindowReady() && Antialiasing.LearnedFromWindow())
         {
             var held = DisplayCheck.Hold();
             CloseWindow();
             SetConfigFlags(flags | Antialiasing.WindowHint());
-            InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+            InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, Title);
             DisplayCheck.Release(held);
         }
         TraceLogGuard.ListenForRenderer = false;
@@ -254,17 +255,29 @@ public sealed class DesktopWindow : IPauseMenuHost
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(paced ? Time.TargetFrameRate : 0);
         SetIcon();
-        if (placed)
-        {
-            var r = WindowPlacement.Restore(StoredKeys.WindowX.ReadStored(), StoredKeys.WindowY.ReadStored(),
-                StoredKeys.WindowWidth.ReadStored(), StoredKeys.WindowHeight.ReadStored(), WorkArea.Current());
-            SetWindowSize(r.Width, r.Height);
-            SetWindowPosition(r.X, r.Y);
-            ClearWindowState(ConfigFlags.HiddenWindow);
-            fullscreen |= StoredKeys.Fullscreen.ReadSwitch();
-        }
+        var area = WorkArea.Current();
+        var r = placed
+            ? WindowPlacement.Restore(StoredKeys.WindowX.ReadStored(), StoredKeys.WindowY.ReadStored(),
+                StoredKeys.WindowWidth.ReadStored(), StoredKeys.WindowHeight.ReadStored(), area)
+            : WindowPlacement.Scripted(area);
+        SetWindowSize(r.Width, r.Height);
+        SetWindowPosition(r.X, r.Y);
+        AwaitSize(r.Width, r.Height);
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placed) fullscreen |= StoredKeys.Fullscreen.ReadSwitch();
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
+    }
+
+    // On X11 the new size comes back as an event; the first frame should already be drawn at it. A system that
+    // keeps another size (a tiling window manager) is taken as it is after a moment.
+    static void AwaitSize(int width, int height)
+    {
+        for (int i = 0; i < 50 && (GetScreenWidth() != width || GetScreenHeight() != height); i++)
+        {
+            Thread.Sleep(10);
+            PollInputEvents();
+        }
     }
 
     /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
