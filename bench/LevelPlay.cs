@@ -105,11 +105,13 @@ public sealed class LevelPlay
         return play;
     }
 
-    /// <summary>A fresh engine on the boot scene with the settings pointing at <paramref name="level"/>, as the program starts.</summary>
-    public static void Boot(int level, int seed)
+    /// <summary>A fresh engine on the boot scene with the settings pointing at <paramref name="level"/>, as the program starts;
+    /// <paramref name="services"/> puts its own services in place first.</summary>
+    public static void Boot(int level, int seed, Action? services = null)
     {
         Log.Echo = false;
         Engine.Reset();
+        services?.Invoke();
         GameState.Reset();
         Settings.SetInt("levelIndex", level);
         GameRandom.Seed(seed);

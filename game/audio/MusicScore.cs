@@ -9,6 +9,11 @@ namespace Wordbrawn;
 /// </summary>
 public static class MusicScore
 {
+    /// <summary>Every music track, and the frames of one beat of each.</summary>
+    public static readonly Sfx[] Tracks = [Sfx.RunLoop, Sfx.BrawlLoop];
+    public static int BeatFrames(Sfx track) => AudioClip.SampleRate * 60 / (track == Sfx.RunLoop ? RunBpm : BrawlBpm);
+    const int RunBpm = 126, BrawlBpm = 140;
+
     /// <summary>Peak of a loop before the music level: a few dB under the effects.</summary>
     const float Peak = 0.3f;
 
@@ -31,7 +36,7 @@ public static class MusicScore
 
     public static AudioClip RunLoop()
     {
-        var s = new Score(bpm: 126, stepsPerBeat: 2, bars: 8);
+        var s = new Score(bpm: RunBpm, stepsPerBeat: 2, bars: 8);
         float[] kick = Synth.Render(SoundDesigns.Kick), snare = Drum(Snare, SnareBody), hat = Synth.Render(Hat), open = Synth.Render(OpenHat);
         var lead = new SoundPatch { Wave = Waveform.Square, Duty = 0.25f, Punch = 0.25f, Decay = 0.08f, VibratoDepth = 0.12f, VibratoSpeed = 5.5f, LowPass = 4200 };
         var bass = new SoundPatch { Wave = Waveform.Triangle, Decay = 0.04f, Punch = 0.3f };
@@ -56,7 +61,7 @@ public static class MusicScore
 
     public static AudioClip BrawlLoop()
     {
-        var s = new Score(bpm: 140, stepsPerBeat: 4, bars: 8);
+        var s = new Score(bpm: BrawlBpm, stepsPerBeat: 4, bars: 8);
         float[] kick = Synth.Render(SoundDesigns.Kick), snare = Drum(Snare, SnareBody), hat = Synth.Render(Hat), open = Synth.Render(OpenHat);
         var lead = new SoundPatch { Wave = Waveform.Square, Duty = 0.25f, Punch = 0.35f, Decay = 0.05f, VibratoDepth = 0.1f, VibratoSpeed = 7f, LowPass = 3800 };
         var bass = new SoundPatch { Wave = Waveform.Saw, Decay = 0.03f, Punch = 0.4f, LowPass = 700 };

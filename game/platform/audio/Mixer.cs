@@ -32,6 +32,8 @@ public sealed class Mixer
     long _plays;
 
     public MusicDeck Music { get; } = new();
+    /// <summary>The loudest frame of the sum before the limiter, since the start.</summary>
+    public float PeakIn { get; private set; }
 
     /// <summary>Sounds still playing.</summary>
     public int ActiveVoices
@@ -80,7 +82,9 @@ public sealed class Mixer
             {
                 _soundLevel = Toward(_soundLevel, soundGain);
                 _musicLevel = Toward(_musicLevel, musicGain);
-                outSpan[i] = sounds[i] * _soundLevel + music[i] * _musicLevel;
+                float x = sounds[i] * _soundLevel + music[i] * _musicLevel;
+                outSpan[i] = x;
+                if (MathF.Abs(x) > PeakIn) PeakIn = MathF.Abs(x);
             }
             _limiter.Process(outSpan);
         }

@@ -34,6 +34,8 @@ public sealed class RecordingAudio : IAudio, IDisposable
     /// <summary>Frames of game time mixed so far, and the loudest sample among them (after the limiter).</summary>
     public long MixedFrames => _clock - _between;
     public float Peak { get; private set; }
+    /// <summary>The loudest frame of the sum before the limiter held it down.</summary>
+    public float PeakBeforeLimiter => _mixer.PeakIn;
     public int ActiveVoices => _mixer.ActiveVoices;
     /// <summary>Where a device takes the mix from (null: nobody listens).</summary>
     public FrameRing? Output { get; set; }
