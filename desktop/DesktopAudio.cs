@@ -64,7 +64,7 @@ public sealed unsafe class DesktopAudio : IAudio, IDisposable
     }
 
     public void Play(SoundId sound, float pitch = 1f, float volume = 1f, float delay = 0f) => _mix.Play(sound, pitch, volume, delay);
-    public void PlayMusic(SoundId track, float fadeSeconds) => _mix.PlayMusic(track, fadeSeconds);
+    public void PlayMusic(SoundId track, float fadeSeconds, float speed = 1f) => _mix.PlayMusic(track, fadeSeconds, speed);
     public void StopMusic(float fadeSeconds) => _mix.StopMusic(fadeSeconds);
     public void DuckMusic(float seconds) => _mix.DuckMusic(seconds);
 

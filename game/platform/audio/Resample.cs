@@ -10,9 +10,14 @@ public static class Resample
     public static float Cubic(float[] s, int at, float frac)
     {
         float y0 = at > 0 ? s[at - 1] : 0f;
-        float y1 = s[at];
         float y2 = at + 1 < s.Length ? s[at + 1] : 0f;
         float y3 = at + 2 < s.Length ? s[at + 2] : 0f;
+        return Hermite(y0, s[at], y2, y3, frac);
+    }
+
+    /// <summary>The Catmull–Rom curve through four samples, at <paramref name="frac"/> of the way from y1 to y2.</summary>
+    public static float Hermite(float y0, float y1, float y2, float y3, float frac)
+    {
         float c1 = 0.5f * (y2 - y0);
         float c2 = y0 - 2.5f * y1 + 2f * y2 - 0.5f * y3;
         float c3 = 0.5f * (y3 - y0) + 1.5f * (y1 - y2);

@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Wordbrawn.Platform;
 
-/// <summary>One sound asked for: what, how, the frame it was asked in and the sound's clock then (seconds).</summary>
-public readonly record struct AudioPlay(SoundId Sound, float Pitch, float Volume, int Frame, double GameTime);
+/// <summary>One sound asked for: what, how, the frame it was asked in, the sound's clock then and the wait before it (seconds).</summary>
+public readonly record struct AudioPlay(SoundId Sound, float Pitch, float Volume, int Frame, double GameTime, float Delay = 0f);
 
 /// <summary>
 /// The game's one mix: every play is logged with its frame and time and, once a bank is loaded, sounds and music are
@@ -47,18 +47,18 @@ public sealed class RecordingAudio : IAudio, IDisposable
     public void Play(SoundId sound, float pitch = 1f, float volume = 1f, float delay = 0f)
     {
         if (_plays.Count == LogCapacity) _plays.RemoveRange(0, LogCapacity / 2);
-        _plays.Add(new AudioPlay(sound, pitch, volume, Time.FrameCount, Now));
+        _plays.Add(new AudioPlay(sound, pitch, volume, Time.FrameCount, Now, delay));
         if (_bank == null || !_bank.Contains(sound) || _bank.IsMusic(sound)) return;
         CatchUp();
         _mixer.Play(_bank[sound], pitch, volume, (int)MathF.Round(delay * AudioClip.SampleRate));
     }
 
-    public void PlayMusic(SoundId track, float fadeSeconds)
+    public void PlayMusic(SoundId track, float fadeSeconds, float speed = 1f)
     {
         Music = track;
         if (_bank == null || !_bank.Contains(track)) return;
         CatchUp();
-        _mixer.Music.Play(_bank[track], fadeSeconds);
+        _mixer.Music.Play(_bank[track], fadeSeconds, speed);
     }
 
     public void StopMusic(float fadeSeconds)
