@@ -23,6 +23,49 @@ public sealed class SoundDesignTests
         Assert.True(SoundMeasure.PeakDbfs(s.AsSpan(s.Length - 2 * tenMs, tenMs)) > -120, $"{sound} ends in a long silence");
     }
 
+    static AudioClip Clip(Sfx s) => GameAudio.Bank[GameAudio.Id(s)];
+
+    // Share of a clip's energy above 200 Hz (what a phone or laptop speaker can still play), through a one-pole high-pass.
+    static double ShareAbove200Hz(float[] s)
+    {
+        float a = 1f / (1f + 2f * MathF.PI * 200f / AudioClip.SampleRate), hp = 0, last = 0;
+        double high = 0, all = 0;
+        foreach (float x in s)
+        {
+            hp = a * (hp + x - last);
+            last = x;
+            high += hp * hp;
+            all += x * x;
+        }
+        return high / all;
+    }
+
+    static double Rms(float[] s, int n)
+    {
+        double sum = 0;
+        for (int i = 0; i < n; i++) sum += s[i] * s[i];
+        return Math.Sqrt(sum / n);
+    }
+
+    [Fact]
+    public void Blows_AreHeardOnSmallSpeakers_AndDifferInLengthAndColour()
+    {
+        Sfx[] blows = [Sfx.Punch, Sfx.Kick, Sfx.Headbutt];
+        foreach (var b in blows) Assert.True(ShareAbove200Hz(Clip(b).Samples) > 0.3, $"{b}: {ShareAbove200Hz(Clip(b).Samples):P0} above 200 Hz");
+        // Light to heavy: each longer than the last by a good margin.
+        Assert.True(Clip(Sfx.Kick).Seconds > Clip(Sfx.Punch).Seconds * 1.3);
+        Assert.True(Clip(Sfx.Headbutt).Seconds > Clip(Sfx.Kick).Seconds * 1.3);
+    }
+
+    [Fact]
+    public void GatePassAndFail_AreEquallyLoud()
+    {
+        int n = (int)(0.3 * AudioClip.SampleRate);
+        double pass = Rms(Clip(Sfx.GatePass).Samples, n), fail = Rms(Clip(Sfx.GateFail).Samples, n);
+        Assert.InRange(SoundMeasure.Dbfs(fail) - SoundMeasure.Dbfs(pass), -1, 1);
+        Assert.True(SoundMeasure.PeakDbfs(Clip(Sfx.GatePass).Samples) < -1);
+    }
+
     [Theory]
     [InlineData(Waveform.Square, 88)]
     [InlineData(Waveform.Square, 100)]
