@@ -113,7 +113,7 @@ public sealed class LevelPlay
         Engine.Reset();
         services?.Invoke();
         GameState.Reset();
-        Settings.SetInt("levelIndex", level);
+        StoredKeys.LevelIndex.Write(level);
         GameRandom.Seed(seed);
         Pointer.Source = new Autoplayer(seed);
         // As the player's program does (GameSession).
