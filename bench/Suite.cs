@@ -19,6 +19,7 @@ public static class Suite
         var figures = new FigureSet();
         figures.Notes["cores"] = Environment.ProcessorCount.ToString();
         AudioSynth.Measure(figures);
+        SoundFigures.Measure(figures, quick);
         Simulation(figures, quick);
         LevelLoads(figures, quick);
         ScaledLevels(figures, quick);

@@ -147,7 +147,7 @@ public sealed class LevelManager : Behaviour
         _hasWon = true;
         Outcomes.RecordWin();
         UpdateMoney(Progress.CoinsPerWin);
-        GameAudio.Sting(Sfx.Win);
+        GameAudio.Ending(Sfx.Win);
     }
 
     public void LevelFailed()
@@ -160,7 +160,7 @@ public sealed class LevelManager : Behaviour
         failObj.SetActive(true);
         if (!first) return;
         Outcomes.RecordLoss();
-        GameAudio.Sting(Sfx.Loss);
+        GameAudio.Ending(Sfx.Loss);
     }
 
     public void RestartLevel()
