@@ -148,6 +148,20 @@ public sealed class PauseMenu
         }
     }
 
+    /// <summary>The line an entry shows.</summary>
+    public static TextId CaptionOf(PauseItem item) => item switch
+    {
+        PauseItem.Resume => TextId.Resume,
+        PauseItem.Restart => TextId.RestartLevel,
+        PauseItem.Levels => TextId.Levels,
+        PauseItem.Sound => TextId.Sound,
+        PauseItem.Music => TextId.Music,
+        PauseItem.Vibe => TextId.Vibe,
+        PauseItem.HoldToTap => TextId.HoldToTap,
+        PauseItem.FullScreen => TextId.FullScreen,
+        _ => TextId.Quit,
+    };
+
     // Through the sound's own levels, so what is heard follows at once (and the stored value with it).
     public static int Volume(PauseItem item) => item == PauseItem.Music ? Services.AudioSettings.Music : Services.AudioSettings.Sound;
 

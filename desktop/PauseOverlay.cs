@@ -9,7 +9,6 @@ namespace Wordbrawn.Desktop;
 /// <summary>Dims the last drawn frame and draws the pause menu over it, in game-area pixels; drawn between the frame and its end.</summary>
 public static class PauseOverlay
 {
-    static readonly string[] Captions = ["RESUME", "RESTART LEVEL", "LEVELS", "SOUND", "MUSIC", "VIBE", "HOLD TO TAP", "FULL SCREEN", "QUIT"];
     static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
     static readonly RlColor Entry = new(40, 52, 80, 255);
     static readonly RlColor EntrySelected = new(255, 194, 26, 255);
@@ -33,7 +32,7 @@ public static class PauseOverlay
     static void DrawEntries(TextDrawer text, PauseMenu menu, Wordbrawn.Platform.Color shadow)
     {
         var panel = PauseMenu.Panel;
-        text.DrawString("PAUSED", new Rectangle(0, panel.Y + 12, Canvas.Width, 60), 56, TextAlign.Center, RlColor.White, shadow);
+        text.DrawString(Texts.Get(TextId.Paused), new Rectangle(0, panel.Y + 12, Canvas.Width, 60), 56, TextAlign.Center, RlColor.White, shadow);
         for (int i = 0; i < PauseMenu.Items.Length; i++)
         {
             var item = PauseMenu.Items[i];
@@ -43,7 +42,7 @@ public static class PauseOverlay
             var ink = selected ? InkSelected : Ink;
             var captionRect = new Rectangle(r.X + 20, r.Y, r.Width - 40, r.Height);
             bool valued = item is PauseItem.Sound or PauseItem.Music or PauseItem.Vibe or PauseItem.HoldToTap or PauseItem.FullScreen;
-            text.DrawString(Captions[i], captionRect, 30, valued ? TextAlign.Left : TextAlign.Center, ink, null);
+            text.DrawString(Texts.Get(PauseMenu.CaptionOf(item)), captionRect, 30, valued ? TextAlign.Left : TextAlign.Center, ink, null);
             if (item is PauseItem.Sound or PauseItem.Music)
             {
                 // Ten pips, lit up to the volume, and the number.
@@ -55,7 +54,7 @@ public static class PauseOverlay
             else if (valued)
             {
                 bool on = menu.IsOn(item);
-                text.DrawString(on ? "ON" : "OFF", captionRect, 28, TextAlign.Right, ink, null);
+                text.DrawString(Texts.Get(on ? TextId.On : TextId.Off), captionRect, 28, TextAlign.Right, ink, null);
             }
         }
     }
@@ -63,8 +62,8 @@ public static class PauseOverlay
     static void DrawLevels(TextDrawer text, PauseMenu menu, Wordbrawn.Platform.Color shadow)
     {
         var panel = PauseMenu.Panel;
-        text.DrawString("LEVELS", new Rectangle(0, panel.Y + 12, Canvas.Width, 60), 56, TextAlign.Center, RlColor.White, shadow);
-        text.DrawString("levels you have reached", new Rectangle(0, panel.Y + 80, Canvas.Width, 40), 26, TextAlign.Center, Ink with { A = 200 }, null);
+        text.DrawString(Texts.Get(TextId.Levels), new Rectangle(0, panel.Y + 12, Canvas.Width, 60), 56, TextAlign.Center, RlColor.White, shadow);
+        text.DrawString(Texts.Get(TextId.LevelsReached), new Rectangle(0, panel.Y + 80, Canvas.Width, 40), 26, TextAlign.Center, Ink with { A = 200 }, null);
         for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++)
         {
             var r = Rec(PauseMenu.LevelRect(n));
@@ -77,7 +76,7 @@ public static class PauseOverlay
         var back = Rec(PauseMenu.LevelRect(0));
         bool onBack = menu.SelectedLevel == 0;
         DrawRectangleRounded(back, 0.4f, 10, onBack ? EntrySelected : Entry);
-        text.DrawString("BACK", back, 30, TextAlign.Center, onBack ? InkSelected : Ink, null);
+        text.DrawString(Texts.Get(TextId.Back), back, 30, TextAlign.Center, onBack ? InkSelected : Ink, null);
     }
 
     // A padlock: a ring for the shackle over a block for the body.

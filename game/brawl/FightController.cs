@@ -23,7 +23,8 @@ public sealed class FightController : Behaviour
     public const float SlowMotionScale = 0.3f, SlowMotionSeconds = 0.6f;
     /// <summary>Unscaled seconds from the knockout to the win or loss panel.</summary>
     public const float PanelDelaySeconds = 1.5f;
-    public const string ReadyText = "READY…", FightText = "FIGHT!";
+    public static string ReadyText => Texts.Get(TextId.Ready);
+    public static string FightText => Texts.Get(TextId.Fight);
 
     public float atkForce = 3f;
     public Image fillAi = null!;

@@ -15,5 +15,6 @@ public static class GameState
         LevelScene.Forget();
         Progress.Reset();
         AudioRandom.Reset();
+        Texts.Reset();
     }
 }

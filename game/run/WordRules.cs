@@ -166,12 +166,12 @@ public static class WordRules
     /// </summary>
     public static string? PraiseOf(string gateWord) => gateWord switch
     {
-        "KICK" => "KICK!",
-        "HEAD" => "HEADBUTT!",
-        "PUNCH" => "PUNCH!",
-        "ARM" or "STRONG" or "IRON" => "+ARMS",
-        "LEG" or "FAST" or "GOAT" => "+LEGS",
-        "BODY" or "HARD" or "HEAVY" => "+BODY",
+        "KICK" => Texts.Get(TextId.PraiseKick),
+        "HEAD" => Texts.Get(TextId.PraiseHeadbutt),
+        "PUNCH" => Texts.Get(TextId.PraisePunch),
+        "ARM" or "STRONG" or "IRON" => Texts.Get(TextId.PraiseArms),
+        "LEG" or "FAST" or "GOAT" => Texts.Get(TextId.PraiseLegs),
+        "BODY" or "HARD" or "HEAVY" => Texts.Get(TextId.PraiseBody),
         _ => null,
     };
 
