@@ -67,6 +67,8 @@ public sealed class GameSession : IDisposable
         Services.AudioSettings.Load();
         Texts.SystemCulture = SystemLanguage.Culture();
         Texts.Load();
+        ReduceMotion.Load();
+        TextSize.Load();
         // The sound's spread has its own generator: what is heard never changes a seeded play.
         AudioRandom.Seed(session.Seed);
         if (options.RecordAudioPath is { } wav)

@@ -4,7 +4,7 @@ using Wordbrawn.Platform;
 namespace Wordbrawn.Desktop;
 
 /// <summary>The pause menu's entries, top to bottom.</summary>
-public enum PauseItem { Resume, Restart, Levels, Sound, Music, Vibe, HoldToTap, FullScreen, Quit }
+public enum PauseItem { Resume, Restart, Levels, Sound, Music, Vibe, HoldToTap, FullScreen, Options, Quit }
 
 /// <summary>What a key, the d-pad or a gamepad button asks of the menu.</summary>
 public enum MenuKey { None, Up, Down, Left, Right, Confirm, Back }
@@ -49,6 +49,9 @@ public sealed class PauseMenu
     /// <summary>Index into <see cref="Items"/> of the selected entry on the main page.</summary>
     public int Selected { get; private set; }
     public bool OnLevelsPage { get; private set; }
+    /// <summary>The options page (reduce motion, text size, language), open when <see cref="OnOptionsPage"/>.</summary>
+    public OptionsPage Options { get; } = new();
+    public bool OnOptionsPage { get; private set; }
     /// <summary>The selected level on the levels page (always one reached), or 0 for the Back entry below the tiles.</summary>
     public int SelectedLevel { get; private set; }
 
@@ -59,11 +62,13 @@ public sealed class PauseMenu
     {
         Selected = 0;
         OnLevelsPage = false;
+        OnOptionsPage = false;
     }
 
     public void Press(MenuKey key)
     {
         if (OnLevelsPage) { PressOnLevels(key); return; }
+        if (OnOptionsPage) { OnOptionsPage = Options.Press(key); return; }
         switch (key)
         {
             case MenuKey.Up: Selected = (Selected + Items.Length - 1) % Items.Length; break;
@@ -99,6 +104,10 @@ public sealed class PauseMenu
             case PauseItem.Vibe: SetVibe(!IsOn(item)); break;
             case PauseItem.HoldToTap: Settings.SetInt(HoldToTapKey, IsOn(item) ? 0 : 1); break;
             case PauseItem.FullScreen: _host.ToggleFullscreen(); break;
+            case PauseItem.Options:
+                OnOptionsPage = true;
+                Options.Open();
+                break;
             case PauseItem.Quit: _host.Quit(); break;
         }
     }
@@ -159,6 +168,7 @@ public sealed class PauseMenu
         PauseItem.Vibe => TextId.Vibe,
         PauseItem.HoldToTap => TextId.HoldToTap,
         PauseItem.FullScreen => TextId.FullScreen,
+        PauseItem.Options => TextId.Options,
         _ => TextId.Quit,
     };
 
@@ -191,7 +201,7 @@ public sealed class PauseMenu
     }
 
     // Layout in game-area pixels: a column of entries on a panel, or a 5 × 2 grid of level tiles and Back.
-    public const float EntryWidth = 400, EntryHeight = 60, EntryGap = 10;
+    public const float EntryWidth = 400, EntryHeight = 56, EntryGap = 8;
     public const float TileSize = 76, TileGap = 12;
 
     public static Rect Panel => new(40, 100, 460, 800);
@@ -229,6 +239,7 @@ public sealed class PauseMenu
     /// <summary>Moves the selection under the mouse; a locked tile is never selected.</summary>
     public void Hover(Vector2 p)
     {
+        if (OnOptionsPage) { Options.Hover(p); return; }
         if (!OnLevelsPage)
         {
             if (EntryAt(p) is >= 0 and var i) Selected = i;
@@ -240,6 +251,7 @@ public sealed class PauseMenu
     /// <summary>A released click at a game-area point: the entry or tile under it.</summary>
     public void Click(Vector2 p)
     {
+        if (OnOptionsPage) { OnOptionsPage = Options.Click(p); return; }
         if (!OnLevelsPage)
         {
             if (EntryAt(p) is >= 0 and var i) Choose(Items[i]);

@@ -91,6 +91,21 @@ public sealed unsafe class TextDrawer : IDisposable
         DrawChars(text, new Vector2(x, y), size, color);
     }
 
+    /// <summary>Width of a line of text at a size.</summary>
+    public float WidthOf(ReadOnlySpan<char> text, float size)
+    {
+        float width = 0;
+        foreach (char c in text) width += AdvanceOf(c, size);
+        return width;
+    }
+
+    /// <summary>
+    /// One colour, one line, at the player's text size (<see cref="Canvas.TextScale"/>), made smaller only as far as
+    /// it must to fit the rectangle's width.
+    /// </summary>
+    public void DrawFitted(string text, Rectangle r, float size, TextAlign align, RlColor color, Color? shadow) =>
+        DrawString(text, r, TextFit.Size(WidthOf(text, size * Canvas.TextScale), size * Canvas.TextScale, r.Width), align, color, shadow);
+
     public void DrawChars(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color)
     {
         foreach (char c in text)

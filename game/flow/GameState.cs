@@ -1,3 +1,5 @@
+using Wordbrawn.Platform;
+
 namespace Wordbrawn;
 
 /// <summary>
@@ -16,5 +18,7 @@ public static class GameState
         Progress.Reset();
         AudioRandom.Reset();
         Texts.Reset();
+        ReduceMotion.Reset();
+        Canvas.TextScale = 1f;
     }
 }

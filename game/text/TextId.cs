@@ -55,4 +55,7 @@ public enum TextId
     Options,
     Language,
     LanguageAuto,
+    ReduceMotion,
+    TextSize,
+    Percent,
 }
