@@ -44,6 +44,9 @@ public static class InterfaceBuilder
     static readonly Color PlayerBlue = new(0.2f, 0.55f, 1f);
     static readonly Color RivalRed = new(0.95f, 0.3f, 0.25f);
     static readonly Color Gold = new(1f, 0.78f, 0.1f);
+    /// <summary>The dark plates under the word guide and the hint: dense enough that their text keeps a contrast of
+    /// 4.5 : 1 or more over the palest sky.</summary>
+    public static readonly Color GuidePlate = new(0.08f, 0.1f, 0.16f, 0.85f), HintPlate = new(0.08f, 0.1f, 0.16f, 0.75f);
 
     /// <summary>Size of a glove icon and how far its centre stands in from the screen's side.</summary>
     public const float GloveSize = 52f, GloveInset = 62f;
@@ -80,7 +83,7 @@ public static class InterfaceBuilder
 
         // The word guide: big, legible, near the top, on a dark plate so it reads over sky and scenery alike.
         // Both belong to the run: they sit under the progress bar's object, which the finish hides.
-        var plate = AddImage(progressObj, "WordGuidePlate", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 84), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle);
+        var plate = AddImage(progressObj, "WordGuidePlate", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 84), GuidePlate, ImageShape.RoundedRectangle);
         plate.Roundness = 0.45f;
         var guide = AddLabel(progressObj, "WordGuide", "", new Vector2(0.5f, 0), new Vector2(0, 130), 58, Color.White);
         guide.Size = new Vector2(520, 70);
@@ -101,7 +104,7 @@ public static class InterfaceBuilder
         {
             var hint = new SceneObject("TeachHint", root.Transform);
             // Gold hand and a dark plate under the words: the sky and the tracks are pale, white would vanish on them.
-            AddImage(hint, "TeachPlate", new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(500, 46), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle)
+            AddImage(hint, "TeachPlate", new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(500, 46), HintPlate, ImageShape.RoundedRectangle)
                 .Roundness = 0.5f;
             var teachText = AddLabel(hint, "TeachText", "", new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White);
             teachText.ShadowColor = new Color(0, 0, 0, 0.45f);

@@ -38,6 +38,7 @@ public enum TextId
     PraiseArms,
     PraiseLegs,
     PraiseBody,
+    Missed,
 
     // The pause menu.
     Paused,
