@@ -1,5 +1,3 @@
-using Wordbrawn.Platform;
-
 namespace Wordbrawn;
 
 /// <summary>
@@ -9,17 +7,15 @@ namespace Wordbrawn;
 /// </summary>
 public static class ReduceMotion
 {
-    public const string Key = "ReduceMotion";
-
     public static bool IsOn { get; private set; }
 
     /// <summary>Takes the stored switch (at the start of a session).</summary>
-    public static void Load() => IsOn = Settings.GetInt(Key, 0) == 1;
+    public static void Load() => IsOn = StoredKeys.ReduceMotion.ReadSwitch();
 
     public static void Set(bool on)
     {
         IsOn = on;
-        Settings.SetInt(Key, on ? 1 : 0);
+        StoredKeys.ReduceMotion.Write(on);
     }
 
     internal static void Reset() => IsOn = false;

@@ -8,7 +8,6 @@ namespace Wordbrawn;
 /// </summary>
 public static class TextSize
 {
-    public const string Key = "TextSize";
     public static readonly int[] Steps = [100, 125, 150];
 
     public static int Percent => (int)MathF.Round(Canvas.TextScale * 100);
@@ -16,10 +15,10 @@ public static class TextSize
     /// <summary>Takes the stored size; one that is not a step is the first, with a warning.</summary>
     public static void Load()
     {
-        int stored = Settings.GetInt(Key, Steps[0]);
+        int stored = StoredKeys.TextSize.Read();
         if (Array.IndexOf(Steps, stored) < 0)
         {
-            Log.Warning($"stored {Key} {stored} is not one of 100, 125, 150; using 100");
+            Log.Warning($"stored {StoredKeys.TextSize.Name} {stored} is not one of 100, 125, 150; using 100");
             stored = Steps[0];
         }
         Canvas.TextScale = stored / 100f;
@@ -29,7 +28,7 @@ public static class TextSize
     {
         if (Array.IndexOf(Steps, percent) < 0) return;
         Canvas.TextScale = percent / 100f;
-        Settings.SetInt(Key, percent);
+        StoredKeys.TextSize.Write(percent);
     }
 
     /// <summary>The next step up, round from the largest to the smallest (a click on the entry).</summary>

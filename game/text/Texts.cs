@@ -8,12 +8,11 @@ namespace Wordbrawn;
 /// <summary>
 /// The words on screen in the player's language: one table per language (text/LANG.json, built in), looked up by
 /// <see cref="TextId"/>. The language follows the system's unless the player picked one (stored "language": 0 the
-/// system's, else a place in <see cref="Codes"/> plus one). A hint names the keys in force through the placeholders
+/// system's, else a place in <see cref="Codes"/> plus one, <see cref="StoredKeys.Language"/>). A hint names the keys in force through the placeholders
 /// {left}, {right} and {tap}. Lookups hand out strings made when the language or the keys change, so they allocate nothing.
 /// </summary>
 public static class Texts
 {
-    public const string LanguageKey = "language";
     /// <summary>The languages there are tables for; the first is the one every other falls back to.</summary>
     public static readonly string[] Codes = ["en", "de"];
 
@@ -52,13 +51,13 @@ public static class Texts
     }
 
     /// <summary>The stored choice: 0 follows the system, n is language n − 1.</summary>
-    public static int Choice => Math.Clamp(Settings.GetInt(LanguageKey, 0), 0, Codes.Length);
+    public static int Choice => StoredKeys.Language.Read();
 
     /// <summary>Stores the player's choice and switches to it.</summary>
     public static void Choose(int choice)
     {
         choice = ((choice % (Codes.Length + 1)) + Codes.Length + 1) % (Codes.Length + 1);
-        Settings.SetInt(LanguageKey, choice);
+        StoredKeys.Language.Write(choice);
         Load();
     }
 

@@ -55,7 +55,7 @@ public sealed class OptionsPageTests : EngineFixture
 
         _menu.Press(MenuKey.Confirm);
         Assert.True(ReduceMotion.IsOn);
-        Assert.Equal(1, Stored(ReduceMotion.Key));
+        Assert.Equal(1, Stored(StoredKeys.ReduceMotion.Name));
         _menu.Press(MenuKey.Left);
         Assert.False(ReduceMotion.IsOn);
 
@@ -64,7 +64,7 @@ public sealed class OptionsPageTests : EngineFixture
         _menu.Press(MenuKey.Right);
         _menu.Press(MenuKey.Right);   // held at the largest
         Assert.Equal(1.5f, Canvas.TextScale);
-        Assert.Equal(150, Stored(TextSize.Key));
+        Assert.Equal(150, Stored(StoredKeys.TextSize.Name));
         _menu.Press(MenuKey.Confirm);   // a click goes round to the smallest
         Assert.Equal(100, TextSize.Percent);
 
@@ -73,7 +73,7 @@ public sealed class OptionsPageTests : EngineFixture
         _menu.Press(MenuKey.Right);
         Assert.Equal("PAUSE", Texts.Get(TextId.Paused));
         Assert.Equal("DEUTSCH", OptionsPage.ValueOf(OptionItem.Language).ToUpperInvariant());
-        Assert.Equal(2, Stored(Texts.LanguageKey));
+        Assert.Equal(2, Stored(StoredKeys.Language.Name));
         _session.Step(Dt);
         Assert.Equal("TON", LevelScene.Last!.Ui.SoundToggle.Caption);   // the level's own words follow
 

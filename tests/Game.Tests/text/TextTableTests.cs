@@ -46,11 +46,11 @@ public sealed partial class TextTableTests : EngineFixture
         Texts.Load();
         Assert.Equal("PAUSE", Texts.Get(TextId.Paused));
         Texts.Choose(1);   // English, whatever the system says
-        Assert.Equal(1, Store.GetInt(Texts.LanguageKey));
+        Assert.Equal(1, Store.GetInt(StoredKeys.Language.Name));
         Assert.Equal("PAUSED", Texts.Get(TextId.Paused));
         Texts.Choose(0);
         Assert.Equal("PAUSE", Texts.Get(TextId.Paused));
-        Store.SetInt(Texts.LanguageKey, 99);   // damaged: the system's language, not a crash
+        Store.SetInt(StoredKeys.Language.Name, 99);   // damaged: the system's language, not a crash
         Texts.Load();
         Assert.Equal(1, Texts.Current);
     }
