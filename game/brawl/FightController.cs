@@ -355,14 +355,15 @@ public sealed class FightController : Behaviour
         brawlCamera?.Knockout(playerWon);
     }
 
-    /// <summary>After a knockout: slow motion once the blow's hit-stop is over, then the panel of the outcome.</summary>
+    /// <summary>After a knockout: slow motion once the blow's hit-stop is over (none with reduce motion on), then the panel
+    /// of the outcome.</summary>
     void Finish()
     {
         finishClock += Time.UnscaledDeltaTime;
         if (!_slowMotionStarted && Time.HoldLeft <= 0)
         {
             _slowMotionStarted = true;
-            Time.Hold(SlowMotionScale, SlowMotionSeconds);
+            if (!ReduceMotion.IsOn) Time.Hold(SlowMotionScale, SlowMotionSeconds);
         }
         if (_panelShown || finishClock < PanelDelaySeconds) return;
         _panelShown = true;
