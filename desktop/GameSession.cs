@@ -67,6 +67,10 @@ public sealed class GameSession : IDisposable
         session.Seed = options.Seed ?? Random.Shared.Next();
         GameRandom.Seed(session.Seed);
         Services.AudioSettings.Load();
+        Texts.SystemCulture = SystemLanguage.Culture();
+        Texts.Load();
+        ReduceMotion.Load();
+        TextSize.Load();
         // The sound's spread has its own generator: what is heard never changes a seeded play.
         AudioRandom.Seed(session.Seed);
         if (options.RecordAudioPath is { } wav)

@@ -1,3 +1,5 @@
+using Wordbrawn.Platform;
+
 namespace Wordbrawn;
 
 /// <summary>
@@ -15,5 +17,8 @@ public static class GameState
         LevelFile.LimitScale = 1;
         LevelScene.Forget();
         AudioRandom.Reset();
+        Texts.Reset();
+        ReduceMotion.Reset();
+        Canvas.TextScale = 1f;
     }
 }
