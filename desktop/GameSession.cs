@@ -60,13 +60,17 @@ public sealed class GameSession : IDisposable
             store = new MemorySettingsStore();
         }
         if (options.Reset) store.DeleteAll();
-        if (options.Level is { } level) store.SetInt("levelIndex", level);
+        if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
         session._startSettings = [.. store.Values];
         // Always seeded, so that the recording names the play.
         session.Seed = options.Seed ?? Random.Shared.Next();
         GameRandom.Seed(session.Seed);
         Services.AudioSettings.Load();
+        Texts.SystemCulture = SystemLanguage.Culture();
+        Texts.Load();
+        ReduceMotion.Load();
+        TextSize.Load();
         // The sound's spread has its own generator: what is heard never changes a seeded play.
         AudioRandom.Seed(session.Seed);
         if (options.RecordAudioPath is { } wav)
@@ -131,9 +135,8 @@ public sealed class GameSession : IDisposable
 
     static void Take(LevelAction action, int level)
     {
-        if (LevelManager.Instance is not { } manager) return;
-        if (action == LevelAction.Restart) manager.RestartLevel();
-        else manager.LoadLevel(level);
+        if (action == LevelAction.Restart) LevelManager.Restart();
+        else LevelManager.Pick(level);
     }
 
     void ThrowTestCrash() => throw new InvalidOperationException($"crash asked for by --test-crash-at {Options.CrashAtFrame}");

@@ -9,6 +9,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // On Windows the windowed program writes to the console it was started from, or shows a failure in a box.
+        WindowsConsole.Attach();
+        int code = Run(args);
+        WindowsConsole.Finish(code);
+        return code;
+    }
+
+    static int Run(string[] args)
+    {
         var parsed = CommandLine.Parse(args);
         if (parsed.Error != null)
         {

@@ -9,10 +9,6 @@ namespace Wordbrawn;
 /// </summary>
 public static class Progress
 {
-    public const string MaxLevelKey = "maxLevel";
-    public const string CoinsKey = "coins";
-    public const string LevelsClearedKey = "levelsCleared";
-
     /// <summary>Coins for each letter that flies into a gate.</summary>
     public const int CoinsPerMergedLetter = 1;
     /// <summary>Coins on top for a gate whose word the row fits.</summary>
@@ -25,9 +21,9 @@ public static class Progress
     /// this key, or one whose value is damaged, never locks a level the player had reached.</summary>
     public static int MaxLevel => Math.Max(StoredMaxLevel ?? GameScenes.FirstLevel, ReachOfTheSave());
 
-    public static int Coins => Read(CoinsKey, 0, 0, int.MaxValue);
+    public static int Coins => StoredKeys.Coins.Read();
 
-    public static int LevelsCleared => Read(LevelsClearedKey, 0, 0, int.MaxValue);
+    public static int LevelsCleared => StoredKeys.LevelsCleared.Read();
 
     /// <summary>Marks a level as reached. A level change calls it before it writes anything else, so that the highest
     /// level never falls, not even for a moment (the cycle going from 10 back to 1, say). Written when it raises the
@@ -36,26 +32,16 @@ public static class Progress
     {
         if (buildIndex < GameScenes.FirstLevel || buildIndex > GameScenes.LastLevel) return;
         int reached = Math.Max(buildIndex, MaxLevel);
-        if (StoredMaxLevel != reached) Settings.SetInt(MaxLevelKey, reached);
+        if (StoredMaxLevel != reached) StoredKeys.MaxLevel.Write(reached);
     }
 
     /// <summary>The stored highest level, or null when it is missing or damaged (said once).</summary>
-    static int? StoredMaxLevel
-    {
-        get
-        {
-            if (!Settings.HasKey(MaxLevelKey)) return null;
-            int v = Settings.GetInt(MaxLevelKey);
-            if (v >= GameScenes.FirstLevel && v <= GameScenes.LastLevel) return v;
-            Read(MaxLevelKey, GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel);
-            return null;
-        }
-    }
+    static int? StoredMaxLevel => StoredKeys.MaxLevel.ReadStored();
 
     /// <summary>The level resumed at, and the one after the last cleared (all ten once a round has been cleared).</summary>
     static int ReachOfTheSave()
     {
-        int resume = Settings.GetInt("levelIndex", 0);
+        int resume = StoredKeys.LevelIndex.Read();
         int reach = resume >= GameScenes.FirstLevel && resume <= GameScenes.LastLevel ? resume : GameScenes.FirstLevel;
         long afterCleared = (long)LevelsCleared + 1;
         return (int)Math.Max(reach, Math.Min(afterCleared, GameScenes.LastLevel));
@@ -67,7 +53,7 @@ public static class Progress
     /// <summary>A won level counts as cleared once: the count rises to the level's number, never past it by replays.</summary>
     public static void Clear(int shownNumber)
     {
-        if (shownNumber > LevelsCleared) Settings.SetInt(LevelsClearedKey, shownNumber);
+        if (shownNumber > LevelsCleared) StoredKeys.LevelsCleared.Write(shownNumber);
     }
 
     /// <summary>
@@ -85,18 +71,4 @@ public static class Progress
 
     /// <summary>Adds coins, staying at int.MaxValue instead of wrapping round, and never going below 0.</summary>
     public static int AddCoins(int total, int amount) => (int)Math.Clamp((long)total + amount, 0, int.MaxValue);
-
-    static readonly HashSet<string> Warned = new();
-
-    static int Read(string key, int fallback, int min, int max)
-    {
-        int v = Settings.GetInt(key, fallback);
-        if (v >= min && v <= max) return v;
-        // Said once per launch: the value is read again at every level start until something overwrites it.
-        if (Warned.Add(key)) Log.Warning($"stored {key} {v} is outside {min}-{max}; using {fallback}");
-        return fallback;
-    }
-
-    /// <summary>Forgets which warnings were given (a new launch, or a test).</summary>
-    public static void Reset() => Warned.Clear();
 }

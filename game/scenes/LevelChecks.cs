@@ -51,7 +51,7 @@ public static class LevelChecks
         {
             int letters = 0;
             foreach (var l in d.Letters) if (l.Track == track) letters++;
-            if (letters > LevelFile.MaxLettersPerTrack) Fail("letters", $"letters ({track})", $"{letters} letters on the track (at most {LevelFile.MaxLettersPerTrack})");
+            if (letters > LevelFile.MaxLettersPerTrack * LevelFile.LimitScale) Fail("letters", $"letters ({track})", $"{letters} letters on the track (at most {LevelFile.MaxLettersPerTrack * LevelFile.LimitScale})");
         }
         // Letters heaped on one spot make every pair of them a contact to resolve each step.
         var byZ = new List<int>(d.Letters.Count);
@@ -68,7 +68,7 @@ public static class LevelChecks
                     Fail($"letters[{later}]", $"letter {later + 1} (z {d.Letters[later].Z})", $"lies on letter {Math.Min(byZ[i], byZ[k]) + 1} (less than {LevelFile.MinLetterSpacing} apart)");
             }
         }
-        if (d.Letters.Count > 2 * LevelFile.MaxLettersPerTrack) Fail("letters", $"{d.Letters.Count} letters (at most {LevelFile.MaxLettersPerTrack} on each track)");
+        if (d.Letters.Count > 2 * LevelFile.MaxLettersPerTrack * LevelFile.LimitScale) Fail("letters", $"{d.Letters.Count} letters (at most {LevelFile.MaxLettersPerTrack * LevelFile.LimitScale} on each track)");
         Count(d.Groups.Count, "groups");
         Count(d.Obstacles.Count, "obstacles");
         Count(d.Props.Count, "props");
@@ -98,7 +98,7 @@ public static class LevelChecks
     {
         if (d.FinishZ < 40) Fail("finishZ", $"{d.FinishZ} is too short a track (at least 40)");
         // The track, the ground and the rival's path are built to the finish; the levels run to about 400.
-        if (d.FinishZ > LevelFile.MaxFinishZ) Fail("finishZ", $"{d.FinishZ} is too long a track (at most {LevelFile.MaxFinishZ})");
+        if (d.FinishZ > LevelFile.MaxFinishZ * LevelFile.LimitScale) Fail("finishZ", $"{d.FinishZ} is too long a track (at most {LevelFile.MaxFinishZ * LevelFile.LimitScale})");
         // The finish first: a finish moved short of the gates would otherwise show up as letters past it.
         foreach (var track in Tracks)
         {
@@ -279,7 +279,7 @@ public static class LevelChecks
 
     static void Count(int count, string path)
     {
-        if (count > LevelFile.MaxItems) Fail(path, $"{count} entries (at most {LevelFile.MaxItems})");
+        if (count > LevelFile.MaxItems * LevelFile.LimitScale) Fail(path, $"{count} entries (at most {LevelFile.MaxItems * LevelFile.LimitScale})");
     }
 
     static void Colour(string value, string path)

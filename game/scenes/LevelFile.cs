@@ -25,6 +25,10 @@ public static class LevelFile
     /// <summary>Folder to read level files from instead of the built-in ones; null for the built-in ones.</summary>
     public static string? Directory { get; set; }
 
+    /// <summary>How many times the limits below the files read may take: 1 for the game's levels; only the benchmark's
+    /// long levels (a shipped level repeated along the track) raise it.</summary>
+    public static int LimitScale { get; set; } = 1;
+
     /// <summary>Far above what a level needs (the longest is about 30 KB); a bigger file is not read at all.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
     /// <summary>Most letters one track may hold (the levels use up to about 110).</summary>
