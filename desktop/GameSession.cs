@@ -62,6 +62,7 @@ public sealed class GameSession : IDisposable
         if (options.Reset) store.DeleteAll();
         if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
+        StoredKeys.CheckAll();
         session._startSettings = [.. store.Values];
         // Always seeded, so that the recording names the play.
         session.Seed = options.Seed ?? Random.Shared.Next();
