@@ -53,7 +53,7 @@ public sealed class GameSession : IDisposable
         if (replay != null) store = new MemorySettingsStore(replay.Settings);
         // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone.
         else if (options.Scene != null) store = new MemorySettingsStore();
-        else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath);
+        else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath, background: true);
         else
         {
             Log.Warning(JsonSettingsStore.NoHomeMessage);
@@ -168,8 +168,14 @@ public sealed class GameSession : IDisposable
         Ending = DoneLine(),
     };
 
-    /// <summary>Finishes the recorded sound file, if any (never throws; <see cref="RecordingProblem"/> says how it went).</summary>
-    public void Dispose() => AudioRecorder?.Dispose();
+    /// <summary>Finishes the recorded sound file, if any (never throws; <see cref="RecordingProblem"/> says how it went),
+    /// and writes what the store still holds.</summary>
+    public void Dispose()
+    {
+        AudioRecorder?.Dispose();
+        // A quit or a crash: what was saved is written before the program ends.
+        (Settings.Store as IDisposable)?.Dispose();
+    }
 
     public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";
 }

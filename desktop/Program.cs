@@ -80,6 +80,7 @@ public static class Program
         }
         catch (Exception e)
         {
+            Settings.Flush();
             Console.Error.WriteLine($"wordbrawn: could not start: {e.GetType().Name}: {e.Message}");
             TellCrashReport(e, options, args, null);
             return 1;
