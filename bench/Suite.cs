@@ -22,6 +22,7 @@ public static class Suite
         SoundFigures.Measure(figures, quick);
         Simulation(figures, quick);
         LevelLoads(figures, quick);
+        SaveFigures.Measure(figures);
         ScaledLevels(figures, quick);
         PlayerFigures.FirstPlay(figures, quick);
         SoakFigures.Measure(figures, quick);
