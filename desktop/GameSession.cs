@@ -21,6 +21,10 @@ public sealed class GameSession : IDisposable
     public RecordingAudio? AudioRecorder { get; private set; }
     int _loadsAtLastButton = -1;
     int _buttonsSeen;
+    // The frames at which win and loss screens came, folded into one number, and the last of them: a play that went
+    // otherwise ends its fights at other frames even when its summary line comes out the same.
+    int _outcomesSeen, _lastOutcomeFrame;
+    ulong _outcomeFrames = 14695981039346656037;
     int _frameOfLastButton;
 
     /// <summary>Frames run since the last end-screen button (or since the start).</summary>
@@ -119,6 +123,12 @@ public sealed class GameSession : IDisposable
         Frames++;
         Soak?.AfterFrame();
         Fuzz?.AfterFrame();
+        if (Outcomes.Won + Outcomes.Lost != _outcomesSeen)
+        {
+            _outcomesSeen = Outcomes.Won + Outcomes.Lost;
+            _lastOutcomeFrame = Frames;
+            _outcomeFrames = (_outcomeFrames ^ (uint)Frames) * 1099511628211;
+        }
         if (Outcomes.ButtonsPressed != _buttonsSeen)
         {
             _buttonsSeen = Outcomes.ButtonsPressed;
@@ -165,7 +175,7 @@ public sealed class GameSession : IDisposable
         Settings = _startSettings,
         FrameCount = Recorder.Frames,
         EncodedFrames = Recorder.Encoded(),
-        Ending = DoneLine(),
+        Ending = Ending(),
     };
 
     /// <summary>Finishes the recorded sound file, if any (never throws; <see cref="RecordingProblem"/> says how it went),
@@ -178,4 +188,7 @@ public sealed class GameSession : IDisposable
     }
 
     public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";
+
+    /// <summary>The line a replay must end with: the summary line, and when the outcomes came.</summary>
+    public string Ending() => _outcomesSeen == 0 ? DoneLine() : $"{DoneLine()}; last outcome at frame {_lastOutcomeFrame}, outcome frames {_outcomeFrames:x16}";
 }

@@ -149,10 +149,10 @@ public static class Program
     /// <summary>A replay must end with the line its play ended with; when it does not, both lines are said.</summary>
     static bool EndedAsRecorded(Replay? replay, GameSession session)
     {
-        if (replay == null || replay.Ending == session.DoneLine()) return true;
+        if (replay == null || replay.Ending == session.Ending()) return true;
         Console.Error.WriteLine("wordbrawn: the replay ended otherwise than the recorded play:");
         Console.Error.WriteLine($"  recorded: {replay.Ending}");
-        Console.Error.WriteLine($"  replayed: {session.DoneLine()}");
+        Console.Error.WriteLine($"  replayed: {session.Ending()}");
         return false;
     }
 

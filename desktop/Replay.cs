@@ -33,7 +33,8 @@ public sealed record Replay
     public required KeyValuePair<string, int>[] Settings { get; init; }
     public required int FrameCount { get; init; }
     public required byte[] EncodedFrames { get; init; }
-    /// <summary>The line the play ended with (<c>done: …</c>); a replay that ends otherwise played out differently.</summary>
+    /// <summary>The line the play ended with (<c>done: …</c>, and the frames its win and loss screens came at); a replay
+    /// that ends otherwise played out differently.</summary>
     public required string Ending { get; init; }
 
     public byte[] ToBytes()

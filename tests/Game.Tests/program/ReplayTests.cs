@@ -93,17 +93,24 @@ public sealed class ReplayTests : EngineFixture
     {
         var path = Record();
         var recorded = Wordbrawn.Desktop.Replay.Read(path).Replay.Ending;
-        Assert.StartsWith("done: ", recorded);
+        Assert.StartsWith("done: 2321 frames, scene 2, won 1, lost 0; last outcome at frame ", recorded);
         var (same, sameOut, _) = InProcess.Run("--replay", path);
-        Assert.Equal((0, recorded), (same, LastLine(sameOut)));
+        Assert.Equal(0, same);
+        Assert.StartsWith(LastLine(sameOut) + ";", recorded);
 
-        // With seed 17 the rival's fight goes otherwise, and the win screen's button is pressed before there is one.
-        Rewrite(path, r => r with { Seed = 17 });
-        var (code, output, err) = InProcess.Run("--replay", path);
-        Assert.Equal(3, code);
-        string replayed = LastLine(output);
-        Assert.NotEqual(recorded, replayed);
-        Assert.Equal(["wordbrawn: the replay ended otherwise than the recorded play:", $"  recorded: {recorded}", $"  replayed: {replayed}"], err[^3..]);
+        // Seed 4 ends with the same summary line, but its fight is won at another frame; with seed 17 the win screen's
+        // button is pressed before there is one.
+        foreach (int seed in new[] { 4, 17 })
+        {
+            Rewrite(path, r => r with { Seed = seed });
+            var (code, output, err) = InProcess.Run("--replay", path);
+            Assert.Equal(3, code);
+            Assert.Equal("wordbrawn: the replay ended otherwise than the recorded play:", err[^3]);
+            Assert.Equal($"  recorded: {recorded}", err[^2]);
+            Assert.StartsWith($"  replayed: {LastLine(output)}", err[^1]);
+            Assert.NotEqual(recorded, err[^1]["  replayed: ".Length..]);
+            if (seed == 17) Assert.DoesNotContain(LastLine(output), recorded);
+        }
     }
 
     [Fact]
