@@ -156,7 +156,7 @@ public static class Program
         return false;
     }
 
-    // Nothing is saved on the way out: the settings file stays as the last complete save left it.
+    // Nothing new is saved on the way out: the settings file gets only the saves the play asked for before the fault.
     static void TellCrashReport(Exception e, Options options, string[] args, GameSession? session)
     {
         if (CrashReport.Write(e, options, args, session, out var problem, out var text) is { } path)

@@ -182,7 +182,6 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             LeaveAlone($"settings file {Path} cannot be read: {e.Message}");
             return;
         }
-        _onDisk = true;
         if (ReadValues(bytes) is { } damage)
         {
             SetAside(target, damage, isFolder: false);
@@ -190,6 +189,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             if (SetAsidePath != null && _values.Count > 0) Save();
             return;
         }
+        _onDisk = true;
         bool readOnly;
         try { readOnly = File.GetAttributes(target).HasFlag(FileAttributes.ReadOnly); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { readOnly = false; }
