@@ -225,13 +225,13 @@ public sealed class DesktopWindow : IPauseMenuHost
         SetTraceLogLevel(TraceLogLevel.Info);
         TraceLogGuard.ListenForRenderer = true;
         SetConfigFlags(flags | Antialiasing.WindowHint());
-        InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, Title);
+        InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, WindowClass);
         if (IsWindowReady() && Antialiasing.LearnedFromWindow())
         {
             var held = DisplayCheck.Hold();
             CloseWindow();
             SetConfigFlags(flags | Antialiasing.WindowHint());
-            InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, Title);
+            InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, WindowClass);
             DisplayCheck.Release(held);
         }
         TraceLogGuard.ListenForRenderer = false;
@@ -241,6 +241,7 @@ public sealed class DesktopWindow : IPauseMenuHost
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
             return false;
         }
+        SetWindowTitle(Title);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(paced ? Time.TargetFrameRate : 0);
@@ -269,6 +270,13 @@ public sealed class DesktopWindow : IPauseMenuHost
             PollInputEvents();
         }
     }
+
+    /// <summary>
+    /// The name the window is made with, which GLFW gives X11 as its WM_CLASS (both parts) and which stays when the
+    /// title changes: the same in every version, so task bars group the game's windows and match them to
+    /// wordbrawn.desktop (its StartupWMClass). The window is hidden until it has its real title.
+    /// </summary>
+    public const string WindowClass = "wordbrawn";
 
     /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
     public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);
