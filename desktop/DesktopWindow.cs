@@ -48,7 +48,6 @@ public sealed class DesktopWindow : IPauseMenuHost
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
-        var haptics = new DesktopHaptics { Rumble = GamepadInput.Rumble };
         var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
         var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
@@ -57,7 +56,6 @@ public sealed class DesktopWindow : IPauseMenuHost
         try
         {
             session.UserPointer = pointer;
-            Services.Haptics = haptics;
             Services.Audio = audio;
             renderer.Attach();
             int rate = Time.TargetFrameRate;
