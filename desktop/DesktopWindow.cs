@@ -44,7 +44,8 @@ public sealed class DesktopWindow : IPauseMenuHost
         var o = session.Options;
         bool scripted = o.Autoplay != AutoplayMode.Off || o.ScreenshotPath != null;
         Antialiasing.Requested = o.Antialias;
-        if (!Open(o.Fullscreen, placed: !scripted)) return 1;
+        bool paced = !Unpaced;
+        if (!Open(o.Fullscreen, paced, placed: !scripted)) return 1;
         int code = 0;
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
@@ -62,7 +63,8 @@ public sealed class DesktopWindow : IPauseMenuHost
             int rate = Time.TargetFrameRate;
             while (!WindowShouldClose() && !session.ShouldStop && !window._quit)
             {
-                if (rate != Time.TargetFrameRate) SetTargetFPS(rate = Time.TargetFrameRate);
+                int wanted = IdleRate.For(Time.TargetFrameRate, pause.Paused, IsWindowFocused(), IsWindowMinimized());
+                if (paced && rate != wanted) SetTargetFPS(rate = wanted);
                 float dt = GetFrameTime();
                 // The first frame has no measured time yet; a stall (window dragged, debugger) must not jump the game.
                 dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
@@ -97,9 +99,11 @@ public sealed class DesktopWindow : IPauseMenuHost
                     Services.Audio.Update();
                 }
                 EndDrawing();
+                // Unpaced (the benchmark's cost runs), a frame is not over until the GPU has drawn it.
+                if (!paced) GlDepth.Finish();
                 FrameSignal.Shown();
                 StateLines.Frame(pause.Paused, menu);
-                FrameLog.FrameEnded();
+                FrameLog.FrameEnded(renderer.DrawCalls);
             }
             window.Remember(SettleSeconds);
         }
@@ -112,6 +116,12 @@ public sealed class DesktopWindow : IPauseMenuHost
         }
         return code;
     }
+
+    /// <summary>WORDBRAWN_UNPACED=1: no frame-rate target and no vsync, so that the benchmark's frame log times what
+    /// a frame costs (game, drawing and the GPU's finish) rather than the pace.</summary>
+    public const string UnpacedVariable = "WORDBRAWN_UNPACED";
+
+    static bool Unpaced => Environment.GetEnvironmentVariable(UnpacedVariable) == "1";
 
     /// <summary>The menu's frame: keys, pad and mouse move and choose; a click outside the panel goes on, as before.</summary>
     bool MenuFrame(PauseMenu menu, GamepadInput pad, in Letterbox view)

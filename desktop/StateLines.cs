@@ -24,21 +24,21 @@ internal static class StateLines
         {
             _shown = true;
             var pos = GetWindowPosition();
-            Say(string.Create(CultureInfo.InvariantCulture,
+            Print(string.Create(CultureInfo.InvariantCulture,
                 $"window {GetScreenWidth()}x{GetScreenHeight()} at {(int)pos.X},{(int)pos.Y}, framebuffer {GetRenderWidth()}x{GetRenderHeight()}"));
         }
         if (paused != _paused)
         {
             _paused = paused;
             _hover = null;
-            Say(paused ? "paused" : "resumed");
+            Print(paused ? "paused" : "resumed");
         }
         PauseItem? hover = paused && !menu.OnLevelsPage ? menu.SelectedItem : null;
-        if (hover != _hover && hover is { } item) Say("hover " + item);
+        if (hover != _hover && hover is { } item) Print("hover " + item);
         _hover = hover;
     }
 
-    static void Say(string what)
+    static void Print(string what)
     {
         Console.Out.WriteLine("state: " + what);
         Console.Out.Flush();
