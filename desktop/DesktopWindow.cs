@@ -8,11 +8,11 @@ namespace Wordbrawn.Desktop;
 /// <summary>
 /// The native window, running one engine frame per drawn frame at the game's target rate. It opens where the last
 /// run left it (or 9:16 at 85 % of the work area's height, centred), sharp at any scaling (<see cref="HighDpi"/>),
-/// with the game's icon; F11 or Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the frame, the renderer draws in
-/// the engine's drawing step, and the last frame can be saved as a PNG before it is shown. Losing the focus, Esc or
-/// a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>, <see cref="PauseMenu"/>).
-/// Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window (the first window's size on a screen too small
-/// for it) and leave the stored window alone.
+/// with the game's icon; F11 or Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the
+/// frame, the renderer draws in the engine's drawing step, and the last frame can be saved as a PNG before it is
+/// shown. Losing the focus, Esc or a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>,
+/// <see cref="PauseMenu"/>). Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window (the first
+/// window's size on a screen too small for it) and leave the stored window alone.
 /// </summary>
 public sealed class DesktopWindow : IPauseMenuHost
 {
