@@ -93,7 +93,7 @@ public sealed class SoundFigures : IBenchmark
         var parts = new List<string>();
         foreach (var track in MusicScore.Tracks)
         {
-            var loop = bank[GameAudio.Id(track)].Samples;
+            var loop = SoundMeasure.Mid(bank[GameAudio.Id(track)]);
             int g = SoundMeasure.SilentStretches(loop, 0.02);
             double r = SoundMeasure.RepeatSeconds(loop, MusicScore.BeatFrames(track));
             gaps += g;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn;
@@ -36,14 +37,34 @@ public static class GameAudio
 
     public static SoundId Id(Sfx sound) => new((int)sound);
 
-    public static void Play(Sfx sound, float pitch = 1f, float volume = 1f, float delay = 0f) => Services.Audio.Play(Id(sound), pitch, volume, delay);
+    public static void Play(Sfx sound, float pitch = 1f, float volume = 1f, float delay = 0f, float pan = 0f) => Services.Audio.Play(Id(sound), pitch, volume, delay, pan);
+
+    /// <summary>How far to the side a sound at the picture's edge sits (−1 … 1 would be hard left or right).</summary>
+    public const float PanWidth = 0.6f;
+
+    /// <summary>
+    /// Where a point in the world sits left or right in the main camera's picture, as a pan: 0 in the middle,
+    /// ±<see cref="PanWidth"/> at the picture's edges and beyond; 0 with no camera or behind it.
+    /// </summary>
+    public static float PanAt(Vector3 point)
+    {
+        if (Camera.Main is not { } cam) return 0f;
+        var t = cam.Transform;
+        var forward = t.Forward;
+        var d = point - t.Position;
+        float depth = Vector3.Dot(d, forward);
+        if (depth < 0.1f) return 0f;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        float halfWidth = MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * Canvas.Width / Canvas.Height;
+        return Math.Clamp(Vector3.Dot(d, right) / (depth * halfWidth), -1f, 1f) * PanWidth;
+    }
 
     /// <summary>A gate's reward (growth, an unlocked move), just after the gate's chime.</summary>
     public static void AfterGate(Sfx sound) => Play(sound, delay: AfterChime);
 
     /// <summary>A repeated sound with a little seeded spread of pitch and volume.</summary>
-    public static void PlaySpread(Sfx sound, float pitch = 1f) =>
-        Services.Audio.Play(Id(sound), pitch * AudioRandom.Around(PitchSpread), AudioRandom.Around(VolumeSpread));
+    public static void PlaySpread(Sfx sound, float pitch = 1f, float pan = 0f) =>
+        Services.Audio.Play(Id(sound), pitch * AudioRandom.Around(PitchSpread), AudioRandom.Around(VolumeSpread), pan: pan);
 
     static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
 

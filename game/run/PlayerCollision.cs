@@ -109,7 +109,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         if (mainGateControl != null) GateWord = mainGateControl.gateName;
         WordContainers.Add(new WordContainer(letter.Transform, letter.Name[0]));
-        GameAudio.Play(Sfx.Pickup, GameAudio.RowPitch(WordContainers.Count));
+        GameAudio.Play(Sfx.Pickup, GameAudio.RowPitch(WordContainers.Count), pan: GameAudio.PanAt(letter.Transform.Position));
         letter.Transform.SetParent(pickUp.Transform, true);
         WordRules.SortPlayer(WordContainers, curGateWord);
         correctCount = WordRules.CountPlayer(WordContainers, curGateWord);

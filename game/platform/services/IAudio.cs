@@ -10,9 +10,9 @@ public interface IAudio
     void Load(AudioBank bank);
     /// <summary>
     /// Starts a clip now, or <paramref name="delay"/> seconds from now; pitch is a playback-rate ratio (2 is an octave
-    /// up), volume 0..1 before the settings.
+    /// up), volume 0..1 before the settings, pan −1 (left) … 1 (right).
     /// </summary>
-    void Play(SoundId sound, float pitch = 1f, float volume = 1f, float delay = 0f);
+    void Play(SoundId sound, float pitch = 1f, float volume = 1f, float delay = 0f, float pan = 0f);
     /// <summary>
     /// Loops a track at a playback rate (a level's key: 2^(n/12) is n semitones up), cross-fading over the one
     /// playing; a track heard before goes on where it stopped, and the track already playing goes on.

@@ -7,11 +7,12 @@ public sealed class MusicDeckTests
     const int Rate = AudioClip.SampleRate;
     static AudioClip Level(float value) => new(Enumerable.Repeat(value, Rate).ToArray());
 
+    // The next frames of the music's left side (a mono track is alike on both).
     static float[] Next(MusicDeck deck, int frames)
     {
-        var mix = new float[frames];
+        var mix = new float[2 * frames];
         deck.Render(mix, 1f);
-        return mix;
+        return mix.Where((_, i) => i % 2 == 0).ToArray();
     }
 
     [Fact]

@@ -51,12 +51,13 @@ public sealed class RecordingAudioTests : EngineFixture
             r.Dispose();
 
             var bytes = File.ReadAllBytes(path);
-            int frames = (bytes.Length - 44) / 2;
+            int frames = (bytes.Length - 44) / 4;   // 16-bit stereo
             Assert.Equal((long)Math.Round(30 * (double)Time.FixedStep * AudioClip.SampleRate), frames);
-            Assert.Equal(frames * 2, BitConverter.ToInt32(bytes, 40));
+            Assert.Equal(frames * 4, BitConverter.ToInt32(bytes, 40));
+            Assert.Equal(2, BitConverter.ToInt16(bytes, 22));
             // The limiter's look-ahead delays the whole mix by the same few frames.
             int start = (int)Math.Round(10 * (double)Time.FixedStep * AudioClip.SampleRate) + Limiter.LookAhead;
-            short Sample(int i) => BitConverter.ToInt16(bytes, 44 + 2 * i);
+            short Sample(int i) => BitConverter.ToInt16(bytes, 44 + 4 * i);   // the left side of frame i
             Assert.Equal(0, Sample(start - 1));
             Assert.NotEqual(0, Sample(start + 2));
         }
