@@ -65,6 +65,39 @@ public sealed class RecordingAudioTests : EngineFixture
     }
 
     [Fact]
+    public void TheDeviceGets_FrameForFrame_WhatTheFileHolds_AndThePausesMixForTheDeviceAlone()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"wordbrawn-rec-{Guid.NewGuid():N}.wav");
+        try
+        {
+            var ring = new FrameRing(1 << 20);
+            var r = Recorder(new WavWriter(path));
+            r.Output = ring;
+            r.PlayMusic(Tune, 0.05f);
+            StepFrames(10);
+            r.Play(Beep, pan: -0.5f);
+            StepFrames(10);
+            int beforePause = ring.Count;
+            r.MixBetween(500);                        // the menu is open: the device hears on, the file does not
+            r.Play(Beep);
+            r.MixBetween(500);
+            StepFrames(10);
+            r.Dispose();
+
+            var device = new float[ring.Count];
+            ring.Read(device);
+            var bytes = File.ReadAllBytes(path);
+            int samples = (bytes.Length - 44) / 2;
+            Assert.Equal(device.Length - 2 * 1000, samples);
+            short File16(int i) => BitConverter.ToInt16(bytes, 44 + 2 * i);
+            for (int i = 0; i < beforePause; i++) Assert.Equal(AudioClip.ToPcm(device[i]), File16(i));
+            // After the pause the file goes on from where the device's mix went on.
+            for (int i = beforePause; i < samples; i++) Assert.Equal(AudioClip.ToPcm(device[i + 2 * 1000]), File16(i));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void PlayingEveryFrame_AllocatesNothing()
     {
         var r = Recorder();
