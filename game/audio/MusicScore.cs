@@ -50,7 +50,7 @@ public static class MusicScore
     static readonly SoundPatch OpenHat = Hat with { Decay = 0.18f, Seed = 47 };
     static readonly SoundPatch Crash = Hat with { Decay = 0.9f, HighPass = 4000, Seed = 53 };
     // The sustained layer: soft triangles that swell in and ring over into the next chord.
-    static readonly SoundPatch Pad = new() { Wave = Waveform.Triangle, Attack = 0.18f, Decay = 0.7f, VibratoDepth = 0.06f, VibratoSpeed = 4.5f };
+    static readonly SoundPatch Pad = new() { Wave = Waveform.Triangle, Attack = 0.18f, Decay = 0.5f };
 
     /// <summary>The sections of a loop in order: bars, chords (one a bar), the lead and how busy the drums are.</summary>
     enum Part { Theme, Second, Voiced, Breakdown, Build }
@@ -194,15 +194,16 @@ public static class MusicScore
     {
         readonly int _stepFrames;
         readonly Dictionary<(SoundPatch, int, float), float[]> _notes = new();
-        readonly float[] _left, _right, _echo;
+        readonly float[] _both, _echo;   // left and right interleaved; the echo's send, one channel
+        readonly int _frames;
 
         public Score(int bpm, int stepsPerBeat, int bars)
         {
             // 126 and 140 BPM give whole frames per step at 44.1 kHz, so the loop point is sample-exact.
             _stepFrames = AudioClip.SampleRate * 60 / (bpm * stepsPerBeat);
-            _left = new float[_stepFrames * stepsPerBeat * 4 * bars];
-            _right = new float[_left.Length];
-            _echo = new float[_left.Length];
+            _frames = _stepFrames * stepsPerBeat * 4 * bars;
+            _both = new float[2 * _frames];
+            _echo = new float[_frames];
         }
 
         float StepSeconds => _stepFrames / (float)AudioClip.SampleRate;
@@ -218,11 +219,23 @@ public static class MusicScore
             if (toEcho) Synth.Paste(_echo, note, step * _stepFrames, gain, wrap: true);
         }
 
-        // Into both sides, the far one softer.
+        // Into both sides, the far one softer; a tail past the loop's end comes in again at its start.
         void Place(float[] sound, int step, float gain, float pan)
         {
-            Synth.Paste(_left, sound, step * _stepFrames, gain * MathF.Min(1f, 1f - pan), wrap: true);
-            Synth.Paste(_right, sound, step * _stepFrames, gain * MathF.Min(1f, 1f + pan), wrap: true);
+            float gl = gain * MathF.Min(1f, 1f - pan), gr = gain * MathF.Min(1f, 1f + pan);
+            int at = step * _stepFrames % _frames;
+            for (int i = 0; i < sound.Length;)
+            {
+                int n = Math.Min(sound.Length - i, _frames - at);
+                for (int k = 0; k < n; k++)
+                {
+                    float x = sound[i + k];
+                    _both[2 * (at + k)] += x * gl;
+                    _both[2 * (at + k) + 1] += x * gr;
+                }
+                i += n;
+                at = 0;
+            }
         }
 
         /// <summary>The notes of a chord together (rendered once as one sound), moved by <paramref name="transpose"/>.</summary>
@@ -261,7 +274,7 @@ public static class MusicScore
         /// </summary>
         public AudioClip Finish(int echoSteps, float feedback, float wet)
         {
-            int d = echoSteps * _stepFrames, n = _left.Length;
+            int d = echoSteps * _stepFrames, n = _frames;
             var echoL = new float[n];
             var echoR = new float[n];
             float darkL = 0, darkR = 0;
@@ -275,13 +288,12 @@ public static class MusicScore
                     echoL[i] = feedback * darkL;
                     echoR[i] = feedback * darkR;
                 }
-            var both = new float[2 * n];
             for (int i = 0; i < n; i++)
             {
-                both[2 * i] = _left[i] + wet * echoL[i];
-                both[2 * i + 1] = _right[i] + wet * echoR[i];
+                _both[2 * i] += wet * echoL[i];
+                _both[2 * i + 1] += wet * echoR[i];
             }
-            return AudioClip.Normalized(both, Peak, channels: 2);
+            return AudioClip.Normalized(_both, Peak, channels: 2);
         }
 
         // "C5", "F#4": the note's MIDI number.
