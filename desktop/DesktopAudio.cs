@@ -66,6 +66,7 @@ public sealed unsafe class DesktopAudio : IAudio, IDisposable
     public void Play(SoundId sound, float pitch = 1f, float volume = 1f, float delay = 0f, float pan = 0f) => _mix.Play(sound, pitch, volume, delay, pan);
     public void PlayMusic(SoundId track, float fadeSeconds, float speed = 1f) => _mix.PlayMusic(track, fadeSeconds, speed);
     public void StopMusic(float fadeSeconds) => _mix.StopMusic(fadeSeconds);
+    public void MusicIntensity(float level) => _mix.MusicIntensity(level);
     public void DuckMusic(float seconds) => _mix.DuckMusic(seconds);
 
     public void Update()

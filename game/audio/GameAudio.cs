@@ -82,7 +82,17 @@ public static class GameAudio
     public static float MusicSpeed(int level) =>
         level is >= GameScenes.FirstLevel and <= GameScenes.LastLevel ? MathF.Pow(2f, LevelKeys[level - GameScenes.FirstLevel] / 12f) : 1f;
 
-    public static void Music(Sfx track) => Services.Audio.PlayMusic(Id(track), CrossFade, MusicSpeed(Engine.ActiveSceneIndex));
+    public static void Music(Sfx track)
+    {
+        Services.Audio.PlayMusic(Id(track), CrossFade, MusicSpeed(Engine.ActiveSceneIndex));
+        Services.Audio.MusicIntensity(0f);
+    }
+
+    /// <summary>Letters in the row at which the run's intensity layer is in full.</summary>
+    public const int FullRow = 5;
+
+    /// <summary>The music's intensity layer: up with the row of letters carried in the run, or the attack bar in the brawl (0..1).</summary>
+    public static void Intensity(float level) => Services.Audio.MusicIntensity(level);
 
     /// <summary>A level's ending: the music gives way to the win or loss cue.</summary>
     public static void Ending(Sfx cue)
@@ -112,6 +122,8 @@ public static class GameAudio
         Array.Reverse(all);
         var oneAtATime = System.Collections.Concurrent.Partitioner.Create(all, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(oneAtATime, sound => clips[(int)sound] = SoundDesigns.Make(sound));
-        return new AudioBank(clips, (int)Sfx.RunLoop);
+        var layers = new Dictionary<int, int>();
+        foreach (var track in MusicScore.Tracks) layers[(int)track] = (int)MusicScore.LayerOf(track);
+        return new AudioBank(clips, (int)Sfx.RunLoop, layers);
     }
 }

@@ -14,6 +14,9 @@ public static class MusicScore
 {
     /// <summary>Every music track, and the frames of one beat of each.</summary>
     public static readonly Sfx[] Tracks = [Sfx.RunLoop, Sfx.BrawlLoop];
+
+    /// <summary>The intensity layer of each track: one bar of shaker and claps that loops in time with it.</summary>
+    public static Sfx LayerOf(Sfx track) => track == Sfx.RunLoop ? Sfx.RunPulse : Sfx.BrawlPulse;
     public static int BeatFrames(Sfx track) => AudioClip.SampleRate * 60 / (track == Sfx.RunLoop ? RunBpm : BrawlBpm);
     const int RunBpm = 126, BrawlBpm = 140;
 
@@ -177,6 +180,24 @@ public static class MusicScore
     // Some bars of a line (eight tokens a bar).
     static string Bars(string line, int from, int count) =>
         string.Join(' ', line.Split(' ', StringSplitOptions.RemoveEmptyEntries), from * 8, count * 8);
+
+    static readonly SoundPatch Shaker = new() { Wave = Waveform.Noise, Frequency = 44100, Attack = 0.004f, Sustain = 0.01f, Decay = 0.05f, HighPass = 5000, Seed = 61 };
+    static readonly SoundPatch Clap = new() { Wave = Waveform.Noise, Frequency = 30000, Sustain = 0.006f, Punch = 0.6f, Decay = 0.12f, Repeat = 0.012f, HighPass = 900, LowPass = 5000, Seed = 67 };
+
+    /// <summary>
+    /// A bar for a track's intensity layer: shaker on every sixteenth (the off ones louder), a clap on beats two and
+    /// four; no pitch, so it sits over every chord. Mono, a whole bar of the track's frames, so it keeps time with it.
+    /// </summary>
+    public static AudioClip Pulse(Sfx track)
+    {
+        int beat = BeatFrames(track);
+        var bar = new float[4 * beat];
+        float[] shaker = Synth.Render(Shaker), clap = Synth.Render(Clap);
+        for (int i = 0; i < 16; i++) Synth.Paste(bar, shaker, i * beat / 4, i % 2 == 1 ? 1f : 0.55f, wrap: true);
+        Synth.Paste(bar, clap, beat, 0.9f, wrap: true);
+        Synth.Paste(bar, clap, 3 * beat, 0.9f, wrap: true);
+        return AudioClip.Normalized(bar, 0.14f);
+    }
 
     static float[] Drum(SoundPatch noise, SoundPatch body)
     {

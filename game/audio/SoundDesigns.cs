@@ -88,6 +88,8 @@ public static class SoundDesigns
             (new SoundPatch { Wave = Waveform.Sine, Frequency = 220, Sustain = 0.005f, Decay = 0.06f, Slide = -4f }, 0f, 0.5f)),
         Sfx.RunLoop => MusicScore.RunLoop(),
         Sfx.BrawlLoop => MusicScore.BrawlLoop(),
+        Sfx.RunPulse => MusicScore.Pulse(Sfx.RunLoop),
+        Sfx.BrawlPulse => MusicScore.Pulse(Sfx.BrawlLoop),
         _ => throw new ArgumentOutOfRangeException(nameof(sound)),
     };
 

@@ -1,18 +1,24 @@
 namespace Wordbrawn.Platform;
 
 /// <summary>
-/// Every clip the game can play by <see cref="SoundId"/>: sound effects first, then the music tracks (from
-/// <see cref="FirstMusic"/> on), which a device streams instead of loading as sounds.
+/// Every clip the game can play by <see cref="SoundId"/>: sound effects first, then the music (from
+/// <see cref="FirstMusic"/> on): the tracks, and the layers that go with them.
 /// </summary>
 public sealed class AudioBank
 {
     readonly AudioClip[] _clips;
+    readonly Dictionary<int, int> _layers;
 
-    public AudioBank(AudioClip[] clips, int firstMusic)
+    /// <param name="layers">For a track, the index of its intensity layer (a bar that loops in time with it).</param>
+    public AudioBank(AudioClip[] clips, int firstMusic, Dictionary<int, int>? layers = null)
     {
         _clips = clips;
         FirstMusic = firstMusic;
+        _layers = layers ?? new();
     }
+
+    /// <summary>The intensity layer of a track, or null when it has none.</summary>
+    public AudioClip? LayerOf(SoundId track) => _layers.TryGetValue(track.Index, out int i) ? _clips[i] : null;
 
     public int Count => _clips.Length;
     public int FirstMusic { get; }

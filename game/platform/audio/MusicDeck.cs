@@ -15,6 +15,8 @@ public sealed class MusicDeck
     public const float DuckOut = 0.4f;
     /// <summary>Low-pass cutoff of the music at the bottom of a duck, in Hz: it sounds as if behind a door.</summary>
     public const float MuffledCutoff = 900f;
+    /// <summary>Seconds the intensity layer takes to come in or go out in full.</summary>
+    public const float IntensityGlide = 0.4f;
 
     struct Deck
     {
@@ -23,6 +25,7 @@ public sealed class MusicDeck
         public double Speed;   // frames of the clip per frame of the mix
         public float Gain;
         public float Step;     // gain change per frame: + fading in, − fading out
+        public AudioClip? Layer;
     }
 
     Deck _now, _old;
@@ -33,6 +36,9 @@ public sealed class MusicDeck
     // Where tracks stopped, to go on from there: a few slots, the oldest reused.
     readonly (AudioClip? Clip, double Position)[] _left = new (AudioClip?, double)[4];
     int _nextLeft;
+    // How much of each track's layer (a bar that loops in time with it) is heard.
+    float _layerLevel, _layerTarget;
+    readonly float _layerStep = 1f / (IntensityGlide * Rate);
 
     /// <summary>The track playing or fading in; null when none.</summary>
     public AudioClip? Current => _now.Clip;
@@ -41,11 +47,12 @@ public sealed class MusicDeck
     /// Starts a track at a playback rate (<paramref name="speed"/>: 2^(n/12) is n semitones up, and as much faster),
     /// fading over the one playing, from where it last stopped; the same track again goes on where it is, at the new rate.
     /// </summary>
-    public void Play(AudioClip clip, float fadeSeconds, float speed = 1f)
+    public void Play(AudioClip clip, float fadeSeconds, float speed = 1f, AudioClip? layer = null)
     {
         if (ReferenceEquals(_now.Clip, clip))
         {
             _now.Speed = speed;
+            _now.Layer = layer;
             return;
         }
         FadeOut(fadeSeconds);
@@ -53,7 +60,7 @@ public sealed class MusicDeck
         for (int i = 0; i < _left.Length; i++)
             if (ReferenceEquals(_left[i].Clip, clip)) { from = _left[i].Position; _left[i] = default; }
         if (ReferenceEquals(_old.Clip, clip)) from = _old.Position;
-        _now = new Deck { Clip = clip, Position = from, Speed = speed, Gain = 0f, Step = 1f / MathF.Max(1f, fadeSeconds * Rate) };
+        _now = new Deck { Clip = clip, Position = from, Speed = speed, Gain = 0f, Step = 1f / MathF.Max(1f, fadeSeconds * Rate), Layer = layer };
     }
 
     public void Stop(float fadeSeconds)
@@ -61,6 +68,9 @@ public sealed class MusicDeck
         FadeOut(fadeSeconds);
         _now = default;
     }
+
+    /// <summary>How much of the track's layer plays, 0..1; it glides there over <see cref="IntensityGlide"/> seconds.</summary>
+    public void Intensity(float level) => _layerTarget = Math.Clamp(level, 0f, 1f);
 
     /// <summary>Lowers the music for the given seconds (a sting), then brings it back.</summary>
     public void Duck(float seconds) => _duckHold = Math.Max(_duckHold, (int)(seconds * Rate));
@@ -74,6 +84,8 @@ public sealed class MusicDeck
             if (_duckHold > 0) _duckHold--;
             float rate = (1f - DuckLevel) / ((target < _duck ? DuckIn : DuckOut) * Rate);
             _duck = target < _duck ? MathF.Max(target, _duck - rate) : MathF.Min(target, _duck + rate);
+            if (_layerLevel != _layerTarget)
+                _layerLevel = _layerLevel < _layerTarget ? MathF.Min(_layerTarget, _layerLevel + _layerStep) : MathF.Max(_layerTarget, _layerLevel - _layerStep);
             Next(ref _now, out float l, out float r);
             Next(ref _old, out float ol, out float or);
             l += ol;
@@ -117,6 +129,12 @@ public sealed class MusicDeck
         float frac = (float)(d.Position - at);
         left = (frac == 0f ? c[at * channels] : Looped(c, channels, 0, at, frac)) * d.Gain;
         right = channels == 1 ? left : (frac == 0f ? c[at * 2 + 1] : Looped(c, 2, 1, at, frac)) * d.Gain;
+        if (d.Layer != null && _layerLevel > 0)
+        {
+            float pulse = d.Layer.Samples[at % d.Layer.Length] * _layerLevel * d.Gain;
+            left += pulse;
+            right += pulse;
+        }
         d.Position += d.Speed;
         if (d.Position >= frames) d.Position -= frames;
         d.Gain = Math.Clamp(d.Gain + d.Step, 0f, 1f);

@@ -19,6 +19,8 @@ public interface IAudio
     /// </summary>
     void PlayMusic(SoundId track, float fadeSeconds, float speed = 1f);
     void StopMusic(float fadeSeconds);
+    /// <summary>How much of the track's intensity layer plays with it, 0..1 (it glides there).</summary>
+    void MusicIntensity(float level);
     /// <summary>Lowers the music for the given seconds (under a sting), then brings it back.</summary>
     void DuckMusic(float seconds);
     /// <summary>Once per frame, after drawing: the sound catches up with the frame.</summary>

@@ -61,8 +61,18 @@ public sealed class RecordingAudio : IAudio, IDisposable
         Music = track;
         if (_bank == null || !_bank.Contains(track)) return;
         CatchUp();
-        _mixer.Music.Play(_bank[track], fadeSeconds, speed);
+        _mixer.Music.Play(_bank[track], fadeSeconds, speed, _bank.LayerOf(track));
     }
+
+    public void MusicIntensity(float level)
+    {
+        Intensity = level;
+        CatchUp();
+        _mixer.Music.Intensity(level);
+    }
+
+    /// <summary>The intensity last asked for.</summary>
+    public float Intensity { get; private set; }
 
     public void StopMusic(float fadeSeconds)
     {

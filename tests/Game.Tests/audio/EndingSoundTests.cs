@@ -27,6 +27,19 @@ public sealed class EndingSoundTests : FlowFixture
     }
 
     [Fact]
+    public void EachTrack_HasAnIntensityLayer_ThatKeepsItsBars()
+    {
+        foreach (var track in MusicScore.Tracks)
+        {
+            var loop = GameAudio.Bank[GameAudio.Id(track)];
+            var layer = GameAudio.Bank.LayerOf(GameAudio.Id(track));
+            Assert.NotNull(layer);
+            Assert.Equal(4 * MusicScore.BeatFrames(track), layer.Length);
+            Assert.Equal(0, loop.Length % layer.Length);
+        }
+    }
+
+    [Fact]
     public void EachLevel_HasItsOwnKey_NeighboursNeverTheSame()
     {
         for (int level = GameScenes.FirstLevel; level < GameScenes.LastLevel; level++)
