@@ -75,8 +75,42 @@ public static class PlayerFigures
         _ = quick;
     }
 
+    /// <summary>
+    /// <c>slow_frames_sound_on</c> / <c>_off</c>: frames over 20 ms of level 5 in the window, played once with ALSA's null
+    /// device as the sound device (the whole sound path runs, nothing is heard) and once with no device at all.
+    /// </summary>
+    public static void SoundFrames(FigureSet figures)
+    {
+        var exe = PlayerBuild.Exe(out var problem);
+        string home = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-alsa-{Environment.ProcessId}");
+        Directory.CreateDirectory(home);
+        try
+        {
+            var slow = new int[2];
+            // On: the null device. Off: a card that is not there, so the game plays silently.
+            string[] devices = ["pcm.!default { type null }\nctl.!default { type hw card 0 }\n", "pcm.!default { type hw card 99 }\n"];
+            for (int i = 0; i < 2; i++)
+            {
+                File.WriteAllText(Path.Combine(home, ".asoundrc"), devices[i]);
+                var (frames, error) = exe != null ? Launch(exe, ["--autoplay", "--level", "5", "--levels", "1", "--seed", "1"], 5, home) : ([], problem!);
+                if (error != null)
+                {
+                    figures.Add(Figure.Skip("slow_frames_sound_on", "frames", error));
+                    figures.Add(Figure.Skip("slow_frames_sound_off", "frames", error));
+                    return;
+                }
+                slow[i] = frames.Count(ms => ms > 20);
+            }
+            figures.Add(new Figure("slow_frames_sound_on", slow[0], "frames", "≤ 1.1 × off", slow[0] <= 1.1 * slow[1] + 1));
+            figures.Add("slow_frames_sound_off", slow[1], "frames");
+            figures.Notes["slow_frames_sound"] = "frames of level 5 (seed 1) over 20 ms in the window, with ALSA's null device (whose thread never waits, " +
+                "so it spins on a core as no real card's does) and without a device";
+        }
+        finally { Directory.Delete(home, recursive: true); }
+    }
+
     /// <summary>Runs the program with its frame log on; the frames spent in <paramref name="scene"/>, its load frame and the memory check's left out.</summary>
-    static (List<double> Frames, string? Error) Launch(string exe, string[] args, int scene)
+    static (List<double> Frames, string? Error) Launch(string exe, string[] args, int scene, string? home = null)
     {
         string log = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-frames-{Environment.ProcessId}.txt");
         string settings = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-player-{Environment.ProcessId}.json");
@@ -85,6 +119,7 @@ public static class PlayerFigures
         info.ArgumentList.Add("--settings");
         info.ArgumentList.Add(settings);
         info.Environment[FrameLog.Variable] = log;
+        if (home != null) info.Environment["HOME"] = home;
         try
         {
             using var process = Process.Start(info)!;
