@@ -6,7 +6,7 @@ namespace Wordbrawn.Platform;
 /// One sound asked for: what, how, the frame it was asked in, the sound's clock then, the wait before it (seconds)
 /// and where it sits (−1 left … 1 right).
 /// </summary>
-public readonly record struct AudioPlay(SoundId Sound, float Pitch, float Volume, int Frame, double GameTime, float Delay = 0f, float Pan = 0f);
+public readonly record struct AudioPlay(SoundId Sound, float Pitch, float Volume, int Frame, double Seconds, float Delay = 0f, float Pan = 0f);
 
 /// <summary>
 /// The game's one mix: every play is logged with its frame and time and, once a bank is loaded, sounds and music are

@@ -46,7 +46,7 @@ public sealed class RecordingAudioTests : EngineFixture
             r.Play(Beep, 1.5f, 0.7f);
             var play = Assert.Single(r.Plays);
             Assert.Equal((Beep, 1.5f, 0.7f, 10), (play.Sound, play.Pitch, play.Volume, play.Frame));
-            Assert.Equal(10 * (double)Time.FixedStep, play.GameTime, 9);
+            Assert.Equal(10 * (double)Time.FixedStep, play.Seconds, 9);
             StepFrames(20);
             r.Dispose();
 
