@@ -26,12 +26,15 @@ public static class GameAudio
     static AudioBank? _bank;
     static readonly object _making = new();
 
-    /// <summary>Every clip of <see cref="Sfx"/>, made on first use and kept (the same samples every time).</summary>
+    /// <summary>
+    /// Every clip of <see cref="Sfx"/>, made on first use and kept (the same samples every time). It comes back once the
+    /// sound effects are made; the music goes on being made beside the game's start and is waited for when first played.
+    /// </summary>
     public static AudioBank Bank
     {
         get
         {
-            lock (_making) return _bank ??= MakeAll();
+            lock (_making) return _bank ??= Start();
         }
     }
 
@@ -112,16 +115,23 @@ public static class GameAudio
     public static Sfx BlowOf(SceneObject striker) =>
         striker.CompareTag("l1") ? Sfx.Punch : striker.Name.StartsWith("Head", StringComparison.Ordinal) ? Sfx.Headbutt : Sfx.Kick;
 
-    /// <summary>Makes every clip afresh (the start-up's work; <see cref="Bank"/> keeps the first result).</summary>
-    public static AudioBank MakeAll()
+    /// <summary>Makes every clip afresh and waits for them all (the start-up's work; <see cref="Bank"/> keeps the first result).</summary>
+    public static AudioBank MakeAll() => Start().Finished();
+
+    // Each clip depends on nothing but its design, so they are made side by side; the result is the same. The music
+    // takes longest: its tasks start first, and the bank is handed out as soon as the sound effects are made.
+    static AudioBank Start()
     {
         var all = Enum.GetValues<Sfx>();
-        var clips = new AudioClip[all.Length];
-        // Each clip depends on nothing but its design, so they are made side by side; the result is the same. The
-        // music takes longest: it goes first.
-        Array.Reverse(all);
-        var oneAtATime = System.Collections.Concurrent.Partitioner.Create(all, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(oneAtATime, sound => clips[(int)sound] = SoundDesigns.Make(sound));
+        var clips = new Task<AudioClip>[all.Length];
+        for (int i = all.Length - 1; i >= (int)Sfx.RunLoop; i--)
+        {
+            var sound = all[i];
+            clips[i] = Task.Run(() => SoundDesigns.Make(sound));
+        }
+        var effects = new AudioClip[(int)Sfx.RunLoop];
+        Parallel.For(0, effects.Length, i => effects[i] = SoundDesigns.Make(all[i]));
+        for (int i = 0; i < effects.Length; i++) clips[i] = Task.FromResult(effects[i]);
         var layers = new Dictionary<int, int>();
         foreach (var track in MusicScore.Tracks) layers[(int)track] = (int)MusicScore.LayerOf(track);
         return new AudioBank(clips, (int)Sfx.RunLoop, layers);
