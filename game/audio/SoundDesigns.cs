@@ -115,7 +115,7 @@ public static class SoundDesigns
     }
 
     /// <summary>Loudness (RMS over the first 0.3 s) the gate's chime and buzz share, so neither stands out.</summary>
-    const float GateLoudness = 0.1f;
+    const float GateLoudness = 0.14f;
 
     // The clip set to the gates' loudness rather than to a peak (a buzz is denser than a chime).
     static AudioClip Matched(AudioClip clip)
