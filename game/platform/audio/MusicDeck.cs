@@ -59,7 +59,6 @@ public sealed class MusicDeck
         double from = 0;
         for (int i = 0; i < _left.Length; i++)
             if (ReferenceEquals(_left[i].Clip, clip)) { from = _left[i].Position; _left[i] = default; }
-        if (ReferenceEquals(_old.Clip, clip)) from = _old.Position;
         _now = new Deck { Clip = clip, Position = from, Speed = speed, Gain = 0f, Step = 1f / MathF.Max(1f, fadeSeconds * Rate), Layer = layer };
     }
 
