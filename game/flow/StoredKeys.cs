@@ -37,11 +37,18 @@ public static class StoredKeys
     public static readonly SettingKey Antialias = new("Antialias", 0, 0, 2);
     /// <summary>1 when the last GL renderer seen was a software rasteriser.</summary>
     public static readonly SettingKey SoftwareGl = SettingKey.Switch("SoftwareGl");
+    /// <summary>1: effects keep still (no shakes, no swoops, short or no hit-stop and slow motion, soft flashes).</summary>
+    public static readonly SettingKey ReduceMotion = SettingKey.Switch("ReduceMotion");
+    /// <summary>The interface's text size in per cent: 100, 125 or 150 (a value between the steps reads as 100).</summary>
+    public static readonly SettingKey TextSize = new("TextSize", 100, 100, 150);
+    /// <summary>The language: 0 the system's, else a table of <see cref="Texts.Codes"/> counted from 1.</summary>
+    public static readonly SettingKey Language = new("language", 0, 0, Texts.Codes.Length);
 
     /// <summary>The table, for the checks that every stored key is one of these.</summary>
     public static readonly IReadOnlyList<SettingKey> All =
     [
         LevelIndex, HapticOff, MaxLevel, Coins, LevelsCleared, Sound, Music, HoldToTap,
         WindowX, WindowY, WindowWidth, WindowHeight, Fullscreen, Antialias, SoftwareGl,
+        ReduceMotion, TextSize, Language,
     ];
 }

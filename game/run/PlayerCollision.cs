@@ -348,6 +348,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         GetComponent<BodyFlash>()?.Flash();
         GetComponent<BodyShake>()?.Shake();
+        GetComponent<FloatingWord>()?.Show(WordRules.MissWord);
     }
 
     void Grow(GateGrowth growth)

@@ -109,6 +109,9 @@ public sealed class RecordingAudio : IAudio, IDisposable
         return n;
     }
 
+    /// <summary>The WAV file being written, if any (its <see cref="WavWriter.Problem"/> says when writing failed).</summary>
+    public WavWriter? Writer => _writer;
+
     /// <summary>Finishes the file, if one is written.</summary>
     public void Dispose()
     {
