@@ -34,7 +34,7 @@ public static class GameAudio
     {
         get
         {
-            lock (_making) return _bank ??= Start();
+            lock (_making) return _bank ??= StartMaking();
         }
     }
 
@@ -116,11 +116,14 @@ public static class GameAudio
         striker.CompareTag("l1") ? Sfx.Punch : striker.Name.StartsWith("Head", StringComparison.Ordinal) ? Sfx.Headbutt : Sfx.Kick;
 
     /// <summary>Makes every clip afresh and waits for them all (the start-up's work; <see cref="Bank"/> keeps the first result).</summary>
-    public static AudioBank MakeAll() => Start().Finished();
+    public static AudioBank MakeAll() => StartMaking().Finished();
 
-    // Each clip depends on nothing but its design, so they are made side by side; the result is the same. The music
-    // takes longest: its tasks start first, and the bank is handed out as soon as the sound effects are made.
-    static AudioBank Start()
+    /// <summary>
+    /// Makes every clip afresh, handing the bank out as soon as the sound effects are made; the music (the longest to
+    /// make) starts first and goes on being made. Each clip depends on nothing but its design, so they are made side
+    /// by side; the result is the same.
+    /// </summary>
+    public static AudioBank StartMaking()
     {
         var all = Enum.GetValues<Sfx>();
         var clips = new Task<AudioClip>[all.Length];
