@@ -4,7 +4,8 @@ namespace Wordbrawn.Bench;
 
 /// <summary>
 /// <c>audio_synth_ms</c>: making every sound and both music loops, as the program does at start-up (on a worker
-/// thread while the window opens), timed cold, JIT included; the warm figure is noted beside it.
+/// thread while the window opens), timed cold, JIT included; the warm figure is noted beside it. <c>audio_start_wait_ms</c>:
+/// the part the start waits for, the sound effects (the music goes on being made beside the game).
 /// </summary>
 public sealed class AudioSynth : IBenchmark
 {

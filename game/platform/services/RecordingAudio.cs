@@ -34,6 +34,8 @@ public sealed class RecordingAudio : IAudio, IDisposable
     /// <summary>The track last asked for (<see cref="SoundId.None"/> after a stop).</summary>
     public SoundId Music { get; private set; } = SoundId.None;
     public int Ducks { get; private set; }
+    /// <summary>The music's intensity last asked for.</summary>
+    public float Intensity { get; private set; }
     /// <summary>Frames of game time mixed so far, and the loudest sample among them (after the limiter).</summary>
     public long MixedFrames => _clock - _between;
     public float Peak { get; private set; }
@@ -70,9 +72,6 @@ public sealed class RecordingAudio : IAudio, IDisposable
         CatchUp();
         _mixer.Music.Intensity(level);
     }
-
-    /// <summary>The intensity last asked for.</summary>
-    public float Intensity { get; private set; }
 
     public void StopMusic(float fadeSeconds)
     {
