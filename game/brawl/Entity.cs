@@ -34,7 +34,7 @@ public sealed class Entity : Behaviour
         // Toughened parts can reach a negative damage value through growth; a hit must never heal.
         if (hitValue < 0) hitValue = 0;
         health -= hitValue;
-        GameAudio.PlaySpread(Sfx.FighterHit);
+        GameAudio.PlaySpread(Sfx.FighterHit, pan: GameAudio.PanAt(Transform.Position));
         if (health <= 0)
         {
             health = 0;

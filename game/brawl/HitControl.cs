@@ -41,7 +41,7 @@ public sealed class HitControl : Behaviour
         other.Enabled = false;
         int multiplier = other.CompareTag("l1") ? 1 : 2;
         DoDamage(multiplier);
-        GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject));
+        GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject), pan: GameAudio.PanAt(other.Transform.Position));
         Vibrator.HapticLight();
         rb.AddForce(forceDir * PushStrength);
         var effect = PartPool.Instance!.GetFromPool();
