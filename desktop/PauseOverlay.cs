@@ -15,6 +15,9 @@ public static class PauseOverlay
     static readonly RlColor Ink = new(240, 244, 255, 255);
     static readonly RlColor InkSelected = new(30, 24, 10, 255);
     static readonly RlColor Locked = new(70, 76, 92, 255);
+    static readonly RlColor EntryRow = new(58, 72, 108, 255);
+    static readonly RlColor Cell = new(26, 34, 56, 255);
+    static readonly RlColor Listening = new(120, 220, 255, 255);
 
     public static void Draw(TextDrawer text, in Letterbox view, PauseMenu menu)
     {
@@ -25,6 +28,7 @@ public static class PauseOverlay
         var panel = PauseMenu.Panel;
         DrawRectangleRounded(Rec(panel), 0.08f, 12, new RlColor(16, 22, 40, 235));
         if (menu.OnLevelsPage) DrawLevels(text, menu, shadow);
+        else if (menu.OnOptionsPage && menu.Options.OnControlsPage) DrawControls(text, menu.Options.Controls, shadow);
         else if (menu.OnOptionsPage) DrawOptions(text, menu.Options, shadow);
         else DrawEntries(text, menu, shadow);
         EndMode2D();
@@ -59,6 +63,34 @@ public static class PauseOverlay
             var item = OptionsPage.Items[i];
             Entry(text, OptionsPage.EntryRect(i), Texts.Get(OptionsPage.CaptionOf(item)), OptionsPage.ValueOf(item), i == page.Selected, item != OptionItem.Back);
         }
+    }
+
+    static void DrawControls(TextDrawer text, ControlsPage page, Wordbrawn.Platform.Color shadow)
+    {
+        Title(text, Texts.Get(TextId.Controls), shadow);
+        var head = Ink with { A = 200 };
+        text.DrawFitted(Texts.Get(TextId.Keyboard), Rec(ControlsPage.HeaderRect(0)), 24, TextAlign.Center, head, null);
+        text.DrawFitted(Texts.Get(TextId.Gamepad), Rec(ControlsPage.HeaderRect(1)), 24, TextAlign.Center, head, null);
+        var b = page.Bindings;
+        foreach (var c in KeyBindings.Controls)
+        {
+            int row = (int)c;
+            bool rowSelected = row == page.Row;
+            DrawRectangleRounded(Rec(ControlsPage.RowRect(row)), 0.4f, 10, rowSelected ? EntryRow : EntryColor);
+            text.DrawFitted(Texts.Get(KeyBindings.CaptionOf(c)), Rec(ControlsPage.CaptionRect(row)), 26, TextAlign.Left, Ink, null);
+            for (int column = 0; column < 2; column++)
+            {
+                bool selected = rowSelected && column == page.Column;
+                var cell = Rec(ControlsPage.CellRect(row, column));
+                var fill = selected ? (page.Listening ? Listening : EntrySelected) : Cell;
+                DrawRectangleRounded(cell, 0.4f, 10, fill);
+                string name = column == 0 ? b.KeyNames(c) : KeyBindings.NameOf(b.PadOf(c));
+                text.DrawFitted(selected && page.Listening ? "…" : name, cell with { X = cell.X + 6, Width = cell.Width - 12 }, 26, TextAlign.Center, selected ? InkSelected : Ink, null);
+            }
+        }
+        Entry(text, ControlsPage.RowRect(ControlsPage.ResetRow), Texts.Get(TextId.ResetControls), "", page.Row == ControlsPage.ResetRow, false);
+        Entry(text, ControlsPage.RowRect(ControlsPage.BackRow), Texts.Get(TextId.Back), "", page.Row == ControlsPage.BackRow, false);
+        if (page.Message.Length > 0) text.DrawWrapped(page.Message, Rec(ControlsPage.MessageRect), 24, EntrySelected);
     }
 
     static void Title(TextDrawer text, string title, Wordbrawn.Platform.Color shadow) =>

@@ -68,15 +68,18 @@ public static class InterfaceBuilder
         coin.Align = TextAlign.Left;
         coin.Pivot = new Vector2(0, 0.5f);
         coin.Size = new Vector2(70, 40);
+        // The two switches stacked at the top left, each a picture and its switch: pictures read in any language
+        // and at any text size (the pause menu names them in words).
         var toggleObj = new SceneObject("HapticToggle", root.Transform);
         var toggle = toggleObj.AddComponent<Toggle>();
-        Place(toggle, new Vector2(0, 0), new Vector2(112, 40), new Vector2(84, 40));
+        Place(toggle, new Vector2(0, 0), new Vector2(58, 30), new Vector2(96, 32));
+        toggle.Icon = ImageShape.Vibration;
         Word(toggle, TextId.Vibe);
         toggle.ClickSound = GameAudio.Id(Sfx.Toggle);
-        // The sound switch sits under the haptics one, in the same style, smaller to clear the progress bar and the guide.
         var soundObj = new SceneObject("SoundToggle", root.Transform);
         var sound = soundObj.AddComponent<Toggle>();
-        Place(sound, new Vector2(0, 0), new Vector2(54, 74), new Vector2(104, 26));
+        Place(sound, new Vector2(0, 0), new Vector2(58, 70), new Vector2(96, 32));
+        sound.Icon = ImageShape.Speaker;
         Word(sound, TextId.Sound);
         sound.ClickSound = GameAudio.Id(Sfx.Toggle);
         soundObj.AddComponent<SoundSwitch>().toggle = sound;

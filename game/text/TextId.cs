@@ -59,4 +59,21 @@ public enum TextId
     ReduceMotion,
     TextSize,
     Percent,
+
+    // The controls page.
+    Controls,
+    SteerLeft,
+    SteerRight,
+    TapControl,
+    PauseControl,
+    Mute,
+    Keyboard,
+    Gamepad,
+    ResetControls,
+    PressKey,
+    PressButton,
+    KeyTaken,
+    KeyReserved,
+    KeySpace,
+    KeyEnter,
 }

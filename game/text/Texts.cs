@@ -50,6 +50,10 @@ public static class Texts
         return s;
     }
 
+    /// <summary>The line with its {key} and {action} filled in (a message of the controls page; made each time).</summary>
+    public static string Fill(TextId id, string key, string action) =>
+        _lines[(int)id].Replace("{key}", key, StringComparison.Ordinal).Replace("{action}", action, StringComparison.Ordinal);
+
     /// <summary>The stored choice: 0 follows the system, n is language n − 1.</summary>
     public static int Choice => StoredKeys.Language.Read();
 
