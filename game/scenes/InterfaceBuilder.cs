@@ -29,6 +29,9 @@ public sealed class LevelInterface
     public required Image AiHealth { get; init; }
     public required Label AiHealthText { get; init; }
     public required Label Countdown { get; init; }
+    /// <summary>"TAP TO FIGHT" and the idle start's warning, shown by the level's <see cref="FightHint"/>.</summary>
+    public required Label TapToFight { get; init; }
+    public required Label RivalStarts { get; init; }
     public required Label[] DamageLabels { get; init; }
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
@@ -99,7 +102,9 @@ public static class InterfaceBuilder
         // Start guide, shown until the first tap: one hint at a time, so only the tap and its hand.
         var start = new SceneObject("StartGuide", root.Transform);
         AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
-        Worded(start, "TapToStart", TextId.TapToStart, new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
+        var tapToStart = AddLabel(start, "TapToStart", "", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
+        Word(tapToStart, TextId.TapToStart, Wording.NoNumber, TextId.TapToStartKeys);
+        tapToStart.Wrap = true;
 
         // The first level then shows the drag, high on the screen and clear of the letters ahead: a hand swaying
         // over a plate with what to collect, until the first real drag (or the first gate).
@@ -111,6 +116,7 @@ public static class InterfaceBuilder
                 .Roundness = 0.5f;
             var teachText = AddLabel(hint, "TeachText", "", new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White);
             teachText.ShadowColor = new Color(0, 0, 0, 0.45f);
+            teachText.Wrap = true;
             Word(teachText, TextId.DragHint, Wording.NoNumber, TextId.KeysHint, TextId.PadHint);
             var hand = AddImage(hint, "Hand", new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(72, 72), Gold, ImageShape.Hand);
             hint.AddComponent<TeachHint>().hand = hand;
@@ -121,6 +127,9 @@ public static class InterfaceBuilder
         var tapGuide = new SceneObject("TapGuideline", tapUI.Transform);
         AddImage(tapGuide, "Hand", new Vector2(0.5f, 1), new Vector2(60, -260), new Vector2(80, 80), Color.White, ImageShape.Hand);
         Worded(tapGuide, "TapTap", TextId.TapTapTap, new Vector2(0.5f, 1), new Vector2(0, -330), 44, Gold);
+        // What the taps do, under them.
+        var perAttack = Worded(tapGuide, "TapsPerAttack", TextId.TapsPerAttack, new Vector2(0.5f, 1), new Vector2(0, -385), 30, Color.White);
+        perAttack.Wrap = true;
         // Once the player has got the idea (a few taps), the guide fades off the fighters' legs.
         tapGuide.AddComponent<UiFade>().seconds = 0.4f;
         tapGuide.SetActive(false);
@@ -144,6 +153,15 @@ public static class InterfaceBuilder
         var countdown = AddLabel(brawl, "Countdown", "", new Vector2(0.5f, 0.5f), new Vector2(0, -150), 96, Gold);
         countdown.ShadowColor = new Color(0, 0, 0, 0.6f);
         countdown.SceneObject.SetActive(false);
+        // Until the first tap: how to start, and that the rival will if nobody does.
+        var tapToFight = AddLabel(brawl, "TapToFight", "", new Vector2(0.5f, 0.5f), new Vector2(0, -40), 40, Color.White);
+        Word(tapToFight, TextId.TapToFight, Wording.NoNumber, TextId.TapToFightKeys);
+        tapToFight.Wrap = true;
+        tapToFight.SceneObject.SetActive(false);
+        var rivalStarts = AddLabel(brawl, "RivalStarts", "", new Vector2(0.5f, 0.5f), new Vector2(0, 20), 30, Gold);
+        rivalStarts.ShadowColor = new Color(0, 0, 0, 0.7f);
+        rivalStarts.Wrap = true;
+        rivalStarts.SceneObject.SetActive(false);
         var numbers = new Label[6];
         for (int i = 0; i < numbers.Length; i++)
         {
@@ -170,7 +188,7 @@ public static class InterfaceBuilder
             HapticToggle = toggle, SoundToggle = sound, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
-            Countdown = countdown, DamageLabels = numbers,
+            Countdown = countdown, TapToFight = tapToFight, RivalStarts = rivalStarts, DamageLabels = numbers,
             CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, FailScreen = fail, RetryButton = retry,
         };
     }
