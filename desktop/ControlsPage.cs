@@ -88,7 +88,7 @@ public sealed class ControlsPage
     void Stop(string message) => (Listening, Message) = (false, message);
 
     // Layout: a header line with the two columns' names, a row per control, Reset and Back.
-    public const float RowHeight = 56, RowGap = 8, Left = 40, Width = 460, CellWidth = 120, CellGap = 10;
+    public const float RowHeight = 56, RowGap = 8, Left = 50, Width = 440, KeyWidth = 190, PadWidth = 100, CellGap = 10;
 
     static float Top => PauseMenu.Panel.Y + 130;
 
@@ -98,15 +98,14 @@ public sealed class ControlsPage
     public static PauseMenu.Rect CellRect(int row, int column)
     {
         var r = RowRect(row);
-        float x = r.X + r.W - (2 - column) * CellWidth - (1 - column) * CellGap;
-        return new PauseMenu.Rect(x, r.Y, CellWidth, r.H);
+        return column == 0 ? new PauseMenu.Rect(r.X + r.W - PadWidth - CellGap - KeyWidth, r.Y, KeyWidth, r.H) : new PauseMenu.Rect(r.X + r.W - PadWidth, r.Y, PadWidth, r.H);
     }
 
     /// <summary>Where the caption of a control's row goes, left of its cells.</summary>
     public static PauseMenu.Rect CaptionRect(int row)
     {
         var r = RowRect(row);
-        return new PauseMenu.Rect(r.X + 14, r.Y, r.W - 2 * CellWidth - CellGap - 24, r.H);
+        return new PauseMenu.Rect(r.X + 12, r.Y, r.W - KeyWidth - PadWidth - 2 * CellGap - 12, r.H);
     }
 
     public static PauseMenu.Rect HeaderRect(int column) => CellRect(0, column) with { Y = Top - 44, H = 36 };

@@ -132,7 +132,7 @@ public sealed class KeyBindings
     public string KeyNames(Control c)
     {
         var keys = _keys[(int)c];
-        return keys.Length == 1 ? NameOf(keys[0]) : NameOf(keys[0]) + " / " + NameOf(keys[1]);
+        return keys.Length == 1 ? NameOf(keys[0]) : NameOf(keys[0]) + "/" + NameOf(keys[1]);
     }
 
     /// <summary>A key's name on the keycap, in the player's language where it has words.</summary>

@@ -51,6 +51,9 @@ public static class InterfaceBuilder
     /// 4.5 : 1 or more over the palest sky.</summary>
     public static readonly Color GuidePlate = new(0.08f, 0.1f, 0.16f, 0.85f), HintPlate = new(0.08f, 0.1f, 0.16f, 0.75f);
 
+    /// <summary>Width of the text on an end screen's panel (the panel is 440 wide).</summary>
+    const float PanelText = 400f;
+
     /// <summary>Size of a glove icon and how far its centre stands in from the screen's side.</summary>
     public const float GloveSize = 52f, GloveInset = 62f;
 
@@ -128,7 +131,7 @@ public static class InterfaceBuilder
         AddImage(tapGuide, "Hand", new Vector2(0.5f, 1), new Vector2(60, -260), new Vector2(80, 80), Color.White, ImageShape.Hand);
         Worded(tapGuide, "TapTap", TextId.TapTapTap, new Vector2(0.5f, 1), new Vector2(0, -330), 44, Gold);
         // What the taps do, under them.
-        var perAttack = Worded(tapGuide, "TapsPerAttack", TextId.TapsPerAttack, new Vector2(0.5f, 1), new Vector2(0, -385), 30, Color.White);
+        var perAttack = Worded(tapGuide, "TapsPerAttack", TextId.TapsPerAttack, new Vector2(0.5f, 1), new Vector2(0, -200), 30, Color.White);
         perAttack.Wrap = true;
         // Once the player has got the idea (a few taps), the guide fades off the fighters' legs.
         tapGuide.AddComponent<UiFade>().seconds = 0.4f;
@@ -137,10 +140,10 @@ public static class InterfaceBuilder
         // Brawl interface: health bars at the top (rival left, player right as the brawl camera shows them),
         // attack bars with their gloves at the bottom.
         var brawl = new SceneObject("BrawlInterface", root.Transform);
-        Worded(brawl, "RivalName", TextId.Rival, new Vector2(0, 0), new Vector2(110, 200), 28, RivalRed);
+        Worded(brawl, "RivalName", TextId.Rival, new Vector2(0, 0), new Vector2(110, 190), 28, RivalRed);
         var (_, aiHealth) = AddBar(brawl, "RivalHealth", new Vector2(0, 0), new Vector2(140, 236), new Vector2(220, 24), RivalRed);
         var aiHp = AddLabel(brawl, "RivalHp", "100", new Vector2(0, 0), new Vector2(140, 236), 22, Color.White);
-        Worded(brawl, "PlayerName", TextId.You, new Vector2(1, 0), new Vector2(-110, 200), 28, PlayerBlue);
+        Worded(brawl, "PlayerName", TextId.You, new Vector2(1, 0), new Vector2(-110, 190), 28, PlayerBlue);
         var (_, playerHealth) = AddBar(brawl, "PlayerHealth", new Vector2(1, 0), new Vector2(-140, 236), new Vector2(220, 24), PlayerBlue);
         var playerHp = AddLabel(brawl, "PlayerHp", "100", new Vector2(1, 0), new Vector2(-140, 236), 22, Color.White);
         // The gloves stand far enough in that their jump (twice their size, a little sideways) stays on screen.
@@ -154,11 +157,11 @@ public static class InterfaceBuilder
         countdown.ShadowColor = new Color(0, 0, 0, 0.6f);
         countdown.SceneObject.SetActive(false);
         // Until the first tap: how to start, and that the rival will if nobody does.
-        var tapToFight = AddLabel(brawl, "TapToFight", "", new Vector2(0.5f, 0.5f), new Vector2(0, -40), 40, Color.White);
+        var tapToFight = AddLabel(brawl, "TapToFight", "", new Vector2(0.5f, 0.5f), new Vector2(0, -80), 40, Color.White);
         Word(tapToFight, TextId.TapToFight, Wording.NoNumber, TextId.TapToFightKeys);
         tapToFight.Wrap = true;
         tapToFight.SceneObject.SetActive(false);
-        var rivalStarts = AddLabel(brawl, "RivalStarts", "", new Vector2(0.5f, 0.5f), new Vector2(0, 20), 30, Gold);
+        var rivalStarts = AddLabel(brawl, "RivalStarts", "", new Vector2(0.5f, 0.5f), new Vector2(0, 60), 30, Gold);
         rivalStarts.ShadowColor = new Color(0, 0, 0, 0.7f);
         rivalStarts.Wrap = true;
         rivalStarts.SceneObject.SetActive(false);
@@ -173,9 +176,9 @@ public static class InterfaceBuilder
 
         var (complete, next) = EndScreen(root, "CompleteScreen", levelNumber, TextId.LevelCleared, TextId.YouWin, TextId.Next, new Color(0.25f, 0.8f, 0.35f), Gold);
         // The coins the level earned, counted up beside the coin on the win panel.
-        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-34, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
+        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-34, -215), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
         // Amber, not the coin's gold: it sits on the white panel.
-        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(-12, -214), 34, new Color(0.85f, 0.5f, 0.05f));
+        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(-12, -215), 34, new Color(0.85f, 0.5f, 0.05f));
         coinsWon.Align = TextAlign.Left;
         coinsWon.Pivot = new Vector2(0, 0.5f);
         coinsWon.Size = new Vector2(160, 44);
@@ -199,19 +202,22 @@ public static class InterfaceBuilder
         // The panel sits low, so the fighters (one of them down) stay in view above it.
         var dim = AddImage(screen, "Dim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000, 2000), new Color(0, 0, 0, 0.2f), ImageShape.Rectangle);
         dim.SortOrder = 10;
-        var panel = AddImage(screen, "Panel", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(440, 290), new Color(1, 1, 1, 0.96f), ImageShape.RoundedRectangle);
+        // Tall enough for its lines at the largest text size, one under the other.
+        var panel = AddImage(screen, "Panel", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(440, 360), new Color(1, 1, 1, 0.96f), ImageShape.RoundedRectangle);
         panel.Roundness = 0.2f;
         panel.SortOrder = 11;
-        var t = Worded(screen, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -275), 60, titleColor);
+        var t = Worded(screen, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -292), 60, titleColor);
+        t.Size = t.Size with { X = PanelText };
         t.SortOrder = 12;
         t.ShadowColor = new Color(0, 0, 0, 0.25f);
         // Which level this was, above the verdict.
-        var l = AddLabel(screen, "LevelDone", "", new Vector2(0.5f, 1), new Vector2(0, -318), 30, new Color(0.3f, 0.32f, 0.4f));
+        var l = AddLabel(screen, "LevelDone", "", new Vector2(0.5f, 1), new Vector2(0, -360), 30, new Color(0.3f, 0.32f, 0.4f));
+        l.Size = l.Size with { X = PanelText };
         l.SortOrder = 12;
         Word(l, level, levelNumber);
         var buttonObj = new SceneObject(caption + "Button", screen.Transform);
         var button = buttonObj.AddComponent<Button>();
-        Place(button, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(260, 90));
+        Place(button, new Vector2(0.5f, 1), new Vector2(0, -125), new Vector2(260, 90));
         Word(button, caption);
         button.Color = buttonColor;
         button.FontSize = 48;
