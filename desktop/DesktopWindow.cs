@@ -95,7 +95,11 @@ public sealed class DesktopWindow : IPauseMenuHost
                 if (run)
                 {
                     session.Step(dt);
-                    if (session.ShouldStop && o.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
+                    if (session.ShouldStop && o.ScreenshotPath is { } path)
+                    {
+                        if (MenuShot.Open(menu)) PauseOverlay.Draw(renderer.Ui.Text, renderer.View, menu);
+                        if (!Screenshot.Save(path)) code = 1;
+                    }
                 }
                 else
                 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wordbrawn.Desktop;
 using Wordbrawn.Platform;
+using Wordbrawn.Tests.Desktop;
 
 namespace Wordbrawn.Tests.Accessibility;
 
@@ -174,14 +175,6 @@ public sealed class LayoutTests : EngineFixture
         }
     }
 
-    sealed class NoHost : IPauseMenuHost
-    {
-        public bool IsFullscreen => false;
-        public void Resume() { }
-        public void ToggleFullscreen() { }
-        public void Quit() { }
-    }
-
     static List<Placed> Entry(string caption, string value, PauseMenu.Rect r, bool valued, float reserve = 0)
     {
         var (captionRect, valueRect) = PauseOverlay.EntryParts(FontWidths.Game, r, value, reserve);
@@ -259,6 +252,21 @@ public sealed class LayoutTests : EngineFixture
         };
         levels.AddRange(Entry(Texts.Get(TextId.Back), "", PauseMenu.LevelRect(0), false));
         AssertLaidOut($"{percent} % {Texts.Codes[language]} levels page", levels, panel);
+    }
+
+    [DisplayFact]
+    public void TheFontFilesWidths_AreThoseTheWindowDrawsWith()
+    {
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(64, 64, "widths");
+        try
+        {
+            using var drawn = new TextDrawer(DesktopWindow.FontPath);
+            Assert.True(drawn.UsesGameFont);
+            foreach (char c in "AZaz09 ÄÖÜß…←→/+%!.,")
+                Assert.Equal(drawn.AdvanceOf(c, 40), FontWidths.Game.AdvanceOf(c, 40), 2);
+        }
+        finally { Raylib_cs.Raylib.CloseWindow(); }
     }
 
     [Fact]
