@@ -65,6 +65,7 @@ public sealed class PauseMenu
 
     public void Press(MenuKey key)
     {
+        MenuSound(key);
         if (OnLevelsPage) { PressOnLevels(key); return; }
         if (OnOptionsPage) { OnOptionsPage = Options.Press(key); return; }
         switch (key)
@@ -184,7 +185,19 @@ public sealed class PauseMenu
     static void SetVolume(PauseItem item, int value)
     {
         if (item == PauseItem.Music) Services.AudioSettings.Music = value;
-        else Services.AudioSettings.Sound = value;
+        else
+        {
+            Services.AudioSettings.Sound = value;
+            GameAudio.Play(Sfx.Pickup);   // the new level, heard at once
+        }
+    }
+
+    // A tick as the selection moves, a click as something is chosen or changed (the Sound level plays its preview).
+    void MenuSound(MenuKey key)
+    {
+        bool volume = !OnLevelsPage && SelectedItem == PauseItem.Sound && key is MenuKey.Left or MenuKey.Right or MenuKey.Confirm;
+        if (volume || key == MenuKey.None) return;
+        GameAudio.Play(key is MenuKey.Up or MenuKey.Down ? Sfx.Tap : Sfx.Click);
     }
 
     static void SetVibe(bool on) => LevelManager.SetHaptics(on);
@@ -231,7 +244,11 @@ public sealed class PauseMenu
         if (OnOptionsPage) { Options.Hover(p); return; }
         if (!OnLevelsPage)
         {
-            if (EntryAt(p) is >= 0 and var i) Selected = i;
+            if (EntryAt(p) is >= 0 and var i && i != Selected)
+            {
+                Selected = i;
+                GameAudio.Play(Sfx.Tap);
+            }
             return;
         }
         if (LevelAt(p) is var n && (n == 0 || (n > 0 && Progress.IsReached(n)))) SelectedLevel = n;
@@ -243,10 +260,18 @@ public sealed class PauseMenu
         if (OnOptionsPage) { OnOptionsPage = Options.Click(p); return; }
         if (!OnLevelsPage)
         {
-            if (EntryAt(p) is >= 0 and var i) Choose(Items[i]);
+            if (EntryAt(p) is >= 0 and var i)
+            {
+                if (Items[i] != PauseItem.Sound) GameAudio.Play(Sfx.Click);
+                Choose(Items[i]);
+            }
             return;
         }
-        if (LevelAt(p) is >= 0 and var n) ChooseLevel(n);
+        if (LevelAt(p) is >= 0 and var n)
+        {
+            GameAudio.Play(Sfx.Click);
+            ChooseLevel(n);
+        }
     }
 
     public readonly record struct Rect(float X, float Y, float W, float H)

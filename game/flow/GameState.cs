@@ -14,6 +14,7 @@ public static class GameState
         Vibrator.IsHapticOn = true;
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
+        LevelFile.LimitScale = 1;
         LevelScene.Forget();
         AudioRandom.Reset();
         Texts.Reset();

@@ -147,7 +147,7 @@ public sealed class LevelManager : Behaviour
         _hasWon = true;
         Outcomes.RecordWin();
         UpdateMoney(Progress.CoinsPerWin);
-        GameAudio.Sting(Sfx.Win);
+        GameAudio.Ending(Sfx.Win);
     }
 
     public void LevelFailed()
@@ -160,7 +160,7 @@ public sealed class LevelManager : Behaviour
         failObj.SetActive(true);
         if (!first) return;
         Outcomes.RecordLoss();
-        GameAudio.Sting(Sfx.Loss);
+        GameAudio.Ending(Sfx.Loss);
     }
 
     public void RestartLevel()
@@ -173,16 +173,18 @@ public sealed class LevelManager : Behaviour
     {
         int n = Engine.ActiveSceneIndex + 1;
         if (n > GameScenes.LastLevel) n = GameScenes.FirstLevel;
-        if (_hasWon) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
+        Progress.Reach(n);
+        // A test scene's win clears no level: its build index is no level's number.
+        if (_hasWon && Engine.ActiveSceneIndex <= GameScenes.LastLevel) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
         LoadLevel(n);
     }
 
     /// <summary>Loads and stores a level, as the next level is: the levels page's pick comes through here.</summary>
     public void LoadLevel(int n)
     {
+        Progress.Reach(n);
         Engine.LoadScene(n);
         StoredKeys.LevelIndex.Write(n);
-        Progress.Reach(n);
         Outcomes.RecordButton();
     }
 
