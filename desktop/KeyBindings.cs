@@ -33,6 +33,9 @@ public sealed class KeyBindings
 
     readonly KeyboardKey[][] _keys = new KeyboardKey[Controls.Length][];
     readonly PadButtons[] _pads = new PadButtons[Controls.Length];
+    // The names as the page shows them, made when a binding or the language changes, so showing them allocates nothing.
+    readonly string[] _keyNames = new string[Controls.Length], _padNames = new string[Controls.Length];
+    int _namedIn = -1;
 
     /// <summary>The game's own keys and buttons (not stored, not named in the hints).</summary>
     public static KeyBindings Defaults
@@ -99,6 +102,7 @@ public sealed class KeyBindings
             if (other != c && _pads[(int)other] == button) return Texts.Fill(TextId.KeyTaken, NameOf(button), Texts.Get(CaptionOf(other)));
         _pads[(int)c] = button;
         StoredKeys.ControlPads[(int)c].Write((int)button);
+        _namedIn = -1;
         return null;
     }
 
@@ -128,11 +132,30 @@ public sealed class KeyBindings
         _ => TextId.FullScreen,
     };
 
-    /// <summary>The control's keys as the player reads them ("← / A").</summary>
+    /// <summary>The control's keys as the player reads them ("←/A").</summary>
     public string KeyNames(Control c)
     {
-        var keys = _keys[(int)c];
-        return keys.Length == 1 ? NameOf(keys[0]) : NameOf(keys[0]) + "/" + NameOf(keys[1]);
+        Rename();
+        return _keyNames[(int)c];
+    }
+
+    /// <summary>The control's pad button as the player reads it.</summary>
+    public string PadName(Control c)
+    {
+        Rename();
+        return _padNames[(int)c];
+    }
+
+    void Rename()
+    {
+        if (_namedIn == Texts.Version) return;
+        _namedIn = Texts.Version;
+        foreach (var c in Controls)
+        {
+            var keys = _keys[(int)c];
+            _keyNames[(int)c] = keys.Length == 1 ? NameOf(keys[0]) : NameOf(keys[0]) + "/" + NameOf(keys[1]);
+            _padNames[(int)c] = NameOf(_pads[(int)c]);
+        }
     }
 
     /// <summary>A key's name on the keycap, in the player's language where it has words.</summary>
@@ -168,5 +191,9 @@ public sealed class KeyBindings
     static bool IsEnter(KeyboardKey k) => k is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
     // The drag hint names the first key of each way, and the tap hints the first tap key.
-    void NameTheKeys() => Texts.NameKeys(NameOf(_keys[(int)Control.SteerLeft][0]), NameOf(_keys[(int)Control.SteerRight][0]), NameOf(_keys[(int)Control.Tap][0]));
+    void NameTheKeys()
+    {
+        _namedIn = -1;
+        Texts.NameKeys(NameOf(_keys[(int)Control.SteerLeft][0]), NameOf(_keys[(int)Control.SteerRight][0]), NameOf(_keys[(int)Control.Tap][0]));
+    }
 }

@@ -84,7 +84,7 @@ public static class PauseOverlay
                 var cell = Rec(ControlsPage.CellRect(row, column));
                 var fill = selected ? (page.Listening ? Listening : EntrySelected) : Cell;
                 DrawRectangleRounded(cell, 0.4f, 10, fill);
-                string name = column == 0 ? b.KeyNames(c) : KeyBindings.NameOf(b.PadOf(c));
+                string name = column == 0 ? b.KeyNames(c) : b.PadName(c);
                 text.DrawFitted(selected && page.Listening ? "…" : name, Rec(CellText(ControlsPage.CellRect(row, column))), ControlSize, TextAlign.Center, selected ? InkSelected : Ink, null);
             }
         }

@@ -17,6 +17,7 @@ public static class Texts
     public static readonly string[] Codes = ["en", "de"];
 
     static readonly Dictionary<string, string>[] _tables = LoadTables();
+    static readonly string[] _names = LanguageNames();
     static readonly string[] _lines = new string[Enum.GetValues<TextId>().Length];
     static readonly Dictionary<(TextId, int), string> _numbered = new();
     const string DefaultLeft = "←", DefaultRight = "→", DefaultTap = "SPACE";
@@ -96,7 +97,14 @@ public static class Texts
     }
 
     /// <summary>A language's own name, whatever language is in use.</summary>
-    public static string NameOf(int language) => Line(language, TextId.LanguageName);
+    public static string NameOf(int language) => _names[language];
+
+    static string[] LanguageNames()
+    {
+        var names = new string[Codes.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Line(i, TextId.LanguageName);
+        return names;
+    }
 
     /// <summary>A language's table as a translator wrote it (tests read these).</summary>
     internal static IReadOnlyDictionary<string, string> Table(int language) => _tables[language];
