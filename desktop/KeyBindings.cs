@@ -178,10 +178,11 @@ public sealed class KeyBindings
     public static string NameOf(PadButtons button) => button switch
     {
         PadButtons.None => "—",
-        PadButtons.Left => "PAD ←",
-        PadButtons.Right => "PAD →",
-        PadButtons.Up => "PAD ↑",
-        PadButtons.Down => "PAD ↓",
+        // The d-pad's arrows, named as the page's pad column is.
+        PadButtons.Left => Texts.Get(TextId.Gamepad) + " ←",
+        PadButtons.Right => Texts.Get(TextId.Gamepad) + " →",
+        PadButtons.Up => Texts.Get(TextId.Gamepad) + " ↑",
+        PadButtons.Down => Texts.Get(TextId.Gamepad) + " ↓",
         _ => button.ToString().ToUpperInvariant(),
     };
 
