@@ -104,7 +104,8 @@ public static class InterfaceBuilder
 
         // Start guide, shown until the first tap: one hint at a time, so only the tap and its hand.
         var start = new SceneObject("StartGuide", root.Transform);
-        AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
+        // High enough above the words that they can take two lines at the largest text size.
+        AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(90, 90), Color.White, ImageShape.Hand);
         var tapToStart = AddLabel(start, "TapToStart", "", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
         Word(tapToStart, TextId.TapToStart, Wording.NoNumber, TextId.TapToStartKeys);
         tapToStart.Wrap = true;
