@@ -97,6 +97,29 @@ public sealed class ControlsTests : EngineFixture
     }
 
     [Fact]
+    public void ReboundPadButtons_SteerTapAndPause_AndTheOldOnesDoNothing()
+    {
+        var b = KeyBindings.Load();
+        Assert.Null(b.BindPad(Control.Tap, PadButtons.X));
+        Assert.Null(b.BindPad(Control.SteerLeft, PadButtons.LB));
+        Assert.Null(b.BindPad(Control.Pause, PadButtons.Select));
+        Assert.Null(b.BindPad(Control.Mute, PadButtons.Y));
+        var pad = new GamepadInput { Bindings = KeyBindings.Load() };
+        pad.Apply(new PadState(true, 0, 0, PadButtons.A));
+        Assert.False(pad.TapPressed);
+        Assert.Equal(MenuKey.Confirm, pad.MenuKey);   // the menu keeps its own buttons
+        pad.Apply(new PadState(true, 0, 0, PadButtons.X | PadButtons.LB));
+        Assert.True(pad.TapPressed && pad.TapHeld);
+        Assert.Equal(-1, pad.Steer);
+        Assert.Equal(PadButtons.X, pad.Pressed);      // the lowest new button, as the page would bind it
+        pad.Apply(new PadState(true, 0, 0, PadButtons.Left | PadButtons.Start));
+        Assert.Equal(0, pad.Steer);                   // the d-pad's left steers no more
+        Assert.False(pad.StartPressed);
+        pad.Apply(new PadState(true, 0, 0, PadButtons.Select | PadButtons.Y));
+        Assert.True(pad.StartPressed && pad.MutePressed);
+    }
+
+    [Fact]
     public void Reset_BringsBackTheGamesKeys_InOneWrite()
     {
         var b = KeyBindings.Load();

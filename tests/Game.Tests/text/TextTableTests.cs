@@ -157,7 +157,7 @@ public sealed partial class TextTableTests : EngineFixture
     }
 
     // Words written into the code where the player reads them: a caption, a label's text, a string the menu draws.
-    [GeneratedRegex(@"(DrawString\(|\.Text = |Caption = |Say\(|Show\()\$?""[^""]*[A-Za-z]{2}")]
+    [GeneratedRegex(@"(Draw(String|Fitted|Wrapped)\(|\.Text = |Caption = |Say\(|Show\(|AddLabel\([^,]+, [^,]+, )\$?""[^""]*[A-Za-z]{2}")]
     private static partial Regex WordInCode();
 
     [Fact]
