@@ -168,7 +168,6 @@ public sealed class KeyBindings
         KeyboardKey.Space => Texts.Get(TextId.KeySpace),
         KeyboardKey.Enter or KeyboardKey.KpEnter => Texts.Get(TextId.KeyEnter),
         KeyboardKey.Escape => "ESC",
-        KeyboardKey.Backspace => "⌫",
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)key).ToString(),
         >= KeyboardKey.A and <= KeyboardKey.Z => ((char)key).ToString(),
         >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "NUM " + (char)('0' + (key - KeyboardKey.Kp0)),

@@ -19,7 +19,7 @@ public sealed unsafe class TextDrawer : IGlyphWidths, IDisposable
     const int BaseSize = 96;
 
     // Latin letters and the few symbols the interface uses.
-    const string Extra = "×★♥✓←→↑↓…€äöüÄÖÜßéèêàâçñÉ⌫—";
+    const string Extra = "×★♥✓←→↑↓…€äöüÄÖÜßéèêàâçñÉ—";
 
     readonly Font _font;
     readonly bool _own;

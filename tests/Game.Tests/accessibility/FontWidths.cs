@@ -11,9 +11,10 @@ namespace Wordbrawn.Tests.Accessibility;
 public sealed class FontWidths : IGlyphWidths
 {
     const int BaseSize = 96;
-    const string Loaded = "×★♥✓←→↑↓…€äöüÄÖÜßéèêàâçñÉ⌫—";
+    const string Loaded = "×★♥✓←→↑↓…€äöüÄÖÜßéèêàâçñÉ—";
 
     readonly Dictionary<char, float> _advance = new();
+    readonly HashSet<char> _drawn = new();
 
     public static readonly FontWidths Game = new(Path.Combine(RepoRoot(), "desktop", "fonts", "Lato-Black.ttf"));
 
@@ -34,8 +35,14 @@ public sealed class FontWidths : IGlyphWidths
         int Advance(int glyph) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(hmtx + 4 * Math.Min(glyph, metrics - 1)));
         var glyphs = Cmap(f, tables["cmap"]);
         foreach (char c in Enumerable.Range(32, 95).Select(i => (char)i).Concat(Loaded))
+        {
             _advance[c] = MathF.Floor(Advance(glyphs.TryGetValue(c, out int g) ? g : 0) * scale);
+            if (g != 0 || c == ' ') _drawn.Add(c);
+        }
     }
+
+    /// <summary>The window loads the character and the font has a glyph for it (else it shows as '?' or nothing).</summary>
+    public bool Draws(char c) => _drawn.Contains(c);
 
     public float AdvanceOf(char c, float size) => (_advance.TryGetValue(c, out var a) ? a : _advance['?']) * size / BaseSize;
 
