@@ -29,6 +29,9 @@ public sealed class DesktopWindow : IPauseMenuHost
     float _unchangedFor;
 
     readonly GameSession _session;
+    KeyBindings _bindings = KeyBindings.Defaults;
+    PauseMenu? _menu;
+    GamepadInput? _pad;
 
     DesktopWindow(GameSession session, bool remember, PauseControl pause)
     {
@@ -54,6 +57,10 @@ public sealed class DesktopWindow : IPauseMenuHost
         var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
         var pad = new GamepadInput();
+        var bindings = KeyBindings.Load();
+        (window._bindings, pointer.Bindings, pad.Bindings, menu.Options.Controls.Bindings) = (bindings, bindings, bindings, bindings);
+        window._menu = menu;
+        window._pad = pad;
         window._stored = window._seen = Windowed();
         try
         {
@@ -77,18 +84,23 @@ public sealed class DesktopWindow : IPauseMenuHost
                 // No game time passes while paused: a held steering key must not carry the runner on.
                 pointer.Update(renderer.View, pause.Paused ? 0 : dt, pad, pause.Paused);
                 var p = pointer.Poll();
-                if (IsKeyPressed(KeyboardKey.M)) Services.AudioSettings.Muted = !Services.AudioSettings.Muted;
+                if (!menu.Listening && (bindings.IsPressed(Control.Mute, RaylibKeyboard.Instance) || pad.MutePressed))
+                    Services.AudioSettings.Muted = !Services.AudioSettings.Muted;
                 bool run;
                 if (!pause.Paused)
                 {
-                    run = pause.Update(IsWindowFocused(), IsKeyPressed(KeyboardKey.Escape) || pad.StartPressed, p.WentDown, p.WentUp);
+                    run = pause.Update(IsWindowFocused(), bindings.IsPressed(Control.Pause, RaylibKeyboard.Instance) || pad.StartPressed, p.WentDown, p.WentUp);
                     if (pause.Paused) menu.Open();
                 }
                 else run = window.MenuFrame(menu, pad, renderer.View);
                 if (run)
                 {
                     session.Step(dt);
-                    if (session.ShouldStop && o.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
+                    if (session.ShouldStop && o.ScreenshotPath is { } path)
+                    {
+                        if (MenuShot.Open(menu)) PauseOverlay.Draw(renderer.Ui.Text, renderer.View, menu);
+                        if (!Screenshot.Save(path)) code = 1;
+                    }
                 }
                 else
                 {
@@ -126,7 +138,17 @@ public sealed class DesktopWindow : IPauseMenuHost
     /// <summary>The menu's frame: keys, pad and mouse move and choose; a click outside the panel goes on, as before.</summary>
     bool MenuFrame(PauseMenu menu, GamepadInput pad, in Letterbox view)
     {
-        if (pad.StartPressed) { Resume(); return false; }
+        if (menu.Listening)
+        {
+            // The controls page takes the next key or button as it is; a click cancels.
+            var controls = menu.Options.Controls;
+            controls.TakeKey((KeyboardKey)GetKeyPressed());
+            controls.TakeButton(pad.Pressed);
+            if (IsMouseButtonReleased(MouseButton.Left)) menu.Click(DesktopPointer.MouseInGameArea(view));
+            return false;
+        }
+        // Start, or a pause key other than Esc (which is the menu's Back), goes on.
+        if (pad.StartPressed || (_bindings.IsPressed(Control.Pause, RaylibKeyboard.Instance) && !IsKeyPressed(KeyboardKey.Escape))) { Resume(); return false; }
         var key = MenuKeys() is var k && k != MenuKey.None ? k : pad.MenuKey;
         if (key != MenuKey.None) menu.Press(key);
         if (!_pause.Paused) return false;
@@ -172,12 +194,15 @@ public sealed class DesktopWindow : IPauseMenuHost
 
     internal static bool AltDown() => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
 
-    // F11 and Alt+Enter flip full screen, Ctrl+Q quits, whatever the game or the menu is doing.
+    // The full-screen key (F11 unless rebound) and Alt+Enter flip full screen, Ctrl+Q quits, whatever the game or the
+    // menu is doing, except while the controls page waits for a key.
     void WindowKeys()
     {
         bool ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && IsKeyPressed(KeyboardKey.Q)) { Quit(); return; }
-        if (IsKeyPressed(KeyboardKey.F11) || (AltDown() && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))) ToggleFullscreen();
+        if (_menu?.Listening == true) return;
+        if (_bindings.IsPressed(Control.FullScreen, RaylibKeyboard.Instance) || _pad?.FullScreenPressed == true
+            || (AltDown() && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))) ToggleFullscreen();
     }
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -4,24 +4,32 @@ using Wordbrawn.Platform;
 namespace Wordbrawn.Desktop;
 
 /// <summary>The options page's entries, top to bottom.</summary>
-public enum OptionItem { ReduceMotion, TextSize, Language, Back }
+public enum OptionItem { ReduceMotion, TextSize, Language, Controls, Back }
 
 /// <summary>
 /// The pause menu's options page without its drawing: reduce motion, the text size and the language, each stored
-/// as it changes; Back (or Esc, or B) returns to the main page. Laid out in the main page's entry rectangles.
+/// as it changes, and the controls page; Back (or Esc, or B) returns to the main page. Laid out in the main page's
+/// entry rectangles.
 /// </summary>
 public sealed class OptionsPage
 {
     public static readonly OptionItem[] Items = Enum.GetValues<OptionItem>();
 
     public int Selected { get; private set; }
+    public ControlsPage Controls { get; } = new();
+    public bool OnControlsPage { get; private set; }
     public OptionItem SelectedItem => Items[Selected];
 
-    public void Open() => Selected = 0;
+    public void Open()
+    {
+        Selected = 0;
+        OnControlsPage = false;
+    }
 
     /// <summary>Takes a key; false once the page is left.</summary>
     public bool Press(MenuKey key)
     {
+        if (OnControlsPage) { OnControlsPage = Controls.Press(key); return true; }
         switch (key)
         {
             case MenuKey.Up: Selected = (Selected + Items.Length - 1) % Items.Length; break;
@@ -43,6 +51,10 @@ public sealed class OptionsPage
             case OptionItem.ReduceMotion: ReduceMotion.Set(!ReduceMotion.IsOn); break;
             case OptionItem.TextSize: TextSize.Cycle(); break;
             case OptionItem.Language: Texts.Choose(Texts.Choice + 1); break;
+            case OptionItem.Controls:
+                OnControlsPage = true;
+                Controls.Open();
+                break;
             case OptionItem.Back: return false;
         }
         return true;
@@ -65,6 +77,7 @@ public sealed class OptionsPage
         OptionItem.ReduceMotion => TextId.ReduceMotion,
         OptionItem.TextSize => TextId.TextSize,
         OptionItem.Language => TextId.Language,
+        OptionItem.Controls => TextId.Controls,
         _ => TextId.Back,
     };
 
@@ -87,9 +100,14 @@ public sealed class OptionsPage
 
     public void Hover(Vector2 p)
     {
+        if (OnControlsPage) { Controls.Hover(p); return; }
         if (EntryAt(p) is >= 0 and var i) Selected = i;
     }
 
     /// <summary>A released click; false when it left the page.</summary>
-    public bool Click(Vector2 p) => EntryAt(p) is not (>= 0 and var i) || Choose(Items[i]);
+    public bool Click(Vector2 p)
+    {
+        if (OnControlsPage) { OnControlsPage = Controls.Click(p); return true; }
+        return EntryAt(p) is not (>= 0 and var i) || Choose(Items[i]);
+    }
 }

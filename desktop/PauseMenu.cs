@@ -48,6 +48,8 @@ public sealed class PauseMenu
     /// <summary>The options page (reduce motion, text size, language), open when <see cref="OnOptionsPage"/>.</summary>
     public OptionsPage Options { get; } = new();
     public bool OnOptionsPage { get; private set; }
+    /// <summary>The controls page waits for a key or button: every key goes to it, none acts.</summary>
+    public bool Listening => OnOptionsPage && Options.OnControlsPage && Options.Controls.Listening;
     /// <summary>The selected level on the levels page (always one reached), or 0 for the Back entry below the tiles.</summary>
     public int SelectedLevel { get; private set; }
 

@@ -15,6 +15,9 @@ public static class PauseOverlay
     static readonly RlColor Ink = new(240, 244, 255, 255);
     static readonly RlColor InkSelected = new(30, 24, 10, 255);
     static readonly RlColor Locked = new(70, 76, 92, 255);
+    static readonly RlColor EntryRow = new(58, 72, 108, 255);
+    static readonly RlColor Cell = new(26, 34, 56, 255);
+    static readonly RlColor Listening = new(120, 220, 255, 255);
 
     public static void Draw(TextDrawer text, in Letterbox view, PauseMenu menu)
     {
@@ -25,6 +28,7 @@ public static class PauseOverlay
         var panel = PauseMenu.Panel;
         DrawRectangleRounded(Rec(panel), 0.08f, 12, new RlColor(16, 22, 40, 235));
         if (menu.OnLevelsPage) DrawLevels(text, menu, shadow);
+        else if (menu.OnOptionsPage && menu.Options.OnControlsPage) DrawControls(text, menu.Options.Controls, shadow);
         else if (menu.OnOptionsPage) DrawOptions(text, menu.Options, shadow);
         else DrawEntries(text, menu, shadow);
         EndMode2D();
@@ -39,12 +43,12 @@ public static class PauseOverlay
             bool volume = item is PauseItem.Sound or PauseItem.Music;
             bool valued = volume || item is PauseItem.Vibe or PauseItem.HoldToTap or PauseItem.FullScreen;
             string value = volume ? Numbers[PauseMenu.Volume(item)] : valued ? Texts.Get(menu.IsOn(item) ? TextId.On : TextId.Off) : "";
-            var (r, ink) = Entry(text, PauseMenu.EntryRect(i), Texts.Get(PauseMenu.CaptionOf(item)), value, i == menu.Selected, valued);
+            var (r, ink) = Entry(text, PauseMenu.EntryRect(i), Texts.Get(PauseMenu.CaptionOf(item)), value, i == menu.Selected, valued, volume ? PipsWidth : 0);
             if (volume)
             {
                 // Ten pips, lit up to the volume, between the caption and the number.
                 int v = PauseMenu.Volume(item);
-                float x = r.X + r.Width - 60 - PauseMenu.MaxVolume * 14;
+                float x = r.X + r.Width - 60 - PipsWidth;
                 for (int p = 0; p < PauseMenu.MaxVolume; p++)
                     DrawRectangleRounded(new Rectangle(x + p * 14, r.Y + r.Height / 2 - 10, 10, 20), 0.5f, 4, p < v ? ink : ink with { A = 70 });
             }
@@ -61,27 +65,80 @@ public static class PauseOverlay
         }
     }
 
+    static void DrawControls(TextDrawer text, ControlsPage page, Wordbrawn.Platform.Color shadow)
+    {
+        Title(text, Texts.Get(TextId.Controls), shadow);
+        var head = Ink with { A = 200 };
+        text.DrawFitted(Texts.Get(TextId.Keyboard), Rec(ControlsPage.HeaderRect(0)), HeaderSize, TextAlign.Center, head, null);
+        text.DrawFitted(Texts.Get(TextId.Gamepad), Rec(ControlsPage.HeaderRect(1)), HeaderSize, TextAlign.Center, head, null);
+        var b = page.Bindings;
+        foreach (var c in KeyBindings.Controls)
+        {
+            int row = (int)c;
+            bool rowSelected = row == page.Row;
+            DrawRectangleRounded(Rec(ControlsPage.RowRect(row)), 0.4f, 10, rowSelected ? EntryRow : EntryColor);
+            text.DrawFitted(Texts.Get(KeyBindings.CaptionOf(c)), Rec(ControlsPage.CaptionRect(row)), ControlSize, TextAlign.Left, Ink, null);
+            for (int column = 0; column < 2; column++)
+            {
+                bool selected = rowSelected && column == page.Column;
+                var cell = Rec(ControlsPage.CellRect(row, column));
+                var fill = selected ? (page.Listening ? Listening : EntrySelected) : Cell;
+                DrawRectangleRounded(cell, 0.4f, 10, fill);
+                string name = column == 0 ? b.KeyNames(c) : b.PadName(c);
+                text.DrawFitted(selected && page.Listening ? "…" : name, Rec(CellText(ControlsPage.CellRect(row, column))), ControlSize, TextAlign.Center, selected ? InkSelected : Ink, null);
+            }
+        }
+        Entry(text, ControlsPage.RowRect(ControlsPage.ResetRow), Texts.Get(TextId.ResetControls), "", page.Row == ControlsPage.ResetRow, false);
+        Entry(text, ControlsPage.RowRect(ControlsPage.BackRow), Texts.Get(TextId.Back), "", page.Row == ControlsPage.BackRow, false);
+        if (page.Message.Length > 0) text.DrawWrapped(page.Message, Rec(ControlsPage.MessageRect), MessageSize, EntrySelected);
+    }
+
     static void Title(TextDrawer text, string title, Wordbrawn.Platform.Color shadow) =>
-        text.DrawFitted(title, new Rectangle(PauseMenu.Panel.X + 10, PauseMenu.Panel.Y + 12, PauseMenu.Panel.W - 20, 60), 56, TextAlign.Center, RlColor.White, shadow);
+        text.DrawFitted(title, Rec(TitleRect), TitleSize, TextAlign.Center, RlColor.White, shadow);
 
     /// <summary>One entry: its plate, the caption (left when a value stands at the right, else centred), the value.</summary>
-    static (Rectangle Rect, RlColor Ink) Entry(TextDrawer text, PauseMenu.Rect rect, string caption, string value, bool selected, bool valued)
+    static (Rectangle Rect, RlColor Ink) Entry(TextDrawer text, PauseMenu.Rect rect, string caption, string value, bool selected, bool valued, float reserve = 0)
     {
         var r = Rec(rect);
         DrawRectangleRounded(r, 0.4f, 10, selected ? EntrySelected : EntryColor);
         var ink = selected ? InkSelected : Ink;
-        var inner = new Rectangle(r.X + 20, r.Y, r.Width - 40, r.Height);
-        float valueWidth = value.Length > 0 ? text.WidthOf(value, 28 * Canvas.TextScale) + 16 : 0;
-        text.DrawFitted(caption, inner with { Width = inner.Width - valueWidth }, 30, valued ? TextAlign.Left : TextAlign.Center, ink, null);
-        if (value.Length > 0) text.DrawFitted(value, inner, 28, TextAlign.Right, ink, null);
+        var (captionRect, valueRect) = EntryParts(text, rect, value, reserve);
+        text.DrawFitted(caption, Rec(captionRect), CaptionSize, valued ? TextAlign.Left : TextAlign.Center, ink, null);
+        if (value.Length > 0) text.DrawFitted(value, Rec(valueRect), ValueSize, TextAlign.Right, ink, null);
         return (r, ink);
+    }
+
+    // Where the menu's words go and how large they are set (before the player's text size); the layout checks read these.
+    public const float TitleSize = 56, CaptionSize = 30, ValueSize = 28, ControlSize = 26, HeaderSize = 24, MessageSize = 24, ReachedSize = 26;
+    /// <summary>Room the volume's pips take left of its number.</summary>
+    public const float PipsWidth = PauseMenu.MaxVolume * 14;
+
+    public static PauseMenu.Rect TitleRect => new(PauseMenu.Panel.X + 10, PauseMenu.Panel.Y + 12, PauseMenu.Panel.W - 20, 60);
+
+    public static PauseMenu.Rect ReachedRect => new(PauseMenu.Panel.X + 10, PauseMenu.Panel.Y + 92, PauseMenu.Panel.W - 20, 40);
+
+    /// <summary>A control's key or button name inside its cell.</summary>
+    public static PauseMenu.Rect CellText(PauseMenu.Rect cell) => new(cell.X + 6, cell.Y, cell.W - 12, cell.H);
+
+    /// <summary>An entry's caption and value: the value at the right at its width (and <paramref name="reserve"/> more
+    /// for what stands beside it), the caption in the rest.</summary>
+    public static (PauseMenu.Rect Caption, PauseMenu.Rect Value) EntryParts(IGlyphWidths font, PauseMenu.Rect r, string value, float reserve = 0)
+    {
+        var inner = new PauseMenu.Rect(r.X + 20, r.Y, r.W - 40, r.H);
+        float valueWidth = 0;
+        if (value.Length > 0)
+        {
+            foreach (char c in value) valueWidth += font.AdvanceOf(c, ValueSize * Canvas.TextScale);
+            valueWidth += 16 + reserve;
+        }
+        return (inner with { W = inner.W - valueWidth }, inner);
     }
 
     static void DrawLevels(TextDrawer text, PauseMenu menu, Wordbrawn.Platform.Color shadow)
     {
         var panel = PauseMenu.Panel;
         Title(text, Texts.Get(TextId.Levels), shadow);
-        text.DrawFitted(Texts.Get(TextId.LevelsReached), new Rectangle(panel.X + 10, panel.Y + 80, panel.W - 20, 40), 26, TextAlign.Center, Ink with { A = 200 }, null);
+        text.DrawFitted(Texts.Get(TextId.LevelsReached), Rec(ReachedRect), ReachedSize, TextAlign.Center, Ink with { A = 200 }, null);
         for (int n = GameScenes.FirstLevel; n <= GameScenes.LastLevel; n++)
         {
             var r = Rec(PauseMenu.LevelRect(n));

@@ -13,14 +13,13 @@ namespace Wordbrawn.Desktop;
 /// The game's font and text drawing: glyph by glyph (each character its own colour), lines split at '\n', aligned
 /// in a rectangle and centred vertically. Falls back to raylib's built-in font when the font file cannot be read.
 /// </summary>
-public sealed unsafe class TextDrawer : IDisposable
+public sealed unsafe class TextDrawer : IGlyphWidths, IDisposable
 {
     /// <summary>Pixel size the font is rasterised at: the largest text drawn, so nothing is scaled up soft.</summary>
     const int BaseSize = 96;
-    const float LineHeight = 1.15f;
 
     // Latin letters and the few symbols the interface uses.
-    const string Extra = "×★♥✓←→…€äöüÄÖÜßéèêàâçñÉ";
+    const string Extra = "×★♥✓←→↑↓…€äöüÄÖÜßéèêàâçñÉ—";
 
     readonly Font _font;
     readonly bool _own;
@@ -50,20 +49,26 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <summary>Horizontal advance of a character at the given size, in the same units as the size.</summary>
     public float AdvanceOf(char c, float size) => (c < _advance.Length ? _advance[c] : Advance(c)) * size / _font.BaseSize + Spacing(size);
 
-    public void DrawGlyphs(ReadOnlySpan<RichGlyph> glyphs, Rectangle r, float size, TextAlign align, Color? shadow)
+    readonly TextLine[] _lines = new TextLine[TextLayout.MaxLines];
+    char[] _chars = new char[64];
+
+    /// <summary>
+    /// Rich text in a rectangle at the player's text size (<see cref="Canvas.TextScale"/>), laid out by
+    /// <see cref="TextLayout"/>: wrapped at spaces when asked, shrunk only as far as the width needs.
+    /// </summary>
+    public void DrawGlyphs(ReadOnlySpan<RichGlyph> glyphs, Rectangle r, float size, TextAlign align, Color? shadow, bool wrap = false)
     {
-        int lines = 1;
-        foreach (var g in glyphs) if (g.Char == '\n') lines++;
-        float lineH = size * LineHeight;
-        float y = r.Y + (r.Height - lines * lineH) / 2 + (lineH - size) / 2;
-        int start = 0;
-        for (int i = 0; i <= glyphs.Length; i++)
+        if (_chars.Length < glyphs.Length) _chars = new char[Math.Max(_chars.Length * 2, glyphs.Length)];
+        for (int i = 0; i < glyphs.Length; i++) _chars[i] = glyphs[i].Char;
+        var text = _chars.AsSpan(0, glyphs.Length);
+        size = TextLayout.Fit(text, this, size * Canvas.TextScale, r.Width, wrap, _lines, out int count);
+        float lineH = size * TextLayout.LineHeight;
+        float y = TextLayout.FirstLineTop(r.Y, r.Height, count, size);
+        for (int n = 0; n < count; n++)
         {
-            if (i < glyphs.Length && glyphs[i].Char != '\n') continue;
-            var line = glyphs[start..i];
-            float width = 0;
-            foreach (var g in line) width += AdvanceOf(g.Char, size);
-            float x = StartX(r, width, align);
+            var (start, length, width) = _lines[n];
+            var line = glyphs.Slice(start, length);
+            float x = TextLayout.StartX(r.X, r.Width, width, align);
             if (shadow is { } sc)
             {
                 // The shadow takes the glyph's own transparency, so faded text fades its shadow too.
@@ -78,7 +83,19 @@ public sealed unsafe class TextDrawer : IDisposable
                 x += advance;
             }
             y += lineH;
-            start = i + 1;
+        }
+    }
+
+    /// <summary>One colour, wrapped at spaces to the rectangle's width, at the player's text size.</summary>
+    public void DrawWrapped(string text, Rectangle r, float size, RlColor color)
+    {
+        size = TextLayout.Fit(text, this, size * Canvas.TextScale, r.Width, wrap: true, _lines, out int count);
+        float y = TextLayout.FirstLineTop(r.Y, r.Height, count, size);
+        for (int n = 0; n < count; n++)
+        {
+            var (start, length, width) = _lines[n];
+            DrawChars(text.AsSpan(start, length), new Vector2(TextLayout.StartX(r.X, r.Width, width, TextAlign.Center), y), size, color);
+            y += size * TextLayout.LineHeight;
         }
     }
 
@@ -96,7 +113,7 @@ public sealed unsafe class TextDrawer : IDisposable
     {
         float width = 0;
         foreach (char c in text) width += AdvanceOf(c, size);
-        float x = StartX(r, width, align);
+        float x = TextLayout.StartX(r.X, r.Width, width, align);
         float y = r.Y + (r.Height - size) / 2;
         if (shadow is { } sc)
         {
@@ -119,7 +136,7 @@ public sealed unsafe class TextDrawer : IDisposable
     /// it must to fit the rectangle's width.
     /// </summary>
     public void DrawFitted(string text, Rectangle r, float size, TextAlign align, RlColor color, Color? shadow) =>
-        DrawString(text, r, TextFit.Size(WidthOf(text, size * Canvas.TextScale), size * Canvas.TextScale, r.Width), align, color, shadow);
+        DrawString(text, r, TextLayout.Fit(text, this, size * Canvas.TextScale, r.Width, wrap: false, _lines, out _), align, color, shadow);
 
     public void DrawChars(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color)
     {
@@ -135,13 +152,6 @@ public sealed unsafe class TextDrawer : IDisposable
         if (c == ' ' || c == '\n' || color.A == 0) return;
         DrawTextCodepoint(_font, c, at, size, color);
     }
-
-    static float StartX(Rectangle r, float width, TextAlign align) => align switch
-    {
-        TextAlign.Left => r.X,
-        TextAlign.Right => r.X + r.Width - width,
-        _ => r.X + (r.Width - width) / 2,
-    };
 
     float Spacing(float size) => _own ? 0 : size / 10f;
 

@@ -31,7 +31,8 @@ public static class WindowPlacement
 {
     public const float HeightShare = 0.85f;
     /// <summary>The smallest window kept; matches the window's minimum size.</summary>
-    public const int MinWidth = 180, MinHeight = 320;
+    /// <summary>Half the game area: its smallest text (18 px) is still 9 screen pixels.</summary>
+    public const int MinWidth = 270, MinHeight = 480;
     /// <summary>The hidden window's size while it is made: the smallest window, which every screen holds.</summary>
     public const int OpeningWidth = MinWidth, OpeningHeight = MinHeight;
     /// <summary>How much of a restored window must lie on the work area (its top strip, where the title bar is).</summary>

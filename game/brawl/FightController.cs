@@ -93,6 +93,8 @@ public sealed class FightController : Behaviour
     bool _playerWon;
     bool _slowMotionStarted;
     bool _panelShown;
+    /// <summary>Seconds the brawl has waited for the first tap so far.</summary>
+    public float IdleSeconds => _idleSeconds;
     /// <summary>Unscaled seconds since the knockout.</summary>
     public float finishClock;
 

@@ -43,6 +43,19 @@ public static class StoredKeys
     public static readonly SettingKey TextSize = new("TextSize", 100, 100, 150);
     /// <summary>The language: 0 the system's, else a table of <see cref="Texts.Codes"/> counted from 1.</summary>
     public static readonly SettingKey Language = new("language", 0, 0, Texts.Codes.Length);
+    /// <summary>The controls the player can rebind, in order; the desktop's controls follow it.</summary>
+    public static readonly string[] ControlNames = ["SteerLeft", "SteerRight", "Tap", "Pause", "Mute", "FullScreen"];
+    /// <summary>Each control's keyboard key ("keySteerLeft", …), a raylib key code; 0, the default, keeps the game's own keys.</summary>
+    public static readonly SettingKey[] ControlKeys = Controls("key", 400);
+    /// <summary>Each control's gamepad button ("padSteerLeft", …), one button's bit; 0, the default, keeps the game's own.</summary>
+    public static readonly SettingKey[] ControlPads = Controls("pad", 1 << 15);
+
+    static SettingKey[] Controls(string prefix, int max)
+    {
+        var keys = new SettingKey[ControlNames.Length];
+        for (int i = 0; i < keys.Length; i++) keys[i] = new(prefix + ControlNames[i], 0, 0, max);
+        return keys;
+    }
 
     /// <summary>Reads every key once, so that each damaged value is said at start-up in its one line, whichever
     /// part of the game reads it first (hold to tap, say, is read only in a brawl in the window).</summary>
@@ -56,6 +69,6 @@ public static class StoredKeys
     [
         LevelIndex, HapticOff, MaxLevel, Coins, LevelsCleared, Sound, Music, HoldToTap,
         WindowX, WindowY, WindowWidth, WindowHeight, Fullscreen, Antialias, SoftwareGl,
-        ReduceMotion, TextSize, Language,
+        ReduceMotion, TextSize, Language, .. ControlKeys, .. ControlPads,
     ];
 }

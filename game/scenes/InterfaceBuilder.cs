@@ -29,6 +29,9 @@ public sealed class LevelInterface
     public required Image AiHealth { get; init; }
     public required Label AiHealthText { get; init; }
     public required Label Countdown { get; init; }
+    /// <summary>"TAP TO FIGHT" and the idle start's warning, shown by the level's <see cref="FightHint"/>.</summary>
+    public required Label TapToFight { get; init; }
+    public required Label RivalStarts { get; init; }
     public required Label[] DamageLabels { get; init; }
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
@@ -47,6 +50,9 @@ public static class InterfaceBuilder
     /// <summary>The dark plates under the word guide and the hint: dense enough that their text keeps a contrast of
     /// 4.5 : 1 or more over the palest sky.</summary>
     public static readonly Color GuidePlate = new(0.08f, 0.1f, 0.16f, 0.85f), HintPlate = new(0.08f, 0.1f, 0.16f, 0.75f);
+
+    /// <summary>Width of the text on an end screen's panel (the panel is 440 wide).</summary>
+    const float PanelText = 400f;
 
     /// <summary>Size of a glove icon and how far its centre stands in from the screen's side.</summary>
     public const float GloveSize = 52f, GloveInset = 62f;
@@ -68,15 +74,18 @@ public static class InterfaceBuilder
         coin.Align = TextAlign.Left;
         coin.Pivot = new Vector2(0, 0.5f);
         coin.Size = new Vector2(70, 40);
+        // The two switches stacked at the top left, each a picture and its switch: pictures read in any language
+        // and at any text size (the pause menu names them in words).
         var toggleObj = new SceneObject("HapticToggle", root.Transform);
         var toggle = toggleObj.AddComponent<Toggle>();
-        Place(toggle, new Vector2(0, 0), new Vector2(112, 40), new Vector2(84, 40));
+        Place(toggle, new Vector2(0, 0), new Vector2(58, 30), new Vector2(96, 32));
+        toggle.Icon = ImageShape.Vibration;
         Word(toggle, TextId.Vibe);
         toggle.ClickSound = GameAudio.Id(Sfx.Toggle);
-        // The sound switch sits under the haptics one, in the same style, smaller to clear the progress bar and the guide.
         var soundObj = new SceneObject("SoundToggle", root.Transform);
         var sound = soundObj.AddComponent<Toggle>();
-        Place(sound, new Vector2(0, 0), new Vector2(54, 74), new Vector2(104, 26));
+        Place(sound, new Vector2(0, 0), new Vector2(58, 70), new Vector2(96, 32));
+        sound.Icon = ImageShape.Speaker;
         Word(sound, TextId.Sound);
         sound.ClickSound = GameAudio.Id(Sfx.Toggle);
         soundObj.AddComponent<SoundSwitch>().toggle = sound;
@@ -95,8 +104,11 @@ public static class InterfaceBuilder
 
         // Start guide, shown until the first tap: one hint at a time, so only the tap and its hand.
         var start = new SceneObject("StartGuide", root.Transform);
-        AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
-        Worded(start, "TapToStart", TextId.TapToStart, new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
+        // High enough above the words that they can take two lines at the largest text size.
+        AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(90, 90), Color.White, ImageShape.Hand);
+        var tapToStart = AddLabel(start, "TapToStart", "", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
+        Word(tapToStart, TextId.TapToStart, Wording.NoNumber, TextId.TapToStartKeys);
+        tapToStart.Wrap = true;
 
         // The first level then shows the drag, high on the screen and clear of the letters ahead: a hand swaying
         // over a plate with what to collect, until the first real drag (or the first gate).
@@ -108,6 +120,7 @@ public static class InterfaceBuilder
                 .Roundness = 0.5f;
             var teachText = AddLabel(hint, "TeachText", "", new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White);
             teachText.ShadowColor = new Color(0, 0, 0, 0.45f);
+            teachText.Wrap = true;
             Word(teachText, TextId.DragHint, Wording.NoNumber, TextId.KeysHint, TextId.PadHint);
             var hand = AddImage(hint, "Hand", new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(72, 72), Gold, ImageShape.Hand);
             hint.AddComponent<TeachHint>().hand = hand;
@@ -118,6 +131,9 @@ public static class InterfaceBuilder
         var tapGuide = new SceneObject("TapGuideline", tapUI.Transform);
         AddImage(tapGuide, "Hand", new Vector2(0.5f, 1), new Vector2(60, -260), new Vector2(80, 80), Color.White, ImageShape.Hand);
         Worded(tapGuide, "TapTap", TextId.TapTapTap, new Vector2(0.5f, 1), new Vector2(0, -330), 44, Gold);
+        // What the taps do, under them.
+        var perAttack = Worded(tapGuide, "TapsPerAttack", TextId.TapsPerAttack, new Vector2(0.5f, 1), new Vector2(0, -200), 30, Color.White);
+        perAttack.Wrap = true;
         // Once the player has got the idea (a few taps), the guide fades off the fighters' legs.
         tapGuide.AddComponent<UiFade>().seconds = 0.4f;
         tapGuide.SetActive(false);
@@ -125,10 +141,10 @@ public static class InterfaceBuilder
         // Brawl interface: health bars at the top (rival left, player right as the brawl camera shows them),
         // attack bars with their gloves at the bottom.
         var brawl = new SceneObject("BrawlInterface", root.Transform);
-        Worded(brawl, "RivalName", TextId.Rival, new Vector2(0, 0), new Vector2(110, 200), 28, RivalRed);
+        Worded(brawl, "RivalName", TextId.Rival, new Vector2(0, 0), new Vector2(110, 190), 28, RivalRed);
         var (_, aiHealth) = AddBar(brawl, "RivalHealth", new Vector2(0, 0), new Vector2(140, 236), new Vector2(220, 24), RivalRed);
         var aiHp = AddLabel(brawl, "RivalHp", "100", new Vector2(0, 0), new Vector2(140, 236), 22, Color.White);
-        Worded(brawl, "PlayerName", TextId.You, new Vector2(1, 0), new Vector2(-110, 200), 28, PlayerBlue);
+        Worded(brawl, "PlayerName", TextId.You, new Vector2(1, 0), new Vector2(-110, 190), 28, PlayerBlue);
         var (_, playerHealth) = AddBar(brawl, "PlayerHealth", new Vector2(1, 0), new Vector2(-140, 236), new Vector2(220, 24), PlayerBlue);
         var playerHp = AddLabel(brawl, "PlayerHp", "100", new Vector2(1, 0), new Vector2(-140, 236), 22, Color.White);
         // The gloves stand far enough in that their jump (twice their size, a little sideways) stays on screen.
@@ -141,6 +157,15 @@ public static class InterfaceBuilder
         var countdown = AddLabel(brawl, "Countdown", "", new Vector2(0.5f, 0.5f), new Vector2(0, -150), 96, Gold);
         countdown.ShadowColor = new Color(0, 0, 0, 0.6f);
         countdown.SceneObject.SetActive(false);
+        // Until the first tap: how to start, and that the rival will if nobody does.
+        var tapToFight = AddLabel(brawl, "TapToFight", "", new Vector2(0.5f, 0.5f), new Vector2(0, -80), 40, Color.White);
+        Word(tapToFight, TextId.TapToFight, Wording.NoNumber, TextId.TapToFightKeys);
+        tapToFight.Wrap = true;
+        tapToFight.SceneObject.SetActive(false);
+        var rivalStarts = AddLabel(brawl, "RivalStarts", "", new Vector2(0.5f, 0.5f), new Vector2(0, 60), 30, Gold);
+        rivalStarts.ShadowColor = new Color(0, 0, 0, 0.7f);
+        rivalStarts.Wrap = true;
+        rivalStarts.SceneObject.SetActive(false);
         var numbers = new Label[6];
         for (int i = 0; i < numbers.Length; i++)
         {
@@ -152,9 +177,9 @@ public static class InterfaceBuilder
 
         var (complete, next) = EndScreen(root, "CompleteScreen", levelNumber, TextId.LevelCleared, TextId.YouWin, TextId.Next, new Color(0.25f, 0.8f, 0.35f), Gold);
         // The coins the level earned, counted up beside the coin on the win panel.
-        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-34, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
+        AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-34, -215), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
         // Amber, not the coin's gold: it sits on the white panel.
-        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(-12, -214), 34, new Color(0.85f, 0.5f, 0.05f));
+        var coinsWon = AddLabel(complete, "CoinsWon", "+0", new Vector2(0.5f, 1), new Vector2(-12, -215), 34, new Color(0.85f, 0.5f, 0.05f));
         coinsWon.Align = TextAlign.Left;
         coinsWon.Pivot = new Vector2(0, 0.5f);
         coinsWon.Size = new Vector2(160, 44);
@@ -167,7 +192,7 @@ public static class InterfaceBuilder
             HapticToggle = toggle, SoundToggle = sound, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
-            Countdown = countdown, DamageLabels = numbers,
+            Countdown = countdown, TapToFight = tapToFight, RivalStarts = rivalStarts, DamageLabels = numbers,
             CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, FailScreen = fail, RetryButton = retry,
         };
     }
@@ -178,19 +203,22 @@ public static class InterfaceBuilder
         // The panel sits low, so the fighters (one of them down) stay in view above it.
         var dim = AddImage(screen, "Dim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000, 2000), new Color(0, 0, 0, 0.2f), ImageShape.Rectangle);
         dim.SortOrder = 10;
-        var panel = AddImage(screen, "Panel", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(440, 290), new Color(1, 1, 1, 0.96f), ImageShape.RoundedRectangle);
+        // Tall enough for its lines at the largest text size, one under the other.
+        var panel = AddImage(screen, "Panel", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(440, 360), new Color(1, 1, 1, 0.96f), ImageShape.RoundedRectangle);
         panel.Roundness = 0.2f;
         panel.SortOrder = 11;
-        var t = Worded(screen, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -275), 60, titleColor);
+        var t = Worded(screen, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -292), 60, titleColor);
+        t.Size = t.Size with { X = PanelText };
         t.SortOrder = 12;
         t.ShadowColor = new Color(0, 0, 0, 0.25f);
         // Which level this was, above the verdict.
-        var l = AddLabel(screen, "LevelDone", "", new Vector2(0.5f, 1), new Vector2(0, -318), 30, new Color(0.3f, 0.32f, 0.4f));
+        var l = AddLabel(screen, "LevelDone", "", new Vector2(0.5f, 1), new Vector2(0, -360), 30, new Color(0.3f, 0.32f, 0.4f));
+        l.Size = l.Size with { X = PanelText };
         l.SortOrder = 12;
         Word(l, level, levelNumber);
         var buttonObj = new SceneObject(caption + "Button", screen.Transform);
         var button = buttonObj.AddComponent<Button>();
-        Place(button, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(260, 90));
+        Place(button, new Vector2(0.5f, 1), new Vector2(0, -125), new Vector2(260, 90));
         Word(button, caption);
         button.Color = buttonColor;
         button.FontSize = 48;

@@ -76,6 +76,8 @@ public static class LevelScene
         fc.tapGuideline = ui.TapGuideline;
         fc.brawlInterface = ui.BrawlInterface;
         fc.countdownText = ui.Countdown;
+        var hint = ui.Root.AddComponent<FightHint>();
+        (hint.fight, hint.tapToFight, hint.rivalStarts) = (fc, ui.TapToFight.SceneObject, ui.RivalStarts);
         fc.brawlCamera = brawlCam;
         // The rival's mark lies on the player's −x side, so the two face each other after their turns.
         fc.playerStartPosition = Marker("PlayerMark", arena + new Vector3(d.Arena.Gap / 2, 0, 0));

@@ -17,6 +17,7 @@ public static class Texts
     public static readonly string[] Codes = ["en", "de"];
 
     static readonly Dictionary<string, string>[] _tables = LoadTables();
+    static readonly string[] _names = LanguageNames();
     static readonly string[] _lines = new string[Enum.GetValues<TextId>().Length];
     static readonly Dictionary<(TextId, int), string> _numbered = new();
     const string DefaultLeft = "←", DefaultRight = "→", DefaultTap = "SPACE";
@@ -49,6 +50,10 @@ public static class Texts
         _numbered[(id, number)] = s;
         return s;
     }
+
+    /// <summary>The line with its {key} and {action} filled in (a message of the controls page; made each time).</summary>
+    public static string Fill(TextId id, string key, string action) =>
+        _lines[(int)id].Replace("{key}", key, StringComparison.Ordinal).Replace("{action}", action, StringComparison.Ordinal);
 
     /// <summary>The stored choice: 0 follows the system, n is language n − 1.</summary>
     public static int Choice => StoredKeys.Language.Read();
@@ -92,7 +97,14 @@ public static class Texts
     }
 
     /// <summary>A language's own name, whatever language is in use.</summary>
-    public static string NameOf(int language) => Line(language, TextId.LanguageName);
+    public static string NameOf(int language) => _names[language];
+
+    static string[] LanguageNames()
+    {
+        var names = new string[Codes.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Line(i, TextId.LanguageName);
+        return names;
+    }
 
     /// <summary>A language's table as a translator wrote it (tests read these).</summary>
     internal static IReadOnlyDictionary<string, string> Table(int language) => _tables[language];

@@ -32,8 +32,8 @@ public sealed class WindowTests
         { 100, 50, 600, 900, true },
         { 1200, 300, 700, 700, true },      // a square window the player made, kept as it is
         { null, 50, 600, 900, false },      // one key missing
-        { 100, 50, 179, 900, false },       // smaller than the smallest window
-        { 100, 50, 180, 320, true },        // the smallest kept
+        { 100, 50, 269, 900, false },       // smaller than the smallest window
+        { 100, 50, 270, 480, true },        // the smallest kept
         { 100, 50, 600, 1081, false },      // taller than the work area (a smaller monitor now)
         { 100, 50, 600, 1080, true },
         { 3000, 50, 600, 900, false },      // on a monitor that is gone

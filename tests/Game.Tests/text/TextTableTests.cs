@@ -30,6 +30,18 @@ public sealed partial class TextTableTests : EngineFixture
         }
     }
 
+    [Fact]
+    public void EveryLine_UsesOnlyCharactersTheGamesFontDraws()
+    {
+        var font = Wordbrawn.Tests.Accessibility.FontWidths.Game;
+        for (int lang = 0; lang < Texts.Codes.Length; lang++)
+            foreach (var (name, line) in Texts.Table(lang))
+            {
+                var missing = line.Where(c => !font.Draws(c)).Distinct().ToArray();
+                Assert.True(missing.Length == 0, $"{Texts.Codes[lang]}: {name} has characters the font cannot draw: {new string(missing)}");
+            }
+    }
+
     [Theory]
     [InlineData("de-DE", 1)]
     [InlineData("de_AT.UTF-8", 1)]
@@ -157,7 +169,7 @@ public sealed partial class TextTableTests : EngineFixture
     }
 
     // Words written into the code where the player reads them: a caption, a label's text, a string the menu draws.
-    [GeneratedRegex(@"(DrawString\(|\.Text = |Caption = |Say\(|Show\()\$?""[^""]*[A-Za-z]{2}")]
+    [GeneratedRegex(@"(Draw(String|Fitted|Wrapped)\(|\.Text = |Caption = |Say\(|Show\(|AddLabel\([^,]+, [^,]+, )\$?""[^""]*[A-Za-z]{2}")]
     private static partial Regex WordInCode();
 
     [Fact]
