@@ -19,6 +19,34 @@ public sealed class MixerTests
         Assert.Equal(0.16f, mix[10], 4);   // sixteen voices of 0.01; the 0.02 one gave way
     }
 
+    [Fact]
+    public void Limiter_AfterABurst_GivesTheMixBackWithinItsRecoveryTime_AndNotBefore()
+    {
+        // A burst far over the ceiling pulls the gain nearly to nothing; it climbs back over 0.08 s (3528 samples).
+        var limiter = new Limiter();
+        var burst = new float[64];
+        Array.Fill(burst, 1000f);
+        limiter.Process(burst);
+        var after = new float[4000];
+        Array.Fill(after, 0.5f);
+        limiter.Process(after);
+        int back = Array.FindIndex(after, s => s == 0.5f);
+        Assert.InRange(back, 3400, (int)(0.08f * 44100));
+        Assert.True(after[back - 1] < 0.5f);
+        Assert.All(after[back..], s => Assert.Equal(0.5f, s));
+    }
+
+    [Fact]
+    public void Limiter_HoldsNegativePeaksAtTheCeilingToo()
+    {
+        var limiter = new Limiter();
+        float[] mix = [0.2f, -3f, -0.5f, 2f, -0.88f];
+        limiter.Process(mix);
+        Assert.All(mix, s => Assert.True(MathF.Abs(s) <= 0.885f, $"sample {s} is past the ceiling"));
+        Assert.Equal(-0.885f, mix[1], 5);
+        Assert.True(mix[2] < 0 && mix[4] < 0, "a negative sample changed its sign");
+    }
+
     [Theory]
     [InlineData(16, 0.9f)]    // 14.4 at full: held under the ceiling
     [InlineData(1, 0.5f)]     // under the ceiling: passes unchanged
