@@ -1,3 +1,5 @@
+using Wordbrawn.Platform;
+
 namespace Wordbrawn;
 
 /// <summary>
@@ -12,8 +14,11 @@ public static class GameState
         Vibrator.IsHapticOn = true;
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
+        LevelFile.LimitScale = 1;
         LevelScene.Forget();
-        Progress.Reset();
         AudioRandom.Reset();
+        Texts.Reset();
+        ReduceMotion.Reset();
+        Canvas.TextScale = 1f;
     }
 }

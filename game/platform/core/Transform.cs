@@ -31,6 +31,9 @@ public sealed class Transform
     // none, its slot + 1 while there are colliders or bodies at or below it, −(slot + 1) while there are none (a
     // change here then concerns no physics, told without a look at the record).
     internal int PhysicsSlot;
+    // The mesh renderers on this object, told when its world changes (they keep world boxes).
+    MeshRenderer? _renderer;
+    List<MeshRenderer>? _moreRenderers;
 
     // World matrix, rotation and scale as last derived from the parent chain; a change here or above marks those it
     // affects stale for this subtree (a stale one's descendants are all stale too, so the marking stops there).
@@ -59,10 +62,37 @@ public sealed class Transform
     void WorldChanged(bool turned = true, bool rescaled = true)
     {
         if (_worldStale && (_rotationStale || !turned) && (_scaleStale || !rescaled)) return;
+        // A world read since the last change: the boxes worked out from it are out of date now.
+        if (!_worldStale && _renderer != null) RenderersMoved();
         _worldStale = _toLocalStale = true;
         if (turned) _rotationStale = true;
         if (rescaled) _scaleStale = true;
         for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged(turned, rescaled);
+    }
+
+    void RenderersMoved()
+    {
+        _renderer!.WorldMoved();
+        if (_moreRenderers == null) return;
+        foreach (var r in _moreRenderers) r.WorldMoved();
+    }
+
+    internal void Watch(MeshRenderer r)
+    {
+        if (_renderer == null) _renderer = r;
+        else (_moreRenderers ??= new()).Add(r);
+    }
+
+    internal void Unwatch(MeshRenderer r)
+    {
+        if (_moreRenderers?.Remove(r) == true) return;
+        if (_renderer != r) return;
+        _renderer = null;
+        if (_moreRenderers is { Count: > 0 } more)
+        {
+            _renderer = more[^1];
+            more.RemoveAt(more.Count - 1);
+        }
     }
 
     public Vector3 LocalPosition

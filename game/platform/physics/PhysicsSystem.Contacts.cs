@@ -15,6 +15,7 @@ internal static partial class PhysicsSystem
     static readonly HashSet<long> _begun = new(256);
     static readonly List<Pair> _contacts = new(64);
     // Handed to every OnCollisionEnter and filled afresh for each call: read it inside the callback, do not keep it.
+    // Emptied after each call, so that it never holds a collider of a scene unloaded since.
     static readonly Collision _collision = new();
     static readonly Action<Arbiter> OnBeginCollide = BeginCollide;
     static readonly Comparison<Pair> ByPairIds = ComparePairIds;
@@ -77,12 +78,13 @@ internal static partial class PhysicsSystem
             Fill(other, otherBody, point);
             Engine.Loop.SendCollisionEnter(body.SceneObject, _collision);
         }
+        Fill(null, null, default);
     }
 
-    static void Fill(Collider other, Rigidbody? otherBody, Vector3 point)
+    static void Fill(Collider? other, Rigidbody? otherBody, Vector3 point)
     {
         _collision.Collider = other;
-        _collision.SceneObject = other.SceneObject;
+        _collision.SceneObject = other?.SceneObject;
         _collision.Rigidbody = otherBody;
         _collision.Point = point;
     }

@@ -113,6 +113,29 @@ public sealed class SceneLoadTests : PhysicsFixture
     }
 
     [Fact]
+    public void AnUnloadedScene_IsNotHeld_ByTheLastCollisionItSent()
+    {
+        var unloaded = new List<WeakReference>();
+        // The last collision of the first scene is the last one the engine sends: the next scene has none.
+        TwoScenes(() =>
+        {
+            unloaded.Add(Weakly(Floor()));
+            var box = DynamicBox("box", new Vector3(0, 1, 0), Vector3.One);
+            box.AddComponent<ContactLog>();
+            unloaded.Add(Weakly(box));
+        }, () => StaticBox("alone", new Vector3(0, 5, 0), Vector3.One));
+        StepSeconds(1);
+        Assert.True(BoxCollided(), "the box never landed");
+        Engine.LoadScene(2);
+        StepFrames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(unloaded.TrueForAll(w => !w.IsAlive), "the first scene's floor or box is still reachable after the load");
+        AssertNoEngineErrors();
+    }
+
+    [Fact]
     public void AChangedGravity_LastsOnlyItsScene()
     {
         TwoScenes(() =>
@@ -190,4 +213,8 @@ public sealed class SceneLoadTests : PhysicsFixture
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference Weakly(object o) => new(o);
+
+    // Out of line, so that no reference to the box lingers in the test's own frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static bool BoxCollided() => Engine.Find("box")!.GetComponent<ContactLog>()!.Collisions.Count > 0;
 }
