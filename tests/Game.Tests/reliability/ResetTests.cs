@@ -23,6 +23,9 @@ public sealed class ResetTests : LevelPlayFixture
         ["Wordbrawn.Platform.PhysicsSystem._moveVisit"] = "a count of looks at moved transforms, only compared for equality with a record's mark; " +
             "going back to 0 would match marks of records kept across the reset",
         ["Wordbrawn.Platform.RenderRegistry.<MeshRendererVersion>k__BackingField"] = "a change counter the renderer compares for inequality only",
+        ["Wordbrawn.Platform.RenderRegistry.<SceneryVersion>k__BackingField"] = "a change counter the renderer compares for inequality only",
+        ["Wordbrawn.Platform.RendererGrid._visit"] = "a count of grid walks, only compared for equality with a renderer's mark",
+        ["Wordbrawn.Texts.<Version>k__BackingField"] = "a change counter of the wording that labels compare for inequality only",
         ["Wordbrawn.Platform.Physics._rayMask"] = "the layer mask of the ray cast under way, set before each cast",
         ["Wordbrawn.Platform.OccluderFade._stack"] = "scratch room for a tree walk, written before it is read",
         ["Wordbrawn.Platform.TriangleTree._keys"] = "scratch room for sorting a mesh's triangles, written before it is read",

@@ -22,29 +22,33 @@ public sealed class MixerTests
     [Fact]
     public void Limiter_AfterABurst_GivesTheMixBackWithinItsRecoveryTime_AndNotBefore()
     {
-        // A burst far over the ceiling pulls the gain nearly to nothing; it climbs back over 0.08 s (3528 samples).
+        // A burst far over the ceiling pulls the gain nearly to nothing; once the burst is out (the mix comes out 66
+        // frames late) the gain climbs back over 0.08 s (3528 samples).
         var limiter = new Limiter();
-        var burst = new float[64];
-        Array.Fill(burst, 1000f);
-        limiter.Process(burst);
-        var after = new float[4000];
-        Array.Fill(after, 0.5f);
-        limiter.Process(after);
-        int back = Array.FindIndex(after, s => s == 0.5f);
-        Assert.InRange(back, 3400, (int)(0.08f * 44100));
-        Assert.True(after[back - 1] < 0.5f);
-        Assert.All(after[back..], s => Assert.Equal(0.5f, s));
+        var mix = new float[64 + 4000];
+        Array.Fill(mix, 1000f, 0, 64);
+        Array.Fill(mix, 0.5f, 64, 4000);
+        limiter.Process(mix);
+        int burstOut = 63 + 66;
+        int back = Array.FindIndex(mix, burstOut + 1, s => s == 0.5f);
+        Assert.InRange(back - burstOut, 3400, (int)(0.08f * 44100));
+        Assert.True(mix[back - 1] < 0.5f);
+        Assert.All(mix[back..], s => Assert.Equal(0.5f, s));
     }
 
     [Fact]
-    public void Limiter_HoldsNegativePeaksAtTheCeilingToo()
+    public void Limiter_LimitsNegativePeaksToo_NotJustClipsThem()
     {
+        // A block at −3 then −0.5: limited, the gain is down to a third for the block and stays down after it a while,
+        // so the quieter samples right behind it come out lower too, still negative.
         var limiter = new Limiter();
-        float[] mix = [0.2f, -3f, -0.5f, 2f, -0.88f];
+        var mix = new float[400];
+        Array.Fill(mix, -3f, 10, 20);
+        Array.Fill(mix, -0.5f, 30, 370);
         limiter.Process(mix);
         Assert.All(mix, s => Assert.True(MathF.Abs(s) <= 0.885f, $"sample {s} is past the ceiling"));
-        Assert.Equal(-0.885f, mix[1], 5);
-        Assert.True(mix[2] < 0 && mix[4] < 0, "a negative sample changed its sign");
+        Assert.Equal(-0.885f, mix.Min(), 3);
+        Assert.InRange(mix[30 + 66], -0.2f, -0.1f);
     }
 
     [Theory]
