@@ -53,7 +53,8 @@ public sealed class DesktopWindow : IPauseMenuHost
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
-        var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
+        // A scripted run has nobody to resume it: another window taking the focus must not stop it short of its frames.
+        var pause = new PauseControl(enabled: !scripted);
         var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
         var pad = new GamepadInput();

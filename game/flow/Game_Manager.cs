@@ -31,6 +31,12 @@ public sealed class Game_Manager : Behaviour
         Time.TargetFrameRate = 61;
     }
 
+    // Let go once gone, so that a reset does not keep the old scene reachable through it.
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void Start()
     {
         Services.Social.Initialize();

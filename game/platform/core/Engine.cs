@@ -152,6 +152,7 @@ public static class Engine
         _pendingLoad = -1;
         ActiveSceneIndex = -1;
         LoadCount = 0;
+        UnloadTicks = 0;
         CollectOnLoad = false;
         DebugOverlay = false;
         Draw = null;

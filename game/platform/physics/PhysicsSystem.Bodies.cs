@@ -301,7 +301,7 @@ internal static partial class PhysicsSystem
     {
         var active = _world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
-            if (active[i].Tag is BodyRecord r && r.Body == active[i]) Stir(r.Owner);
+            if (active[i].Tag is BodyRecord r && r.Body == active[i]) Stir(r);
         // The stirred bodies are nearly in order already (sorted before the step, the newly awake ones at the end).
         SortByBodyIndex(_stirred);
         for (int i = 0; i < _stirred.Count; i++)

@@ -476,8 +476,11 @@ internal static partial class PhysicsSystem
     /// <summary>The body may have moved or changed: the passes of the next step look at it.</summary>
     internal static void Stir(Rigidbody rb)
     {
-        if (rb.PhysicsSlot < 0) return;
-        var r = Of(rb);
+        if (rb.PhysicsSlot >= 0) Stir(Of(rb));
+    }
+
+    static void Stir(BodyRecord r)
+    {
         if (r.Stirred) return;
         r.Stirred = true;
         _stirred.Add(r);
@@ -561,13 +564,14 @@ internal static partial class PhysicsSystem
         r.MoveVisit = visit;
         r.MoveReshaped = reshaped;
         // Neither list changes during the walk.
-        if (Of(t).Parts is { } parts)
+        if (r.Parts is { } parts)
             foreach (var part in CollectionsMarshal.AsSpan(parts))
             {
                 if (part is Rigidbody rb)
                 {
-                    Of(rb).Moved = true;
-                    Stir(rb);
+                    var br = Of(rb);
+                    br.Moved = true;
+                    Stir(br);
                     continue;
                 }
                 // The physics parts of an object are its colliders and its body, nothing else.

@@ -187,6 +187,23 @@ public sealed class PauseMenuTests : EngineFixture
     }
 
     [Fact]
+    public void TheMenu_OpensOnItsMainPage_FirstEntry_HoweverItWasLeft()
+    {
+        Start();
+        Go(_menu.Press, PauseItem.Levels);
+        _menu.Press(MenuKey.Confirm);
+        Assert.True(_menu.OnLevelsPage);
+        // Left from the levels page (a click beside the menu, or the focus coming back), then paused again.
+        _host.Resume();
+        _menu.Open();
+        Assert.False(_menu.OnLevelsPage);
+        Assert.Equal(PauseItem.Resume, _menu.SelectedItem);
+        Go(_menu.Press, PauseItem.Quit);
+        _menu.Open();
+        Assert.Equal(PauseItem.Resume, _menu.SelectedItem);
+    }
+
+    [Fact]
     public void LevelsPage_NeverOffersALevelNotReached()
     {
         Start("{\"levelIndex\": 2, \"maxLevel\": 2}");

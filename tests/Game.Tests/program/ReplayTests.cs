@@ -154,4 +154,17 @@ public sealed class ReplayTests : EngineFixture
         }
         finally { Directory.Delete(levels, recursive: true); }
     }
+
+    [Fact]
+    public void AMenuActionNotedAfterARunOfSameFrames_ComesBackBeforeTheFrameItWasNotedAt()
+    {
+        var pointer = new Wordbrawn.Platform.ScriptedPointer();
+        var recorder = new Wordbrawn.Desktop.InputRecorder { Source = pointer, FrameTime = Dt };
+        for (int i = 0; i < 40; i++) recorder.Poll();
+        recorder.Note(Wordbrawn.Desktop.LevelAction.Restart, 0);
+        for (int i = 0; i < 5; i++) recorder.Poll();
+        var decoded = Wordbrawn.Desktop.InputRecorder.Decode(recorder.Encoded(), 45);
+        Assert.NotNull(decoded);
+        Assert.Equal((40, Wordbrawn.Desktop.LevelAction.Restart, 0), Assert.Single(decoded.Value.Actions));
+    }
 }

@@ -28,6 +28,43 @@ public sealed class MixerTests
         Assert.Equal(0.16f, mix[10 + Limiter.LookAhead], 4);   // sixteen voices of 0.01; the 0.02 one gave way
     }
 
+    [Fact]
+    public void Limiter_AfterABurst_GivesTheMixBackWithinItsRecoveryTime_AndNotBefore()
+    {
+        // A burst far over the ceiling pulls the gain nearly to nothing; once the burst is out (the mix comes out
+        // LookAhead frames late) the gain climbs back over 0.08 s (3528 frames).
+        var limiter = new Limiter();
+        var mix = Frames(64 + 4000, f => f < 64 ? 1000f : 0.5f);
+        limiter.Process(mix);
+        int burstOut = 63 + Limiter.LookAhead;
+        int back = burstOut + 1;
+        while (back * 2 < mix.Length && mix[back * 2] != 0.5f) back++;
+        Assert.InRange(back - burstOut, 3400, (int)(Limiter.Recovery * 44100));
+        Assert.True(mix[(back - 1) * 2] < 0.5f);
+        Assert.All(mix[(back * 2)..], s => Assert.Equal(0.5f, s));
+    }
+
+    [Fact]
+    public void Limiter_LimitsNegativePeaksToo_NotJustClipsThem()
+    {
+        // A block at −3 then −0.5: limited, the gain is down to a third for the block and stays down after it a while,
+        // so the quieter samples right behind it come out lower too, still negative.
+        var limiter = new Limiter();
+        var mix = Frames(400, f => f < 10 ? 0f : f < 30 ? -3f : -0.5f);
+        limiter.Process(mix);
+        Assert.All(mix, s => Assert.True(MathF.Abs(s) <= 0.885f, $"sample {s} is past the ceiling"));
+        Assert.Equal(-0.885f, mix.Min(), 3);
+        Assert.InRange(mix[(30 + Limiter.LookAhead) * 2], -0.2f, -0.1f);
+    }
+
+    // A stereo mix of this many frames, both sides alike.
+    static float[] Frames(int count, Func<int, float> at)
+    {
+        var mix = new float[count * 2];
+        for (int f = 0; f < count; f++) mix[2 * f] = mix[2 * f + 1] = at(f);
+        return mix;
+    }
+
     [Theory]
     [InlineData(16, 0.9f)]    // 14.4 at full: held under the ceiling
     [InlineData(1, 0.5f)]     // under the ceiling: passes unchanged

@@ -34,6 +34,18 @@ public sealed class MusicDeckTests
     }
 
     [Fact]
+    public void AskingForThePlayingTrackAgain_GoesOnWhereItIs()
+    {
+        // A ramp: each sample tells where in the track it is.
+        var ramp = new AudioClip(Enumerable.Range(0, Rate).Select(i => i / (float)Rate).ToArray());
+        var deck = new MusicDeck();
+        deck.Play(ramp, 0f);
+        Next(deck, 1000);
+        deck.Play(ramp, 0.5f);
+        Assert.Equal(1000f / Rate, Next(deck, 1)[0], 6);
+    }
+
+    [Fact]
     public void Duck_LowersTheMusicForItsTime_ThenLetsItBack()
     {
         var deck = new MusicDeck();
