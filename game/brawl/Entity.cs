@@ -28,11 +28,10 @@ public sealed class Entity : Behaviour
         fillImg.FillAmount = 1f;
     }
 
+    /// <summary>Takes a blow's damage as the hit volume has worked it out (<see cref="HitControl.DamageBy"/>).</summary>
     public void TakeDamage(int hitValue)
     {
         if (isDead) return;
-        // Toughened parts can reach a negative damage value through growth; a hit must never heal.
-        if (hitValue < 0) hitValue = 0;
         health -= hitValue;
         GameAudio.PlaySpread(Sfx.FighterHit);
         if (health <= 0)

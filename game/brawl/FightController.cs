@@ -70,7 +70,9 @@ public sealed class FightController : Behaviour
     public List<Action> aiActionList = null!;
     public Rigidbody playerRb = null!;
     public Rigidbody aiRb = null!;
+    /// <summary>The exchange has begun (read by the tests and kept in step with <see cref="stage"/>).</summary>
     public bool fightStarted;
+    /// <summary>Taps count from now until the knockout (the autoplayer taps while it is set).</summary>
     public bool waitingInput;
 
     // The fair start and the finish, beyond the exchange itself.
@@ -83,15 +85,13 @@ public sealed class FightController : Behaviour
     public SceneEvent playerLost = new();
     /// <summary>Set by the first knockout: from then on nobody attacks and no hit counts.</summary>
     public bool fightOver;
-    /// <summary>Set while a countdown shows; its end opens the fight (the first) or starts it (the idle one).</summary>
-    public bool countingDown;
+    /// <summary>Where the brawl is; only <see cref="Enter"/> moves it, and it keeps the flags above in step.</summary>
+    public BrawlStage stage;
+    /// <summary>The first knockout's outcome, fixed when the brawl enters <see cref="BrawlStage.Knockout"/>.</summary>
+    public bool playerHasWon;
 
     float _idleSeconds;
-    bool _idleCountdown;
     int _taps;
-    bool _playerWon;
-    bool _slowMotionStarted;
-    bool _panelShown;
     /// <summary>Unscaled seconds since the knockout.</summary>
     public float finishClock;
 
@@ -108,14 +108,14 @@ public sealed class FightController : Behaviour
         aiRagdoll.Enabled = false;
         playerRb = playerTransform.SceneObject.GetComponent<Rigidbody>()!;
         aiRb = aiTransform.SceneObject.GetComponent<Rigidbody>()!;
-        playerLeftForeArm = Bone(playerRagdollParent, "mixamorig:LeftForeArm");
-        playerRightForeArm = Bone(playerRagdollParent, "mixamorig:RightForeArm");
-        playerLeftLeg = Bone(playerRagdollParent, "mixamorig:LeftLeg");
-        aiLeftForeArm = Bone(aiRagdollParent, "mixamorig:LeftForeArm");
-        aiRightForeArm = Bone(aiRagdollParent, "mixamorig:RightForeArm");
-        aiLeftLeg = Bone(aiRagdollParent, "mixamorig:LeftLeg");
-        playerHead = Bone(playerRagdollParent, "mixamorig:Head");
-        aiHead = Bone(aiRagdollParent, "mixamorig:Head");
+        playerLeftForeArm = Bone(playerRagdollParent, CharacterRig.LeftForeArm);
+        playerRightForeArm = Bone(playerRagdollParent, CharacterRig.RightForeArm);
+        playerLeftLeg = Bone(playerRagdollParent, CharacterRig.LeftLeg);
+        aiLeftForeArm = Bone(aiRagdollParent, CharacterRig.LeftForeArm);
+        aiRightForeArm = Bone(aiRagdollParent, CharacterRig.RightForeArm);
+        aiLeftLeg = Bone(aiRagdollParent, CharacterRig.LeftLeg);
+        playerHead = Bone(playerRagdollParent, CharacterRig.Head);
+        aiHead = Bone(aiRagdollParent, CharacterRig.Head);
         playerActionList = new List<Action>(4);
         aiActionList = new List<Action>(4);
         _countdown = Countdown;
@@ -126,24 +126,24 @@ public sealed class FightController : Behaviour
 
     protected override void Update()
     {
-        if (fightOver)
+        if (stage >= BrawlStage.Knockout)
         {
             Finish();
             return;
         }
-        if (!fightStarted)
+        if (stage < BrawlStage.Open) return;
+        if (stage < BrawlStage.Exchange)
         {
-            if (!waitingInput) return;
             if (!Pointer.WentDown)
             {
                 // A player who never taps is not left in a brawl that never ends: the rival starts on its own, but
                 // only after a countdown, so nobody is hit without warning.
-                if (_idleCountdown) return;
+                if (stage == BrawlStage.IdleCountdown) return;
                 _idleSeconds += Time.DeltaTime;
                 if (_idleSeconds < IdleStartSeconds) return;
                 if (countdownText != null)
                 {
-                    _idleCountdown = true;
+                    Enter(BrawlStage.IdleCountdown);
                     StartCountdown();
                     return;
                 }
@@ -170,6 +170,7 @@ public sealed class FightController : Behaviour
     /// <summary>The hand-over from the run, called by the player's finish contact.</summary>
     public void PrepareFight()
     {
+        Enter(BrawlStage.HandOver);
         GameAudio.Music(Sfx.BrawlLoop);
         for (int i = 0; i < disableColliders.Length; i++)
         {
@@ -207,7 +208,11 @@ public sealed class FightController : Behaviour
         PlayerAnimation.Instance?.GoTree();
         AIAnimation.Instance?.GoTree();
         if (countdownText == null) OpenForTaps();
-        else StartCountdown();
+        else
+        {
+            Enter(BrawlStage.Countdown);
+            StartCountdown();
+        }
     }
 
     /// <summary>The rival's death event: the player has won.</summary>
@@ -274,16 +279,28 @@ public sealed class FightController : Behaviour
 
     static void StartShooting() => PlayerGunFire.IsShooting = true;
 
+    /// <summary>
+    /// Moves the brawl on to <paramref name="next"/> and sets the flags that other components read from it, so that
+    /// they can never disagree with the stage.
+    /// </summary>
+    void Enter(BrawlStage next)
+    {
+        stage = next;
+        waitingInput = next is BrawlStage.Open or BrawlStage.IdleCountdown or BrawlStage.Exchange;
+        fightStarted = next >= BrawlStage.Exchange;
+        fightOver = next >= BrawlStage.Knockout;
+    }
+
     void OpenForTaps()
     {
-        waitingInput = true;
+        Enter(BrawlStage.Open);
         tapGuideline.SetActive(true);
     }
 
     void BeginExchange()
     {
         StartRoutine(_aiBarFill);
-        fightStarted = true;
+        Enter(BrawlStage.Exchange);
     }
 
     void StartCountdown()
@@ -298,15 +315,15 @@ public sealed class FightController : Behaviour
         switch (_countdownStep++)
         {
             case 0:
-                countingDown = true;
                 Say(ReadyText);
                 GameAudio.Play(Sfx.Ready);
                 return Resume.After(ReadySeconds);
             case 1:
-                if (fightOver || (_idleCountdown && fightStarted)) { EndCountdown(); return Resume.Never; }
+                // A tap during the idle countdown's "READY…" has started the exchange already, as a knockout ends it.
+                if (stage is not (BrawlStage.Countdown or BrawlStage.IdleCountdown)) { EndCountdown(); return Resume.Never; }
                 Say(FightText);
                 GameAudio.Play(Sfx.BrawlStart);
-                if (_idleCountdown) BeginExchange();
+                if (stage == BrawlStage.IdleCountdown) BeginExchange();
                 else OpenForTaps();
                 return Resume.After(FightSeconds);
             default:
@@ -321,11 +338,7 @@ public sealed class FightController : Behaviour
         countdownText.SceneObject.SetActive(true);
     }
 
-    void EndCountdown()
-    {
-        countingDown = false;
-        countdownText.SceneObject.SetActive(false);
-    }
+    void EndCountdown() => countdownText.SceneObject.SetActive(false);
 
     /// <summary>
     /// The first knockout ends the fight: both sides stop attacking, every striker goes off and no hit volume takes a
@@ -334,12 +347,11 @@ public sealed class FightController : Behaviour
     /// </summary>
     void KnockedOut(bool playerWon)
     {
-        if (fightOver) return;
-        fightOver = true;
-        _playerWon = playerWon;
+        if (stage >= BrawlStage.Knockout) return;
+        Enter(BrawlStage.Knockout);
+        playerHasWon = playerWon;
         finishClock = 0;
         StopAllRoutines();
-        waitingInput = false;
         PlayerGunFire.IsShooting = false;
         if (countdownText != null) EndCountdown();
         tapGuideline.SetActive(false);
@@ -358,14 +370,15 @@ public sealed class FightController : Behaviour
     void Finish()
     {
         finishClock += Time.UnscaledDeltaTime;
-        if (!_slowMotionStarted && Time.HoldLeft <= 0)
+        if (stage == BrawlStage.Knockout && Time.HoldLeft <= 0)
         {
-            _slowMotionStarted = true;
+            Enter(BrawlStage.SlowMotion);
             Time.Hold(SlowMotionScale, SlowMotionSeconds);
         }
-        if (_panelShown || finishClock < PanelDelaySeconds) return;
-        _panelShown = true;
-        (_playerWon ? playerWon : playerLost).Invoke();
+        // The hit-stop is far shorter than the panel's delay, so the slow motion has always begun by now.
+        if (stage == BrawlStage.Panel || finishClock < PanelDelaySeconds) return;
+        Enter(BrawlStage.Panel);
+        (playerHasWon ? playerWon : playerLost).Invoke();
     }
 
     static void SwitchOff(Collider[] colliders)

@@ -147,7 +147,7 @@ public static class FighterBuilder
 
     static Collider Striker(CharacterRig rig, string bone, int layer, float radius, string tag, Vector3 centre = default)
     {
-        var obj = new SceneObject(bone.Replace("mixamorig:", "") + "Strike", rig.Bone(bone)) { Layer = layer, Tag = tag };
+        var obj = new SceneObject(CharacterRig.ShortName(bone) + "Strike", rig.Bone(bone)) { Layer = layer, Tag = tag };
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = radius;
