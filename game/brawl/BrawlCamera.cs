@@ -30,6 +30,13 @@ public sealed class BrawlCamera : Behaviour
     public float clearHeight = 8.5f;
     /// <summary>The close-up after a knockout: where the camera stands from the point it looks at.</summary>
     public Vector3 knockoutOffset = new(0f, 2.1f, -5.6f);
+    /// <summary>The fighters' heads: the close-up keeps the winner's head and raised fist below <see cref="KnockoutTop"/>.</summary>
+    public Transform? playerHead, aiHead;
+
+    /// <summary>Share of the picture, from the top, that the winner stays out of in the close-up (the health bars).</summary>
+    public const float KnockoutTop = 0.3f;
+    /// <summary>How far above the head the winner's pumping fist reaches.</summary>
+    public const float FistAboveHead = 0.55f;
 
     enum Move { None, HandOver, Knockout }
 
@@ -37,6 +44,7 @@ public sealed class BrawlCamera : Behaviour
     float _clock;
     Vector3 _from, _fromLook, _over, _past;
     Transform? _fallen, _winner;
+    float _winnerTop;
 
     /// <summary>The glide is under way.</summary>
     public bool InHandOver => _move == Move.HandOver;
@@ -65,6 +73,9 @@ public sealed class BrawlCamera : Behaviour
         _fromLook = follow.target.Position;
         _fallen = playerWon ? aiChest : playerChest;
         _winner = playerWon ? playerChest : aiChest;
+        var head = playerWon ? playerHead : aiHead;
+        // Taken once, so that the camera does not bob with the pumping fist.
+        _winnerTop = (head != null ? head.Position.Y : _winner.Position.Y + 0.7f) + FistAboveHead;
     }
 
     protected override void LateUpdate()
@@ -109,7 +120,22 @@ public sealed class BrawlCamera : Behaviour
         var look = Vector3.Lerp(winner, fallen, 0.55f);
         look.Y = 0.5f;
         var goal = look + knockoutOffset;
+        goal -= Vector3.Normalize(look - goal) * TopBackOff(goal, look, new Vector3(winner.X, _winnerTop, winner.Z));
         Place(Vector3.Lerp(_from, goal, k), Vector3.Lerp(_fromLook, look, k), fit: false);
+    }
+
+    /// <summary>How far a camera at <paramref name="pos"/> looking at <paramref name="look"/> must back off along its
+    /// view line for <paramref name="top"/> to show below <see cref="KnockoutTop"/>.</summary>
+    float TopBackOff(Vector3 pos, Vector3 look, Vector3 top)
+    {
+        var forward = Vector3.Normalize(look - pos);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        // In view y runs down from 0.5 - 0.5·u/(z·tan): at most the top share means u/z ≤ (1 − 2·top)·tan.
+        float limit = (1 - 2 * KnockoutTop) * MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var d = top - pos;
+        float u = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
+        return MathF.Max(0, u / limit - z);
     }
 
     Vector3 Middle() => (playerChest.Position + aiChest.Position) / 2;

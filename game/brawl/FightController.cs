@@ -23,6 +23,8 @@ public sealed class FightController : Behaviour
     public const float SlowMotionScale = 0.3f, SlowMotionSeconds = 0.6f;
     /// <summary>Unscaled seconds from the knockout to the win or loss panel.</summary>
     public const float PanelDelaySeconds = 1.5f;
+    /// <summary>Seconds the winner takes to turn to the camera.</summary>
+    public const float VictoryTurnSeconds = 0.5f;
     public const string ReadyText = "READY…", FightText = "FIGHT!";
 
     public float atkForce = 3f;
@@ -363,6 +365,8 @@ public sealed class FightController : Behaviour
         (playerWon ? playerRagdoll : aiRagdoll).FadeRagdollBlend(0f, 0.3f, 0f);
         if (playerWon) PlayerAnimation.Instance?.Victory();
         else AIAnimation.Instance?.Victory();
+        // ...and turns to the knockout camera, which comes in from the front of the ring.
+        (playerWon ? playerTransform : aiTransform).TweenRotate(new Vector3(0, 180, 0), VictoryTurnSeconds);
         brawlCamera?.Knockout(playerWon);
     }
 

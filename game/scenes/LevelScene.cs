@@ -62,6 +62,8 @@ public static class LevelScene
         brawlCam.aiChest = rival.Rig.Bone(CharacterRig.Spine1);
         brawlCam.playerBody = player.Root.Transform;
         brawlCam.aiBody = rival.Root.Transform;
+        brawlCam.playerHead = player.Rig.Bone(CharacterRig.Head);
+        brawlCam.aiHead = rival.Rig.Bone(CharacterRig.Head);
         brawlCam.finishZ = d.FinishZ;
         brawlCam.clearHeight = WorldBuilder.ArchHeight + 3f;
         var fc = new SceneObject("FightController").AddComponent<FightController>();

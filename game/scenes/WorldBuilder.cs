@@ -42,7 +42,10 @@ public static class WorldBuilder
                 parts.Add(new(MeshCache.Box(new Vector3(0.25f, 0.02f, 2.5f), Platform.Color.Lerp(track, Platform.Color.White, 0.6f)), Matrix4x4.CreateTranslation(cx, 0.02f, z)));
             AddFinishLine(parts, cx, half, d.FinishZ);
         }
-        AddArena(parts, ArenaCentre(d), d.Arena.Gap, d.Theme);
+        AddArenaFloor(parts, ArenaCentre(d), d.Arena.Gap, d.Theme);
+        // The ground on its own: nothing standing on it is ever hidden by it, so it never fades out of the way.
+        AddStatic("Ground", parts, ground: true);
+        AddArenaPosts(parts, ArenaCentre(d), d.Theme);
         AddProps(parts, d.Props, d, ground);
         AddStatic("World", parts);
         // A wide window sees far beside the tracks: the level's outer props again, further out and larger.
@@ -93,11 +96,19 @@ public static class WorldBuilder
         return (floor, rim, posts, ropes, marks);
     }
 
-    static void AddArena(List<MeshPart> parts, Vector3 c, float gap, ThemeData theme)
+    static void AddArenaFloor(List<MeshPart> parts, Vector3 c, float gap, ThemeData theme)
     {
-        var (floor, ring, postColor, rope, mark) = ArenaColors(theme);
+        var (floor, ring, _, _, mark) = ArenaColors(theme);
         parts.Add(new(MeshCache.Cylinder(6.5f, 0.3f, floor, 24), Matrix4x4.CreateTranslation(c.X, -0.12f, c.Z)));
         parts.Add(new(MeshCache.Cylinder(6.9f, 0.22f, ring, 24), Matrix4x4.CreateTranslation(c.X, -0.16f, c.Z)));
+        // The two marks, a little lighter than the floor.
+        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X + gap / 2, 0.04f, c.Z)));
+        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X - gap / 2, 0.04f, c.Z)));
+    }
+
+    static void AddArenaPosts(List<MeshPart> parts, Vector3 c, ThemeData theme)
+    {
+        var (_, _, postColor, rope, _) = ArenaColors(theme);
         // Corner posts and ropes.
         for (int i = 0; i < 4; i++)
         {
@@ -117,9 +128,6 @@ public static class WorldBuilder
             float yaw = MathF.Atan2(dir.X, dir.Z);
             parts.Add(new(MeshCache.Box(new Vector3(0.06f, 0.06f, dir.Length()), rope), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid)));
         }
-        // The two marks, a little lighter than the floor.
-        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X + gap / 2, 0.04f, c.Z)));
-        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X - gap / 2, 0.04f, c.Z)));
     }
 
     /// <summary>The kinds of prop a level file may place beside its tracks.</summary>
@@ -232,7 +240,7 @@ public static class WorldBuilder
     // The scenery's merged mesh buffers, each with the object that shows it (null when free): free again once that
     // object is destroyed (its level unloaded), so that loading a level allocates no large arrays. A few are kept, in
     // sizes that fit all the levels.
-    const int KeptBuffers = 4;
+    const int KeptBuffers = 6;
     static readonly List<(SceneObject? Holder, MeshBuffers Buffers)> _buffers = new();
 
     static MeshBuffers BuffersFor(SceneObject holder, ReadOnlySpan<MeshPart> parts)
@@ -271,7 +279,7 @@ public static class WorldBuilder
     static int RoundUp(int n) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 4096));
 
     /// <summary>One static object per vertex budget: the renderer draws each with one call. Empties the list.</summary>
-    static void AddStatic(string name, List<MeshPart> parts)
+    static void AddStatic(string name, List<MeshPart> parts, bool ground = false)
     {
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts);
         int vertices = 0, chunk = 0, start = 0;
@@ -294,6 +302,7 @@ public static class WorldBuilder
             r.Mesh = MeshBuilder.Merge(obj.Name, batch, BuffersFor(obj, batch));
             r.SharedMaterial = material;
             r.IsStatic = true;
+            r.IsGround = ground;
         }
     }
 

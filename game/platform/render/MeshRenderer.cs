@@ -24,6 +24,8 @@ public sealed class MeshRenderer : Component
     public bool CastsBlobShadow { get; set; }
     /// <summary>Static scenery that the renderer may merge with others of the same material.</summary>
     public bool IsStatic { get; set; }
+    /// <summary>The ground things stand on: it never counts as hiding what stands on it (see <see cref="OccluderFade"/>).</summary>
+    public bool IsGround { get; set; }
 
     /// <summary>Opacity given by the occluder fade: 1, or less while it hides a focus point (see <see cref="OccluderFade"/>).</summary>
     public float FadeAlpha => _fade.Alpha;
