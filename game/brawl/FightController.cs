@@ -82,6 +82,7 @@ public sealed class FightController : Behaviour
     public BrawlCamera brawlCamera = null!;
     public Entity playerEntity = null!;
     public Entity aiEntity = null!;
+    public FighterSway? playerSway, aiSway;
     /// <summary>Fired once, a moment after the first knockout: the rival's (the player won) or the player's.</summary>
     public SceneEvent playerWon = new();
     public SceneEvent playerLost = new();
@@ -418,6 +419,7 @@ public sealed class FightController : Behaviour
     void PlayerAttack()
     {
         PunchGlove(playerGlove, 0.5f);
+        playerSway?.StepIn();
         int a = GameRandom.Range(0, playerAttackRangeMax);
         int b = GameRandom.Range(0, 3);
         switch (a)
@@ -443,6 +445,7 @@ public sealed class FightController : Behaviour
     void AiAttack()
     {
         PunchGlove(aiGlove, -0.5f);
+        aiSway?.StepIn();
         int a = GameRandom.Range(0, aiAttackRangeMax);
         int b = GameRandom.Range(0, 3);
         switch (a)

@@ -44,6 +44,7 @@ public sealed class HitControl : Behaviour
         GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject));
         Vibrator.HapticLight();
         rb.AddForce(forceDir * PushStrength);
+        entity.sway?.KnockBack(damage / (float)HitFeedback.HeavyDamage);
         var effect = PartPool.Instance!.GetFromPool();
         effect.SceneObject.SetActive(true);
         effect.Transform.Position = thisCollider!.ClosestPoint(other.Transform.Position);

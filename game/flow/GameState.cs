@@ -10,6 +10,7 @@ public static class GameState
     {
         Outcomes.Reset();
         Vibrator.IsHapticOn = true;
+        ReducedMotion.On = false;
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
         LevelScene.Forget();

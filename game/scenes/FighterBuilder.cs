@@ -80,6 +80,7 @@ public static class FighterBuilder
         entity.fillImg = bar;
         entity.hpText = number;
         entity.ragdollParent = rig.Skeleton;
+        entity.sway = rig.Root.AddComponent<FighterSway>();
 
         return new Fighter
         {
@@ -98,6 +99,8 @@ public static class FighterBuilder
         fc.playerRagdoll = playerRagdoll;
         fc.aiRagdoll = rivalRagdoll;
         fc.playerEntity = player.Entity;
+        fc.playerSway = player.Entity.sway;
+        fc.aiSway = rival.Entity.sway;
         fc.aiEntity = rival.Entity;
         fc.playerTransform = playerRoot;
         fc.aiTransform = rivalRoot;

@@ -30,6 +30,7 @@ public sealed class LevelInterface
     public required Label AiHealthText { get; init; }
     public required Label Countdown { get; init; }
     public required Label[] DamageLabels { get; init; }
+    public required Label CriticalWord { get; init; }
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
     public required Label CoinsWon { get; init; }
@@ -143,6 +144,9 @@ public static class InterfaceBuilder
             numbers[i].Size = new Vector2(160, 60);
             numbers[i].SortOrder = 5;
         }
+        var critical = AddLabel(brawl, "CriticalWord", DamageNumbers.CriticalText, new Vector2(0, 0), Vector2.Zero, 30, Gold);
+        critical.Size = new Vector2(240, 44);
+        critical.SortOrder = 5;
         brawl.SetActive(false);
 
         var (complete, next) = EndScreen(root, "CompleteScreen", $"LEVEL {levelNumber} CLEARED", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
@@ -162,7 +166,7 @@ public static class InterfaceBuilder
             HapticToggle = toggle, SoundToggle = sound, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
-            Countdown = countdown, DamageLabels = numbers,
+            Countdown = countdown, DamageLabels = numbers, CriticalWord = critical,
             CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, FailScreen = fail, RetryButton = retry,
         };
     }

@@ -283,9 +283,11 @@ public static class LevelScene
         shake.view = camera.GetComponent<Camera>()!;
         var numbers = ui.BrawlInterface.AddComponent<DamageNumbers>();
         numbers.labels = ui.DamageLabels;
+        numbers.critical = ui.CriticalWord;
         var feedback = new SceneObject("HitFeedback").AddComponent<HitFeedback>();
         feedback.shake = shake;
         feedback.numbers = numbers;
+        feedback.punch = camera.GetComponent<BrawlCamera>();
         feedback.playerStrikeLayer = GameLayers.PlayerStrike;
         feedback.playerColor = CharacterStyle.Player.Shirt;
         feedback.rivalColor = CharacterStyle.Rival.Shirt;

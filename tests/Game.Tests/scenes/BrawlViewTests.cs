@@ -5,8 +5,9 @@ namespace Wordbrawn.Tests.Scenes;
 
 /// <summary>
 /// Every level played from the finish line to its end panel, looked at frame by frame through the brawl camera: the
-/// ground (track, ring floor, marks) is drawn in every frame, and in the knockout close-up the winner's fists stay
-/// below the health bars.
+/// ground (track, ring floor, marks) is drawn in every frame; no two damage numbers overlap; no bar, label or icon of
+/// the brawl's interface lies over a fighter's glove; and in the knockout close-up the winner's fists stay below the
+/// health bars.
 /// </summary>
 public sealed class BrawlViewTests(ITestOutputHelper output) : LevelPlayFixture
 {
@@ -16,7 +17,7 @@ public sealed class BrawlViewTests(ITestOutputHelper output) : LevelPlayFixture
     [Theory]
     [Trait("Speed", "Long")]
     [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]
-    public void FromTheFinishToThePanel_TheGroundIsDrawn_AndTheWinnersFistsStayBelowTheBars(int level)
+    public void FromTheFinishToThePanel_TheGroundIsDrawn_NumbersApart_GlovesClearOfTheInterface(int level)
     {
         BootLevel(level, seed: 1);
         Assert.True(StepUntil(PlayerFinished, 90), $"level {level}: the runner did not reach the finish");
@@ -26,7 +27,16 @@ public sealed class BrawlViewTests(ITestOutputHelper output) : LevelPlayFixture
         Assert.NotEmpty(ground);
         var floor = WorldBuilder.ArenaCentre(Level.Data);
         var fc = Level.Fight;
-        int frames = 0, closeUp = 0;
+        var numbers = Level.Ui.DamageLabels;
+        var hud = new List<UIElement>();
+        foreach (var e in Level.Ui.BrawlInterface.GetComponentsInChildren<UIElement>(includeInactive: true))
+            if (e is not Label l || (Array.IndexOf(numbers, l) < 0 && l != Level.Ui.CriticalWord && l != Level.Ui.Countdown)) hud.Add(e);
+        var hands = new[]
+        {
+            Level.Player.Rig.Bone(CharacterRig.LeftHand), Level.Player.Rig.Bone(CharacterRig.RightHand),
+            Level.Rival.Rig.Bone(CharacterRig.LeftHand), Level.Rival.Rig.Bone(CharacterRig.RightHand),
+        };
+        int frames = 0, closeUp = 0, shown = 0;
         for (; frames < 60 / Dt && !EndPanelShown(); frames++)
         {
             var cam = Camera.Main!;
@@ -40,6 +50,29 @@ public sealed class BrawlViewTests(ITestOutputHelper output) : LevelPlayFixture
                     $"level {level}, frame {frames}: the ground counts as behind the camera");
             }
             Assert.True(ViewProjection.InView(cam, floor), $"level {level}, frame {frames}: the ring floor is out of the picture");
+            for (int a = 0; a < numbers.Length; a++)
+            {
+                if (!numbers[a].SceneObject.ActiveInHierarchy) continue;
+                shown++;
+                for (int b = a + 1; b < numbers.Length; b++)
+                    if (numbers[b].SceneObject.ActiveInHierarchy)
+                        Assert.False(TextBox(numbers[a]).Overlaps(TextBox(numbers[b])),
+                            $"level {level}, frame {frames}: damage numbers '{numbers[a].Text}' and '{numbers[b].Text}' overlap");
+            }
+            if (Level.Ui.BrawlInterface.ActiveInHierarchy)
+                foreach (var hand in hands)
+                {
+                    var v = ViewProjection.ToViewport(cam, hand.Position);
+                    if (v.Z < cam.NearClip) continue;
+                    var glove = new Box(v.X * Canvas.Width - GloveHalf, v.Y * Canvas.Height - GloveHalf, v.X * Canvas.Width + GloveHalf, v.Y * Canvas.Height + GloveHalf);
+                    foreach (var e in hud)
+                    {
+                        if (!e.SceneObject.ActiveInHierarchy) continue;
+                        var (min, size) = e.Layout(new System.Numerics.Vector2(Canvas.Width, Canvas.Height));
+                        Assert.False(glove.Overlaps(new Box(min.X, min.Y, min.X + size.X, min.Y + size.Y)),
+                            $"level {level}, frame {frames}: '{e.SceneObject.Name}' lies over a glove at ({v.X * Canvas.Width:0}, {v.Y * Canvas.Height:0})");
+                    }
+                }
             if (fc.stage >= BrawlStage.Knockout && fc.finishClock > BrawlCamera.KnockoutSeconds)
             {
                 closeUp++;
@@ -54,8 +87,26 @@ public sealed class BrawlViewTests(ITestOutputHelper output) : LevelPlayFixture
         }
         Assert.True(EndPanelShown(), $"level {level}: no panel within a minute of the finish");
         Assert.True(closeUp > 0, $"level {level}: the close-up never came");
-        output.WriteLine($"level {level}: ground drawn in all {frames} frames from the finish to the panel; close-up {closeUp} frames");
+        Assert.True(shown > 0, $"level {level}: no damage number showed");
+        output.WriteLine($"level {level}: ground drawn in all {frames} frames from the finish to the panel; numbers apart in {shown} number-frames; close-up {closeUp} frames");
         AssertNoEngineErrors();
+    }
+
+    // Half a glove's size on the canvas at the brawl camera's distance.
+    const float GloveHalf = 16f;
+
+    readonly record struct Box(float X0, float Y0, float X1, float Y1)
+    {
+        public bool Overlaps(Box o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    }
+
+    // The drawn text of a label centred on its place: the bold digits are about 0.6 of the font size wide, a line its height.
+    static Box TextBox(Label l)
+    {
+        var (min, size) = l.Layout(new System.Numerics.Vector2(Canvas.Width, Canvas.Height));
+        var c = min + size / 2;
+        float halfW = l.Chars.Length * l.FontSize * 0.6f / 2, halfH = l.FontSize / 2;
+        return new Box(c.X - halfW, c.Y - halfH, c.X + halfW, c.Y + halfH);
     }
 
     static bool EndPanelShown() =>
