@@ -129,6 +129,8 @@ public sealed class FightController : Behaviour
 
     protected override void Update()
     {
+        if (stage == BrawlStage.Run) return;
+        ShowInterfaceOnArrival();
         if (stage >= BrawlStage.Knockout)
         {
             Finish();
@@ -188,7 +190,6 @@ public sealed class FightController : Behaviour
         cameraFollowFight.Enabled = true;
         // From here on the rival's chest is kept in sight too (the player's is, since the start of the run).
         if (playerAtkTarget is { Length: > 1 }) OccluderFade.Add(playerAtkTarget[1], aiTransform);
-        brawlInterface.SetActive(true);
         playerTransform.TweenMove(playerStartPosition.Position, 1f, false).OnComplete(StartShooting);
         playerTransform.TweenRotate(new Vector3(0, -90, 0), 1f);
         aiTransform.TweenMove(aiStartPosition.Position, 1f, false);
@@ -281,6 +282,16 @@ public sealed class FightController : Behaviour
         FindDeepChild(root.Transform, name)!.SceneObject.GetComponent<Rigidbody>()!;
 
     static void StartShooting() => PlayerGunFire.IsShooting = true;
+
+    bool _interfaceShown;
+
+    /// <summary>The bars come on once the camera has glided onto the brawl, not while it still flies over the track.</summary>
+    void ShowInterfaceOnArrival()
+    {
+        if (_interfaceShown || stage >= BrawlStage.Knockout || (brawlCamera != null && brawlCamera.InHandOver)) return;
+        _interfaceShown = true;
+        brawlInterface.SetActive(true);
+    }
 
     /// <summary>
     /// Moves the brawl on to <paramref name="next"/> and sets the flags that other components read from it, so that

@@ -36,7 +36,18 @@ public sealed class BrawlViewTests(ITestOutputHelper output) : LevelPlayFixture
             Level.Player.Rig.Bone(CharacterRig.LeftHand), Level.Player.Rig.Bone(CharacterRig.RightHand),
             Level.Rival.Rig.Bone(CharacterRig.LeftHand), Level.Rival.Rig.Bone(CharacterRig.RightHand),
         };
+        string[] named = ["RivalName", "PlayerName", "RivalHealth", "PlayerHealth"];
+        var labelsAndBars = hud.Where(e => named.Contains(e.SceneObject.Name)).ToList();
+        Assert.Equal(named.Length, labelsAndBars.Count);
+        var fighters = new[]
+        {
+            ("player's chest", Level.Player.Rig.Bone(CharacterRig.Spine1), Level.Player.Root.Transform),
+            ("player's head", Level.Player.Rig.Bone(CharacterRig.Head), Level.Player.Root.Transform),
+            ("rival's chest", Level.Rival.Rig.Bone(CharacterRig.Spine1), Level.Rival.Root.Transform),
+            ("rival's head", Level.Rival.Rig.Bone(CharacterRig.Head), Level.Rival.Root.Transform),
+        };
         int frames = 0, closeUp = 0, shown = 0;
+        bool wasArrived = false;
         for (; frames < 60 / Dt && !EndPanelShown(); frames++)
         {
             var cam = Camera.Main!;
@@ -58,6 +69,25 @@ public sealed class BrawlViewTests(ITestOutputHelper output) : LevelPlayFixture
                     if (numbers[b].SceneObject.ActiveInHierarchy)
                         Assert.False(TextBox(numbers[a]).Overlaps(TextBox(numbers[b])),
                             $"level {level}, frame {frames}: damage numbers '{numbers[a].Text}' and '{numbers[b].Text}' overlap");
+            }
+            bool arrived = !cam.GetComponent<BrawlCamera>()!.InHandOver;
+            if (arrived && wasArrived && fc.stage < BrawlStage.Knockout)
+                Assert.True(Level.Ui.BrawlInterface.ActiveInHierarchy, $"level {level}, frame {frames}: the camera has arrived but the bars are not up");
+            wasArrived = arrived;
+            if (Level.Ui.BrawlInterface.ActiveInHierarchy)
+            {
+                Assert.False(cam.GetComponent<BrawlCamera>()!.InHandOver, $"level {level}, frame {frames}: the bars are up while the camera still glides");
+                foreach (var e in labelsAndBars)
+                {
+                    var (min, size) = e.Layout(new System.Numerics.Vector2(Canvas.Width, Canvas.Height));
+                    var behind = SceneryAt(cam, min + size / 2);
+                    Assert.True(behind == null, $"level {level}, frame {frames}: '{behind?.SceneObject.Name}' stands behind '{e.SceneObject.Name}'");
+                }
+            }
+            foreach (var (name, point, body) in fighters)
+            {
+                var hider = OccluderFade.OpaqueBetween(cam, point.Position, body);
+                Assert.True(hider == null || hider.IsGround, $"level {level}, frame {frames}: '{hider?.SceneObject.Name}' covers the {name}");
             }
             if (Level.Ui.BrawlInterface.ActiveInHierarchy)
                 foreach (var hand in hands)
@@ -107,6 +137,20 @@ public sealed class BrawlViewTests(ITestOutputHelper output) : LevelPlayFixture
         var c = min + size / 2;
         float halfW = l.Chars.Length * l.FontSize * 0.6f / 2, halfH = l.FontSize / 2;
         return new Box(c.X - halfW, c.Y - halfH, c.X + halfW, c.Y + halfH);
+    }
+
+    // How far behind a label scenery counts as standing behind it: the ring and what stands near it.
+    const float SceneryReach = 40f;
+
+    /// <summary>The scenery (not the ground) that the line of sight through a canvas point meets first, if any.</summary>
+    static MeshRenderer? SceneryAt(Camera cam, System.Numerics.Vector2 canvasPoint)
+    {
+        float tan = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var local = new System.Numerics.Vector3((canvasPoint.X / Canvas.Width - 0.5f) * 2 * tan * Canvas.Width / Canvas.Height,
+            (0.5f - canvasPoint.Y / Canvas.Height) * 2 * tan, 1);
+        var dir = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Transform(local, cam.Transform.Rotation));
+        var hit = OccluderFade.OpaqueBetween(cam, OccluderFade.EyeOf(cam) + dir * SceneryReach);
+        return hit is { IsGround: false } && hit.IsStatic ? hit : null;
     }
 
     static bool EndPanelShown() =>
