@@ -211,7 +211,6 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         var t = letter.Transform;
         t.SetParent(null, true);
-        t.TweenScale(new Vector3(2.1f), 0.25f);
         MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1));
         coinEvent.Invoke(Progress.CoinsPerMergedLetter);
     }

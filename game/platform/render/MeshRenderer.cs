@@ -27,10 +27,13 @@ public sealed class MeshRenderer : Component
     /// <summary>The ground things stand on: it never counts as hiding what stands on it (see <see cref="OccluderFade"/>).</summary>
     public bool IsGround { get; set; }
 
-    /// <summary>Opacity given by the occluder fade: 1, or less while it hides a focus point (see <see cref="OccluderFade"/>).</summary>
-    public float FadeAlpha => _fade.Alpha;
+    /// <summary>Opacity the game gives it on top of its material (a passed gate fading away); 1 is as its material says.</summary>
+    public float Opacity { get; set; } = 1f;
+    /// <summary>Opacity it is drawn with: <see cref="Opacity"/> times the occluder fade's, which is 1, or less while it
+    /// hides a focus point (see <see cref="OccluderFade"/>).</summary>
+    public float FadeAlpha => _fade.Alpha * Opacity;
     /// <summary>Drawn in the opaque pass: an opaque material and no fade.</summary>
-    public bool IsOpaque => _fade.Alpha >= 1f && !(_material?.IsSeeThrough ?? false);
+    public bool IsOpaque => FadeAlpha >= 1f && !(_material?.IsSeeThrough ?? false);
 
     [NotCloned] internal OccluderFade.State _fade = OccluderFade.State.Clear;
     [NotCloned] internal OccluderFade.CachedBox _box;
