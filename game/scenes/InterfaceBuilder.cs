@@ -13,6 +13,7 @@ public sealed class LevelInterface
     public required Label WordGuide { get; init; }
     /// <summary>The word that rises from the runner at a passed gate (hidden until then).</summary>
     public required Label FloatingWord { get; init; }
+    public required Label GrowthBadge { get; init; }
     public required Toggle HapticToggle { get; init; }
     public required Toggle SoundToggle { get; init; }
     public required Label CoinText { get; init; }
@@ -88,6 +89,11 @@ public static class InterfaceBuilder
         var floating = AddLabel(root, "FloatingWord", "", new Vector2(0.5f, 0.5f), Vector2.Zero, 54, Gold);
         floating.ShadowColor = new Color(0.25f, 0.12f, 0f, 0.8f);
         floating.SceneObject.SetActive(false);
+        // The runner's growth badge ("+1", then "LV n"), placed by its GrowthBadge.
+        var badge = AddLabel(root, "GrowthBadge", "", new Vector2(0.5f, 0.5f), Vector2.Zero, 26, Color.White);
+        badge.ShadowColor = new Color(0.05f, 0.15f, 0.35f, 0.85f);
+        badge.Size = new Vector2(120, 60);
+        badge.SceneObject.SetActive(false);
 
         // Start guide, shown until the first tap: one hint at a time, so only the tap and its hand.
         var start = new SceneObject("StartGuide", root.Transform);
@@ -162,7 +168,7 @@ public static class InterfaceBuilder
 
         return new LevelInterface
         {
-            Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide, FloatingWord = floating,
+            Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide, FloatingWord = floating, GrowthBadge = badge,
             HapticToggle = toggle, SoundToggle = sound, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,

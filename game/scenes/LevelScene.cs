@@ -89,7 +89,7 @@ public static class LevelScene
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
         var playerCollision = (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
-        AddGateFeedback(player, ui.FloatingWord);
+        AddGateFeedback(player, ui.FloatingWord, ui.GrowthBadge);
 
         var playerMove = player.Root.AddComponent<PlayerMove>();
         playerMove.SpeedX = d.Player.SpeedX;
@@ -156,9 +156,11 @@ public static class LevelScene
         };
     }
 
-    /// <summary>What the player's body shows at a gate: a pop and a rising word when passed, a red flash and a shake when failed.</summary>
-    static void AddGateFeedback(Runner r, Label word)
+    /// <summary>What the player's body shows at a gate: a pop and a rising word when passed (a bigger pop and its level
+    /// badge when it grew), a red flash and a shake when failed.</summary>
+    static void AddGateFeedback(Runner r, Label word, Label badge)
     {
+        r.Root.AddComponent<GrowthBadge>().label = badge;
         var body = r.Rig.Root;
         r.Root.AddComponent<BodyPop>().body = body.Transform;
         r.Root.AddComponent<BodyShake>().body = body.Transform;
