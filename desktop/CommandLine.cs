@@ -86,11 +86,11 @@ public static class CommandLine
                 case "--screenshot":
                     if (!Text(args, ref i, a, out var shot, out var e6)) return Fail(e6);
                     if (!shot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot needs a path ending in .png, got '{shot}'");
-                    if (DestinationProblem(shot) is { } unwritable) return Fail($"--screenshot: {unwritable}");
+                    if (Destination.Problem(shot) is { } unwritable) return Fail($"--screenshot: {unwritable}");
                     o = o with { ScreenshotPath = shot }; break;
                 case "--record":
                     if (!Text(args, ref i, a, out var record, out var e11)) return Fail(e11);
-                    if (DestinationProblem(record!) is { } noRecord) return Fail($"--record: {noRecord}");
+                    if (Destination.Problem(record!) is { } noRecord) return Fail($"--record: {noRecord}");
                     o = o with { RecordPath = record }; break;
                 case "--replay":
                     if (!Text(args, ref i, a, out var replay, out var e12)) return Fail(e12);
@@ -101,7 +101,7 @@ public static class CommandLine
                     o = o with { LevelDir = dir }; break;
                 case "--record-audio":
                     if (!Text(args, ref i, a, out var wav, out var e13)) return Fail(e13);
-                    if (DestinationProblem(wav!) is { } noWav) return Fail($"--record-audio: {noWav}");
+                    if (Destination.Problem(wav!) is { } noWav) return Fail($"--record-audio: {noWav}");
                     o = o with { RecordAudioPath = wav }; break;
                 case "--scene":
                     if (!Text(args, ref i, a, out var scene, out var e8)) return Fail(e8);
@@ -164,37 +164,6 @@ public static class CommandLine
             return $"'{path}' is not a usable file path";
         }
         if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
-        return null;
-    }
-
-    /// <summary>Why a file could not be written at this path, or null; checked by a probe file that is removed again.</summary>
-    static string? DestinationProblem(string path)
-    {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{path}' is not a usable file path";
-        }
-        if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
-        if (File.Exists(full) && RegularFile.Probe(full) is { Problem: not FileProblem.Missing } special) return $"'{path}': {special.Message}";
-        // The nearest folder that exists must take a new file (the missing ones below it are made when saving).
-        var dir = Path.GetDirectoryName(full);
-        while (dir != null && !Directory.Exists(dir))
-        {
-            if (File.Exists(dir)) return $"'{dir}' is a file, not a folder";
-            dir = Path.GetDirectoryName(dir);
-        }
-        if (dir == null) return $"'{path}' has no folder to be written in";
-        try
-        {
-            using var probe = new FileStream(Path.Combine(dir, $".wordbrawn-probe-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"cannot write in '{dir}': {e.Message}";
-        }
-        if (File.Exists(full) && File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly)) return $"'{path}' is read-only";
         return null;
     }
 

@@ -40,37 +40,27 @@ public static class CrashReport
             {
                 var path = Path.Combine(dir, n == 1 ? $"crash-{stamp}.txt" : $"crash-{stamp}-{n}.txt");
                 var replayPath = Path.ChangeExtension(path, ".replay");
-                if (File.Exists(replayPath) || Directory.Exists(replayPath)) continue;
-                FileStream report;
-                // CreateNew: an existing file, whatever it is, is left alone and the next name is tried.
-                try { report = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path)) { continue; }
-                bool replayBegun = false;
+                // An existing file, whatever it is, is left alone and the next name is tried.
+                if (Taken(path) || Taken(replayPath)) continue;
+                bool replayWritten = false;
                 try
                 {
-                    using (report)
+                    // Each lands whole under its name or not at all, and never over a file that came meanwhile.
+                    if (session != null)
                     {
-                        if (session != null)
-                        {
-                            var bytes = session.ToReplay(args).ToBytes();
-                            replayBegun = true;
-                            using var replay = new FileStream(replayPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                            replay.Write(bytes);
-                            replay.Flush(flushToDisk: true);
-                        }
-                        var full = Describe(fault, args, session, session != null ? replayPath : null);
-                        report.Write(Encoding.UTF8.GetBytes(full));
-                        report.Flush(flushToDisk: true);
-                        text = full;
+                        AtomicFile.Write(replayPath, session.ToReplay(args).ToBytes(), replace: false);
+                        replayWritten = true;
                     }
+                    var full = Describe(fault, args, session, session != null ? replayPath : null);
+                    AtomicFile.Write(path, Encoding.UTF8.GetBytes(full), replace: false);
+                    text = full;
                     return path;
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    // A full disk or a failing drive: the first failure ends the attempt, and no empty or half file stays.
+                    // A full disk or a failing drive: the first failure ends the attempt, and no half pair stays.
                     problem = e.Message;
-                    Remove(path);
-                    if (replayBegun) Remove(replayPath);
+                    if (replayWritten) Remove(replayPath);
                     return null;
                 }
             }
@@ -82,6 +72,8 @@ public static class CrashReport
         }
         return null;
     }
+
+    static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
 
     static void Remove(string path)
     {

@@ -51,6 +51,8 @@ public sealed class GameSession : IDisposable
         ISettingsStore store;
         // A replay reads and writes no settings file: it starts from the values the recorded play started from.
         if (replay != null) store = new MemorySettingsStore(replay.Settings);
+        // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone.
+        else if (options.Scene != null) store = new MemorySettingsStore();
         else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath);
         else
         {
@@ -58,13 +60,17 @@ public sealed class GameSession : IDisposable
             store = new MemorySettingsStore();
         }
         if (options.Reset) store.DeleteAll();
-        if (options.Level is { } level) store.SetInt("levelIndex", level);
+        if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
         session._startSettings = [.. store.Values];
         // Always seeded, so that the recording names the play.
         session.Seed = options.Seed ?? Random.Shared.Next();
         GameRandom.Seed(session.Seed);
         Services.AudioSettings.Load();
+        Texts.SystemCulture = SystemLanguage.Culture();
+        Texts.Load();
+        ReduceMotion.Load();
+        TextSize.Load();
         // The sound's spread has its own generator: what is heard never changes a seeded play.
         AudioRandom.Seed(session.Seed);
         if (options.RecordAudioPath is { } wav)
@@ -129,14 +135,17 @@ public sealed class GameSession : IDisposable
 
     static void Take(LevelAction action, int level)
     {
-        if (LevelManager.Instance is not { } manager) return;
-        if (action == LevelAction.Restart) manager.RestartLevel();
-        else manager.LoadLevel(level);
+        if (action == LevelAction.Restart) LevelManager.Restart();
+        else LevelManager.Pick(level);
     }
 
     void ThrowTestCrash() => throw new InvalidOperationException($"crash asked for by --test-crash-at {Options.CrashAtFrame}");
 
+    /// <summary>Why the sound recording could not be written, or null; the play stops as soon as it cannot.</summary>
+    public string? RecordingProblem => AudioRecorder?.Writer?.Problem;
+
     public bool ShouldStop =>
+        RecordingProblem != null ||
         (Options.Frames is { } f && Frames >= f) ||
         (Options.Levels is { } n && Outcomes.ButtonsPressed >= n && Engine.LoadCount > _loadsAtLastButton && !Engine.IsLoadPending);
 
@@ -155,7 +164,7 @@ public sealed class GameSession : IDisposable
         EncodedFrames = Recorder.Encoded(),
     };
 
-    /// <summary>Finishes the recorded sound file, if any.</summary>
+    /// <summary>Finishes the recorded sound file, if any (never throws; <see cref="RecordingProblem"/> says how it went).</summary>
     public void Dispose() => AudioRecorder?.Dispose();
 
     public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";

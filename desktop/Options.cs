@@ -36,4 +36,15 @@ public sealed record Options
     /// <summary>Test hook (not in --help): the window runs every frame as 1/61 s, as headless runs do, so that a
     /// screenshot after N frames shows the moment a headless run reaches after N frames.</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>The files this run writes, by the flag that asked for each.</summary>
+    public IEnumerable<(string Flag, string Path)> Destinations
+    {
+        get
+        {
+            if (RecordPath != null) yield return ("--record", RecordPath);
+            if (RecordAudioPath != null) yield return ("--record-audio", RecordAudioPath);
+            if (ScreenshotPath != null) yield return ("--screenshot", ScreenshotPath);
+        }
+    }
 }

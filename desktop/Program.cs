@@ -9,6 +9,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // On Windows the windowed program writes to the console it was started from, or shows a failure in a box.
+        WindowsConsole.Attach();
+        int code = Run(args);
+        WindowsConsole.Finish(code);
+        return code;
+    }
+
+    static int Run(string[] args)
+    {
         var parsed = CommandLine.Parse(args);
         if (parsed.Error != null)
         {
@@ -32,6 +41,13 @@ public static class Program
             Console.Error.WriteLine($"wordbrawn: no usable display: {problem}. Run with --headless, or start it from a desktop session (or under xvfb-run).");
             return 1;
         }
+
+        foreach (var (flag, path) in options.Destinations)
+            if (Destination.Prepare(path) is { } unmade)
+            {
+                Console.Error.WriteLine($"wordbrawn: {flag}: {unmade}");
+                return 2;
+            }
 
         Replay? replay = null;
         ReplayPointer? frames = null;
@@ -89,14 +105,14 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"wordbrawn: failed after {session.Frames} frames: {e.GetType().Name}: {e.Message}");
-            SaveRecording(session, args);
+            FinishOutputs(session, args);
             // A replayed fault is the recorded one: no new report, the fault itself is enough.
             if (replay != null) Console.Error.WriteLine(e.ToString());
             else TellCrashReport(e, options, args, session);
             Console.WriteLine(session.DoneLine());
             return 1;
         }
-        if (!SaveRecording(session, args) && code == 0) code = 1;
+        if (!FinishOutputs(session, args) && code == 0) code = 1;
         FrameLog.Write();
         session.Fuzz?.Report(Console.Out);
         if (session.Fuzz is { Failed: true } && code == 0) code = 1;
@@ -121,19 +137,27 @@ public static class Program
         }
     }
 
-    /// <summary>Writes --record's file; false (said on stderr) when it could not be written.</summary>
-    static bool SaveRecording(GameSession session, string[] args)
+    /// <summary>Finishes --record-audio's file and writes --record's; false, each failure said in one line, when one
+    /// could not be written (nothing is then left under its name).</summary>
+    static bool FinishOutputs(GameSession session, string[] args)
     {
-        if (session.Options.RecordPath is not { } path) return true;
+        bool ok = true;
+        session.Dispose();
+        if (session.RecordingProblem is { } audio)
+        {
+            Console.Error.WriteLine($"wordbrawn: could not write the sound recording to {session.Options.RecordAudioPath}: {audio}");
+            ok = false;
+        }
+        if (session.Options.RecordPath is not { } path) return ok;
         try
         {
             session.ToReplay(args).Save(path);
-            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        catch (Exception e) when (AtomicFile.IsWriteFailure(e))
         {
             Console.Error.WriteLine($"wordbrawn: could not write the recording to {path}: {e.Message}");
-            return false;
+            ok = false;
         }
+        return ok;
     }
 }

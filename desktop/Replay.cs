@@ -114,25 +114,7 @@ public sealed class Replay
     }
 
     /// <summary>Writes the replay to a temp file beside <paramref name="path"/>, then renames it there.</summary>
-    public void Save(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
-        try
-        {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                f.Write(ToBytes());
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    public void Save(string path) => AtomicFile.Write(path, ToBytes());
 }
 
 /// <summary>A replay file that cannot be played: the message says why.</summary>

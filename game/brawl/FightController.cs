@@ -25,7 +25,8 @@ public sealed class FightController : Behaviour
     public const float PanelDelaySeconds = 1.5f;
     /// <summary>Seconds the winner takes to turn to the camera.</summary>
     public const float VictoryTurnSeconds = 0.5f;
-    public const string ReadyText = "READY…", FightText = "FIGHT!";
+    public static string ReadyText => Texts.Get(TextId.Ready);
+    public static string FightText => Texts.Get(TextId.Fight);
 
     public float atkForce = 3f;
     public Image fillAi = null!;
@@ -382,14 +383,15 @@ public sealed class FightController : Behaviour
         brawlCamera?.Knockout(playerWon);
     }
 
-    /// <summary>After a knockout: slow motion once the blow's hit-stop is over, then the panel of the outcome.</summary>
+    /// <summary>After a knockout: slow motion once the blow's hit-stop is over (none with reduce motion on), then the panel
+    /// of the outcome.</summary>
     void Finish()
     {
         finishClock += Time.UnscaledDeltaTime;
         if (stage == BrawlStage.Knockout && Time.HoldLeft <= 0)
         {
             Enter(BrawlStage.SlowMotion);
-            Time.Hold(SlowMotionScale, SlowMotionSeconds);
+            if (!ReduceMotion.IsOn) Time.Hold(SlowMotionScale, SlowMotionSeconds);
         }
         // The hit-stop is far shorter than the panel's delay, so the slow motion has always begun by now.
         if (stage == BrawlStage.Panel || finishClock < PanelDelaySeconds) return;

@@ -19,7 +19,6 @@ public sealed class DamageNumbers : Behaviour
     public const float PopScale = 1.5f;
     /// <summary>A glyph's width and a line's height as shares of the font size (the bold digits these numbers use).</summary>
     public const float GlyphWidth = 0.62f, LineHeight = 1.05f;
-    public const string CriticalText = "CRITICAL";
 
     public Label[] labels = [];
     public float fontSize = 44f;
@@ -30,7 +29,7 @@ public sealed class DamageNumbers : Behaviour
     /// steps aside instead.</summary>
     public float topLimit = 256f;
 
-    static readonly string[] Texts = MakeTexts(100);
+    static readonly string[] Numbers = MakeTexts(100);
 
     Vector3[] _at = [];
     float[] _age = [];
@@ -39,7 +38,7 @@ public sealed class DamageNumbers : Behaviour
 
     /// <summary>The text a damage shows as.</summary>
     public static string TextOf(int damage) =>
-        damage >= 0 && damage < Texts.Length ? Texts[damage] : "-" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        damage >= 0 && damage < Numbers.Length ? Numbers[damage] : "-" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // The ring is made at load when the labels are wired by then (the scenes wire them); its labels are hidden at
     // the first frame.
@@ -64,7 +63,7 @@ public sealed class DamageNumbers : Behaviour
         if (isCritical && critical != null)
         {
             _criticalOn = i;
-            critical.Text = CriticalText;
+            critical.Text = Texts.Get(TextId.Critical);
             critical.SceneObject.SetActive(true);
         }
         else if (_criticalOn < 0) critical?.SceneObject.SetActive(false);
@@ -128,7 +127,7 @@ public sealed class DamageNumbers : Behaviour
         if (_criticalOn == i)
         {
             float word = criticalSize * PopScale;
-            half = MathF.Max(half, CriticalText.Length * word * GlyphWidth / 2);
+            half = MathF.Max(half, critical!.Chars.Length * word * GlyphWidth / 2);
             top += word * LineHeight;
         }
         return (v.X * Canvas.Width + _shift[i], v.Y * Canvas.Height - 30 - RisePixels * t - _lift[i], half, top, bottom);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Wordbrawn.Platform;
 
@@ -16,9 +15,6 @@ public sealed class GrowthBadge : Behaviour
     public float height = 1.2f, sidePixels = 58f;
     /// <summary>Seconds the "+1" shows before the chip takes its place, and the font sizes of both.</summary>
     public float popSeconds = 0.8f, popSize = 50f, chipSize = 26f;
-    public const string PlusOne = "+1";
-
-    static readonly string[] Levels = MakeLevels(8);
 
     float _time = -1;
     int _level;
@@ -31,7 +27,7 @@ public sealed class GrowthBadge : Behaviour
     {
         _level = level;
         _time = 0;
-        label.Text = PlusOne;
+        label.Text = Texts.Get(TextId.PlusOne);
         label.SceneObject.SetActive(true);
         Enabled = true;
         Place();
@@ -52,7 +48,7 @@ public sealed class GrowthBadge : Behaviour
             if (_time >= popSeconds)
             {
                 _time = -1;
-                label.Text = Levels[Math.Clamp(_level, 0, Levels.Length - 1)];
+                label.Text = Texts.Format(TextId.LevelChip, _level);
             }
         }
         Place();
@@ -74,12 +70,5 @@ public sealed class GrowthBadge : Behaviour
         label.FontSize = size;
         float x = Math.Clamp(v.X * Canvas.Width + sidePixels, 40, Canvas.Width - 40);
         label.Offset = new Vector2(x - Canvas.Width / 2, (v.Y - 0.5f) * Canvas.Height);
-    }
-
-    static string[] MakeLevels(int count)
-    {
-        var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = "LV " + i.ToString(CultureInfo.InvariantCulture);
-        return texts;
     }
 }

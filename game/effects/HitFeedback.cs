@@ -5,9 +5,10 @@ namespace Wordbrawn;
 
 /// <summary>
 /// What makes a landed blow felt: a hit-stop that freezes game time for a moment (longer for heavier blows), a camera
-/// shake by the damage and, for a heavy blow, a punch-in of the camera while Vibe is on (and motion is not reduced), a
-/// damage number above the struck fighter ("CRITICAL" over a heavy one), a burst at the contact point in the striker's
-/// colour and a flash of the struck body part. One per level; hit volumes call it.
+/// shake by the damage and, for a heavy blow, a punch-in of the camera while Vibe is on, a damage number above the
+/// struck fighter ("CRITICAL" over a heavy one), a burst at the contact point in the striker's colour and a flash of
+/// the struck body part. With reduce motion on, no hit-stop, no shake and no punch-in. One per level; hit volumes
+/// call it.
 /// </summary>
 public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
 {
@@ -38,10 +39,10 @@ public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
     /// at <paramref name="point"/>; <paramref name="effect"/> is the pooled hit effect already placed there.</summary>
     public void Landed(HitControl volume, Collider striker, int damage, Vector3 point, ParticleSystem effect)
     {
-        Time.Hold(0f, HitStopSeconds(damage));
+        if (!ReduceMotion.IsOn) Time.Hold(0f, HitStopSeconds(damage));
         var color = striker.SceneObject.Layer == playerStrikeLayer ? playerColor : rivalColor;
         bool critical = damage >= CriticalDamage;
-        bool moving = Vibrator.IsHapticOn && !ReducedMotion.On;
+        bool moving = Vibrator.IsHapticOn && !ReduceMotion.IsOn;
         if (moving) shake?.Shake(damage / (float)HeavyDamage);
         if (moving && critical) punch?.PunchIn(damage / (float)HeavyDamage);
         numbers?.Show(NumberPlace(volume, point), damage, color, critical);
@@ -50,7 +51,7 @@ public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
         effect.EndColor = color.WithAlpha(0f);
         // The star a shade lighter than the striker, so it stands out on the striker's own glove.
         effect.SceneObject.GetComponentInChildren<ImpactBurst>(includeInactive: true)?.Play(Color.Lerp(color, Color.White, 0.3f), damage / (float)HeavyDamage);
-        if (!ReducedMotion.On) volume.SceneObject.GetComponentInChildren<PartFlash>(includeInactive: true)?.Flash();
+        volume.SceneObject.GetComponentInChildren<PartFlash>(includeInactive: true)?.Flash();
     }
 
     /// <summary>Over the struck fighter's head, so that who was hit reads at once; the contact point without a head.</summary>

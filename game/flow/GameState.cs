@@ -1,3 +1,5 @@
+using Wordbrawn.Platform;
+
 namespace Wordbrawn;
 
 /// <summary>
@@ -10,11 +12,13 @@ public static class GameState
     {
         Outcomes.Reset();
         Vibrator.IsHapticOn = true;
-        ReducedMotion.On = false;
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
+        LevelFile.LimitScale = 1;
         LevelScene.Forget();
-        Progress.Reset();
         AudioRandom.Reset();
+        Texts.Reset();
+        ReduceMotion.Reset();
+        Canvas.TextScale = 1f;
     }
 }

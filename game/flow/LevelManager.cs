@@ -38,6 +38,40 @@ public sealed class LevelManager : Behaviour
     /// <summary>Seconds the win screen takes to count its coins up.</summary>
     public const float CountUpSeconds = 1f;
 
+    /// <summary>A level is being played (not the boot scene or a test scene without one).</summary>
+    public static bool IsPlaying => Instance != null;
+
+    /// <summary>The level is in its brawl: the brawl's interface is up.</summary>
+    public static bool IsBrawl => Instance is { } level && level.brawlInterface.ActiveInHierarchy;
+
+    /// <summary>Switches haptics and the camera shake: through the level's own switch when a level is on, so the switch
+    /// on screen follows; otherwise straight into the store.</summary>
+    public static void SetHaptics(bool on)
+    {
+        if (Instance is { } level) level.hapticToggle.IsOn = on;
+        else
+        {
+            StoredKeys.HapticOff.Write(!on);
+            Vibrator.IsHapticOn = on;
+        }
+    }
+
+    /// <summary>Where the player's runner is across its track while it runs (false before the run starts, in the
+    /// brawl, or with no level on).</summary>
+    public static bool TryRunnerX(out float x)
+    {
+        x = 0;
+        if (Instance is not { } level || !level.playerMove.Enabled) return false;
+        x = level.playerMove.Transform.Position.X;
+        return true;
+    }
+
+    /// <summary>Restarts the level on, as its button would; nothing when no level is on.</summary>
+    public static void Restart() => Instance?.RestartLevel();
+
+    /// <summary>Loads a level as the levels page picks it; nothing when no level is on.</summary>
+    public static void Pick(int buildIndex) => Instance?.LoadLevel(buildIndex);
+
     // The win screen has been shown: the first outcome of a level stands, so a later loss shows no second screen.
     bool _hasWon;
     // Coins earned in this level, and how far the win screen has counted them.
@@ -65,7 +99,7 @@ public sealed class LevelManager : Behaviour
     {
         Time.TargetFrameRate = 61;
         Pointer.MultiTouchEnabled = false;
-        if (Settings.GetInt("Haptic", 0) != 0)
+        if (StoredKeys.HapticOff.ReadSwitch())
         {
             ToggleHaptics(false);
             hapticToggle.IsOn = false;
@@ -92,7 +126,7 @@ public sealed class LevelManager : Behaviour
     {
         if (!_coinsDirty) return;
         _coinsDirty = false;
-        Settings.SetInt(Progress.CoinsKey, coin);
+        StoredKeys.Coins.Write(coin);
     }
 
     public void LevelStart()
@@ -113,7 +147,7 @@ public sealed class LevelManager : Behaviour
         _hasWon = true;
         Outcomes.RecordWin();
         UpdateMoney(Progress.CoinsPerWin);
-        GameAudio.Sting(Sfx.Win);
+        GameAudio.Ending(Sfx.Win);
     }
 
     public void LevelFailed()
@@ -126,7 +160,7 @@ public sealed class LevelManager : Behaviour
         failObj.SetActive(true);
         if (!first) return;
         Outcomes.RecordLoss();
-        GameAudio.Sting(Sfx.Loss);
+        GameAudio.Ending(Sfx.Loss);
     }
 
     public void RestartLevel()
@@ -139,22 +173,24 @@ public sealed class LevelManager : Behaviour
     {
         int n = Engine.ActiveSceneIndex + 1;
         if (n > GameScenes.LastLevel) n = GameScenes.FirstLevel;
-        if (_hasWon) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
+        Progress.Reach(n);
+        // A test scene's win clears no level: its build index is no level's number.
+        if (_hasWon && Engine.ActiveSceneIndex <= GameScenes.LastLevel) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
         LoadLevel(n);
     }
 
     /// <summary>Loads and stores a level, as the next level is: the levels page's pick comes through here.</summary>
     public void LoadLevel(int n)
     {
-        Engine.LoadScene(n);
-        Settings.SetInt("levelIndex", n);
         Progress.Reach(n);
+        Engine.LoadScene(n);
+        StoredKeys.LevelIndex.Write(n);
         Outcomes.RecordButton();
     }
 
     public void ToggleHaptics(bool b)
     {
-        Settings.SetInt("Haptic", b ? 0 : 1);
+        StoredKeys.HapticOff.Write(!b);
         Vibrator.IsHapticOn = b;
     }
 

@@ -268,6 +268,7 @@ public class AICollision : SingeltonGeneric<AICollision>
     {
         GetComponent<BodyFlash>()?.Flash();
         GetComponent<BodyShake>()?.Shake();
+        GetComponent<FloatingWord>()?.Show(WordRules.MissWord);
     }
 
     void Grow(GateGrowth growth)

@@ -4,9 +4,10 @@ using Wordbrawn.Platform;
 namespace Wordbrawn;
 
 /// <summary>
-/// A word gate: collects its group's words and its letter slots on the first frame and plays the panel's colour
-/// feedback; once passed, it gets out of the way: its frame and panel fade and its word shrinks away within
-/// <see cref="ClearSeconds"/>. Runs before the runners so their first look-ahead finds the group text ready.
+/// A word gate: collects its group's words and its letter slots on the first frame and plays the panel's feedback:
+/// its colour, and a tick or a cross so that it reads without the colour. Once passed, it gets out of the way: its
+/// frame and panel fade and its letters shrink away within <see cref="ClearSeconds"/>. Runs before the runners so
+/// their first look-ahead finds the group text ready.
 /// </summary>
 [RunOrder(-100)]
 public class GateControl : Behaviour
@@ -21,6 +22,9 @@ public class GateControl : Behaviour
     public List<string> combineNames = new();
     public string gateNames = "";
     public MeshRenderer mesh = null!;
+    /// <summary>Shown on the panel while the row fits the word, and the cross while it cannot.</summary>
+    public SceneObject? tick;
+    public SceneObject? cross;
 
     Transform[] _slots = [];
     Color _idleColor;
@@ -31,8 +35,10 @@ public class GateControl : Behaviour
     System.Numerics.Vector3[] _letterScales = [];
     float _clearClock;
 
-    static readonly Color Success = new(0, 1, 0, 1);
-    static readonly Color Fail = new(1, 0, 0, 1);
+    // A deep green and an orange: they stay apart from each other and from the pale panel for every common
+    // colour-vision deficiency (a light green and a red look alike to many).
+    public static readonly Color Success = Color.FromBytes(0x1B, 0x7F, 0x4B);
+    public static readonly Color Fail = Color.FromBytes(0xF2, 0x6B, 0x1D);
 
     protected override void Awake() => (_switchOff, _clearing) = (SwitchOff, Clear);
 
@@ -52,16 +58,29 @@ public class GateControl : Behaviour
     /// <summary>The letter slots as one array, made once (the runners aim at it gate after gate).</summary>
     public Transform[] WordSlots => _slots.Length == wordTransforms.Count ? _slots : _slots = wordTransforms.ToArray();
 
-    public void GateSuccess() => mesh.Material.TweenColor(Success, 0.15f);
+    public void GateSuccess()
+    {
+        mesh.Material.TweenColor(Success, 0.15f);
+        Mark(fits: true);
+    }
 
-    public void GateFail() => mesh.Material.TweenColor(Fail, 0.15f);
+    public void GateFail()
+    {
+        mesh.Material.TweenColor(Fail, 0.15f);
+        Mark(fits: false);
+    }
 
     /// <summary>Back to the scene's colour: the row that earned the last flash has lost a letter and is too short now.</summary>
-    public void GateIdle() => mesh.Material.TweenColor(_idleColor, 0.15f);
+    public void GateIdle()
+    {
+        mesh.Material.TweenColor(_idleColor, 0.15f);
+        Unmark();
+    }
 
     public void GateFinish()
     {
         mesh.Material.TweenFade(0f, ClearSeconds);
+        Unmark();
         _clearClock = 0;
         StartRoutine(_clearing!);
         TervanoUtils.RunDelayedMethod(_switchOff!, SwitchOffSeconds);
@@ -93,4 +112,16 @@ public class GateControl : Behaviour
     }
 
     void SwitchOff() => SceneObject.SetActive(false);
+
+    void Mark(bool fits)
+    {
+        tick?.SetActive(fits);
+        cross?.SetActive(!fits);
+    }
+
+    void Unmark()
+    {
+        tick?.SetActive(false);
+        cross?.SetActive(false);
+    }
 }

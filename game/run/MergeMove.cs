@@ -21,6 +21,7 @@ public sealed class MergeMove
     Transform _letter = null!;
     Vector3 _slot;
     float _tick;
+    float _tickDelay;
     readonly Action _intoSlot;
     readonly Action _hide;
 
@@ -32,14 +33,16 @@ public sealed class MergeMove
 
     /// <summary>
     /// Starts the flight of a letter (already unparented) to the slot in front of the given gate letter; a tick of the
-    /// given pitch sounds as it goes in (0 for none).
+    /// given pitch sounds as it goes in (0 for none), <paramref name="tickDelay"/> seconds later (the letters of one
+    /// gate land together, their ticks run up one after another).
     /// </summary>
-    public static void Start(Transform letter, Vector3 slotFront, float tick = 0f)
+    public static void Start(Transform letter, Vector3 slotFront, float tick = 0f, float tickDelay = 0f)
     {
         var m = _pool.Count > 0 ? _pool.Pop() : new MergeMove();
         m._letter = letter;
         m._slot = slotFront;
         m._tick = tick;
+        m._tickDelay = tickDelay;
         letter.TweenScale(new Vector3(FlightScale), ToFrontSeconds);
         letter.TweenMove(slotFront, ToFrontSeconds).OnComplete(m._intoSlot);
     }
@@ -53,6 +56,7 @@ public sealed class MergeMove
 
     void IntoSlot()
     {
+        if (_tick > 0) GameAudio.Play(Sfx.MergeTick, _tick, delay: _tickDelay);
         // Nearly nothing rather than nothing: the letter keeps its collider, and a shape needs a size.
         _letter.TweenScale(new Vector3(0.05f), IntoSlotSeconds);
         _letter.TweenMove(_slot + new Vector3(0, 0, 1), IntoSlotSeconds).OnComplete(_hide);
@@ -60,7 +64,6 @@ public sealed class MergeMove
 
     void Hide()
     {
-        if (_tick > 0) GameAudio.Play(Sfx.MergeTick, _tick);
         _letter.SceneObject.SetActive(false);
         _letter = null!;
         _pool.Push(this);

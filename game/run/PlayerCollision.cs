@@ -215,7 +215,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         var t = letter.Transform;
         t.SetParent(null, true);
-        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1));
+        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1), i * GameAudio.MergeRunStep);
         coinEvent.Invoke(Progress.CoinsPerMergedLetter);
     }
 
@@ -293,7 +293,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockKick()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         foreach (var h in leftLegHit) h.damageValue -= 1;
         foreach (var h in rightArmHit) h.damageValue -= 1;
         EffectPair();
@@ -307,7 +307,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockHead()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         EffectPair();
         foreach (var h in headHit) h.damageValue -= 2;
         horn.SetActive(true);
@@ -317,7 +317,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockPunch()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         foreach (var h in leftArmHit) h.damageValue -= 1;
         foreach (var h in rightArmHit) h.damageValue -= 1;
         EffectPair();
@@ -351,13 +351,14 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         GetComponent<BodyFlash>()?.Flash();
         GetComponent<BodyShake>()?.Shake();
+        GetComponent<FloatingWord>()?.Show(WordRules.MissWord);
     }
 
     void Grow(GateGrowth growth)
     {
         _grew = false;
         if (growth == GateGrowth.None) return;
-        GameAudio.Play(Sfx.Grow);
+        GameAudio.AfterGate(Sfx.Grow);
         int before = armLevel + legLevel + bodyLevel;
         UpLeg();
         UpBody();

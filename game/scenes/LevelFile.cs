@@ -25,6 +25,10 @@ public static class LevelFile
     /// <summary>Folder to read level files from instead of the built-in ones; null for the built-in ones.</summary>
     public static string? Directory { get; set; }
 
+    /// <summary>How many times the limits below the files read may take: 1 for the game's levels; only the benchmark's
+    /// long levels (a shipped level repeated along the track) raise it.</summary>
+    public static int LimitScale { get; set; } = 1;
+
     /// <summary>Far above what a level needs (the longest is about 30 KB); a bigger file is not read at all.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
     /// <summary>Most letters one track may hold (the levels use up to about 110).</summary>
@@ -163,7 +167,7 @@ public static class LevelFile
         {
             int letters = 0;
             foreach (var l in d.Letters) if (l.Track == track) letters++;
-            if (letters > MaxLettersPerTrack) Fail($"letters ({track})", $"{letters} letters on the track (at most {MaxLettersPerTrack})");
+            if (letters > MaxLettersPerTrack * LimitScale) Fail($"letters ({track})", $"{letters} letters on the track (at most {MaxLettersPerTrack * LimitScale})");
         }
         // Letters heaped on one spot make every pair of them a contact to resolve each step.
         var byZ = new List<int>(d.Letters.Count);
@@ -179,7 +183,7 @@ public static class LevelFile
                     Fail($"letter {Math.Max(byZ[i], byZ[k]) + 1} (z {d.Letters[Math.Max(byZ[i], byZ[k])].Z})", $"lies on letter {Math.Min(byZ[i], byZ[k]) + 1} (less than {MinLetterSpacing} apart)");
             }
         }
-        if (d.Letters.Count > 2 * MaxLettersPerTrack) Fail("letters", $"{d.Letters.Count} letters (at most {MaxLettersPerTrack} on each track)");
+        if (d.Letters.Count > 2 * MaxLettersPerTrack * LimitScale) Fail("letters", $"{d.Letters.Count} letters (at most {MaxLettersPerTrack * LimitScale} on each track)");
         Count(d.Groups.Count, "groups");
         Count(d.Obstacles.Count, "obstacles");
         Count(d.Props.Count, "props");
@@ -203,7 +207,7 @@ public static class LevelFile
 
         if (d.FinishZ < 40) Fail("finishZ", $"{d.FinishZ} is too short a track (at least 40)");
         // The track, the ground and the rival's path are built to the finish; the levels run to about 400.
-        if (d.FinishZ > MaxFinishZ) Fail("finishZ", $"{d.FinishZ} is too long a track (at most {MaxFinishZ})");
+        if (d.FinishZ > MaxFinishZ * LimitScale) Fail("finishZ", $"{d.FinishZ} is too long a track (at most {MaxFinishZ * LimitScale})");
         // The finish first: a finish moved short of the gates would otherwise show up as letters past it.
         foreach (var track in new[] { "player", "rival" })
         {
@@ -347,7 +351,7 @@ public static class LevelFile
 
         void Count(int count, string where)
         {
-            if (count > MaxItems) Fail(where, $"{count} entries (at most {MaxItems})");
+            if (count > MaxItems * LimitScale) Fail(where, $"{count} entries (at most {MaxItems * LimitScale})");
         }
 
         void CheckX(float x, string track, string where)

@@ -325,7 +325,7 @@ public static class LevelScene
     static void Track(LevelData d)
     {
         var gates = new SceneObject("Gates");
-        foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
+        foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform, Color.ParseHex(d.Theme.Sky));
         var letters = new SceneObject("Letters");
         // Rims that stand out from this level's track, whatever its colour.
         var track = Color.ParseHex(d.Theme.Track);

@@ -162,7 +162,7 @@ public static class Engine
         PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
-        OccluderFade.PruneTargets();
+        OccluderFade.SceneUnloaded();
         Unloaded?.Invoke();
         UnloadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Time.ResetScale();

@@ -82,6 +82,26 @@ public sealed class PauseMenuTests : EngineFixture
             _ => PadButtons.B,
         });
 
+    [Fact]
+    public void Navigating_Ticks_Choosing_Clicks_AndASoundLevelStep_PlaysItsPreviewAtTheNewLevel()
+    {
+        Start();
+        var audio = (RecordingAudio)Services.Audio;
+        int Count(Sfx s) => audio.CountOf(GameAudio.Id(s));
+        int ticks = Count(Sfx.Tap), clicks = Count(Sfx.Click), previews = Count(Sfx.Pickup);
+
+        Key(KeyboardKey.Down);
+        Assert.Equal(ticks + 1, Count(Sfx.Tap));
+        Go(k => _menu.Press(k), PauseItem.Sound);
+        Key(KeyboardKey.Left);
+        Assert.Equal(previews + 1, Count(Sfx.Pickup));
+        Assert.Equal(clicks, Count(Sfx.Click));                  // the preview alone, no click over it
+        Assert.Equal(AudioSettings.DefaultSound - 1, Services.AudioSettings.Sound);
+        Go(k => _menu.Press(k), PauseItem.Vibe);
+        Key(KeyboardKey.Enter);
+        Assert.Equal(clicks + 1, Count(Sfx.Click));
+    }
+
     [Theory]
     [MemberData(nameof(Drivers))]
     public void EveryEntry_DoesItsThing_WithoutStoringWhatTheLevelWouldNot(string driver)

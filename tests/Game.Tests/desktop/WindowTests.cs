@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Wordbrawn.Desktop;
 
@@ -49,6 +50,71 @@ public sealed class WindowTests
         var area = new ScreenRect(0, 0, 1920, 1080);
         var r = WindowPlacement.Restore(x, y, w, h, area);
         Assert.Equal(kept ? new ScreenRect(x!.Value, y!.Value, w!.Value, h!.Value) : WindowPlacement.First(area), r);
+    }
+
+    // Monitors as Windows reports them to a DPI-aware program: pixels, less a task bar of 40 logical pixels at that scaling.
+    public static TheoryData<int, int, int> Screens() => new()
+    {
+        { 1366, 768, 100 },   // too small for 540 × 960
+        { 1024, 600, 100 },
+        { 1920, 1080, 100 },
+        { 1920, 1080, 125 },
+        { 1920, 1080, 150 },
+        { 1280, 720, 150 },   // too small, and scaled
+        { 2560, 1440, 150 },
+        { 1280, 800, 200 },
+        { 3840, 2160, 200 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryWindow_FitsTheWorkArea_AtEveryScaling_AndThePointerLandsOnTheEntryUnderIt(int mw, int mh, int percent)
+    {
+        float scale = percent / 100f;
+        var area = new ScreenRect(0, 0, mw, mh - (int)(40 * scale));
+        bool fitsCanvas = area.Height >= 960 && area.Width >= 540;
+        var scripted = WindowPlacement.Scripted(area);
+        Assert.Equal(fitsCanvas ? (540, 960) : (WindowPlacement.First(area).Width, WindowPlacement.First(area).Height), (scripted.Width, scripted.Height));
+        foreach (var r in new[] { WindowPlacement.First(area), scripted })
+            Assert.True(r.Intersect(area) == r, $"{r} is not inside {area}");
+        // The window raylib makes and measures, before it takes one of those sizes.
+        Assert.True(WindowPlacement.OpeningWidth <= area.Width && WindowPlacement.OpeningHeight <= area.Height);
+
+        // Windows and X11 (no high-DPI mode): the mouse, the window and the framebuffer all count pixels.
+        var first = WindowPlacement.First(area);
+        AssertEntriesUnderPointer(first.Width, first.Height, first.Width, first.Height, 1);
+        // macOS (high-DPI mode): the window and the mouse in points, the framebuffer in pixels.
+        AssertEntriesUnderPointer((int)(first.Width / scale), (int)(first.Height / scale), first.Width, first.Height, scale);
+    }
+
+    // The middle and the corners (2 px in) of every menu entry, given in screen units, map to that entry.
+    static void AssertEntriesUnderPointer(int screenW, int screenH, int renderW, int renderH, float pixelsPerUnit)
+    {
+        var view = Letterbox.For(renderW, renderH);
+        for (int i = 0; i < PauseMenu.Items.Length; i++)
+        {
+            var e = PauseMenu.EntryRect(i);
+            foreach (var (u, v) in new[] { (0.5f, 0.5f), (0f, 0f), (1f, 1f) })
+            {
+                var game = new Vector2(e.X + 2 + u * (e.W - 4), e.Y + 2 + v * (e.H - 4));
+                var pixel = new Vector2(view.OffsetX, view.OffsetY) + game * view.Scale;
+                var mouse = pixel / pixelsPerUnit;
+                Assert.Equal(i, PauseMenu.EntryAt(view.MouseToGameArea(mouse, screenW, screenH)));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(540, 959, false)]    // a pixel short: the window that fits instead
+    [InlineData(539, 960, false)]
+    [InlineData(1920, 1032, true)]
+    public void ScriptedWindow_IsTheCanvasPixelForPixel_OnlyWhereItFits(int aw, int ah, bool canvas)
+    {
+        var area = new ScreenRect(10, 20, aw, ah);
+        var r = WindowPlacement.Scripted(area);
+        Assert.Equal(canvas ? (540, 960) : (WindowPlacement.First(area).Width, WindowPlacement.First(area).Height), (r.Width, r.Height));
+        Assert.Equal(r, r.Intersect(area));
     }
 
     [Fact]

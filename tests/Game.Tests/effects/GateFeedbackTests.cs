@@ -78,7 +78,8 @@ public sealed class GateFeedbackTests : RunFixture
             widest = MathF.Max(widest, MathF.Abs(_model.LocalPosition.X - rest.X));
         }
         Assert.True(widest > 0.05f, $"no shake: {widest}");
-        Assert.False(_word.SceneObject.ActiveSelf); // no word for a failed gate
+        Assert.True(_word.SceneObject.ActiveSelf); // a failed gate says so in words too
+        Assert.Equal(WordRules.MissWord, _word.Text);
         StepSeconds(0.3f);
         Assert.Equal(Color.Black, _skin.Emissive);
         Assert.Equal(rest, _model.LocalPosition);
@@ -136,12 +137,12 @@ public sealed class GateFeedbackTests : RunFixture
             return;
         }
         Assert.True(stretch > 1.22f, $"a growth pops harder: {stretch}");
-        Assert.Equal(GrowthBadge.PlusOne, _badge.Text);
+        Assert.Equal(Texts.Get(TextId.PlusOne), _badge.Text);
         var badge = Player.Root.GetComponent<GrowthBadge>()!;
         StepSeconds(badge.popSeconds - 0.3f);
-        Assert.Equal(GrowthBadge.PlusOne, _badge.Text);
+        Assert.Equal(Texts.Get(TextId.PlusOne), _badge.Text);
         StepSeconds(0.15f);
-        Assert.Equal("LV 1", _badge.Text);
+        Assert.Equal(Texts.Format(TextId.LevelChip, 1), _badge.Text);
         StepSeconds(3f);
         Assert.True(_badge.SceneObject.ActiveSelf);
         badge.Hide();
