@@ -50,7 +50,10 @@ public class GateControl : Behaviour
         for (int k = 0; k < letters.ChildCount; k++) wordTransforms.Add(letters.GetChild(k));
         _letterScales = new System.Numerics.Vector3[letters.ChildCount];
         for (int k = 0; k < _letterScales.Length; k++) _letterScales[k] = letters.GetChild(k).LocalScale;
-        if (Transform.ChildCount > 2) _frame = Transform.GetChild(2).SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        // Everything but the panel and the letters fades as the frame does: posts, beam and the tick and cross.
+        var faded = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        faded.RemoveAll(r => r == mesh || r.Transform.IsChildOf(letters));
+        _frame = faded.ToArray();
         _slots = wordTransforms.ToArray();
         GetGateName();
     }

@@ -103,7 +103,7 @@ public sealed class GateViewTests(ITestOutputHelper output) : LevelPlayFixture
                     // A fading piece covers by its opacity.
                     if (r.Enabled && r.FadeAlpha > 0.02f && r.Transform.LossyScale.X > 0.02f) own += ScreenShare(camera, r) * r.FadeAlpha;
                 if (since > GateControl.ClearSeconds + 2 * Dt)
-                    Assert.True(own == 0, $"level {level}, frame {Time.FrameCount}: {gate.SceneObject.Name} still shows {since:0.00} s after its pass");
+                    Assert.True(own == 0, $"level {level}, frame {Time.FrameCount}: {gate.SceneObject.Name} still shows {since:0.00} s after its pass ({Shown(gate)})");
                 if (since >= GateControl.ClearSeconds / 2) cover += own;
             }
             if (cover > worst) (worst, worstAt) = (cover, $"frame {Time.FrameCount} after {watched[^1].Gate.SceneObject.Name}");
@@ -135,6 +135,9 @@ public sealed class GateViewTests(ITestOutputHelper output) : LevelPlayFixture
         float w = MathF.Max(0, MathF.Min(1, x1) - MathF.Max(0, x0)), h = MathF.Max(0, MathF.Min(1, y1) - MathF.Max(0, y0));
         return w * h;
     }
+
+    static string Shown(GateControl gate) => string.Join(", ", gate.SceneObject.GetComponentsInChildren<MeshRenderer>()
+        .Where(r => r.Enabled && r.FadeAlpha > 0.02f && r.Transform.LossyScale.X > 0.02f).Select(r => $"{r.SceneObject.Name} {r.FadeAlpha:0.00} {r.Transform.LossyScale.X:0.00}"));
 
     static List<(GateControl Gate, BoxCollider Trigger)> PassTriggers()
     {
