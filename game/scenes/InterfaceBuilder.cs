@@ -116,8 +116,14 @@ public static class InterfaceBuilder
             var teachText = AddLabel(hint, "TeachText", "", new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White);
             teachText.ShadowColor = new Color(0, 0, 0, 0.45f);
             Word(teachText, TextId.DragHint, Wording.NoNumber, TextId.KeysHint, TextId.PadHint);
+            // A mark for each lane the hand moves between: the teach hint sets them one lane of drag apart.
+            var marks = new Image[3];
+            for (int i = 0; i < marks.Length; i++)
+                marks[i] = AddImage(hint, $"LaneMark{i}", new Vector2(0.5f, 0), new Vector2(0, 312), new Vector2(16, 16), Gold, ImageShape.Circle);
             var hand = AddImage(hint, "Hand", new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(72, 72), Gold, ImageShape.Hand);
-            hint.AddComponent<TeachHint>().hand = hand;
+            var teachHint = hint.AddComponent<TeachHint>();
+            teachHint.hand = hand;
+            teachHint.laneMarks = marks;
         }
 
         // The tap prompt of the brawl: its guide stays off until the fight waits for a tap.

@@ -195,6 +195,10 @@ public static class LevelScene
         return new Runner(root, rig, carrier, trigger);
     }
 
+    /// <summary>The share of the runner's swerve the run camera follows: enough to keep the runner well in the picture,
+    /// little enough that the gate ahead's word stays in it from the outer lanes.</summary>
+    public const float RunnerCameraAcross = 0.6f;
+
     static (CameraFollowRunner Runner, CameraFollow Fight) Cameras(LevelData d, Runner player, Vector3 arena)
     {
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -209,6 +213,8 @@ public static class LevelScene
         runner.Target = player.Root.Transform;
         // Quick enough across the track that a runner swerving round an obstacle stays in view.
         runner.SmoothTime = 7f;
+        runner.trackCentre = TrackLayout.Player.Centre;
+        runner.acrossShare = RunnerCameraAcross;
         // The brawl camera looks at the arena from behind the run, so the player (on +x) stands on the right.
         var focus = new SceneObject("ArenaFocus");
         focus.Transform.Position = arena + new Vector3(0, 1.45f, 0);

@@ -136,6 +136,44 @@ public sealed class GateViewTests(ITestOutputHelper output) : LevelPlayFixture
         return w * h;
     }
 
+    [Theory]
+    [Trait("Speed", "Long")]
+    [InlineData(1, 1)]
+    [InlineData(2, 3)]
+    [InlineData(4, 2)]
+    [InlineData(7, 1)]
+    [InlineData(10, 2)]
+    public void TheGateAheadsWord_StaysInTheView_FromEveryLane(int level, int seed)
+    {
+        BootLevel(level, seed);
+        Assert.True(StepUntil(() => LevelScene.Last != null && Engine.ActiveSceneIndex == level, 2), "the level never loaded");
+        var runner = Level.Player.Root.Transform;
+        float minX = float.MaxValue, maxX = float.MinValue;
+        int looked = 0;
+        Assert.True(StepUntil(() =>
+        {
+            var gate = PlayerCollision.Instance?.curGateControl;
+            var camera = Camera.Main!;
+            minX = MathF.Min(minX, runner.Position.X);
+            maxX = MathF.Max(maxX, runner.Position.X);
+            if (gate != null && gate.SceneObject.ActiveInHierarchy)
+            {
+                float ahead = gate.Transform.Position.Z - runner.Position.Z;
+                // From where the word can first be read to where the runner is about to pass under it.
+                if (ahead is > 8f and < 28f)
+                {
+                    looked++;
+                    foreach (var letter in gate.wordTransforms)
+                        Assert.True(ViewProjection.InView(camera, letter.Position, 0.02f),
+                            $"level {level}, frame {Time.FrameCount}: {gate.SceneObject.Name}'s '{letter.SceneObject.Name}' out of view from x {runner.Position.X:0.0} ({ViewProjection.ToViewport(camera, letter.Position)})");
+                }
+            }
+            return PlayerFinished();
+        }, 90), "the runner never finished");
+        Assert.True(looked > 0);
+        output.WriteLine($"level {level}: gate words in view over {looked} frames, the runner between x {minX:0.0} and {maxX:0.0}");
+    }
+
     static string Shown(GateControl gate) => string.Join(", ", gate.SceneObject.GetComponentsInChildren<MeshRenderer>()
         .Where(r => r.Enabled && r.FadeAlpha > 0.02f && r.Transform.LossyScale.X > 0.02f).Select(r => $"{r.SceneObject.Name} {r.FadeAlpha:0.00} {r.Transform.LossyScale.X:0.00}"));
 
