@@ -279,7 +279,8 @@ public static class LevelFile
             var o = d.Obstacles[i];
             string where = $"obstacle {i + 1} (z {o.Z})";
             CheckTrack(o.Track, where);
-            if (o.Kind is not ("wall" or "post" or "roller")) Fail(where, $"kind '{o.Kind}' is not wall, post or roller");
+            if (o.Kind is not ("wall" or "post" or "roller" or "sweeper" or "pusher")) Fail(where, $"kind '{o.Kind}' is not wall, post, roller, sweeper or pusher");
+            if (HazardProblem(o) is { } moving) Fail(where, moving);
             float trackWidth = TrackLayout.Of(o.Track).GateWidth;
             if (o.Width <= 0 || o.Width > trackWidth) Fail(where, $"width {o.Width} must be above 0 and at most the track's {trackWidth}");
             var (edgeLo, edgeHi) = TrackEdges(o.Track);
@@ -376,6 +377,29 @@ public static class LevelFile
         {
             if (track is not ("player" or "rival")) Fail(where, $"track '{track}' is neither player nor rival");
         }
+    }
+
+    /// <summary>Shortest and longest period of a moving hazard, in seconds: quicker is a blur, slower a still obstacle.</summary>
+    public const float MinHazardPeriod = 1.5f, MaxHazardPeriod = 6f;
+
+    /// <summary>What is wrong with a moving hazard's motion (a sweeper or a pusher), or null; still kinds must not
+    /// move.</summary>
+    internal static string? HazardProblem(ObstacleData o)
+    {
+        bool moves = o.Kind is "sweeper" or "pusher";
+        if (!moves) return o.Amplitude != 0 ? $"a {o.Kind} does not move: amplitude {o.Amplitude} must be 0" : null;
+        if (!(o.Amplitude > 0)) return $"amplitude {o.Amplitude} must be above 0";
+        if (!(o.Period >= MinHazardPeriod && o.Period <= MaxHazardPeriod))
+            return $"period {o.Period} must be between {MinHazardPeriod} and {MaxHazardPeriod} s";
+        if (!(o.Phase >= 0 && o.Phase < 1)) return $"phase {o.Phase} must be from 0 up to 1";
+        var (lo, hi) = TrackEdges(o.Track);
+        // A sweeper swings both ways round x; a pusher goes out one way, by the sign of its amplitude's side.
+        float from = o.Kind == "sweeper" ? o.X - o.Amplitude : Math.Min(o.X, o.X + o.PushSide * o.Amplitude);
+        float to = o.Kind == "sweeper" ? o.X + o.Amplitude : Math.Max(o.X, o.X + o.PushSide * o.Amplitude);
+        if (o.Kind == "pusher" && o.PushSide is not (1 or -1)) return $"side {o.PushSide} must be 1 or -1";
+        if (from - o.Width / 2 < lo || to + o.Width / 2 > hi)
+            return $"its motion from x {from} to {to} with width {o.Width} reaches off the {o.Track} track ({lo} to {hi})";
+        return null;
     }
 
     /// <summary>The outer edges of a track's surface (the runner keeps a little inside them).</summary>
