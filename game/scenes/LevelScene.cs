@@ -42,7 +42,8 @@ public static class LevelScene
         var arena = WorldBuilder.ArenaCentre(d);
 
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
-        var rival = BuildRunner("Rival", CharacterStyle.Rival, new Vector3(d.Rival.StartX, 0, 0));
+        // One rival per theme band; the interface keeps the rival's red, whatever it wears.
+        var rival = BuildRunner("Rival", CharacterStyle.RivalFor(level), new Vector3(d.Rival.StartX, 0, 0));
         player.Root.Tag = "Player";
         // Whatever comes between the camera and the runner's chest fades out of the way.
         OccluderFade.Add(player.Rig.Bone(CharacterRig.Spine1), player.Root.Transform);

@@ -47,6 +47,7 @@ public static class WorldBuilder
         AddStatic("Ground", parts, ground: true);
         AddArenaPosts(parts, ArenaCentre(d), d.Theme);
         AddProps(parts, d.Props, d, ground);
+        AddProps(parts, ArenaProps(d), d, ground);
         AddStatic("World", parts);
         // A wide window sees far beside the tracks: the level's outer props again, further out and larger.
         AddProps(parts, FarProps(d.Props), d, ground);
@@ -128,6 +129,35 @@ public static class WorldBuilder
             float yaw = MathF.Atan2(dir.X, dir.Z);
             parts.Add(new(MeshCache.Box(new Vector3(0.06f, 0.06f, dir.Length()), rope), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid)));
         }
+    }
+
+    /// <summary>How far from the ring's middle its own scenery stands, and the angles it stands at (0 is +x, the
+    /// player's side; the brawl cameras look from −z, so nothing stands on that side).</summary>
+    public const float ArenaPropRadius = 10f;
+    static readonly float[] ArenaPropAngles = [-0.35f, 0.25f, 0.95f, 1.6f, 2.2f, 2.9f, 3.5f];
+
+    /// <summary>The ring's own scenery, in the level's theme: its most common kind of prop, round the back and the
+    /// sides of the ring, the back ones smaller so that they stay low behind the fighters.</summary>
+    public static List<PropData> ArenaProps(LevelData d)
+    {
+        var props = new List<PropData>();
+        if (d.Props.Count == 0) return props;
+        string kind = d.Props[0].Kind;
+        int best = 0;
+        foreach (var k in PropKinds)
+        {
+            int n = 0;
+            foreach (var p in d.Props) if (p.Kind == k) n++;
+            if (n > best) (best, kind) = (n, k);
+        }
+        var c = ArenaCentre(d);
+        foreach (float a in ArenaPropAngles)
+        {
+            // sin(a) > 0 is behind the ring as the brawl camera sees it.
+            float size = 0.9f - 0.35f * MathF.Max(0, MathF.Sin(a));
+            props.Add(new PropData { Kind = kind, X = c.X + MathF.Cos(a) * ArenaPropRadius, Z = c.Z + MathF.Sin(a) * ArenaPropRadius, Size = size });
+        }
+        return props;
     }
 
     /// <summary>The kinds of prop a level file may place beside its tracks.</summary>
