@@ -6,7 +6,8 @@ namespace Wordbrawn;
 /// <summary>
 /// A fighter's footwork in the exchange, on its root: a step in towards the opponent as it strikes and a knock-back
 /// away from it when a blow lands, each out and back to its mark, so the two stand apart between blows and every
-/// strike shows who moved whom.
+/// strike shows who moved whom. Its clock is the physics steps taken, not the frames' time, so a body meets the
+/// moving fighter at the same steps whether a hit-stop ran or not (reduce motion leaves the play the same).
 /// </summary>
 public sealed class FighterSway : Behaviour
 {
@@ -19,20 +20,22 @@ public sealed class FighterSway : Behaviour
 
     Vector3 _mark;
     bool _moving;
-    float _stepClock = -1, _knockClock = -1, _knockDistance;
+    // The physics step each move began at (-1: not moving).
+    int _stepFrom = -1, _knockFrom = -1;
+    float _knockDistance;
 
     /// <summary>The fighter steps in, facing its opponent.</summary>
     public void StepIn()
     {
         Begin();
-        _stepClock = 0;
+        _stepFrom = Physics.StepsTaken;
     }
 
     /// <summary>A blow of <paramref name="strength"/> (0 lightest, 1 heaviest) drives the fighter back.</summary>
     public void KnockBack(float strength)
     {
         Begin();
-        _knockClock = 0;
+        _knockFrom = Physics.StepsTaken;
         _knockDistance = minKnockBack + (maxKnockBack - minKnockBack) * MathUtil.Clamp01(strength);
     }
 
@@ -46,25 +49,25 @@ public sealed class FighterSway : Behaviour
     protected override void Update()
     {
         if (!_moving) return;
-        float dt = Time.DeltaTime;
-        float step = Advance(ref _stepClock, stepSeconds, dt) * stepIn;
-        float knock = Advance(ref _knockClock, knockSeconds, dt) * _knockDistance;
+        int now = Physics.StepsTaken;
+        float step = Advance(ref _stepFrom, now, stepSeconds) * stepIn;
+        float knock = Advance(ref _knockFrom, now, knockSeconds) * _knockDistance;
         var forward = Transform.Forward;
         forward.Y = 0;
         forward = MathUtil.NormalizedOrZero(forward);
         Transform.Position = _mark + forward * (step - knock);
-        if (_stepClock < 0 && _knockClock < 0) _moving = false;
+        if (_stepFrom < 0 && _knockFrom < 0) _moving = false;
     }
 
-    /// <summary>Moves a clock on and gives the share of the move's distance: out fast, back slower; -1 is idle.</summary>
-    static float Advance(ref float clock, float seconds, float dt)
+    /// <summary>The share of a move's distance <paramref name="now"/>, for a move begun at step <paramref name="from"/>:
+    /// out fast, back slower; a move over is marked idle (-1).</summary>
+    static float Advance(ref int from, int now, float seconds)
     {
-        if (clock < 0) return 0;
-        clock += dt;
-        float t = clock / seconds;
+        if (from < 0) return 0;
+        float t = (now - from) * Time.FixedStep / seconds;
         if (t >= 1)
         {
-            clock = -1;
+            from = -1;
             return 0;
         }
         // A third of the time out, the rest easing back.

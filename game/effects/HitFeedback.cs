@@ -13,7 +13,10 @@ namespace Wordbrawn;
 public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
 {
     /// <summary>Hit-stop of the lightest and of the heaviest blow, in unscaled seconds.</summary>
-    public const float MinStopSeconds = 0.04f, MaxStopSeconds = 0.1f;
+    public const float MinStopSeconds = MinStopFrames * Time.FixedStep, MaxStopSeconds = MaxStopFrames * Time.FixedStep;
+    /// <summary>The same in whole 1/61 s frames: a hit-stop of whole frames leaves no part of a frame over at its end, so
+    /// the game clock keeps its step with the physics, and a play ends the same with the hit-stop skipped.</summary>
+    public const int MinStopFrames = 3, MaxStopFrames = 6;
     /// <summary>Damage from which a blow counts as heaviest.</summary>
     public const int HeavyDamage = 30;
     /// <summary>Damage from which a blow is a critical one: the camera punches in and the word says so.</summary>
@@ -31,9 +34,10 @@ public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
 
     protected override void Awake() => MakeSingelton(this);
 
-    /// <summary>Hit-stop for a blow of <paramref name="damage"/>: from the lightest to the heaviest, linear between.</summary>
+    /// <summary>Hit-stop for a blow of <paramref name="damage"/>: from the lightest to the heaviest, linear between, in
+    /// whole frames.</summary>
     public static float HitStopSeconds(int damage) =>
-        MinStopSeconds + (MaxStopSeconds - MinStopSeconds) * MathUtil.Clamp01(damage / (float)HeavyDamage);
+        Time.FixedStep * MathF.Round(MinStopFrames + (MaxStopFrames - MinStopFrames) * MathUtil.Clamp01(damage / (float)HeavyDamage));
 
     /// <summary>A blow of <paramref name="damage"/> by <paramref name="striker"/> landed on <paramref name="volume"/>
     /// at <paramref name="point"/>; <paramref name="effect"/> is the pooled hit effect already placed there.</summary>
