@@ -71,7 +71,7 @@ public sealed class GateViewTests(ITestOutputHelper output) : LevelPlayFixture
     [Theory]
     [Trait("Speed", "Long")]
     [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]
-    public void AfterEveryGatePass_FlyingLettersCoverAtMost15Percent_AndTheGateIsGoneWithinItsTime(int level)
+    public void AfterEveryGatePass_FlyingLettersCoverAtMost15Percent_SitOnNoGateLetter_AndTheGateIsGoneWithinItsTime(int level)
     {
         BootLevel(level, seed: 1);
         Assert.True(StepUntil(() => LevelScene.Last != null && Engine.ActiveSceneIndex == level, 2), "the level never loaded");
@@ -93,8 +93,16 @@ public sealed class GateViewTests(ITestOutputHelper output) : LevelPlayFixture
             float cover = 0;
             foreach (var o in Engine.AllObjects)
                 if (o.ActiveInHierarchy && o.Transform.Parent == null && o.CompareTag("PickUpWord"))
+                {
                     foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
                         if (r.Enabled) cover += ScreenShare(camera, r);
+                    // A flying letter never sits, at any size that shows, where a gate's own letter still shows:
+                    // two meshes in one place cut each other in jagged seams.
+                    foreach (var (gate, _) in watched)
+                        foreach (var slot in gate.wordTransforms)
+                            Assert.False(o.Transform.LocalScale.X > 0.3f && slot.LossyScale.X > 0.02f && System.Numerics.Vector3.Distance(o.Transform.Position, slot.Position) < 0.25f,
+                                $"level {level}, frame {Time.FrameCount}: a flying '{o.Name}' sits on {gate.SceneObject.Name}'s '{slot.SceneObject.Name}'");
+                }
             foreach (var (gate, until) in watched)
             {
                 double since = Time.PreciseGameTime - (until - Watch);
