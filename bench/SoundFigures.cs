@@ -1,3 +1,4 @@
+using Wordbrawn.Desktop;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn.Bench;
@@ -11,7 +12,7 @@ namespace Wordbrawn.Bench;
 public sealed class SoundFigures : IBenchmark
 {
     public string Name => "sound";
-    public string Description => "device peak, mixing cost, aliasing, music gaps and repeats (audio_device_peak_dbfs, …)";
+    public string Description => "[--window] device peak, mixing cost, aliasing, music gaps and repeats (audio_device_peak_dbfs, …); slow frames with sound on and off";
 
     /// <summary>A steady tone at E6 and E7 (the top of the game's leads and chimes).</summary>
     static readonly int[] AliasNotes = [88, 100];
@@ -20,6 +21,7 @@ public sealed class SoundFigures : IBenchmark
     {
         var figures = new FigureSet();
         Measure(figures, quick: Array.IndexOf(args, "--quick") >= 0);
+        Window(figures, args);
         foreach (var (k, v) in figures.Notes) Console.WriteLine($"  {k}: {v}");
         return figures.Items.TrueForAll(f => f.Met != false) ? 0 : 1;
     }
@@ -29,6 +31,14 @@ public sealed class SoundFigures : IBenchmark
         Plays(figures, seeds: quick ? 1 : 2);
         Aliasing(figures);
         Music(figures);
+    }
+
+    /// <summary>With <c>--window</c> (and a display): the slow frames of a level in the window with sound on and off.</summary>
+    static void Window(FigureSet figures, string[] args)
+    {
+        if (Array.IndexOf(args, "--window") < 0) return;
+        if (DisplayCheck.Problem() is { } problem) figures.Add(Figure.Skip("slow_frames_sound_on", "frames", problem, "≤ 1.1 × off"));
+        else PlayerFigures.SoundFrames(figures);
     }
 
     static void Plays(FigureSet figures, int seeds)
@@ -93,7 +103,7 @@ public sealed class SoundFigures : IBenchmark
         var parts = new List<string>();
         foreach (var track in MusicScore.Tracks)
         {
-            var loop = bank[GameAudio.Id(track)].Samples;
+            var loop = SoundMeasure.Mid(bank[GameAudio.Id(track)]);
             int g = SoundMeasure.SilentStretches(loop, 0.02);
             double r = SoundMeasure.RepeatSeconds(loop, MusicScore.BeatFrames(track));
             gaps += g;

@@ -18,9 +18,9 @@ public sealed unsafe class DesktopAudio : IAudio, IDisposable
     public const int BlockFrames = 1024;
 
     readonly RecordingAudio _mix;
-    readonly FrameRing _ring = new(8 * BlockFrames);
-    readonly float[] _block = new float[BlockFrames];
-    readonly short[] _pcm = new short[BlockFrames];
+    readonly FrameRing _ring = new(8 * 2 * BlockFrames);
+    readonly float[] _block = new float[2 * BlockFrames];
+    readonly short[] _pcm = new short[2 * BlockFrames];
     readonly Stopwatch _wall = Stopwatch.StartNew();
     Raylib_cs.AudioStream _stream;
     bool _open;
@@ -58,14 +58,15 @@ public sealed unsafe class DesktopAudio : IAudio, IDisposable
         _mix.Load(bank);
         if (_open) return;
         SetAudioStreamBufferSizeDefault(BlockFrames);
-        _stream = LoadAudioStream(AudioClip.SampleRate, 16, 1);
+        _stream = LoadAudioStream(AudioClip.SampleRate, 16, WavWriter.Channels);
         PlayAudioStream(_stream);
         _open = true;
     }
 
-    public void Play(SoundId sound, float pitch = 1f, float volume = 1f, float delay = 0f) => _mix.Play(sound, pitch, volume, delay);
+    public void Play(SoundId sound, float pitch = 1f, float volume = 1f, float delay = 0f, float pan = 0f) => _mix.Play(sound, pitch, volume, delay, pan);
     public void PlayMusic(SoundId track, float fadeSeconds, float speed = 1f) => _mix.PlayMusic(track, fadeSeconds, speed);
     public void StopMusic(float fadeSeconds) => _mix.StopMusic(fadeSeconds);
+    public void MusicIntensity(float level) => _mix.MusicIntensity(level);
     public void DuckMusic(float seconds) => _mix.DuckMusic(seconds);
 
     public void Update()
@@ -83,10 +84,10 @@ public sealed unsafe class DesktopAudio : IAudio, IDisposable
         _lastWall = wall;
         // A block for each half the device has played, once the game has mixed that much; until then the other
         // half is still playing. A device that drains at once (ALSA's null device) gets what the game mixed, no more.
-        for (int refill = 0; refill < 2 && _ring.Count >= BlockFrames && IsAudioStreamProcessed(_stream); refill++)
+        for (int refill = 0; refill < 2 && _ring.Count >= _block.Length && IsAudioStreamProcessed(_stream); refill++)
         {
             _ring.Read(_block);
-            for (int i = 0; i < BlockFrames; i++) _pcm[i] = AudioClip.ToPcm(_block[i]);
+            for (int i = 0; i < _block.Length; i++) _pcm[i] = AudioClip.ToPcm(_block[i]);
             fixed (short* p = _pcm) UpdateAudioStream(_stream, p, BlockFrames);
         }
     }

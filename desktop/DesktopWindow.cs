@@ -8,10 +8,11 @@ namespace Wordbrawn.Desktop;
 /// <summary>
 /// The native window, running one engine frame per drawn frame at the game's target rate. It opens where the last
 /// run left it (or 9:16 at 85 % of the work area's height, centred), sharp at any scaling (<see cref="HighDpi"/>),
-/// with the game's icon; F11 or Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the frame, the renderer draws in
-/// the engine's drawing step, and the last frame can be saved as a PNG before it is shown. Losing the focus, Esc or
-/// a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>, <see cref="PauseMenu"/>).
-/// Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window and leave the stored window alone.
+/// with the game's icon; F11 or Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the
+/// frame, the renderer draws in the engine's drawing step, and the last frame can be saved as a PNG before it is
+/// shown. Losing the focus, Esc or a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>,
+/// <see cref="PauseMenu"/>). Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window (the first
+/// window's size on a screen too small for it) and leave the stored window alone.
 /// </summary>
 public sealed class DesktopWindow : IPauseMenuHost
 {
@@ -49,7 +50,6 @@ public sealed class DesktopWindow : IPauseMenuHost
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
-        var haptics = new DesktopHaptics { Rumble = GamepadInput.Rumble };
         var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
         var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
@@ -58,7 +58,6 @@ public sealed class DesktopWindow : IPauseMenuHost
         try
         {
             session.UserPointer = pointer;
-            Services.Haptics = haptics;
             Services.Audio = audio;
             renderer.Attach();
             int rate = Time.TargetFrameRate;
@@ -235,13 +234,13 @@ public sealed class DesktopWindow : IPauseMenuHost
         SetTraceLogLevel(TraceLogLevel.Info);
         TraceLogGuard.ListenForRenderer = true;
         SetConfigFlags(flags | Antialiasing.WindowHint());
-        InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, Title);
+        InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, WindowClass);
         if (IsWindowReady() && Antialiasing.LearnedFromWindow())
         {
             var held = DisplayCheck.Hold();
             CloseWindow();
             SetConfigFlags(flags | Antialiasing.WindowHint());
-            InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, Title);
+            InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, WindowClass);
             DisplayCheck.Release(held);
         }
         TraceLogGuard.ListenForRenderer = false;
@@ -251,6 +250,7 @@ public sealed class DesktopWindow : IPauseMenuHost
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
             return false;
         }
+        SetWindowTitle(Title);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(paced ? Time.TargetFrameRate : 0);
@@ -279,6 +279,13 @@ public sealed class DesktopWindow : IPauseMenuHost
             PollInputEvents();
         }
     }
+
+    /// <summary>
+    /// The name the window is made with, which GLFW gives X11 as its WM_CLASS (both parts) and which stays when the
+    /// title changes: the same in every version, so task bars group the game's windows and match them to
+    /// wordbrawn.desktop (its StartupWMClass). The window is hidden until it has its real title.
+    /// </summary>
+    public const string WindowClass = "wordbrawn";
 
     /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
     public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);

@@ -29,6 +29,8 @@ public sealed record Options
     public string? RecordPath { get; init; }
     /// <summary>Play this recorded play back without a window (--replay).</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>Play a replay recorded by another version of the game all the same (--replay-any-version).</summary>
+    public bool ReplayAnyVersion { get; init; }
     /// <summary>Test hook (not in --help): a seeded stream of hostile pointer input and window sizes drives the game.</summary>
     public int? FuzzSeed { get; init; }
     /// <summary>Test hook (not in --help): the drawing step of this frame throws, as a fault in the program would.</summary>
@@ -36,15 +38,4 @@ public sealed record Options
     /// <summary>Test hook (not in --help): the window runs every frame as 1/61 s, as headless runs do, so that a
     /// screenshot after N frames shows the moment a headless run reaches after N frames.</summary>
     public bool FixedStep { get; init; }
-
-    /// <summary>The files this run writes, by the flag that asked for each.</summary>
-    public IEnumerable<(string Flag, string Path)> Destinations
-    {
-        get
-        {
-            if (RecordPath != null) yield return ("--record", RecordPath);
-            if (RecordAudioPath != null) yield return ("--record-audio", RecordAudioPath);
-            if (ScreenshotPath != null) yield return ("--screenshot", ScreenshotPath);
-        }
-    }
 }

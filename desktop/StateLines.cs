@@ -6,8 +6,9 @@ namespace Wordbrawn.Desktop;
 /// <summary>
 /// With WORDBRAWN_STATE_LINES=1 the window says on stdout what a script driving it from outside needs to know: that
 /// its first frame is shown (its size and place in screen units, and its framebuffer), when the game pauses and
-/// goes on, and which pause menu entry is under the pointer. A line only when one of them changes. The Windows check
-/// in CI (.ci/windows-check) plays the pause menu by these lines.
+/// goes on, where the pause menu lays out its entries (in the 540 × 960 game area), and which entry is under the
+/// pointer. A line only when one of them changes. The Windows check in CI (.ci/windows-check) plays the pause menu
+/// by these lines.
 /// </summary>
 internal static class StateLines
 {
@@ -24,21 +25,28 @@ internal static class StateLines
         {
             _shown = true;
             var pos = GetWindowPosition();
-            Say(string.Create(CultureInfo.InvariantCulture,
+            Print(string.Create(CultureInfo.InvariantCulture,
                 $"window {GetScreenWidth()}x{GetScreenHeight()} at {(int)pos.X},{(int)pos.Y}, framebuffer {GetRenderWidth()}x{GetRenderHeight()}"));
         }
         if (paused != _paused)
         {
             _paused = paused;
             _hover = null;
-            Say(paused ? "paused" : "resumed");
+            Print(paused ? "paused" : "resumed");
+            // Where each entry is laid out, in game-area pixels: a script maps them onto the window itself.
+            if (paused)
+                for (int i = 0; i < PauseMenu.Items.Length; i++)
+                {
+                    var r = PauseMenu.EntryRect(i);
+                    Print(string.Create(CultureInfo.InvariantCulture, $"entry {PauseMenu.Items[i]} {r.X:0} {r.Y:0} {r.W:0} {r.H:0}"));
+                }
         }
         PauseItem? hover = paused && !menu.OnLevelsPage ? menu.SelectedItem : null;
-        if (hover != _hover && hover is { } item) Say("hover " + item);
+        if (hover != _hover && hover is { } item) Print("hover " + item);
         _hover = hover;
     }
 
-    static void Say(string what)
+    static void Print(string what)
     {
         Console.Out.WriteLine("state: " + what);
         Console.Out.Flush();

@@ -7,9 +7,9 @@ public enum StdStream
 {
     /// <summary>No handle: a windowed program started from Explorer, or from a console without redirection.</summary>
     None,
-    /// <summary>A character device: a console, or a terminal under Wine.</summary>
+    /// <summary>A console's handle, which writes only once the process is attached to that console.</summary>
     Device,
-    /// <summary>A file or a pipe: redirected, and left as it is.</summary>
+    /// <summary>A file, a pipe or another device (NUL, a terminal under Wine): redirected, and left as it is.</summary>
     Redirected,
 }
 
@@ -35,8 +35,8 @@ public static partial class WindowsConsole
     {
         if (stdout == StdStream.Redirected && stderr == StdStream.Redirected) return default;
         if (attach()) return new Plan(stdout != StdStream.Redirected, stderr != StdStream.Redirected, false);
-        // A device handle without a console to attach (a terminal under Wine) still writes; only nothing at all needs the box.
-        return new Plan(false, false, stderr == StdStream.None);
+        // A console's handle without that console to attach is as good as none; a redirected stderr says it all itself.
+        return new Plan(false, false, stderr != StdStream.Redirected);
     }
 
     /// <summary>Call first thing in Main, before anything is written.</summary>
@@ -79,7 +79,7 @@ public static partial class WindowsConsole
         return GetFileType(h) switch
         {
             FileTypeDisk or FileTypePipe => StdStream.Redirected,
-            FileTypeChar => StdStream.Device,
+            FileTypeChar => GetConsoleMode(h, out _) ? StdStream.Device : StdStream.Redirected,
             _ => StdStream.None,
         };
     }
@@ -101,6 +101,10 @@ public static partial class WindowsConsole
 
     [LibraryImport("kernel32.dll")] private static partial IntPtr GetStdHandle(int which);
     [LibraryImport("kernel32.dll")] private static partial uint GetFileType(IntPtr handle);
+
+    [LibraryImport("kernel32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool GetConsoleMode(IntPtr handle, out uint mode);
 
     [LibraryImport("kernel32.dll")]
     [return: MarshalAs(UnmanagedType.Bool)]

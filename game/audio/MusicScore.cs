@@ -14,6 +14,9 @@ public static class MusicScore
 {
     /// <summary>Every music track, and the frames of one beat of each.</summary>
     public static readonly Sfx[] Tracks = [Sfx.RunLoop, Sfx.BrawlLoop];
+
+    /// <summary>The intensity layer of each track: one bar of shaker and claps that loops in time with it.</summary>
+    public static Sfx LayerOf(Sfx track) => track == Sfx.RunLoop ? Sfx.RunPulse : Sfx.BrawlPulse;
     public static int BeatFrames(Sfx track) => AudioClip.SampleRate * 60 / (track == Sfx.RunLoop ? RunBpm : BrawlBpm);
     const int RunBpm = 126, BrawlBpm = 140;
 
@@ -50,7 +53,7 @@ public static class MusicScore
     static readonly SoundPatch OpenHat = Hat with { Decay = 0.18f, Seed = 47 };
     static readonly SoundPatch Crash = Hat with { Decay = 0.9f, HighPass = 4000, Seed = 53 };
     // The sustained layer: soft triangles that swell in and ring over into the next chord.
-    static readonly SoundPatch Pad = new() { Wave = Waveform.Triangle, Attack = 0.18f, Decay = 0.7f, VibratoDepth = 0.06f, VibratoSpeed = 4.5f };
+    static readonly SoundPatch Pad = new() { Wave = Waveform.Triangle, Attack = 0.18f, Decay = 0.5f };
 
     /// <summary>The sections of a loop in order: bars, chords (one a bar), the lead and how busy the drums are.</summary>
     enum Part { Theme, Second, Voiced, Breakdown, Build }
@@ -73,8 +76,8 @@ public static class MusicScore
         foreach (var (part, chords, line) in sections)
         {
             int start = bar0 * 8;
-            s.Line(line, lead, part == Part.Breakdown ? 0.35f : 0.45f, start, toEcho: true);
-            if (part == Part.Voiced) s.Line(line, second, 0.3f, start, transpose: -12);
+            s.Line(line, lead, part == Part.Breakdown ? 0.35f : 0.45f, start, pan: -0.25f, toEcho: true);
+            if (part == Part.Voiced) s.Line(line, second, 0.3f, start, pan: 0.35f, transpose: -12);
             for (int k = 0; k < chords.Length; k++)
             {
                 int bar = bar0 + k, b8 = bar * 8;
@@ -84,7 +87,7 @@ public static class MusicScore
                 if (part == Part.Breakdown)
                 {
                     for (int i = 0; i < 8; i += 2) s.Note(b8 + i, root, 1.6f, bass, 0.6f);
-                    for (int i = 1; i < 8; i += 2) s.Hit(b8 + i, hat, 0.12f);
+                    for (int i = 1; i < 8; i += 2) s.Hit(b8 + i, hat, 0.12f, pan: 0.4f);
                     continue;
                 }
                 int[] bassLine = part == Part.Voiced
@@ -92,8 +95,12 @@ public static class MusicScore
                     : [root, root, root + 12, root, root, root + 7, root + 12, root + 7];
                 for (int i = 0; i < 8; i++) s.Note(b8 + i, bassLine[i], 0.8f, bass, 0.75f);
                 foreach (int n in notes)
-                    for (int i = 1; i < 8; i += 2) s.Note(b8 + i, n, 0.5f, stab, part == Part.Second ? 0.2f : 0.16f);
-                for (int i = 0; i < 8; i++) s.Hit(b8 + i, i == 7 && (bar % 2 == 1 || part == Part.Second) ? open : hat, i % 2 == 0 ? 0.22f : 0.14f);
+                    for (int i = 1; i < 8; i += 2) s.Note(b8 + i, n, 0.5f, stab, part == Part.Second ? 0.2f : 0.16f, pan: 0.3f);
+                for (int i = 0; i < 8; i++)
+                {
+                    bool opens = i == 7 && (bar % 2 == 1 || part == Part.Second);
+                    s.Hit(b8 + i, opens ? open : hat, i % 2 == 0 ? 0.22f : 0.14f, pan: opens ? -0.3f : 0.4f);
+                }
                 s.Hit(b8, kick, 1f);
                 s.Hit(b8 + 4, kick, 1f);
                 if (part == Part.Build) { s.Hit(b8 + 2, kick, 0.8f); s.Hit(b8 + 6, kick, 0.8f); }
@@ -108,7 +115,7 @@ public static class MusicScore
                     if (part == Part.Voiced) s.Hit(b8 + 7, snare, 0.18f);
                     if (last) { s.Hit(b8 + 5, snare, 0.3f); s.Hit(b8 + 7, snare, 0.4f); }   // a fill into the next section
                 }
-                if (k == 0) s.Hit(b8, crash, 0.2f);
+                if (k == 0) s.Hit(b8, crash, 0.2f, pan: -0.2f);
             }
             bar0 += chords.Length;
         }
@@ -133,8 +140,8 @@ public static class MusicScore
         foreach (var (part, chords, line) in sections)
         {
             int start = bar0 * 16;
-            s.Line(line, lead, 0.42f, start, stepsPerToken: 2, toEcho: true);
-            if (part == Part.Voiced) s.Line(line, second, 0.25f, start, stepsPerToken: 2, transpose: -12);
+            s.Line(line, lead, 0.42f, start, pan: -0.25f, stepsPerToken: 2, toEcho: true);
+            if (part == Part.Voiced) s.Line(line, second, 0.25f, start, pan: 0.35f, stepsPerToken: 2, transpose: -12);
             for (int k = 0; k < chords.Length; k++)
             {
                 int bar = bar0 + k, b16 = bar * 16;
@@ -144,13 +151,17 @@ public static class MusicScore
                 if (part == Part.Breakdown)
                 {
                     for (int i = 0; i < 16; i += 4) s.Note(b16 + i, root - 12, 3f, bass, 0.7f);
-                    for (int i = 2; i < 16; i += 4) s.Hit(b16 + i, hat, 0.14f);
+                    for (int i = 2; i < 16; i += 4) s.Hit(b16 + i, hat, 0.14f, pan: 0.4f);
                     if (last) for (int i = 8; i < 16; i++) s.Hit(b16 + i, snare, 0.15f + 0.04f * (i - 8));   // the roll back in
                     continue;
                 }
                 int[] bassLine = [root, root, root + 12, root, root, root + 12, root, root + 10];
                 for (int i = 0; i < 8; i++) s.Note(b16 + 2 * i, bassLine[i] - 12, 1.6f, bass, 0.8f);
-                for (int i = 0; i < 16; i++) s.Hit(b16 + i, i == 14 || (part == Part.Second && i == 6) ? open : hat, i % 4 == 2 ? 0.24f : i % 2 == 0 ? 0.16f : 0.08f);
+                for (int i = 0; i < 16; i++)
+                {
+                    bool opens = i == 14 || (part == Part.Second && i == 6);
+                    s.Hit(b16 + i, opens ? open : hat, i % 4 == 2 ? 0.24f : i % 2 == 0 ? 0.16f : 0.08f, pan: opens ? -0.3f : 0.4f);
+                }
                 int kickEvery = part == Part.Build ? 2 : 4;
                 for (int i = 0; i < 16; i += kickEvery) s.Hit(b16 + i, kick, 1f);
                 if (bar % 4 == 3) s.Hit(b16 + 14, kick, 0.8f);
@@ -159,7 +170,7 @@ public static class MusicScore
                 s.Hit(b16 + 12, snare, 0.6f);
                 if (part == Part.Voiced) { s.Hit(b16 + 7, snare, 0.15f); s.Hit(b16 + 15, snare, 0.2f); }
                 if (last) { s.Hit(b16 + 13, snare, 0.35f); s.Hit(b16 + 14, snare, 0.45f); s.Hit(b16 + 15, snare, 0.55f); }
-                if (k == 0) s.Hit(b16, crash, 0.22f);
+                if (k == 0) s.Hit(b16, crash, 0.22f, pan: -0.2f);
             }
             bar0 += chords.Length;
         }
@@ -170,6 +181,24 @@ public static class MusicScore
     static string Bars(string line, int from, int count) =>
         string.Join(' ', line.Split(' ', StringSplitOptions.RemoveEmptyEntries), from * 8, count * 8);
 
+    static readonly SoundPatch Shaker = new() { Wave = Waveform.Noise, Frequency = 44100, Attack = 0.004f, Sustain = 0.01f, Decay = 0.05f, HighPass = 5000, Seed = 61 };
+    static readonly SoundPatch Clap = new() { Wave = Waveform.Noise, Frequency = 30000, Sustain = 0.006f, Punch = 0.6f, Decay = 0.12f, Repeat = 0.012f, HighPass = 900, LowPass = 5000, Seed = 67 };
+
+    /// <summary>
+    /// A bar for a track's intensity layer: shaker on every sixteenth (the off ones louder), a clap on beats two and
+    /// four; no pitch, so it sits over every chord. Mono, a whole bar of the track's frames, so it keeps time with it.
+    /// </summary>
+    public static AudioClip Pulse(Sfx track)
+    {
+        int beat = BeatFrames(track);
+        var bar = new float[4 * beat];
+        float[] shaker = Synth.Render(Shaker), clap = Synth.Render(Clap);
+        for (int i = 0; i < 16; i++) Synth.Paste(bar, shaker, i * beat / 4, i % 2 == 1 ? 1f : 0.55f, wrap: true);
+        Synth.Paste(bar, clap, beat, 0.9f, wrap: true);
+        Synth.Paste(bar, clap, 3 * beat, 0.9f, wrap: true);
+        return AudioClip.Normalized(bar, 0.14f);
+    }
+
     static float[] Drum(SoundPatch noise, SoundPatch body)
     {
         var d = Synth.Render(noise);
@@ -177,33 +206,57 @@ public static class MusicScore
         return d;
     }
 
-    /// <summary>A loop being written: a buffer of whole steps, and the send that goes through the echo.</summary>
+    /// <summary>
+    /// A loop being written: left and right buffers of whole steps, and the send that goes through the echo. Every
+    /// part has its place: bass, kick, snare and pad in the middle, the lead a little left, the second voice, the
+    /// stabs and the hats to the right, the echoes going from side to side.
+    /// </summary>
     sealed class Score
     {
         readonly int _stepFrames;
         readonly Dictionary<(SoundPatch, int, float), float[]> _notes = new();
+        readonly float[] _both, _echo;   // left and right interleaved; the echo's send, one channel
+        readonly int _frames;
 
         public Score(int bpm, int stepsPerBeat, int bars)
         {
             // 126 and 140 BPM give whole frames per step at 44.1 kHz, so the loop point is sample-exact.
             _stepFrames = AudioClip.SampleRate * 60 / (bpm * stepsPerBeat);
-            Buffer = new float[_stepFrames * stepsPerBeat * 4 * bars];
-            Echo = new float[Buffer.Length];
+            _frames = _stepFrames * stepsPerBeat * 4 * bars;
+            _both = new float[2 * _frames];
+            _echo = new float[_frames];
         }
 
-        public float[] Buffer { get; }
-        float[] Echo { get; }
         float StepSeconds => _stepFrames / (float)AudioClip.SampleRate;
 
-        /// <summary>A note on a step, held for the given steps (its decay rings on after).</summary>
-        public void Note(int step, int midi, float steps, SoundPatch patch, float gain, bool toEcho = false)
+        /// <summary>A note on a step, held for the given steps (its decay rings on after), at a place −1 … 1.</summary>
+        public void Note(int step, int midi, float steps, SoundPatch patch, float gain, float pan = 0f, bool toEcho = false)
         {
             // A loop repeats its notes: each different one is rendered once and copied in.
             var key = (patch, midi, steps);
             if (!_notes.TryGetValue(key, out var note))
                 _notes[key] = note = Synth.Render(patch with { Frequency = Synth.Midi(midi), Sustain = steps * StepSeconds * 0.75f });
-            Synth.Paste(Buffer, note, step * _stepFrames, gain, wrap: true);
-            if (toEcho) Synth.Paste(Echo, note, step * _stepFrames, gain, wrap: true);
+            Place(note, step, gain, pan);
+            if (toEcho) Synth.Paste(_echo, note, step * _stepFrames, gain, wrap: true);
+        }
+
+        // Into both sides, the far one softer; a tail past the loop's end comes in again at its start.
+        void Place(float[] sound, int step, float gain, float pan)
+        {
+            float gl = gain * MathF.Min(1f, 1f - pan), gr = gain * MathF.Min(1f, 1f + pan);
+            int at = step * _stepFrames % _frames;
+            for (int i = 0; i < sound.Length;)
+            {
+                int n = Math.Min(sound.Length - i, _frames - at);
+                for (int k = 0; k < n; k++)
+                {
+                    float x = sound[i + k];
+                    _both[2 * (at + k)] += x * gl;
+                    _both[2 * (at + k) + 1] += x * gr;
+                }
+                i += n;
+                at = 0;
+            }
         }
 
         /// <summary>The notes of a chord together (rendered once as one sound), moved by <paramref name="transpose"/>.</summary>
@@ -217,12 +270,12 @@ public static class MusicScore
                     Synth.Add(chord, patch with { Frequency = Synth.Midi(notes[i] + transpose), Sustain = steps * StepSeconds * 0.75f }, 0, 1f, wrap: false);
                 _notes[key] = chord;
             }
-            Synth.Paste(Buffer, chord, step * _stepFrames, gain, wrap: true);
+            Place(chord, step, gain, 0f);
         }
 
-        public void Hit(int step, float[] drum, float gain) => Synth.Paste(Buffer, drum, step * _stepFrames, gain, wrap: true);
+        public void Hit(int step, float[] drum, float gain, float pan = 0f) => Place(drum, step, gain, pan);
 
-        public void Line(string tokens, SoundPatch patch, float gain, int startStep, int stepsPerToken = 1, int transpose = 0, bool toEcho = false)
+        public void Line(string tokens, SoundPatch patch, float gain, int startStep, float pan, int stepsPerToken = 1, int transpose = 0, bool toEcho = false)
         {
             var t = tokens.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             for (int i = 0; i < t.Length; i++)
@@ -230,31 +283,38 @@ public static class MusicScore
                 if (t[i] is "." or "_") continue;
                 int held = 1;
                 while (i + held < t.Length && t[i + held] == ".") held++;
-                Note(startStep + i * stepsPerToken, NoteNumber(t[i]) + transpose, held * stepsPerToken, patch, gain, toEcho);
+                Note(startStep + i * stepsPerToken, NoteNumber(t[i]) + transpose, held * stepsPerToken, patch, gain, pan, toEcho);
             }
         }
 
         /// <summary>
         /// The echo of the send (repeats <paramref name="echoSteps"/> apart, each <paramref name="feedback"/> of the
-        /// last and a little darker) added under the dry mix, then the loop set to its peak. The echo goes round the
-        /// loop twice, so the repeats at its start are those of its end.
+        /// last and a little darker, first on the left, then the right, and so on) added under the dry mix, then the
+        /// loop set to its peak, left and right interleaved. The echo goes round the loop twice, so the repeats at its
+        /// start are those of its end.
         /// </summary>
         public AudioClip Finish(int echoSteps, float feedback, float wet)
         {
-            int d = echoSteps * _stepFrames, n = Buffer.Length;
-            var echoes = new float[n];
-            float dark = 0;
+            int d = echoSteps * _stepFrames, n = _frames;
+            var echoL = new float[n];
+            var echoR = new float[n];
+            float darkL = 0, darkR = 0;
             // The second time round only the first few repeats change: by then they have died down to 1 %.
             for (int round = 0; round < 2; round++)
                 for (int i = 0, end = round == 0 ? n : Math.Min(n, 5 * d); i < end; i++)
                 {
-                    // echoes[i] = what came in d frames ago and its echoes, low-passed: y[i] = fb · lp(x[i−d] + y[i−d]).
                     int from = i - d < 0 ? i - d + n : i - d;
-                    dark += 0.35f * (Echo[from] + echoes[from] - dark);
-                    echoes[i] = feedback * dark;
+                    darkL += 0.35f * (_echo[from] + echoR[from] - darkL);
+                    darkR += 0.35f * (echoL[from] - darkR);
+                    echoL[i] = feedback * darkL;
+                    echoR[i] = feedback * darkR;
                 }
-            for (int i = 0; i < n; i++) Buffer[i] += wet * echoes[i];
-            return AudioClip.Normalized(Buffer, Peak);
+            for (int i = 0; i < n; i++)
+            {
+                _both[2 * i] += wet * echoL[i];
+                _both[2 * i + 1] += wet * echoR[i];
+            }
+            return AudioClip.Normalized(_both, Peak, channels: 2);
         }
 
         // "C5", "F#4": the note's MIDI number.

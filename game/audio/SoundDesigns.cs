@@ -88,6 +88,8 @@ public static class SoundDesigns
             (new SoundPatch { Wave = Waveform.Sine, Frequency = 220, Sustain = 0.005f, Decay = 0.06f, Slide = -4f }, 0f, 0.5f)),
         Sfx.RunLoop => MusicScore.RunLoop(),
         Sfx.BrawlLoop => MusicScore.BrawlLoop(),
+        Sfx.RunPulse => MusicScore.Pulse(Sfx.RunLoop),
+        Sfx.BrawlPulse => MusicScore.Pulse(Sfx.BrawlLoop),
         _ => throw new ArgumentOutOfRangeException(nameof(sound)),
     };
 
@@ -113,7 +115,7 @@ public static class SoundDesigns
     }
 
     /// <summary>Loudness (RMS over the first 0.3 s) the gate's chime and buzz share, so neither stands out.</summary>
-    const float GateLoudness = 0.1f;
+    const float GateLoudness = 0.14f;
 
     // The clip set to the gates' loudness rather than to a peak (a buzz is denser than a chime).
     static AudioClip Matched(AudioClip clip)

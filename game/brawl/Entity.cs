@@ -38,7 +38,7 @@ public sealed class Entity : Behaviour
     {
         if (isDead) return;
         health -= hitValue;
-        GameAudio.PlaySpread(Sfx.FighterHit);
+        GameAudio.PlaySpread(Sfx.FighterHit, pan: GameAudio.PanAt(Transform.Position));
         if (health <= 0)
         {
             health = 0;

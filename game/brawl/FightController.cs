@@ -163,6 +163,7 @@ public sealed class FightController : Behaviour
         if (++_taps == TapsToLearn) tapGuideline.GetComponent<UiFade>()?.FadeOut();
         playerBar++;
         GameAudio.PlaySpread(Sfx.Tap, 1f + 0.12f * playerBar);
+        GameAudio.Intensity(playerBar % 4 / 3f);
         if (playerBar == 3) GameAudio.Play(Sfx.BarFull);
         fillPlayer.TweenFillAmount(playerBar / 3f, FillSeconds);
         if (playerBar >= 4)

@@ -41,7 +41,7 @@ public sealed class HitControl : Behaviour
         other.Enabled = false;
         int damage = DamageBy(other);
         if (entity.Enabled && entity.SceneObject.ActiveInHierarchy) entity.TakeDamage(damage);
-        GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject));
+        GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject), pan: GameAudio.PanAt(other.Transform.Position));
         Vibrator.HapticLight();
         rb.AddForce(forceDir * PushStrength);
         entity.sway?.KnockBack(damage / (float)HitFeedback.HeavyDamage);

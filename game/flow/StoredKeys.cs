@@ -44,6 +44,13 @@ public static class StoredKeys
     /// <summary>The language: 0 the system's, else a table of <see cref="Texts.Codes"/> counted from 1.</summary>
     public static readonly SettingKey Language = new("language", 0, 0, Texts.Codes.Length);
 
+    /// <summary>Reads every key once, so that each damaged value is said at start-up in its one line, whichever
+    /// part of the game reads it first (hold to tap, say, is read only in a brawl in the window).</summary>
+    public static void CheckAll()
+    {
+        foreach (var key in All) key.Read();
+    }
+
     /// <summary>The table, for the checks that every stored key is one of these.</summary>
     public static readonly IReadOnlyList<SettingKey> All =
     [

@@ -113,7 +113,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         if (mainGateControl != null) GateWord = mainGateControl.gateName;
         WordContainers.Add(new WordContainer(letter.Transform, letter.Name[0]));
-        GameAudio.Play(Sfx.Pickup, GameAudio.RowPitch(WordContainers.Count));
+        GameAudio.Play(Sfx.Pickup, GameAudio.RowPitch(WordContainers.Count), pan: GameAudio.PanAt(letter.Transform.Position));
+        GameAudio.Intensity(WordContainers.Count / (float)GameAudio.FullRow);
         letter.Transform.SetParent(pickUp.Transform, true);
         WordRules.SortPlayer(WordContainers, curGateWord);
         correctCount = WordRules.CountPlayer(WordContainers, curGateWord);
@@ -177,6 +178,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             WordContainers.Remove(entry);
             AfterGateObject.Add(entry);
         }
+        GameAudio.Intensity(0f);   // the row is spent at the gate
         if (WordRules.Passed(correctCount, curGateWord.Length, WordContainers.Count + AfterGateObject.Count))
         {
             GameAudio.Play(Sfx.GatePass);

@@ -1,8 +1,8 @@
 namespace Wordbrawn.Platform;
 
 /// <summary>
-/// Mixed frames waiting for a device: written as the game mixes them, read as the device asks. Full, it forgets the
-/// oldest frames, so a device that stops asking cannot make the sound lag ever more behind the game.
+/// Mixed samples (left and right interleaved) waiting for a device: written as the game mixes them, read as the device asks. Full, it forgets the
+/// oldest, so a device that stops asking cannot make the sound lag ever more behind the game.
 /// </summary>
 public sealed class FrameRing
 {

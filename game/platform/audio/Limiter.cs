@@ -1,9 +1,10 @@
 namespace Wordbrawn.Platform;
 
 /// <summary>
-/// Keeps a mix under its ceiling without clipping or clicks: it looks <see cref="LookAhead"/> frames ahead (the
-/// output is that much late), so the gain glides down before a peak instead of jumping at it, holds while the
-/// peaks last, then recovers over <see cref="Recovery"/> seconds.
+/// Keeps a stereo mix (left and right interleaved) under its ceiling without clipping or clicks: it looks
+/// <see cref="LookAhead"/> frames ahead (the output is that much late), so the gain glides down before a peak
+/// instead of jumping at it, holds while the peaks last, then recovers over <see cref="Recovery"/> seconds. Both
+/// sides share one gain, so a loud sound on one side does not pull the picture over.
 /// </summary>
 public sealed class Limiter
 {
@@ -14,7 +15,7 @@ public sealed class Limiter
     public const int LookAhead = 66;
 
     readonly float _recover = 1f / (Recovery * AudioClip.SampleRate);
-    readonly float[] _delay = new float[LookAhead];
+    readonly float[] _delay = new float[2 * LookAhead];
     int _at;
     float _gain = 1f;
     float _slope;        // gain change per frame: negative gliding down, 0 holding, positive recovering
@@ -23,10 +24,10 @@ public sealed class Limiter
 
     public void Process(Span<float> mix)
     {
-        for (int i = 0; i < mix.Length; i++)
+        for (int i = 0; i + 1 < mix.Length; i += 2)
         {
-            float x = mix[i];
-            float a = MathF.Abs(x);
+            float l = mix[i], r = mix[i + 1];
+            float a = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             // The most the gain can be when this frame goes out: where the glide gets to, or a little recovered.
             float reach = _slope < 0 ? MathF.Max(_floor, _gain + _slope * LookAhead) : _gain;
             if (a * MathF.Min(1f, reach + _recover * LookAhead) > Ceiling)
@@ -38,8 +39,9 @@ public sealed class Limiter
                 _floor = MathF.Min(_floor, need);
                 _hold = LookAhead;
             }
-            float y = _delay[_at];
-            _delay[_at] = x;
+            float yl = _delay[2 * _at], yr = _delay[2 * _at + 1];
+            _delay[2 * _at] = l;
+            _delay[2 * _at + 1] = r;
             if (++_at == LookAhead) _at = 0;
 
             _gain += _slope;
@@ -47,7 +49,8 @@ public sealed class Limiter
             if (_hold > 0 && --_hold == 0) { _floor = 1f; _slope = _recover; }
             if (_slope > 0 && _gain >= 1f) { _gain = 1f; _slope = 0; }
             // The glide meets every peak; the clamp only guards the float rounding of the last step.
-            mix[i] = Math.Clamp(y * _gain, -Ceiling, Ceiling);
+            mix[i] = Math.Clamp(yl * _gain, -Ceiling, Ceiling);
+            mix[i + 1] = Math.Clamp(yr * _gain, -Ceiling, Ceiling);
         }
     }
 }

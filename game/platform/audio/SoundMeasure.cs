@@ -8,6 +8,15 @@ public static class SoundMeasure
 {
     const int Rate = AudioClip.SampleRate;
 
+    /// <summary>A clip's frames as one channel: a stereo clip's middle (left plus right, halved).</summary>
+    public static float[] Mid(AudioClip clip)
+    {
+        if (clip.Channels == 1) return clip.Samples;
+        var mid = new float[clip.Length];
+        for (int i = 0; i < mid.Length; i++) mid[i] = 0.5f * (clip.Samples[2 * i] + clip.Samples[2 * i + 1]);
+        return mid;
+    }
+
     /// <summary>A linear level in dBFS (−∞ for silence).</summary>
     public static double Dbfs(double level) => 20 * Math.Log10(level);
 

@@ -3,8 +3,8 @@ using System.Buffers.Binary;
 namespace Wordbrawn.Platform;
 
 /// <summary>
-/// Streams a mono 16-bit PCM WAV file at <see cref="AudioClip.SampleRate"/>: frames are written as they are mixed,
-/// and the header's sizes are filled in when it is closed. The file is written under a temp name and renamed into
+/// Streams a stereo 16-bit PCM WAV file at <see cref="AudioClip.SampleRate"/>: frames (left and right interleaved)
+/// are written as they are mixed, and the header's sizes are filled in when it is closed. The file is written under a temp name and renamed into
 /// place when it is finished, so no cut-short file is ever left under its name. A write that fails (a full disk)
 /// ends the recording there: it never throws into the game, and <see cref="Problem"/> says what went wrong.
 /// Writing allocates nothing after opening.
@@ -12,6 +12,8 @@ namespace Wordbrawn.Platform;
 public sealed class WavWriter : IDisposable
 {
     const int HeaderBytes = 44;
+    /// <summary>Left and right.</summary>
+    public const int Channels = 2;
     AtomicFile? _file;
     readonly byte[] _bytes = new byte[8192];
     long _frames;
@@ -31,6 +33,7 @@ public sealed class WavWriter : IDisposable
     /// <summary>The file is finished and in place.</summary>
     public bool Done { get; private set; }
 
+    /// <summary>Writes interleaved frames (an even number of samples).</summary>
     public void Write(ReadOnlySpan<float> mix)
     {
         if (_file == null) return;
@@ -41,7 +44,7 @@ public sealed class WavWriter : IDisposable
                 int n = Math.Min(mix.Length, _bytes.Length / 2);
                 for (int i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(_bytes.AsSpan(i * 2), AudioClip.ToPcm(mix[i]));
                 _file.Stream.Write(_bytes, 0, n * 2);
-                _frames += n;
+                _frames += n / Channels;
                 mix = mix[n..];
             }
         }
@@ -55,7 +58,7 @@ public sealed class WavWriter : IDisposable
         Guarded(() =>
         {
             _file.Stream.Position = 0;
-            WriteHeader(_frames * 2);
+            WriteHeader(_frames * 2 * Channels);
             _file.Commit();
             _file = null;
             Done = true;
@@ -85,10 +88,10 @@ public sealed class WavWriter : IDisposable
         "fmt "u8.CopyTo(h[12..]);
         BinaryPrimitives.WriteUInt32LittleEndian(h[16..], 16);
         BinaryPrimitives.WriteUInt16LittleEndian(h[20..], 1);      // PCM
-        BinaryPrimitives.WriteUInt16LittleEndian(h[22..], 1);      // mono
+        BinaryPrimitives.WriteUInt16LittleEndian(h[22..], Channels);
         BinaryPrimitives.WriteUInt32LittleEndian(h[24..], AudioClip.SampleRate);
-        BinaryPrimitives.WriteUInt32LittleEndian(h[28..], AudioClip.SampleRate * 2);
-        BinaryPrimitives.WriteUInt16LittleEndian(h[32..], 2);      // bytes per frame
+        BinaryPrimitives.WriteUInt32LittleEndian(h[28..], AudioClip.SampleRate * 2 * Channels);
+        BinaryPrimitives.WriteUInt16LittleEndian(h[32..], 2 * Channels);      // bytes per frame
         BinaryPrimitives.WriteUInt16LittleEndian(h[34..], 16);     // bits
         "data"u8.CopyTo(h[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(h[40..], data);

@@ -19,6 +19,7 @@ public sealed class RunSoundTests : RunFixture
         Pick(Player, "LE");
 
         var pitches = Heard(Sfx.Pickup).Select(p => p.Pitch).ToArray();
+        Assert.Equal(2f / GameAudio.FullRow, ((RecordingAudio)Services.Audio).Intensity, 4);   // the music's layer up with the row
         Assert.Equal([1f, Semitones(2), Semitones(4), 1f, Semitones(2)], pitches);
         AssertNoEngineErrors();
     }

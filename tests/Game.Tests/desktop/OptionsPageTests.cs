@@ -23,6 +23,7 @@ public sealed class OptionsPageTests : EngineFixture
 
     public override void Dispose()
     {
+        _session?.Dispose();   // the store's writer finishes before its folder goes
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }
@@ -38,7 +39,14 @@ public sealed class OptionsPageTests : EngineFixture
         _menu.Open();
     }
 
-    int Stored(string key) => System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsPath)).RootElement.GetProperty(key).GetInt32();
+    // The game's store writes in the background: what the file holds, once its writer has caught up.
+    int Stored(string key) => System.Text.Json.JsonDocument.Parse(Written()).RootElement.GetProperty(key).GetInt32();
+
+    string Written()
+    {
+        Settings.Flush();
+        return File.ReadAllText(SettingsPath);
+    }
 
     void GoTo(OptionItem item)
     {

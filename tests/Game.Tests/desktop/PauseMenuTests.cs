@@ -25,6 +25,7 @@ public sealed class PauseMenuTests : EngineFixture
 
     public override void Dispose()
     {
+        _session?.Dispose();   // the store's writer finishes before its folder goes
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }
@@ -180,6 +181,7 @@ public sealed class PauseMenuTests : EngineFixture
         press(MenuKey.Back);
         Assert.Equal(4, _host.Resumes);
         // Nothing but the menu's own keys and the lifecycle's "levelIndex" reached the file.
+        Settings.Flush();   // the game's store writes in the background
         var keys = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsPath)).RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal);
         Assert.Equal(["Haptic", "HoldToTap", "Music", "Sound", "levelIndex", "maxLevel"], keys);
     }

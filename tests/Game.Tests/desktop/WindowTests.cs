@@ -135,6 +135,39 @@ public sealed class WindowTests
         Assert.Equal(new byte[] { 0, 0, 1, 0, (byte)AppIcon.IcoSizes.Length, 0 }, ico[..6]);
     }
 
+    [Fact]
+    public void PackageIcons_ArePngsOfTheDrawing_AndTheIcnsHoldsEverySizeTheDockAsks()
+    {
+        var dir = Directory.CreateTempSubdirectory("wordbrawn-icons-").FullName;
+        try
+        {
+            foreach (int size in new[] { 16, 48 })
+            {
+                var path = Path.Combine(dir, $"{size}.png");
+                File.WriteAllBytes(path, AppIcon.Png(size));
+                var png = PngImage.Load(path);
+                Assert.Equal((size, size), (png.Width, png.Height));
+                Assert.Equal(AppIcon.Pixels(size), png.Rgba);
+            }
+            var icns = AppIcon.Icns();
+            Assert.Equal("icns"u8.ToArray(), icns[..4]);
+            Assert.Equal(icns.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+            var found = new List<(string, int)>();
+            for (int at = 8; at < icns.Length;)
+            {
+                string type = System.Text.Encoding.ASCII.GetString(icns, at, 4);
+                int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4));
+                var path = Path.Combine(dir, type + ".png");
+                File.WriteAllBytes(path, icns[(at + 8)..(at + length)]);
+                found.Add((type, PngImage.Load(path).Width));
+                at += length;
+            }
+            Assert.Equal(AppIcon.IcnsEntries, found);
+            Assert.Contains(("ic10", 1024), found);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     static string DesktopFolder([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "desktop"));
 

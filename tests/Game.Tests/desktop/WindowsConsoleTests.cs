@@ -12,8 +12,9 @@ public sealed class WindowsConsoleTests
     [InlineData(StdStream.None, StdStream.None, false, false, false, true, true)]               // from Explorer: the box
     [InlineData(StdStream.Redirected, StdStream.None, true, false, true, false, true)]          // > out.txt: the file keeps stdout
     [InlineData(StdStream.None, StdStream.Redirected, false, false, false, false, true)]        // 2> err.txt: the file has it
-    [InlineData(StdStream.Device, StdStream.Device, false, false, false, false, true)]          // a terminal under Wine writes as it is
-    [InlineData(StdStream.Device, StdStream.None, false, false, false, true, true)]
+    [InlineData(StdStream.Device, StdStream.Device, true, true, true, false, true)]             // console handles: attached to it
+    [InlineData(StdStream.Device, StdStream.Device, false, false, false, true, true)]           // a console that is gone: the box
+    [InlineData(StdStream.Redirected, StdStream.Device, false, false, false, true, true)]
     public void Streams_GoToTheParentsConsole_ToTheirRedirection_OrToAMessageBox(StdStream stdout, StdStream stderr, bool console,
         bool toOut, bool toErr, bool box, bool asked)
     {

@@ -7,11 +7,12 @@ public sealed class MusicDeckTests
     const int Rate = AudioClip.SampleRate;
     static AudioClip Level(float value) => new(Enumerable.Repeat(value, Rate).ToArray());
 
+    // The next frames of the music's left side (a mono track is alike on both).
     static float[] Next(MusicDeck deck, int frames)
     {
-        var mix = new float[frames];
+        var mix = new float[2 * frames];
         deck.Render(mix, 1f);
-        return mix;
+        return mix.Where((_, i) => i % 2 == 0).ToArray();
     }
 
     [Fact]
@@ -80,5 +81,24 @@ public sealed class MusicDeckTests
         Assert.True(Peak(ducked, Rate / 8, 1000) < 0.5f * MusicDeck.DuckLevel * 0.3f);   // far under the plain duck
         Next(deck, Rate);
         Assert.Equal(0.5f, Peak(Next(deck, 1000), 0, 1000), 2);                           // open again after
+    }
+
+    [Fact]
+    public void IntensityLayer_ComesInInTimeWithTheTrack_AndGoesAgain()
+    {
+        var deck = new MusicDeck();
+        var bar = new AudioClip(Enumerable.Range(0, 100).Select(i => i == 0 ? 1f : 0f).ToArray());   // a tick a bar of 100 frames
+        deck.Play(Level(0f), 0.001f, layer: bar);
+        Assert.All(Next(deck, 1000), v => Assert.Equal(0f, v));                 // at intensity 0: not heard
+
+        deck.Intensity(1f);
+        var s = Next(deck, (int)(MusicDeck.IntensityGlide * Rate) + 1000);
+        int last = s.Length - 1 - (s.Length - 1) % 100;
+        Assert.Equal(1f, s[last], 3);                                             // in full after its glide, on the bar's first frame
+        Assert.Equal(0f, s[last - 1]);
+        Assert.True(s[100] > 0 && s[100] < 0.5f);                                 // coming in at first
+        deck.Intensity(0f);
+        Next(deck, (int)(MusicDeck.IntensityGlide * Rate) + 10);
+        Assert.All(Next(deck, 500), v => Assert.Equal(0f, v));
     }
 }
