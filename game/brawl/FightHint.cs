@@ -19,7 +19,7 @@ public sealed class FightHint : Behaviour
 
     protected override void Update()
     {
-        bool waiting = fight.waitingInput && !fight.fightStarted && !fight.fightOver && !fight.countingDown;
+        bool waiting = fight.waitingInput && !fight.fightStarted && !fight.fightOver && !fight.CountdownShowing;
         if (tapToFight.ActiveSelf != waiting) tapToFight.SetActive(waiting);
         int left = waiting ? (int)MathF.Ceiling(FightController.IdleStartSeconds - fight.IdleSeconds) : 0;
         bool warn = left is >= 1 and <= WarningSeconds;

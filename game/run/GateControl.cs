@@ -5,12 +5,16 @@ namespace Wordbrawn;
 
 /// <summary>
 /// A word gate: collects its group's words and its letter slots on the first frame and plays the panel's feedback:
-/// its colour, and a tick or a cross so that it reads without the colour. Runs before the runners so their first
-/// look-ahead finds the group text ready.
+/// its colour, and a tick or a cross so that it reads without the colour. Once passed, it gets out of the way: its
+/// frame and panel fade and its letters shrink away within <see cref="ClearSeconds"/>. Runs before the runners so
+/// their first look-ahead finds the group text ready.
 /// </summary>
 [RunOrder(-100)]
 public class GateControl : Behaviour
 {
+    /// <summary>Seconds a passed gate takes to fade and shrink away; it is switched off a moment later.</summary>
+    public const float ClearSeconds = 0.3f, SwitchOffSeconds = 0.4f;
+
     public SceneObject[] gateOrder = Array.Empty<SceneObject>();
     public List<Transform> wordTransforms = new();
     public string gateName = "";
@@ -26,13 +30,17 @@ public class GateControl : Behaviour
     Color _idleColor;
     // Made once, so that passing the gate allocates nothing.
     [NotCloned] Action? _switchOff;
+    [NotCloned] Func<Resume>? _clearing;
+    MeshRenderer[] _frame = [];
+    System.Numerics.Vector3[] _letterScales = [];
+    float _clearClock;
 
     // A deep green and an orange: they stay apart from each other and from the pale panel for every common
     // colour-vision deficiency (a light green and a red look alike to many).
     public static readonly Color Success = Color.FromBytes(0x1B, 0x7F, 0x4B);
     public static readonly Color Fail = Color.FromBytes(0xF2, 0x6B, 0x1D);
 
-    protected override void Awake() => _switchOff = SwitchOff;
+    protected override void Awake() => (_switchOff, _clearing) = (SwitchOff, Clear);
 
     protected override void Start()
     {
@@ -40,6 +48,12 @@ public class GateControl : Behaviour
         _idleColor = mesh.Material.Color;
         var letters = Transform.GetChild(1);
         for (int k = 0; k < letters.ChildCount; k++) wordTransforms.Add(letters.GetChild(k));
+        _letterScales = new System.Numerics.Vector3[letters.ChildCount];
+        for (int k = 0; k < _letterScales.Length; k++) _letterScales[k] = letters.GetChild(k).LocalScale;
+        // Everything but the panel and the letters fades as the frame does: posts, beam and the tick and cross.
+        var faded = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        faded.RemoveAll(r => r == mesh || r.Transform.IsChildOf(letters));
+        _frame = faded.ToArray();
         _slots = wordTransforms.ToArray();
         GetGateName();
     }
@@ -68,9 +82,24 @@ public class GateControl : Behaviour
 
     public void GateFinish()
     {
-        mesh.Material.TweenFade(0f, 1f);
+        mesh.Material.TweenFade(0f, ClearSeconds);
         Unmark();
-        TervanoUtils.RunDelayedMethod(_switchOff!, 1f);
+        _clearClock = 0;
+        StartRoutine(_clearing!);
+        TervanoUtils.RunDelayedMethod(_switchOff!, SwitchOffSeconds);
+    }
+
+    /// <summary>One frame of the clearing: the frame and panel fade and each letter shrinks where it stands (the slots keep their
+    /// places for the letters flying in), both eased out.</summary>
+    Resume Clear()
+    {
+        float t = MathUtil.Clamp01(_clearClock / ClearSeconds);
+        _clearClock += Time.DeltaTime;
+        float k = (1 - t) * (1 - t);
+        mesh.Opacity = k;
+        for (int i = 0; i < _frame.Length; i++) _frame[i].Opacity = k;
+        for (int i = 0; i < _letterScales.Length && i < wordTransforms.Count; i++) wordTransforms[i].LocalScale = _letterScales[i] * k;
+        return t < 1 ? Resume.NextFrame : Resume.Never;
     }
 
     void GetGateName()

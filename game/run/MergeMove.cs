@@ -1,11 +1,11 @@
 using System.Numerics;
-using TervanoGames;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
 /// <summary>
-/// A letter flying into its gate slot: it moves in front of the slot, into it, and is hidden a moment later. Each
+/// A letter flying into its gate slot: it grows a little as it moves in front of the slot, then shrinks away into it
+/// and is hidden, so that it never sits on the gate's own letter (two meshes in one place would cut each other). Each
 /// flight is a small pooled object whose steps are delegates made once, so a merge allocates no closures; a flight cut
 /// short (its tween killed or its letter destroyed) simply never comes back to the pool.
 /// </summary>
@@ -13,6 +13,8 @@ public sealed class MergeMove
 {
     /// <summary>Flights made ready at start-up: room for the letters both runners have flying at once.</summary>
     const int Room = 32;
+    /// <summary>The letter's size on its way, and the seconds to the front of the slot and on into it.</summary>
+    public const float FlightScale = 1.3f, ToFrontSeconds = 0.2f, IntoSlotSeconds = 0.15f;
 
     static readonly Stack<MergeMove> _pool = Filled();
 
@@ -21,13 +23,11 @@ public sealed class MergeMove
     float _tick;
     float _tickDelay;
     readonly Action _intoSlot;
-    readonly Action _hideLater;
     readonly Action _hide;
 
     MergeMove()
     {
         _intoSlot = IntoSlot;
-        _hideLater = HideLater;
         _hide = Hide;
     }
 
@@ -43,7 +43,8 @@ public sealed class MergeMove
         m._slot = slotFront;
         m._tick = tick;
         m._tickDelay = tickDelay;
-        letter.TweenMove(slotFront, 0.25f).OnComplete(m._intoSlot);
+        letter.TweenScale(new Vector3(FlightScale), ToFrontSeconds);
+        letter.TweenMove(slotFront, ToFrontSeconds).OnComplete(m._intoSlot);
     }
 
     static Stack<MergeMove> Filled()
@@ -53,12 +54,12 @@ public sealed class MergeMove
         return pool;
     }
 
-    void IntoSlot() => _letter.TweenMove(_slot + new Vector3(0, 0, 1), 0.35f).OnComplete(_hideLater);
-
-    void HideLater()
+    void IntoSlot()
     {
         if (_tick > 0) GameAudio.Play(Sfx.MergeTick, _tick, delay: _tickDelay);
-        TervanoUtils.RunDelayedMethod(_hide, 0.4f);
+        // Nearly nothing rather than nothing: the letter keeps its collider, and a shape needs a size.
+        _letter.TweenScale(new Vector3(0.05f), IntoSlotSeconds);
+        _letter.TweenMove(_slot + new Vector3(0, 0, 1), IntoSlotSeconds).OnComplete(_hide);
     }
 
     void Hide()

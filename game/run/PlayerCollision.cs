@@ -72,11 +72,15 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     static readonly Vector3 GateEffectPlace = new Vector3(0, 5.75f, 1f) * EffectScale;
     static readonly Vector3 GrowthEffectPlace = new Vector3(0, 6.5f, 1.5f) * EffectScale;
     const float FillWait = 0.05f;
+    /// <summary>How much bigger the body's pop is at a gate that made it grow.</summary>
+    const float GrowthPop = 1.7f;
     readonly List<WordContainer> _selection = new(WordRules.RowRoom);
     readonly List<(int Slot, WordContainer Entry)> _merges = new(WordRules.RowRoom);
     // The gate colour last heard, so a cue sounds when the colour changes, not at every pickup.
     GateFlash _heardFlash;
     BodyGrowth? _growth;
+    // The last gate passed made the body grow a level.
+    bool _grew;
 
     // Built at the first frame (or first use), from the parts the scene wired in.
     BodyGrowth Growth => _growth ??= BodyGrowth.For(skin, FillWait, leftArms, rightArms, leftLegs,
@@ -213,7 +217,6 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         var t = letter.Transform;
         t.SetParent(null, true);
-        t.TweenScale(new Vector3(2.1f), 0.25f);
         MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1), i * GameAudio.MergeRunStep);
         coinEvent.Invoke(Progress.CoinsPerMergedLetter);
     }
@@ -263,6 +266,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         }
         if (legLevel == 0) leftLegs[0].SetActive(true);
         progressBar.SetActive(false);
+        GetComponent<GrowthBadge>()?.Hide();
     }
 
     void UpLeg()
@@ -340,7 +344,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     // whatever growth it had to lose. Each is there when the runner carries it.
     void ShowPass()
     {
-        GetComponent<BodyPop>()?.Pop();
+        GetComponent<BodyPop>()?.Pop(_grew ? GrowthPop : 1f);
+        if (_grew) GetComponent<GrowthBadge>()?.Grew(Math.Max(armLevel, Math.Max(legLevel, bodyLevel)));
         if (WordRules.PraiseOf(GateWord) is { } praise) GetComponent<FloatingWord>()?.Show(praise);
     }
 
@@ -353,11 +358,14 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void Grow(GateGrowth growth)
     {
+        _grew = false;
         if (growth == GateGrowth.None) return;
         GameAudio.AfterGate(Sfx.Grow);
+        int before = armLevel + legLevel + bodyLevel;
         UpLeg();
         UpBody();
         UpArm();
+        _grew = armLevel + legLevel + bodyLevel > before;
         if (growth == GateGrowth.GrowAndKick) UnlockKick();
         else if (growth == GateGrowth.GrowAndHead) UnlockHead();
         else if (growth == GateGrowth.GrowAndPunch) UnlockPunch();

@@ -52,7 +52,8 @@ public static class GateBuilder
         // One letter width at the merge scale, plus a gap.
         float spacing = LetterBuilder.Height * LetterScale * 0.9f;
         float wordWidth = display.Length * spacing;
-        float fit = MathF.Min(1f, (width + 1.2f) / wordWidth);
+        // No wider than the gate: a long word seen from an outer lane stays in the picture.
+        float fit = MathF.Min(1f, (width + 0.2f) / wordWidth);
         letters.Transform.LocalPosition = new Vector3(0, PanelHeight + 0.55f, 0);
         letters.Transform.LocalScale = new Vector3(fit);
         for (int i = 0; i < display.Length; i++)

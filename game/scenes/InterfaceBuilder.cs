@@ -13,6 +13,7 @@ public sealed class LevelInterface
     public required Label WordGuide { get; init; }
     /// <summary>The word that rises from the runner at a passed gate (hidden until then).</summary>
     public required Label FloatingWord { get; init; }
+    public required Label GrowthBadge { get; init; }
     public required Toggle HapticToggle { get; init; }
     public required Toggle SoundToggle { get; init; }
     public required Label CoinText { get; init; }
@@ -33,6 +34,7 @@ public sealed class LevelInterface
     public required Label TapToFight { get; init; }
     public required Label RivalStarts { get; init; }
     public required Label[] DamageLabels { get; init; }
+    public required Label CriticalWord { get; init; }
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
     public required Label CoinsWon { get; init; }
@@ -101,6 +103,11 @@ public static class InterfaceBuilder
         var floating = AddLabel(root, "FloatingWord", "", new Vector2(0.5f, 0.5f), Vector2.Zero, 54, Gold);
         floating.ShadowColor = new Color(0.25f, 0.12f, 0f, 0.8f);
         floating.SceneObject.SetActive(false);
+        // The runner's growth badge ("+1", then "LV n"), placed by its GrowthBadge.
+        var badge = AddLabel(root, "GrowthBadge", "", new Vector2(0.5f, 0.5f), Vector2.Zero, 26, Color.White);
+        badge.ShadowColor = new Color(0.05f, 0.15f, 0.35f, 0.85f);
+        badge.Size = new Vector2(120, 60);
+        badge.SceneObject.SetActive(false);
 
         // Start guide, shown until the first tap: one hint at a time, so only the tap and its hand.
         var start = new SceneObject("StartGuide", root.Transform);
@@ -122,8 +129,14 @@ public static class InterfaceBuilder
             teachText.ShadowColor = new Color(0, 0, 0, 0.45f);
             teachText.Wrap = true;
             Word(teachText, TextId.DragHint, Wording.NoNumber, TextId.KeysHint, TextId.PadHint);
+            // A mark for each lane the hand moves between: the teach hint sets them one lane of drag apart.
+            var marks = new Image[3];
+            for (int i = 0; i < marks.Length; i++)
+                marks[i] = AddImage(hint, $"LaneMark{i}", new Vector2(0.5f, 0), new Vector2(0, 312), new Vector2(16, 16), Gold, ImageShape.Circle);
             var hand = AddImage(hint, "Hand", new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(72, 72), Gold, ImageShape.Hand);
-            hint.AddComponent<TeachHint>().hand = hand;
+            var teachHint = hint.AddComponent<TeachHint>();
+            teachHint.hand = hand;
+            teachHint.laneMarks = marks;
         }
 
         // The tap prompt of the brawl: its guide stays off until the fight waits for a tap.
@@ -173,6 +186,9 @@ public static class InterfaceBuilder
             numbers[i].Size = new Vector2(160, 60);
             numbers[i].SortOrder = 5;
         }
+        var critical = Worded(brawl, "CriticalWord", TextId.Critical, new Vector2(0, 0), Vector2.Zero, 30, Gold);
+        critical.Size = new Vector2(240, 44);
+        critical.SortOrder = 5;
         brawl.SetActive(false);
 
         var (complete, next) = EndScreen(root, "CompleteScreen", levelNumber, TextId.LevelCleared, TextId.YouWin, TextId.Next, new Color(0.25f, 0.8f, 0.35f), Gold);
@@ -188,11 +204,11 @@ public static class InterfaceBuilder
 
         return new LevelInterface
         {
-            Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide, FloatingWord = floating,
+            Root = root, LevelLabel = levelLabel, ProgressImage = progress, ProgressBar = progressObj, WordGuide = guide, FloatingWord = floating, GrowthBadge = badge,
             HapticToggle = toggle, SoundToggle = sound, CoinText = coin, StartGuide = start, TapUI = tapUI, TapGuideline = tapGuide,
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
-            Countdown = countdown, TapToFight = tapToFight, RivalStarts = rivalStarts, DamageLabels = numbers,
+            Countdown = countdown, TapToFight = tapToFight, RivalStarts = rivalStarts, DamageLabels = numbers, CriticalWord = critical,
             CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, FailScreen = fail, RetryButton = retry,
         };
     }

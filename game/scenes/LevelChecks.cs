@@ -183,7 +183,8 @@ public static class LevelChecks
             var o = d.Obstacles[i];
             string at = $"obstacles[{i}]", where = $"obstacle {i + 1} (z {o.Z})";
             KnownTrack(o.Track, at + ".track", where);
-            if (o.Kind is not ("wall" or "post" or "roller")) Fail(at + ".kind", where, $"kind '{o.Kind}' is not wall, post or roller");
+            if (o.Kind is not ("wall" or "post" or "roller" or "sweeper" or "pusher")) Fail(at + ".kind", where, $"kind '{o.Kind}' is not wall, post, roller, sweeper or pusher");
+            MovingHazard(o, at, where);
             float trackWidth = TrackLayout.Of(o.Track).GateWidth;
             if (o.Width <= 0 || o.Width > trackWidth) Fail(at + ".width", where, $"width {o.Width} must be above 0 and at most the track's {trackWidth}");
             float edgeLo = TrackLayout.Of(o.Track).Left, edgeHi = TrackLayout.Of(o.Track).Right;
@@ -192,6 +193,31 @@ public static class LevelChecks
             if (o.Z <= 0 || o.Z >= d.FinishZ) Fail(at + ".z", where, $"z {o.Z} is not between the start and the finish line ({d.FinishZ})");
             ClearOfGates(d, o.Track, o.Z, at + ".z", where);
         }
+    }
+
+    /// <summary>Shortest and longest period of a moving hazard, in seconds: quicker is a blur, slower a still obstacle.</summary>
+    public const float MinHazardPeriod = 1.5f, MaxHazardPeriod = 6f;
+
+    /// <summary>A moving hazard (a sweeper or a pusher) moves within its track, at a period and phase it can keep; a
+    /// still kind does not move at all.</summary>
+    static void MovingHazard(ObstacleData o, string at, string where)
+    {
+        if (o.Kind is not ("sweeper" or "pusher"))
+        {
+            if (o.Amplitude != 0) Fail(at + ".amplitude", where, $"a {o.Kind} does not move: amplitude {o.Amplitude} must be 0");
+            return;
+        }
+        if (!(o.Amplitude > 0)) Fail(at + ".amplitude", where, $"amplitude {o.Amplitude} must be above 0");
+        if (!(o.Period >= MinHazardPeriod && o.Period <= MaxHazardPeriod))
+            Fail(at + ".period", where, $"period {o.Period} must be between {MinHazardPeriod} and {MaxHazardPeriod} s");
+        if (!(o.Phase >= 0 && o.Phase < 1)) Fail(at + ".phase", where, $"phase {o.Phase} must be from 0 up to 1");
+        if (o.Kind == "pusher" && o.PushSide is not (1 or -1)) Fail(at + ".pushSide", where, $"side {o.PushSide} must be 1 or -1");
+        // A sweeper swings both ways round x; a pusher goes out one way, by its side.
+        float from = o.Kind == "sweeper" ? o.X - o.Amplitude : Math.Min(o.X, o.X + o.PushSide * o.Amplitude);
+        float to = o.Kind == "sweeper" ? o.X + o.Amplitude : Math.Max(o.X, o.X + o.PushSide * o.Amplitude);
+        float lo = TrackLayout.Of(o.Track).Left, hi = TrackLayout.Of(o.Track).Right;
+        if (from - o.Width / 2 < lo || to + o.Width / 2 > hi)
+            Fail(at + ".amplitude", where, $"its motion from x {from} to {to} with width {o.Width} reaches off the {o.Track} track ({lo} to {hi})");
     }
 
     static void RivalPath(LevelData d)

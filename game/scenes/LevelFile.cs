@@ -197,22 +197,15 @@ public static class LevelFile
     };
 
     /// <summary>The bones of the characters' skeleton, by the names the fighters look up.</summary>
-    public static readonly string[] BoneNames =
-    [
-        "mixamorig:Hips", "mixamorig:Spine", "mixamorig:Spine1", "mixamorig:Neck", "mixamorig:Head",
-        "mixamorig:LeftShoulder", "mixamorig:LeftArm", "mixamorig:LeftForeArm", "mixamorig:LeftHand",
-        "mixamorig:RightShoulder", "mixamorig:RightArm", "mixamorig:RightForeArm", "mixamorig:RightHand",
-        "mixamorig:LeftUpLeg", "mixamorig:LeftLeg", "mixamorig:LeftFoot",
-        "mixamorig:RightUpLeg", "mixamorig:RightLeg", "mixamorig:RightFoot",
-    ];
+    public static readonly string[] BoneNames = CharacterRig.BoneNames;
 
     internal static IEnumerable<HitVolumeData> DefaultHitVolumes() =>
     [
-        new() { Bone = "mixamorig:LeftArm" }, new() { Bone = "mixamorig:LeftForeArm" },
-        new() { Bone = "mixamorig:RightArm" }, new() { Bone = "mixamorig:RightForeArm" },
-        new() { Bone = "mixamorig:LeftUpLeg" }, new() { Bone = "mixamorig:LeftLeg" },
-        new() { Bone = "mixamorig:RightUpLeg" }, new() { Bone = "mixamorig:RightLeg" },
-        new() { Bone = "mixamorig:Spine" }, new() { Bone = "mixamorig:Spine1" }, new() { Bone = "mixamorig:Head" },
+        new() { Bone = CharacterRig.LeftArm }, new() { Bone = CharacterRig.LeftForeArm },
+        new() { Bone = CharacterRig.RightArm }, new() { Bone = CharacterRig.RightForeArm },
+        new() { Bone = CharacterRig.LeftUpLeg }, new() { Bone = CharacterRig.LeftLeg },
+        new() { Bone = CharacterRig.RightUpLeg }, new() { Bone = CharacterRig.RightLeg },
+        new() { Bone = CharacterRig.Spine }, new() { Bone = CharacterRig.Spine1 }, new() { Bone = CharacterRig.Head },
     ];
 }
 

@@ -42,7 +42,8 @@ public static class LevelScene
         var arena = WorldBuilder.ArenaCentre(d);
 
         var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
-        var rival = BuildRunner("Rival", CharacterStyle.Rival, new Vector3(d.Rival.StartX, 0, 0));
+        // One rival per theme band; the interface keeps the rival's red, whatever it wears.
+        var rival = BuildRunner("Rival", CharacterStyle.RivalFor(level), new Vector3(d.Rival.StartX, 0, 0));
         player.Root.Tag = "Player";
         // Whatever comes between the camera and the runner's chest fades out of the way.
         OccluderFade.Add(player.Rig.Bone(CharacterRig.Spine1), player.Root.Transform);
@@ -62,6 +63,8 @@ public static class LevelScene
         brawlCam.aiChest = rival.Rig.Bone(CharacterRig.Spine1);
         brawlCam.playerBody = player.Root.Transform;
         brawlCam.aiBody = rival.Root.Transform;
+        brawlCam.playerHead = player.Rig.Bone(CharacterRig.Head);
+        brawlCam.aiHead = rival.Rig.Bone(CharacterRig.Head);
         brawlCam.finishZ = d.FinishZ;
         brawlCam.clearHeight = WorldBuilder.ArchHeight + 3f;
         var fc = new SceneObject("FightController").AddComponent<FightController>();
@@ -89,7 +92,7 @@ public static class LevelScene
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
         var playerCollision = (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
-        AddGateFeedback(player, ui.FloatingWord);
+        AddGateFeedback(player, ui.FloatingWord, ui.GrowthBadge);
 
         var playerMove = player.Root.AddComponent<PlayerMove>();
         playerMove.SpeedX = d.Player.SpeedX;
@@ -156,9 +159,11 @@ public static class LevelScene
         };
     }
 
-    /// <summary>What the player's body shows at a gate: a pop and a rising word when passed, a red flash and a shake when failed.</summary>
-    static void AddGateFeedback(Runner r, Label word)
+    /// <summary>What the player's body shows at a gate: a pop and a rising word when passed (a bigger pop and its level
+    /// badge when it grew), a red flash and a shake when failed.</summary>
+    static void AddGateFeedback(Runner r, Label word, Label badge)
     {
+        r.Root.AddComponent<GrowthBadge>().label = badge;
         var body = r.Rig.Root;
         r.Root.AddComponent<BodyPop>().body = body.Transform;
         r.Root.AddComponent<BodyShake>().body = body.Transform;
@@ -193,6 +198,10 @@ public static class LevelScene
         return new Runner(root, rig, carrier, trigger);
     }
 
+    /// <summary>The share of the runner's swerve the run camera follows: enough to keep the runner well in the picture,
+    /// little enough that the gate ahead's word stays in it from the outer lanes.</summary>
+    public const float RunnerCameraAcross = 0.6f;
+
     static (CameraFollowRunner Runner, CameraFollow Fight) Cameras(LevelData d, Runner player, Vector3 arena)
     {
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -207,6 +216,8 @@ public static class LevelScene
         runner.Target = player.Root.Transform;
         // Quick enough across the track that a runner swerving round an obstacle stays in view.
         runner.SmoothTime = 7f;
+        runner.trackCentre = TrackLayout.Player.Centre;
+        runner.acrossShare = RunnerCameraAcross;
         // The brawl camera looks at the arena from behind the run, so the player (on +x) stands on the right.
         var focus = new SceneObject("ArenaFocus");
         focus.Transform.Position = arena + new Vector3(0, 1.45f, 0);
@@ -283,9 +294,11 @@ public static class LevelScene
         shake.view = camera.GetComponent<Camera>()!;
         var numbers = ui.BrawlInterface.AddComponent<DamageNumbers>();
         numbers.labels = ui.DamageLabels;
+        numbers.critical = ui.CriticalWord;
         var feedback = new SceneObject("HitFeedback").AddComponent<HitFeedback>();
         feedback.shake = shake;
         feedback.numbers = numbers;
+        feedback.punch = camera.GetComponent<BrawlCamera>();
         feedback.playerStrikeLayer = GameLayers.PlayerStrike;
         feedback.playerColor = CharacterStyle.Player.Shirt;
         feedback.rivalColor = CharacterStyle.Rival.Shirt;

@@ -41,6 +41,9 @@ public enum TextId
     PraiseLegs,
     PraiseBody,
     Missed,
+    Critical,
+    PlusOne,
+    LevelChip,
 
     // The pause menu.
     Paused,

@@ -11,7 +11,7 @@ public sealed class FightHintTests : LevelPlayFixture
     public void AWaitingBrawl_SaysTapToFight_ThenCountsTheRivalsStartDown_AndTheGuideNamesTapsPerAttack()
     {
         BootLevel(1, seed: 2, tapInBrawl: false);
-        Assert.True(StepUntil(() => LevelScene.Last is { } l && l.Fight.waitingInput && !l.Fight.countingDown, 120), "the brawl never waited for a tap");
+        Assert.True(StepUntil(() => LevelScene.Last is { } l && l.Fight.waitingInput && !l.Fight.CountdownShowing, 120), "the brawl never waited for a tap");
         var l = Level;
         var (fight, tap, rival) = (l.Fight, l.Ui.TapToFight, l.Ui.RivalStarts);
         StepFrames(1);
@@ -23,7 +23,7 @@ public sealed class FightHintTests : LevelPlayFixture
 
         // The warning comes once the rival is three seconds from starting, and counts the seconds down.
         var seen = new List<(float Idle, string? Said)>();
-        while (!fight.countingDown && !fight.fightStarted)
+        while (!fight.CountdownShowing && !fight.fightStarted)
         {
             StepFrames(1);
             seen.Add((fight.IdleSeconds, rival.SceneObject.ActiveInHierarchy ? rival.Text : null));

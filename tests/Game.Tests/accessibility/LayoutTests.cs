@@ -56,8 +56,9 @@ public sealed class LayoutTests : EngineFixture
             var (min, size) = e.Layout(new Vector2(Canvas.Width, Canvas.Height));
             switch (e)
             {
-                // Damage numbers and the passed gate's word ride on the characters, over the picture, not on the layout.
-                case Label l when l.SceneObject.Name.StartsWith("DamageNumber", StringComparison.Ordinal) || l.SceneObject.Name == "FloatingWord": break;
+                // Damage numbers, the critical blow's word and the passed gate's word ride on the characters, over the
+                // picture, not on the layout.
+                case Label l when l.SceneObject.Name.StartsWith("DamageNumber", StringComparison.Ordinal) || l.SceneObject.Name is "FloatingWord" or "CriticalWord": break;
                 case Label l when l.Chars.Length > 0:
                     int n = l.RichText ? RichText.Parse(l.Chars, l.Color, glyphs) : 0;
                     var chars = l.RichText ? new string(glyphs[..n].Select(g => g.Char).ToArray()) : l.Text;

@@ -123,4 +123,29 @@ public sealed class FinishTests : EngineFixture
         Assert.Equal((whole + 1) * Dt - stop, (float)(Time.PreciseGameTime - hitTime), 4);
         AssertNoEngineErrors();
     }
+
+    [Fact]
+    public void TheStage_GoesForwardOnly_FromTheFirstTapToThePanel_AndTheFlagsReadFromItAgree()
+    {
+        BootFighting();
+        Assert.Equal(BrawlStage.Exchange, _fc.stage);
+        StepSeconds(1f);
+        Rival.TakeDamage(1000);
+        Assert.Equal(BrawlStage.Knockout, _fc.stage);
+        Assert.True(_fc.playerHasWon);
+        var seen = new List<BrawlStage> { _fc.stage };
+        for (int f = 0; f < 3 / Dt; f++)
+        {
+            StepFrames(1);
+            if (_fc.stage != seen[^1]) seen.Add(_fc.stage);
+            Assert.Equal(_fc.stage >= BrawlStage.Knockout, _fc.fightOver);
+            Assert.True(_fc.fightStarted);
+            Assert.False(_fc.waitingInput, $"taps still count at {_fc.stage}");
+        }
+        Assert.Equal([BrawlStage.Knockout, BrawlStage.SlowMotion, BrawlStage.Panel], seen);
+        // A second knockout changes nothing.
+        Player.TakeDamage(1000);
+        Assert.Equal(BrawlStage.Panel, _fc.stage);
+        Assert.True(_fc.playerHasWon);
+    }
 }

@@ -3,16 +3,17 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn.Tests.Effects;
 
-/// <summary>A landed blow freezes game time for a moment that grows with its damage, up to the heaviest blow's.</summary>
+/// <summary>A landed blow freezes game time for whole frames that grow with its damage, up to the heaviest blow's.</summary>
 public sealed class HitStopTests : EngineFixture
 {
     [Theory]
-    [InlineData(0, 0.04f)]
-    [InlineData(15, 0.07f)]
-    [InlineData(30, 0.1f)]
-    [InlineData(60, 0.1f)]
-    public void ALandedBlow_HoldsGameTimeStill_ForItsDamagesHitStop(int damage, float seconds)
+    [InlineData(0, 3)]
+    [InlineData(15, 4)]
+    [InlineData(30, 6)]
+    [InlineData(60, 6)]
+    public void ALandedBlow_HoldsGameTimeStill_ForItsDamagesHitStop(int damage, int frames)
     {
+        float seconds = frames / 61f;
         HitControl volume = null!;
         Collider striker = null!;
         ParticleSystem effect = null!;
@@ -29,7 +30,7 @@ public sealed class HitStopTests : EngineFixture
         Assert.Equal(seconds, Time.HoldLeft, 5);
         // Frozen for all of it, from the next frame on.
         double at = Time.PreciseGameTime;
-        StepFrames((int)(seconds / Dt));
+        StepFrames(frames);
         Assert.Equal(at, Time.PreciseGameTime, 6);
         StepFrames(1);
         Assert.True(Time.PreciseGameTime > at, "game time still stands after the hit-stop");

@@ -50,17 +50,27 @@ public sealed class GateControlTests : RunFixture
     }
 
     [Fact]
-    public void Finish_FadesForOneSecond_ThenSwitchesTheGateOff()
+    public void Finish_FadesAndShrinksWithinItsTime_ThenSwitchesTheGateOff()
     {
         GateControl gate = null!;
         BuildScene(() => gate = Group(false, ("ARM", 10)));
+        var word = gate.Transform.GetChild(1).GetChild(0);
+        var scale = word.LocalScale;
+        var place = word.Position;
+        var frame = gate.Transform.GetChild(2).SceneObject.GetComponentsInChildren<MeshRenderer>();
         gate.GateFinish();
-        StepSeconds(0.9f);
+        StepSeconds(GateControl.ClearSeconds - 0.05f);
         Assert.True(gate.SceneObject.ActiveSelf);
-        Assert.True(PanelColor(gate).A < 0.1f);
-        StepSeconds(0.2f);
-        Assert.False(gate.SceneObject.ActiveSelf);
+        Assert.All(frame, r => Assert.InRange(r.Opacity, 0.0001f, 0.1f));
+        Assert.InRange(word.LocalScale.X, 0.0001f * scale.X, 0.1f * scale.X);
+        StepSeconds(0.06f);
+        Assert.All(frame, r => Assert.Equal(0f, r.Opacity));
+        Assert.Equal(0f, word.LocalScale.X);
+        Assert.Equal(place, word.Position);   // a slot stays where letters fly to
         Assert.Equal(0f, PanelColor(gate).A, 3);
+        Assert.True(gate.SceneObject.ActiveSelf);
+        StepSeconds(GateControl.SwitchOffSeconds - GateControl.ClearSeconds);
+        Assert.False(gate.SceneObject.ActiveSelf);
         AssertNoEngineErrors();
     }
 }

@@ -81,6 +81,15 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData("gates", """{"word":"ARM","z":195}""", "finishZ: the finish line at z 200 is not after the last player gate (z 195)")]
     [InlineData("extra", """ "obstacles":[{"track":"player","kind":"wall","x":8.5,"z":60,"width":3}]""", "obstacle 1 (z 60): x 8.5 with width 3 reaches off the player track")]
     [InlineData("extra", """ "obstacles":[{"track":"rival","kind":"post","x":-3,"z":40.5,"width":1}]""", "obstacle 1 (z 40.5): z 40.5 lies inside gate 'LEG'")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":4,"period":3}]""", "obstacle 1 (z 60): its motion from x 1 to 9 with width 1.6 reaches off the player track")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":0,"period":3}]""", "obstacle 1 (z 60): amplitude 0 must be above 0")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":1,"period":1.4}]""", "obstacle 1 (z 60): period 1.4 must be between 1.5 and 6 s")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":1,"period":6.1}]""", "period 6.1 must be between 1.5 and 6 s")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":1,"period":3,"phase":1}]""", "phase 1 must be from 0 up to 1")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"pusher","x":8,"z":60,"width":1.4,"amplitude":2.2,"pushSide":1}]""", "its motion from x 8 to 10.2 with width 1.4 reaches off the player track")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"pusher","x":8,"z":60,"width":1.4,"amplitude":2.2,"pushSide":0}]""", "side 0 must be 1 or -1")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"post","x":5,"z":60,"width":1,"amplitude":1}]""", "a post does not move: amplitude 1 must be 0")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"swinger","x":5,"z":60,"width":1}]""", "kind 'swinger' is not wall, post, roller, sweeper or pusher")]
     [InlineData("extra", """ "props":[{"kind":"tree","x":3,"z":60}]""", "prop 1 (z 60): x 3 (reach 1.8) stands on the tracks")]
     [InlineData("extra", """ "props":[{"kind":"tree","x":0,"z":214}]""", "stands on the arena")]
     [InlineData("extra", """ "props":[{"kind":"ufo","x":20,"z":60}]""", "prop 1 (z 60): kind 'ufo' is not one of")]
@@ -121,6 +130,29 @@ public sealed class LevelFileTests : EngineFixture
         }
         var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "arena.json"));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":3.6,"period":1.5}""")]           // nearly both edges, quickest
+    [InlineData("""{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":1,"period":6,"phase":0.99}""")]   // slowest, last phase
+    [InlineData("""{"track":"player","kind":"pusher","x":8.8,"z":60,"width":1.4,"amplitude":7.6,"pushSide":-1}""")]          // from one edge to the other
+    public void MovingHazards_AtTheEdgesOfTheRules_AreAccepted(string obstacle)
+    {
+        var d = LevelFile.Parse(Minimal(extra: $""" "obstacles":[{obstacle}],"""), "ok.json");
+        Assert.True(d.Obstacles[0].Amplitude > 0);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 2)]
+    [InlineData(6, 2)]
+    [InlineData(10, 2)]
+    public void TheShippedLevels_HaveASweeperAndAPusher_FromLevelThreeOn(int level, int moving)
+    {
+        var d = LevelFile.Load(level);
+        Assert.Equal(moving / 2, d.Obstacles.Count(o => o.Kind == "sweeper"));
+        Assert.Equal(moving / 2, d.Obstacles.Count(o => o.Kind == "pusher"));
     }
 
     [Fact]
