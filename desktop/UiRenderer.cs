@@ -128,6 +128,13 @@ public sealed unsafe class UiRenderer : IDisposable
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.48f, c.Y - s * 0.12f, s * 0.26f, s * 0.34f), 1f, 8, col);
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.28f, c.Y + s * 0.18f, s * 0.56f, s * 0.24f), 0.3f, 6, Darker(col));
                 break;
+            case ImageShape.Star:
+                // Five points: ten triangles from the centre to the outer and inner corners in turn.
+                for (int i = 0; i < 10; i++)
+                {
+                    DrawTriangle(c, StarCorner(c, s, i + 1), StarCorner(c, s, i), col);
+                }
+                break;
             case ImageShape.Hand:
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.26f, c.Y - s * 0.08f, s * 0.52f, s * 0.5f), 0.5f, 10, col);
                 for (int f = 0; f < 4; f++)
@@ -135,6 +142,12 @@ public sealed unsafe class UiRenderer : IDisposable
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.44f, c.Y - s * 0.02f, s * 0.22f, s * 0.12f), 1f, 6, col);
                 break;
         }
+    }
+
+    static Vector2 StarCorner(Vector2 c, float s, int i)
+    {
+        float a = i * MathF.PI / 5, r = s * (i % 2 == 0 ? 0.5f : 0.21f);
+        return c + new Vector2(MathF.Sin(a) * r, -MathF.Cos(a) * r);
     }
 
     static RlColor Darker(RlColor c) => new((byte)(c.R * 0.75f), (byte)(c.G * 0.75f), (byte)(c.B * 0.75f), c.A);

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// Records this run of the player's runner, a sample every tick (1/61 s of game time) from the start tap to the finish
+/// line, and plays the level's best run beside it as a translucent runner on the same track. The ghost only reads
+/// the runner and poses its own character, which has no collider: it never touches physics, letters or the fight.
+/// Both happen in the late update, once the frame has moved and grown the runner; nothing is allocated per frame.
+/// </summary>
+public sealed class GhostRun : Behaviour
+{
+    /// <summary>The "Ghost" setting: 1 (the default) shows the best run, 0 hides it.</summary>
+    public const string SwitchKey = "Ghost";
+
+    public PlayerMove playerMove = null!;
+    public Transform runner = null!;
+    public SkinnedMeshRenderer runnerSkin = null!;
+    /// <summary>The ghost's runner: off until the run starts with a track to show.</summary>
+    public SceneObject ghost = null!;
+    public SkinnedMeshRenderer ghostSkin = null!;
+    public Animator ghostAnimator = null!;
+    /// <summary>The best run so far, shown beside this one; null when the level has none or the ghost is switched off.</summary>
+    public GhostTrack? best;
+    /// <summary>This run, as it is recorded.</summary>
+    public GhostTrack recording = null!;
+
+    enum Stage { Waiting, Running, Finished }
+    Stage _stage;
+    // Ticks of game time since the start tap, and the pose of the last frame, for the ticks that fall between frames.
+    double _ticks;
+    GhostSample _last;
+
+    /// <summary>The run has reached the finish line (or the brawl began).</summary>
+    public bool Finished => _stage == Stage.Finished;
+    /// <summary>Whether there was a ghost and this run reached the finish before it did.</summary>
+    public bool BeatGhost => best != null && Finished && recording.Count < best.Count;
+
+    public static bool IsOn => Settings.GetInt(SwitchKey, 1) != 0;
+
+    protected override void LateUpdate()
+    {
+        switch (_stage)
+        {
+            case Stage.Waiting:
+                if (playerMove.forwardSpeed <= 0) return;
+                _stage = Stage.Running;
+                _last = Sample();
+                recording.Add(_last);
+                if (best != null)
+                {
+                    ghost.SetActive(true);
+                    ghostAnimator.SetTrigger("start");
+                    Pose(best[0]);
+                }
+                return;
+            case Stage.Running:
+                // The hand-over stops the runner: the run is over.
+                if (!playerMove.Enabled)
+                {
+                    _stage = Stage.Finished;
+                    if (ghost.ActiveSelf) ghost.SetActive(false);
+                    return;
+                }
+                Record();
+                Play();
+                return;
+        }
+    }
+
+    void Record()
+    {
+        var now = Sample();
+        double step = Time.DeltaTime * (double)GhostTrack.TicksPerSecond;
+        double from = _ticks;
+        _ticks += step;
+        // Every whole tick this frame has passed, placed between the last frame's pose and this one.
+        while (recording.Count <= _ticks + 1e-4 && !recording.IsFull)
+        {
+            float f = step > 0 ? (float)Math.Clamp((recording.Count - from) / step, 0, 1) : 1;
+            recording.Add(f >= 1 - 1e-4f ? now : Between(_last, now, f));
+        }
+        _last = now;
+    }
+
+    void Play()
+    {
+        if (best == null) return;
+        if (_ticks > best.Count - 1)
+        {
+            // The ghost has crossed the finish line: it is gone.
+            if (ghost.ActiveSelf) ghost.SetActive(false);
+            return;
+        }
+        Pose(best.At(_ticks));
+    }
+
+    GhostSample Sample() => new(runner.Position, runner.LocalScale.X,
+        Weight(CharacterRig.LeftArmShape), Weight(CharacterRig.BodyShape), Weight(CharacterRig.LeftLegShape));
+
+    byte Weight(int shape) => (byte)Math.Clamp(MathF.Round(runnerSkin.GetBlendShapeWeight(shape)), 0, 255);
+
+    void Pose(in GhostSample s)
+    {
+        var t = ghost.Transform;
+        t.Position = s.Position;
+        t.LocalScale = new Vector3(s.Scale);
+        ghostSkin.SetBlendShapeWeight(CharacterRig.LeftArmShape, s.Arms);
+        ghostSkin.SetBlendShapeWeight(CharacterRig.RightArmShape, s.Arms);
+        ghostSkin.SetBlendShapeWeight(CharacterRig.BodyShape, s.Body);
+        ghostSkin.SetBlendShapeWeight(CharacterRig.LeftLegShape, s.Legs);
+        ghostSkin.SetBlendShapeWeight(CharacterRig.RightLegShape, s.Legs);
+    }
+
+    static GhostSample Between(in GhostSample a, in GhostSample b, float f) =>
+        new(Vector3.Lerp(a.Position, b.Position, f), a.Scale + (b.Scale - a.Scale) * f, b.Arms, b.Body, b.Legs);
+}

@@ -1,0 +1,25 @@
+namespace Wordbrawn;
+
+/// <summary>What the wardrobe, the stars and the ghost say on screen, in one place so that they move into the language
+/// table together.</summary>
+public static class RewardTexts
+{
+    public const string Wardrobe = "WARDROBE";
+    public const string Back = "BACK";
+    public const string Buy = "BUY";
+    public const string Wear = "WEAR";
+    public const string Worn = "WORN";
+    public const string Owned = "OWNED";
+    public const string TooDear = "NOT ENOUGH COINS";
+    public const string Outfit = "OUTFIT";
+    public const string Headwear = "HEADWEAR";
+    public const string Gloves = "GLOVES";
+    public const string GhostBeaten = "GHOST BEATEN!";
+    public const string GhostFaster = "YOUR GHOST WAS FASTER";
+    public const string GhostSwitch = "Ghost";
+    public const string WardrobeEntry = "Wardrobe";
+
+    public const string Classic = "CLASSIC", Forest = "FOREST", Sunset = "SUNSET", Midnight = "MIDNIGHT", Royal = "ROYAL";
+    public const string NoHat = "NO HAT", Cap = "CAP", TopHat = "TOP HAT", Helmet = "HELMET", Crown = "CROWN";
+    public const string WhiteGloves = "WHITE", RedGloves = "RED", BlackGloves = "BLACK", GreenGloves = "GREEN", GoldGloves = "GOLD";
+}
