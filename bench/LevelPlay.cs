@@ -111,7 +111,7 @@ public sealed class LevelPlay
         Log.Echo = false;
         Engine.Reset();
         GameState.Reset();
-        Settings.SetInt("levelIndex", level);
+        StoredKeys.LevelIndex.Write(level);
         GameRandom.Seed(seed);
         Pointer.Source = new Autoplayer(seed);
         // As the player's program does (GameSession).

@@ -94,5 +94,5 @@ public sealed class DesktopPointer : IPointerSource
 
     // Holding only means tapping in the brawl; in the run a held button is a drag.
     static bool HoldToTapNow() =>
-        Settings.GetInt(PauseMenu.HoldToTapKey, 0) == 1 && LevelManager.Instance is { } level && level.brawlInterface.ActiveInHierarchy;
+        StoredKeys.HoldToTap.ReadSwitch() && LevelManager.IsBrawl;
 }

@@ -48,7 +48,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
-        var haptics = new CameraShakeHaptics { Rumble = GamepadInput.Rumble };
+        var haptics = new DesktopHaptics { Rumble = GamepadInput.Rumble };
         var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
         var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
@@ -86,7 +86,6 @@ public sealed class DesktopWindow : IPauseMenuHost
                 else run = window.MenuFrame(menu, pad, renderer.View);
                 if (run)
                 {
-                    haptics.Advance(dt);
                     session.Step(dt);
                     if (session.ShouldStop && o.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
                 }
@@ -184,7 +183,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         // The windowed place is stored first: full screen forgets it, and going back restores it.
         if (!IsFullscreen) Remember(SettleSeconds);
         ToggleBorderlessWindowed();
-        if (_remember) Settings.SetInt(WindowPlacement.FullscreenKey, IsFullscreen ? 1 : 0);
+        if (_remember) StoredKeys.Fullscreen.Write(IsFullscreen);
     }
 
     // Stores the windowed size and place once they have settled, so a drag does not write the file every frame.
@@ -200,10 +199,8 @@ public sealed class DesktopWindow : IPauseMenuHost
         else _unchangedFor += dt;
         if (_unchangedFor < SettleSeconds || now == _stored) return;
         _stored = now;
-        Settings.SetInt(WindowPlacement.XKey, now.X);
-        Settings.SetInt(WindowPlacement.YKey, now.Y);
-        Settings.SetInt(WindowPlacement.WidthKey, now.Width);
-        Settings.SetInt(WindowPlacement.HeightKey, now.Height);
+        Settings.SetMany((StoredKeys.WindowX, now.X), (StoredKeys.WindowY, now.Y),
+            (StoredKeys.WindowWidth, now.Width), (StoredKeys.WindowHeight, now.Height));
     }
 
     static ScreenRect Windowed()
@@ -249,12 +246,12 @@ public sealed class DesktopWindow : IPauseMenuHost
         SetIcon();
         if (placed)
         {
-            var r = WindowPlacement.Restore(Stored(WindowPlacement.XKey), Stored(WindowPlacement.YKey),
-                Stored(WindowPlacement.WidthKey), Stored(WindowPlacement.HeightKey), WorkArea.Current());
+            var r = WindowPlacement.Restore(StoredKeys.WindowX.ReadStored(), StoredKeys.WindowY.ReadStored(),
+                StoredKeys.WindowWidth.ReadStored(), StoredKeys.WindowHeight.ReadStored(), WorkArea.Current());
             SetWindowSize(r.Width, r.Height);
             SetWindowPosition(r.X, r.Y);
             ClearWindowState(ConfigFlags.HiddenWindow);
-            fullscreen |= Settings.GetInt(WindowPlacement.FullscreenKey, 0) == 1;
+            fullscreen |= StoredKeys.Fullscreen.ReadSwitch();
         }
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
@@ -262,8 +259,6 @@ public sealed class DesktopWindow : IPauseMenuHost
 
     /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
     public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);
-
-    static int? Stored(string key) => Settings.HasKey(key) ? Settings.GetInt(key) : null;
 
     static unsafe void SetIcon()
     {

@@ -58,7 +58,7 @@ public sealed class GameSession : IDisposable
             store = new MemorySettingsStore();
         }
         if (options.Reset) store.DeleteAll();
-        if (options.Level is { } level) store.SetInt("levelIndex", level);
+        if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
         session._startSettings = [.. store.Values];
         // Always seeded, so that the recording names the play.
@@ -129,9 +129,8 @@ public sealed class GameSession : IDisposable
 
     static void Take(LevelAction action, int level)
     {
-        if (LevelManager.Instance is not { } manager) return;
-        if (action == LevelAction.Restart) manager.RestartLevel();
-        else manager.LoadLevel(level);
+        if (action == LevelAction.Restart) LevelManager.Restart();
+        else LevelManager.Pick(level);
     }
 
     void ThrowTestCrash() => throw new InvalidOperationException($"crash asked for by --test-crash-at {Options.CrashAtFrame}");

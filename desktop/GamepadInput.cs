@@ -73,7 +73,7 @@ public sealed class GamepadInput
     /// <summary>A haptic pulse on the pad, when one is there.</summary>
     public static void Rumble()
     {
-        if (IsGamepadAvailable(Pad)) SetGamepadVibration(Pad, 0.7f, 0.7f, CameraShakeHaptics.Duration);
+        if (IsGamepadAvailable(Pad)) SetGamepadVibration(Pad, 0.7f, 0.7f, DesktopHaptics.Duration);
     }
 
     static PadState Read()

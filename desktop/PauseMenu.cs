@@ -19,9 +19,8 @@ public interface IPauseMenuHost
     /// <summary>Restarts or picks a level; the window routes it through the session so that a recording notes it.</summary>
     void RunLevelAction(LevelAction action, int level)
     {
-        if (LevelManager.Instance is not { } manager) return;
-        if (action == LevelAction.Restart) manager.RestartLevel();
-        else manager.LoadLevel(level);
+        if (action == LevelAction.Restart) LevelManager.Restart();
+        else LevelManager.Pick(level);
     }
 }
 
@@ -33,9 +32,6 @@ public interface IPauseMenuHost
 /// </summary>
 public sealed class PauseMenu
 {
-    public const string SoundKey = AudioSettings.SoundKey;
-    public const string MusicKey = AudioSettings.MusicKey;
-    public const string HoldToTapKey = "HoldToTap";
     /// <summary>Sound and music run from 0 (off) to this.</summary>
     public const int MaxVolume = AudioSettings.Max;
     public const int LevelColumns = 5;
@@ -83,12 +79,12 @@ public sealed class PauseMenu
         {
             case PauseItem.Resume: _host.Resume(); break;
             case PauseItem.Restart:
-                if (LevelManager.Instance == null) return;
+                if (!LevelManager.IsPlaying) return;
                 _host.RunLevelAction(LevelAction.Restart, 0);
                 _host.Resume();
                 break;
             case PauseItem.Levels:
-                if (LevelManager.Instance == null) return;
+                if (!LevelManager.IsPlaying) return;
                 OnLevelsPage = true;
                 SelectedLevel = Progress.IsReached(Engine.ActiveSceneIndex) ? Engine.ActiveSceneIndex : GameScenes.FirstLevel;
                 break;
@@ -97,7 +93,7 @@ public sealed class PauseMenu
                 SetVolume(item, Volume(item) == MaxVolume ? 0 : Volume(item) + 1);
                 break;
             case PauseItem.Vibe: SetVibe(!IsOn(item)); break;
-            case PauseItem.HoldToTap: Settings.SetInt(HoldToTapKey, IsOn(item) ? 0 : 1); break;
+            case PauseItem.HoldToTap: StoredKeys.HoldToTap.Write(!IsOn(item)); break;
             case PauseItem.FullScreen: _host.ToggleFullscreen(); break;
             case PauseItem.Quit: _host.Quit(); break;
         }
@@ -110,7 +106,7 @@ public sealed class PauseMenu
         {
             case PauseItem.Sound or PauseItem.Music: SetVolume(item, Math.Clamp(Volume(item) + step, 0, MaxVolume)); break;
             case PauseItem.Vibe: SetVibe(step > 0); break;
-            case PauseItem.HoldToTap: Settings.SetInt(HoldToTapKey, step > 0 ? 1 : 0); break;
+            case PauseItem.HoldToTap: StoredKeys.HoldToTap.Write(step > 0); break;
         }
     }
 
@@ -119,7 +115,7 @@ public sealed class PauseMenu
     {
         if (!OnLevelsPage) return;
         if (level == 0) { OnLevelsPage = false; return; }
-        if (!Progress.IsReached(level) || LevelManager.Instance == null) return;
+        if (!Progress.IsReached(level) || !LevelManager.IsPlaying) return;
         SelectedLevel = level;
         _host.RunLevelAction(LevelAction.Load, level);
         OnLevelsPage = false;
@@ -154,7 +150,7 @@ public sealed class PauseMenu
     public bool IsOn(PauseItem item) => item switch
     {
         PauseItem.Vibe => Vibrator.IsHapticOn,
-        PauseItem.HoldToTap => Settings.GetInt(HoldToTapKey, 0) == 1,
+        PauseItem.HoldToTap => StoredKeys.HoldToTap.ReadSwitch(),
         PauseItem.FullScreen => _host.IsFullscreen,
         _ => false,
     };
@@ -165,16 +161,7 @@ public sealed class PauseMenu
         else Services.AudioSettings.Sound = value;
     }
 
-    // Through the level's own switch when there is one, so the switch on screen and "Haptic" follow.
-    static void SetVibe(bool on)
-    {
-        if (LevelManager.Instance is { } level) level.hapticToggle.IsOn = on;
-        else
-        {
-            Settings.SetInt("Haptic", on ? 0 : 1);
-            Vibrator.IsHapticOn = on;
-        }
-    }
+    static void SetVibe(bool on) => LevelManager.SetHaptics(on);
 
     // Layout in game-area pixels: a column of entries on a panel, or a 5 × 2 grid of level tiles and Back.
     public const float EntryWidth = 400, EntryHeight = 60, EntryGap = 10;

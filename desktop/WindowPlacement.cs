@@ -18,12 +18,10 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 /// <summary>
 /// Where the window opens. The first time: 9:16, about 85 % of the work area's height (less on a screen too narrow
 /// for that), centred in the work area. Later: the size and place the last run left, kept in the settings as whole
-/// numbers, unless it no longer fits or would be out of reach (a smaller or unplugged monitor, a damaged value).
+/// numbers (the window keys of <see cref="StoredKeys"/>), unless it no longer fits or would be out of reach (a smaller or unplugged monitor, a damaged value).
 /// </summary>
 public static class WindowPlacement
 {
-    public const string XKey = "windowX", YKey = "windowY", WidthKey = "windowWidth", HeightKey = "windowHeight";
-    public const string FullscreenKey = "fullscreen";
     public const float HeightShare = 0.85f;
     /// <summary>The smallest window kept; matches the window's minimum size.</summary>
     public const int MinWidth = 180, MinHeight = 320;

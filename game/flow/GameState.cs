@@ -13,7 +13,6 @@ public static class GameState
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
         LevelScene.Forget();
-        Progress.Reset();
         AudioRandom.Reset();
     }
 }

@@ -54,6 +54,40 @@ public sealed class LevelManager : Behaviour
     public static readonly Color StarLit = new(1f, 0.78f, 0.1f);
     public static readonly Color StarUnlit = new(0.78f, 0.8f, 0.86f);
 
+    /// <summary>A level is being played (not the boot scene or a test scene without one).</summary>
+    public static bool IsPlaying => Instance != null;
+
+    /// <summary>The level is in its brawl: the brawl's interface is up.</summary>
+    public static bool IsBrawl => Instance is { } level && level.brawlInterface.ActiveInHierarchy;
+
+    /// <summary>Switches haptics and the camera shake: through the level's own switch when a level is on, so the switch
+    /// on screen follows; otherwise straight into the store.</summary>
+    public static void SetHaptics(bool on)
+    {
+        if (Instance is { } level) level.hapticToggle.IsOn = on;
+        else
+        {
+            StoredKeys.HapticOff.Write(!on);
+            Vibrator.IsHapticOn = on;
+        }
+    }
+
+    /// <summary>Where the player's runner is across its track while it runs (false before the run starts, in the
+    /// brawl, or with no level on).</summary>
+    public static bool TryRunnerX(out float x)
+    {
+        x = 0;
+        if (Instance is not { } level || !level.playerMove.Enabled) return false;
+        x = level.playerMove.Transform.Position.X;
+        return true;
+    }
+
+    /// <summary>Restarts the level on, as its button would; nothing when no level is on.</summary>
+    public static void Restart() => Instance?.RestartLevel();
+
+    /// <summary>Loads a level as the levels page picks it; nothing when no level is on.</summary>
+    public static void Pick(int buildIndex) => Instance?.LoadLevel(buildIndex);
+
     // The win screen has been shown: the first outcome of a level stands, so a later loss shows no second screen.
     bool _hasWon;
     // Coins earned in this level, and how far the win screen has counted them.
@@ -85,7 +119,7 @@ public sealed class LevelManager : Behaviour
     {
         Time.TargetFrameRate = 61;
         Pointer.MultiTouchEnabled = false;
-        if (Settings.GetInt("Haptic", 0) != 0)
+        if (StoredKeys.HapticOff.ReadSwitch())
         {
             ToggleHaptics(false);
             hapticToggle.IsOn = false;
@@ -113,7 +147,7 @@ public sealed class LevelManager : Behaviour
     {
         if (!_coinsDirty) return;
         _coinsDirty = false;
-        Settings.SetInt(Progress.CoinsKey, coin);
+        StoredKeys.Coins.Write(coin);
     }
 
     public void LevelStart()
@@ -189,7 +223,7 @@ public sealed class LevelManager : Behaviour
     public void LoadLevel(int n)
     {
         Engine.LoadScene(n);
-        Settings.SetInt("levelIndex", n);
+        StoredKeys.LevelIndex.Write(n);
         Progress.Reach(n);
         Outcomes.RecordButton();
     }
@@ -200,7 +234,7 @@ public sealed class LevelManager : Behaviour
 
     public void ToggleHaptics(bool b)
     {
-        Settings.SetInt("Haptic", b ? 0 : 1);
+        StoredKeys.HapticOff.Write(!b);
         Vibrator.IsHapticOn = b;
     }
 

@@ -9,10 +9,6 @@ namespace Wordbrawn;
 /// </summary>
 public static class Progress
 {
-    public const string MaxLevelKey = "maxLevel";
-    public const string CoinsKey = "coins";
-    public const string LevelsClearedKey = "levelsCleared";
-
     /// <summary>Coins for each letter that flies into a gate.</summary>
     public const int CoinsPerMergedLetter = 1;
     /// <summary>Coins on top for a gate whose word the row fits.</summary>
@@ -26,22 +22,22 @@ public static class Progress
     {
         get
         {
-            int resume = Settings.GetInt("levelIndex", 0);
-            int stored = Read(MaxLevelKey, GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel);
+            int resume = StoredKeys.LevelIndex.Read();
+            int stored = StoredKeys.MaxLevel.Read();
             return resume >= GameScenes.FirstLevel && resume <= GameScenes.LastLevel ? Math.Max(stored, resume) : stored;
         }
     }
 
-    public static int Coins => Read(CoinsKey, 0, 0, int.MaxValue);
+    public static int Coins => StoredKeys.Coins.Read();
 
-    public static int LevelsCleared => Read(LevelsClearedKey, 0, 0, int.MaxValue);
+    public static int LevelsCleared => StoredKeys.LevelsCleared.Read();
 
     /// <summary>Marks a level as reached (a level change does, beside "levelIndex"); written only when it raises the stored one.</summary>
     public static void Reach(int buildIndex)
     {
         if (buildIndex < GameScenes.FirstLevel || buildIndex > GameScenes.LastLevel) return;
-        int stored = Settings.HasKey(MaxLevelKey) ? Read(MaxLevelKey, GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel) : 0;
-        if (buildIndex > stored) Settings.SetInt(MaxLevelKey, Math.Max(buildIndex, MaxLevel));
+        int stored = StoredKeys.MaxLevel.IsStored ? StoredKeys.MaxLevel.Read() : 0;
+        if (buildIndex > stored) StoredKeys.MaxLevel.Write(Math.Max(buildIndex, MaxLevel));
     }
 
     /// <summary>Whether the levels page may offer this build index.</summary>
@@ -50,7 +46,7 @@ public static class Progress
     /// <summary>A won level counts as cleared once: the count rises to the level's number, never past it by replays.</summary>
     public static void Clear(int shownNumber)
     {
-        if (shownNumber > LevelsCleared) Settings.SetInt(LevelsClearedKey, shownNumber);
+        if (shownNumber > LevelsCleared) StoredKeys.LevelsCleared.Write(shownNumber);
     }
 
     /// <summary>
@@ -68,18 +64,4 @@ public static class Progress
 
     /// <summary>Adds coins, staying at int.MaxValue instead of wrapping round, and never going below 0.</summary>
     public static int AddCoins(int total, int amount) => (int)Math.Clamp((long)total + amount, 0, int.MaxValue);
-
-    static readonly HashSet<string> Warned = new();
-
-    static int Read(string key, int fallback, int min, int max)
-    {
-        int v = Settings.GetInt(key, fallback);
-        if (v >= min && v <= max) return v;
-        // Said once per launch: the value is read again at every level start until something overwrites it.
-        if (Warned.Add(key)) Log.Warning($"stored {key} {v} is outside {min}-{max}; using {fallback}");
-        return fallback;
-    }
-
-    /// <summary>Forgets which warnings were given (a new launch, or a test).</summary>
-    public static void Reset() => Warned.Clear();
 }

@@ -50,6 +50,18 @@ public sealed class JsonSettingsStore : ISettingsStore
         Save();
     }
 
+    public void SetMany(ReadOnlySpan<(SettingKey Key, int Value)> values)
+    {
+        bool changed = !File.Exists(Path);
+        foreach (var (k, v) in values)
+        {
+            if (_values.TryGetValue(k.Name, out var old) && old == v) continue;
+            _values[k.Name] = v;
+            changed = true;
+        }
+        if (changed) Save();
+    }
+
     public void DeleteAll()
     {
         _values.Clear();

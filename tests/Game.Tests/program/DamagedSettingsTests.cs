@@ -45,8 +45,8 @@ public sealed class DamagedSettingsTests : EngineFixture
     }
 
     [Theory]
-    [InlineData("{\"levelIndex\": -4}", "stored levelIndex -4 is not a level")]
-    [InlineData("{\"levelIndex\": 2147483647}", "stored levelIndex 2147483647 is not a level")]
+    [InlineData("{\"levelIndex\": -4}", "settings: \"levelIndex\" is -4, outside 0-10; using 0")]
+    [InlineData("{\"levelIndex\": 2147483647}", "settings: \"levelIndex\" is 2147483647, outside 0-10; using 0")]
     public void OutOfRangeLevel_StartsAtLevel1_AndStoresIt_SayingSoOnce(string content, string said)
     {
         File.WriteAllText(SettingsPath, content);
@@ -87,7 +87,7 @@ public sealed class DamagedSettingsTests : EngineFixture
         // The highest level is only read by the levels page: an out-of-range one is said when it is read.
         bool saidLater = !setAside && key == "maxLevel";
         if (saidLater) Assert.Empty(err);
-        else Assert.Contains(setAside ? "warning: settings file" : $"warning: stored {key} ", Assert.Single(err));
+        else Assert.Contains(setAside ? "warning: settings file" : $"warning: settings: \"{key}\" is ", Assert.Single(err));
         Assert.Equal(setAside ? 2 : 1, Directory.GetFiles(_dir).Length);   // the damaged file kept aside, beside the new one
         // What each key reads as now: its default.
         int warnings = Log.WarningCount;

@@ -1,0 +1,47 @@
+using Wordbrawn.Platform;
+
+namespace Wordbrawn;
+
+/// <summary>
+/// Every whole number the game keeps in the settings file, with what it may hold. A missing value reads as its
+/// default; one outside its range reads as the default with a one-line warning, and the file keeps it until the game
+/// writes that key again. Nothing else names a key: the game and the program read and write through these.
+/// </summary>
+public static class StoredKeys
+{
+    /// <summary>The level the game resumes at; 0 (or missing) is the first.</summary>
+    public static readonly SettingKey LevelIndex = new("levelIndex", 0, 0, GameScenes.LastLevel);
+    /// <summary>Not 0 when the player switched haptics (and the camera shake) off; 0, the default, is on. Any whole
+    /// number means something, so none is damage (the game writes 1 for off).</summary>
+    public static readonly SettingKey HapticOff = new("Haptic", 0, int.MinValue, int.MaxValue);
+    /// <summary>The highest build index reached.</summary>
+    public static readonly SettingKey MaxLevel = new("maxLevel", GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel);
+    /// <summary>The coin total.</summary>
+    public static readonly SettingKey Coins = new("coins", 0, 0, int.MaxValue);
+    /// <summary>The levels cleared so far, which numbers the levels past the tenth.</summary>
+    public static readonly SettingKey LevelsCleared = new("levelsCleared", 0, 0, int.MaxValue);
+    /// <summary>Sound effects' level, 0–10 (the audio service's own key).</summary>
+    public static readonly SettingKey Sound = AudioSettings.SoundKey;
+    /// <summary>Music's level, 0–10 (the audio service's own key).</summary>
+    public static readonly SettingKey Music = AudioSettings.MusicKey;
+    /// <summary>1: holding the button taps in the brawl.</summary>
+    public static readonly SettingKey HoldToTap = SettingKey.Switch("HoldToTap");
+    /// <summary>The window's place and size in screen units, as the last run left it (checked against the screen on use).</summary>
+    public static readonly SettingKey WindowX = new("windowX", 0, int.MinValue, int.MaxValue);
+    public static readonly SettingKey WindowY = new("windowY", 0, int.MinValue, int.MaxValue);
+    public static readonly SettingKey WindowWidth = new("windowWidth", 0, 0, int.MaxValue);
+    public static readonly SettingKey WindowHeight = new("windowHeight", 0, 0, int.MaxValue);
+    /// <summary>1 when the last run left the window in full screen.</summary>
+    public static readonly SettingKey Fullscreen = SettingKey.Switch("fullscreen");
+    /// <summary>Antialiasing: 0 follows the GPU, 1 forces MSAA, 2 turns it off.</summary>
+    public static readonly SettingKey Antialias = new("Antialias", 0, 0, 2);
+    /// <summary>1 when the last GL renderer seen was a software rasteriser.</summary>
+    public static readonly SettingKey SoftwareGl = SettingKey.Switch("SoftwareGl");
+
+    /// <summary>The table, for the checks that every stored key is one of these.</summary>
+    public static readonly IReadOnlyList<SettingKey> All =
+    [
+        LevelIndex, HapticOff, MaxLevel, Coins, LevelsCleared, Sound, Music, HoldToTap,
+        WindowX, WindowY, WindowWidth, WindowHeight, Fullscreen, Antialias, SoftwareGl,
+    ];
+}
