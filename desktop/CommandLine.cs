@@ -23,7 +23,7 @@ public static class CommandLine
           --levels N         stop after N level outcomes (once the N-th outcome's button has loaded the next scene)
           --headless         no window; every frame is exactly 1/61 s (needs --frames or --levels)
           --screenshot PATH  save the last frame as a PNG
-          --scene NAME       open a test scene: gallery, brawl-test
+          --scene NAME       open a scene: gallery, brawl-test, wardrobe-screen
           --fullscreen       borderless full-screen window
           --debug            draw the debug overlay
           --aa MODE          antialiasing: auto (default: 4x MSAA on a GPU, none on software GL), msaa or off
@@ -32,6 +32,8 @@ public static class CommandLine
           --replay PATH      play a recorded play back without a window; it ends as the recorded one did
           --record-audio PATH  mix every sound and the music, at the game's own time, into a WAV file
                              (16-bit, 44.1 kHz; with --headless --seed N the same file every run)
+          --wear ITEMS       buy (if the coins allow) and wear these wardrobe items before playing, e.g.
+                             crown,gold-gloves; the items: {string.Join(", ", WardrobeIds)}
           --version          print the version
           --help             this text
 
@@ -43,7 +45,15 @@ public static class CommandLine
         Without a sound device the game plays silently; --headless never opens one.
         """;
 
-    public static readonly string[] SceneNames = ["gallery", "brawl-test"];
+    public static readonly string[] SceneNames = ["gallery", "brawl-test", "wardrobe-screen"];
+
+    static IEnumerable<string> WardrobeIds
+    {
+        get
+        {
+            foreach (var item in Wardrobe.Items) yield return item.Id;
+        }
+    }
 
     /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
     public static readonly string[] ReplayCompatible = ["--replay", "--headless", "--debug", "--help", "--version", "--record-audio"];
@@ -103,6 +113,15 @@ public static class CommandLine
                     if (!Text(args, ref i, a, out var wav, out var e13)) return Fail(e13);
                     if (DestinationProblem(wav!) is { } noWav) return Fail($"--record-audio: {noWav}");
                     o = o with { RecordAudioPath = wav }; break;
+                case "--wear":
+                    if (!Text(args, ref i, a, out var wear, out var eWear)) return Fail(eWear);
+                    var items = new List<WardrobeItem>();
+                    foreach (var id in wear!.Split(','))
+                    {
+                        if (Wardrobe.Find(id.Trim()) is not { } item) return Fail($"--wear: unknown item '{id}' (known: {string.Join(", ", WardrobeIds)})");
+                        items.Add(item);
+                    }
+                    o = o with { Wear = items }; break;
                 case "--scene":
                     if (!Text(args, ref i, a, out var scene, out var e8)) return Fail(e8);
                     if (Array.IndexOf(SceneNames, scene) < 0) return Fail($"--scene: unknown scene '{scene}' (known: {string.Join(", ", SceneNames)})");

@@ -60,6 +60,10 @@ public sealed class GameSession : IDisposable
         if (options.Reset) store.DeleteAll();
         if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
+        // The ghosts live beside the settings file; without one (a replay, no home folder) only for the session.
+        GhostStore.Folder = store is JsonSettingsStore json ? GhostStore.FolderBeside(json.Path) : null;
+        if (options.Reset) GhostStore.DeleteAll();
+        if (options.Wear is { } wear) Dress(wear);
         session._startSettings = [.. store.Values];
         // Always seeded, so that the recording names the play.
         session.Seed = options.Seed ?? Random.Shared.Next();
@@ -80,6 +84,7 @@ public sealed class GameSession : IDisposable
         {
             "gallery" => GameScenes.Gallery,
             "brawl-test" => GameScenes.BrawlTest,
+            "wardrobe-screen" => GameScenes.Wardrobe,
             _ => GameScenes.Boot,
         };
         if (options.Levels != null) session.Soak = new SoakMonitor { KeptOnPurpose = () => session.Recorder.HeldBytes };
@@ -94,6 +99,17 @@ public sealed class GameSession : IDisposable
             session.Autoplay = new Autoplayer(options.Seed ?? 1, tapInBrawl: options.Autoplay == AutoplayMode.Full);
         Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
         return session;
+    }
+
+    /// <summary>--wear: each item bought if it is not owned and the coins allow (said if not), then worn.</summary>
+    static void Dress(IReadOnlyList<WardrobeItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (Wardrobe.Buy(item) == PurchaseResult.TooDear)
+                Log.Warning($"--wear: {item.Id} costs {item.Price} coins and there are {Progress.Coins}; not bought");
+            else Wardrobe.Wear(item);
+        }
     }
 
     /// <summary>One frame: feed the pointer, run the engine.</summary>
@@ -130,6 +146,7 @@ public sealed class GameSession : IDisposable
     static void Take(LevelAction action, int level)
     {
         if (action == LevelAction.Restart) LevelManager.Restart();
+        else if (action == LevelAction.Wardrobe) LevelManager.Instance?.OpenWardrobe();
         else LevelManager.Pick(level);
     }
 

@@ -21,6 +21,8 @@ public sealed record Options
     public string? LevelDir { get; init; }
     /// <summary>Every sound and the music, mixed at the game's own time, go into this WAV file.</summary>
     public string? RecordAudioPath { get; init; }
+    /// <summary>Wardrobe items to buy (when the coins allow) and wear before the play starts (--wear).</summary>
+    public IReadOnlyList<WardrobeItem>? Wear { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
     /// <summary>--aa: the antialiasing asked for, or null to take the setting (or the GPU's fit).</summary>

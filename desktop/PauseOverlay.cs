@@ -9,13 +9,15 @@ namespace Wordbrawn.Desktop;
 /// <summary>Dims the last drawn frame and draws the pause menu over it, in game-area pixels; drawn between the frame and its end.</summary>
 public static class PauseOverlay
 {
-    static readonly string[] Captions = ["RESUME", "RESTART LEVEL", "LEVELS", "SOUND", "MUSIC", "VIBE", "HOLD TO TAP", "FULL SCREEN", "QUIT"];
+    static readonly string[] Captions = ["RESUME", "RESTART LEVEL", "LEVELS", RewardTexts.Wardrobe, "SOUND", "MUSIC", "VIBE", "HOLD TO TAP", RewardTexts.GhostSwitch, "FULL SCREEN", "QUIT"];
     static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
     static readonly RlColor Entry = new(40, 52, 80, 255);
     static readonly RlColor EntrySelected = new(255, 194, 26, 255);
     static readonly RlColor Ink = new(240, 244, 255, 255);
     static readonly RlColor InkSelected = new(30, 24, 10, 255);
     static readonly RlColor Locked = new(70, 76, 92, 255);
+    static readonly RlColor StarLit = new(255, 199, 26, 255);
+    static readonly RlColor StarUnlit = new(255, 255, 255, 60);
 
     public static void Draw(TextDrawer text, in Letterbox view, PauseMenu menu)
     {
@@ -42,14 +44,14 @@ public static class PauseOverlay
             DrawRectangleRounded(r, 0.4f, 10, selected ? EntrySelected : Entry);
             var ink = selected ? InkSelected : Ink;
             var captionRect = new Rectangle(r.X + 20, r.Y, r.Width - 40, r.Height);
-            bool valued = item is PauseItem.Sound or PauseItem.Music or PauseItem.Vibe or PauseItem.HoldToTap or PauseItem.FullScreen;
+            bool valued = item is PauseItem.Sound or PauseItem.Music or PauseItem.Vibe or PauseItem.HoldToTap or PauseItem.Ghost or PauseItem.FullScreen;
             text.DrawString(Captions[i], captionRect, 30, valued ? TextAlign.Left : TextAlign.Center, ink, null);
             if (item is PauseItem.Sound or PauseItem.Music)
             {
                 // Ten pips, lit up to the volume, and the number.
                 int v = PauseMenu.Volume(item);
                 for (int p = 0; p < PauseMenu.MaxVolume; p++)
-                    DrawRectangleRounded(new Rectangle(r.X + 190 + p * 14, r.Y + 20, 10, 20), 0.5f, 4, p < v ? ink : ink with { A = 70 });
+                    DrawRectangleRounded(new Rectangle(r.X + 190 + p * 14, r.Y + r.Height / 2 - 10, 10, 20), 0.5f, 4, p < v ? ink : ink with { A = 70 });
                 text.DrawString(Numbers[v], captionRect, 28, TextAlign.Right, ink, null);
             }
             else if (valued)
@@ -71,7 +73,14 @@ public static class PauseOverlay
             bool reached = Progress.IsReached(n);
             bool selected = reached && n == menu.SelectedLevel;
             DrawRectangleRounded(r, 0.3f, 10, !reached ? Locked : selected ? EntrySelected : Entry);
-            if (reached) text.DrawString(Numbers[n], r, 36, TextAlign.Center, selected ? InkSelected : Ink, null);
+            if (reached)
+            {
+                // The number a little high, the level's best stars under it.
+                text.DrawString(Numbers[n], r with { Height = r.Height - 14 }, 34, TextAlign.Center, selected ? InkSelected : Ink, null);
+                int stars = Stars.Best(n);
+                for (int s = 0; s < Stars.Max; s++)
+                    UiRenderer.DrawStar(new Vector2(r.X + r.Width / 2 + (s - 1) * 20, r.Y + r.Height - 15), 18, s < stars ? StarLit : StarUnlit);
+            }
             else DrawLock(r);
         }
         var back = Rec(PauseMenu.LevelRect(0));

@@ -129,11 +129,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.28f, c.Y + s * 0.18f, s * 0.56f, s * 0.24f), 0.3f, 6, Darker(col));
                 break;
             case ImageShape.Star:
-                // Five points: ten triangles from the centre to the outer and inner corners in turn.
-                for (int i = 0; i < 10; i++)
-                {
-                    DrawTriangle(c, StarCorner(c, s, i + 1), StarCorner(c, s, i), col);
-                }
+                DrawStar(c, s, col);
                 break;
             case ImageShape.Hand:
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.26f, c.Y - s * 0.08f, s * 0.52f, s * 0.5f), 0.5f, 10, col);
@@ -142,6 +138,12 @@ public sealed unsafe class UiRenderer : IDisposable
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.44f, c.Y - s * 0.02f, s * 0.22f, s * 0.12f), 1f, 6, col);
                 break;
         }
+    }
+
+    /// <summary>A five-pointed star of this size: ten triangles from the centre to the outer and inner corners in turn.</summary>
+    internal static void DrawStar(Vector2 c, float s, RlColor col)
+    {
+        for (int i = 0; i < 10; i++) DrawTriangle(c, StarCorner(c, s, i + 1), StarCorner(c, s, i), col);
     }
 
     static Vector2 StarCorner(Vector2 c, float s, int i)

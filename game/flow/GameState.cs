@@ -14,5 +14,7 @@ public static class GameState
         LevelFile.Directory = null;
         LevelScene.Forget();
         AudioRandom.Reset();
+        Wardrobe.Reset();
+        GhostStore.Reset();
     }
 }

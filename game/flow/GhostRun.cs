@@ -11,9 +11,6 @@ namespace Wordbrawn;
 /// </summary>
 public sealed class GhostRun : Behaviour
 {
-    /// <summary>The "Ghost" setting: 1 (the default) shows the best run, 0 hides it.</summary>
-    public const string SwitchKey = "Ghost";
-
     public PlayerMove playerMove = null!;
     public Transform runner = null!;
     public SkinnedMeshRenderer runnerSkin = null!;
@@ -37,7 +34,8 @@ public sealed class GhostRun : Behaviour
     /// <summary>Whether there was a ghost and this run reached the finish before it did.</summary>
     public bool BeatGhost => best != null && Finished && recording.Count < best.Count;
 
-    public static bool IsOn => Settings.GetInt(SwitchKey, 1) != 0;
+    /// <summary>The pause menu's switch: the best run shows beside this one (on unless switched off).</summary>
+    public static bool IsOn => StoredKeys.Ghost.ReadSwitch();
 
     protected override void LateUpdate()
     {
@@ -76,10 +74,10 @@ public sealed class GhostRun : Behaviour
         double from = _ticks;
         _ticks += step;
         // Every whole tick this frame has passed, placed between the last frame's pose and this one.
-        while (recording.Count <= _ticks + 1e-4 && !recording.IsFull)
+        while (recording.Count <= _ticks + 1e-4)
         {
             float f = step > 0 ? (float)Math.Clamp((recording.Count - from) / step, 0, 1) : 1;
-            recording.Add(f >= 1 - 1e-4f ? now : Between(_last, now, f));
+            if (!recording.Add(f >= 1 - 1e-4f ? now : Between(_last, now, f))) break;
         }
         _last = now;
     }

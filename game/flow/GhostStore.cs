@@ -36,7 +36,7 @@ public static class GhostStore
     /// <summary>Keeps a run as its level's ghost if it beats the one kept (more stars, or as many and quicker).</summary>
     public static bool Offer(GhostTrack run)
     {
-        if (run.Count == 0 || run.IsFull) return false;
+        if (run.Count == 0 || run.Overflowed) return false;
         if (Load(run.Level) is { } kept && !kept.IsBeatenBy(run.Stars, run.Count)) return false;
         _known[run.Level] = run;
         if (Folder is { } folder) Write(FileOf(folder, run.Level), run.ToBytes());

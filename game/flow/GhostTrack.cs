@@ -39,6 +39,8 @@ public sealed class GhostTrack
     public int Stars { get; set; }
     public int Count { get; private set; }
     public bool IsFull => Count == _samples.Length;
+    /// <summary>A tick came that the track had no room for: the run was longer than a ghost may be.</summary>
+    public bool Overflowed { get; private set; }
     public GhostSample this[int tick] => _samples[tick];
     /// <summary>Seconds from the start tap to the finish line.</summary>
     public float Seconds => Count / (float)TicksPerSecond;
@@ -46,7 +48,11 @@ public sealed class GhostTrack
     /// <summary>Adds the next tick's sample; a full track takes no more (false).</summary>
     public bool Add(in GhostSample s)
     {
-        if (Count == _samples.Length) return false;
+        if (Count == _samples.Length)
+        {
+            Overflowed = true;
+            return false;
+        }
         _samples[Count++] = s;
         return true;
     }

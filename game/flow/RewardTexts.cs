@@ -16,8 +16,7 @@ public static class RewardTexts
     public const string Gloves = "GLOVES";
     public const string GhostBeaten = "GHOST BEATEN!";
     public const string GhostFaster = "YOUR GHOST WAS FASTER";
-    public const string GhostSwitch = "Ghost";
-    public const string WardrobeEntry = "Wardrobe";
+    public const string GhostSwitch = "GHOST";
 
     public const string Classic = "CLASSIC", Forest = "FOREST", Sunset = "SUNSET", Midnight = "MIDNIGHT", Royal = "ROYAL";
     public const string NoHat = "NO HAT", Cap = "CAP", TopHat = "TOP HAT", Helmet = "HELMET", Crown = "CROWN";

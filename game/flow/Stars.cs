@@ -1,5 +1,3 @@
-using Wordbrawn.Platform;
-
 namespace Wordbrawn;
 
 /// <summary>
@@ -9,7 +7,6 @@ namespace Wordbrawn;
 /// </summary>
 public static class Stars
 {
-    public const string Key = "stars";
     public const int Max = 3;
     const int Bits = 2;
     const int LevelCount = GameScenes.LastLevel - GameScenes.FirstLevel + 1;
@@ -47,24 +44,10 @@ public static class Stars
     {
         int stored = Stored;
         int next = WithBest(stored, level, stars);
-        if (next != stored) Settings.SetInt(Key, next);
+        if (next != stored) StoredKeys.Stars.Write(next);
     }
 
     static int Shift(int level) => (level - GameScenes.FirstLevel) * Bits;
 
-    static bool _warned;
-
-    static int Stored
-    {
-        get
-        {
-            int v = Settings.GetInt(Key, 0);
-            if (v is >= 0 and <= MaxStored) return v;
-            if (!_warned) Log.Warning($"stored {Key} {v} is outside 0-{MaxStored}; counting no stars");
-            _warned = true;
-            return 0;
-        }
-    }
-
-    public static void Reset() => _warned = false;
+    static int Stored => StoredKeys.Stars.Read();
 }

@@ -38,10 +38,18 @@ public static class StoredKeys
     /// <summary>1 when the last GL renderer seen was a software rasteriser.</summary>
     public static readonly SettingKey SoftwareGl = SettingKey.Switch("SoftwareGl");
 
+    /// <summary>What the player owns and wears (<see cref="WardrobeState"/>'s bits); a value in range that is still
+    /// no wardrobe the game writes (an item worn but not owned) reads as the default too, with its own warning.</summary>
+    public static readonly SettingKey Wardrobe = new("wardrobe", WardrobeState.Default.Encode(), 0, WardrobeState.MaxEncoded);
+    /// <summary>The best stars of each level, two bits a level.</summary>
+    public static readonly SettingKey Stars = new("stars", 0, 0, Wordbrawn.Stars.MaxStored);
+    /// <summary>1, the default: the level's best run plays beside the runner.</summary>
+    public static readonly SettingKey Ghost = SettingKey.Switch("Ghost", on: true);
+
     /// <summary>The table, for the checks that every stored key is one of these.</summary>
     public static readonly IReadOnlyList<SettingKey> All =
     [
         LevelIndex, HapticOff, MaxLevel, Coins, LevelsCleared, Sound, Music, HoldToTap,
-        WindowX, WindowY, WindowWidth, WindowHeight, Fullscreen, Antialias, SoftwareGl,
+        WindowX, WindowY, WindowWidth, WindowHeight, Fullscreen, Antialias, SoftwareGl, Wardrobe, Stars, Ghost,
     ];
 }

@@ -23,6 +23,9 @@ public readonly record struct WardrobeState(int Owned, int Outfit, int Headwear,
 {
     const int WornShift = 16, WornBits = 3;
     const int OwnedMask = (1 << Wardrobe.PerSlot * 3) - 1;
+    const int UsedBits = OwnedMask | ((1 << 3 * WornBits) - 1) << WornShift;
+    /// <summary>The highest number a wardrobe can be stored as.</summary>
+    public const int MaxEncoded = UsedBits;
 
     /// <summary>Only the free items, worn.</summary>
     public static WardrobeState Default => new(Wardrobe.FreeBits, 0, 0, 0);
@@ -52,8 +55,7 @@ public readonly record struct WardrobeState(int Owned, int Outfit, int Headwear,
     /// worn that is not owned or not in the catalogue).</summary>
     public static WardrobeState? Decode(int value)
     {
-        const int used = OwnedMask | ((1 << 3 * WornBits) - 1) << WornShift;
-        if (value < 0 || (value & ~used) != 0) return null;
+        if (value < 0 || (value & ~UsedBits) != 0) return null;
         int Index(int slot) => value >> WornShift + slot * WornBits & ((1 << WornBits) - 1);
         var s = new WardrobeState(value & OwnedMask | Wardrobe.FreeBits, Index(0), Index(1), Index(2));
         for (int slot = 0; slot < 3; slot++)
@@ -75,7 +77,6 @@ public enum PurchaseResult { Bought, AlreadyOwned, TooDear }
 /// </summary>
 public static class Wardrobe
 {
-    public const string Key = "wardrobe";
     public const int PerSlot = 5;
 
     /// <summary>Five a slot, the free one first, then by price. A level pays about a hundred coins, so the cheapest
@@ -119,10 +120,9 @@ public static class Wardrobe
     {
         get
         {
-            if (!Settings.HasKey(Key)) return WardrobeState.Default;
-            int v = Settings.GetInt(Key);
+            int v = StoredKeys.Wardrobe.Read();
             if (WardrobeState.Decode(v) is { } s) return s;
-            if (!_warned) Log.Warning($"stored {Key} {v} is not a wardrobe the game writes; wearing the free items");
+            if (!_warned) Log.Warning($"settings: \"{StoredKeys.Wardrobe.Name}\" is {v}, no wardrobe the game writes; wearing the free items");
             _warned = true;
             return WardrobeState.Default;
         }
@@ -145,7 +145,7 @@ public static class Wardrobe
     public static PurchaseResult Buy(WardrobeItem item)
     {
         var r = Buy(Current, Progress.Coins, item, out var after, out var coins);
-        if (r == PurchaseResult.Bought) Settings.SetMany([new(Progress.CoinsKey, coins), new(Key, after.Encode())]);
+        if (r == PurchaseResult.Bought) Settings.SetMany((StoredKeys.Coins, coins), (StoredKeys.Wardrobe, after.Encode()));
         return r;
     }
 
@@ -154,7 +154,7 @@ public static class Wardrobe
     {
         var s = Current;
         if (!s.Owns(item)) return false;
-        if (!s.Wears(item)) Settings.SetInt(Key, s.Wear(item).Encode());
+        if (!s.Wears(item)) StoredKeys.Wardrobe.Write(s.Wear(item).Encode());
         return true;
     }
 

@@ -76,7 +76,7 @@ public sealed class WardrobeScreen : Behaviour
     /// <summary>Back to the level the player was on (the one stored to resume at).</summary>
     public void Back()
     {
-        int level = Settings.GetInt("levelIndex", GameScenes.FirstLevel);
+        int level = StoredKeys.LevelIndex.Read();
         Engine.LoadScene(level is >= GameScenes.FirstLevel and <= GameScenes.LastLevel ? level : GameScenes.FirstLevel);
     }
 

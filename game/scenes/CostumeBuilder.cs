@@ -33,7 +33,12 @@ public static class CostumeBuilder
         var o = Outfits[worn.Outfit];
         return CharacterStyle.Player with
         {
-            Shirt = o.Shirt, Pants = o.Pants, Shoes = o.Shoes, Trim = o.Trim, Armour = o.Armour, Gloves = GloveColors[worn.Gloves],
+            Shirt = o.Shirt,
+            Pants = o.Pants,
+            Shoes = o.Shoes,
+            Trim = o.Trim,
+            Armour = o.Armour,
+            Gloves = GloveColors[worn.Gloves],
         };
     }
 
@@ -75,12 +80,12 @@ public static class CostumeBuilder
     {
         var red = new Color(0.9f, 0.15f, 0.15f);
         m.Tube(new Vector2(0, 0.005f), 14, Swell.None,
-            new Ring(0.2f, 0.182f, 0.186f, red, 0),
-            new Ring(0.27f, 0.17f, 0.174f, red, 0),
-            new Ring(0.32f, 0.12f, 0.124f, red, 0),
-            new Ring(0.345f, 0.03f, 0.03f, red, 0));
-        m.Box(new Vector3(-0.12f, 0.2f, 0.1f), new Vector3(0.12f, 0.225f, 0.33f), new Color(0.98f, 0.98f, 0.98f), 0, Swell.None);
-        m.Sphere(new Vector3(0, 0.35f, 0.005f), new Vector3(0.025f, 0.02f, 0.025f), 6, 4, _ => Color.White, 0, Swell.None);
+            new Ring(0.235f, 0.182f, 0.186f, red, 0),
+            new Ring(0.295f, 0.166f, 0.17f, red, 0),
+            new Ring(0.345f, 0.11f, 0.114f, red, 0),
+            new Ring(0.365f, 0.03f, 0.03f, red, 0));
+        m.Box(new Vector3(-0.12f, 0.235f, 0.12f), new Vector3(0.12f, 0.255f, 0.34f), new Color(0.98f, 0.98f, 0.98f), 0, Swell.None);
+        m.Sphere(new Vector3(0, 0.37f, 0.005f), new Vector3(0.025f, 0.02f, 0.025f), 6, 4, _ => Color.White, 0, Swell.None);
     }
 
     static void TopHat(CharacterMesh m)

@@ -98,8 +98,9 @@ public static class InterfaceBuilder
         var start = new SceneObject("StartGuide", root.Transform);
         AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
         AddLabel(start, "TapToStart", "TAP TO START", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
-        // Bottom left, clear of the middle of the screen where the start tap lands.
-        var wardrobeObj = new SceneObject("WardrobeButton", start.Transform);
+        // Beside the start guide, bottom left, clear of the middle of the screen where the start tap lands; the start
+        // takes it away.
+        var wardrobeObj = new SceneObject("WardrobeButton", root.Transform);
         var wardrobe = wardrobeObj.AddComponent<Button>();
         Place(wardrobe, new Vector2(0, 1), new Vector2(104, -60), new Vector2(184, 64));
         wardrobe.Caption = RewardTexts.Wardrobe;

@@ -199,7 +199,7 @@ public static class LevelScene
     /// </summary>
     static GhostRun Ghost(Runner player, PlayerMove move, int level)
     {
-        var root = new SceneObject("Ghost");
+        var root = new SceneObject("GhostRunner");
         root.Transform.Position = player.Root.Transform.Position;
         var rig = CharacterBuilder.Build(CharacterStyle.Player, root.Transform);
         rig.Root.Name = "GhostBody";

@@ -13,8 +13,9 @@ public static class WardrobeScene
     public static void Build()
     {
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0, 1.9f, 4.6f);
-        camera.Transform.LookAt(new Vector3(0, 0.2f, 0), Vector3.UnitY);
+        // Aimed below the turntable, so the runner stands in the upper half of the picture, over the interface.
+        camera.Transform.Position = new Vector3(0, 1.3f, 6.2f);
+        camera.Transform.LookAt(new Vector3(0, -0.15f, 0), Vector3.UnitY);
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50;
         cam.Background = new Color(0.5f, 0.4f, 0.7f);
@@ -26,7 +27,7 @@ public static class WardrobeScene
 
         // The turntable stands high in the picture; the interface fills the lower half.
         var stand = new SceneObject("Turntable");
-        stand.Transform.Position = new Vector3(0, -0.35f, 0);
+        stand.Transform.Position = new Vector3(0, -0.06f, 0);
         var disc = new SceneObject("Disc", stand.Transform).AddComponent<MeshRenderer>();
         disc.Mesh = MeshBuilder.Cylinder(1.0f, 0.12f, new Color(0.95f, 0.85f, 0.55f), 28);
         disc.SharedMaterial = new Material(Color.White);
