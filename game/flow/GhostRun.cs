@@ -31,8 +31,6 @@ public sealed class GhostRun : Behaviour
 
     /// <summary>The run has reached the finish line (or the brawl began).</summary>
     public bool Finished => _stage == Stage.Finished;
-    /// <summary>Whether there was a ghost and this run reached the finish before it did.</summary>
-    public bool BeatGhost => best != null && Finished && recording.Count < best.Count;
 
     /// <summary>The pause menu's switch: the best run shows beside this one (on unless switched off).</summary>
     public static bool IsOn => StoredKeys.Ghost.ReadSwitch();

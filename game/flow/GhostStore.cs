@@ -33,11 +33,11 @@ public static class GhostStore
         return track;
     }
 
-    /// <summary>Keeps a run as its level's ghost if it beats the one kept (more stars, or as many and quicker).</summary>
+    /// <summary>Keeps a run as its level's ghost if it beats the one kept (<see cref="GhostTrack.IsBeatenBy"/>).</summary>
     public static bool Offer(GhostTrack run)
     {
         if (run.Count == 0 || run.Overflowed) return false;
-        if (Load(run.Level) is { } kept && !kept.IsBeatenBy(run.Stars, run.Count)) return false;
+        if (Load(run.Level) is { } kept && !kept.IsBeatenBy(run)) return false;
         _known[run.Level] = run;
         if (Folder is { } folder) Write(FileOf(folder, run.Level), run.ToBytes());
         return true;

@@ -10,9 +10,9 @@ public readonly record struct GhostSample(Vector3 Position, float Scale, byte Ar
 public sealed class GhostFileException(string message) : Exception(message);
 
 /// <summary>
-/// A recorded run of one level, from the start tap to the finish line: one sample a tick, its grade and its level.
-/// Its file is small and bounded: magic bytes, a format version, the level, the stars, the tick count, the samples
-/// (19 bytes each) and an FNV-1a checksum of all that comes before it. A file that is not one, is cut short, is
+/// A recorded run of one level, from the start tap to the finish line: one sample a tick, its grade, its coins and
+/// its level. Its file is small and bounded: magic bytes, a format version, the level, the stars, the tick count, the
+/// coins, the samples (19 bytes each) and an FNV-1a checksum of all that comes before it. A file that is not one, is cut short, is
 /// longer than its count says, or whose checksum differs is refused with the reason.
 /// </summary>
 public sealed class GhostTrack
@@ -22,7 +22,7 @@ public sealed class GhostTrack
     /// <summary>Four minutes of run: far longer than any level's, and the bound of a file.</summary>
     public const int MaxTicks = TicksPerSecond * 240;
     public const ushort Version = 1;
-    const int HeaderBytes = 16, SampleBytes = 19, ChecksumBytes = 8;
+    const int HeaderBytes = 20, SampleBytes = 19, ChecksumBytes = 8;
     public const int MaxFileBytes = HeaderBytes + MaxTicks * SampleBytes + ChecksumBytes;
     static ReadOnlySpan<byte> Magic => "WBGHOST\0"u8;
 
@@ -37,6 +37,8 @@ public sealed class GhostTrack
     public int Level { get; }
     /// <summary>The stars the run earned (0 until its level ended).</summary>
     public int Stars { get; set; }
+    /// <summary>The coins the level paid in that run (0 until its level ended).</summary>
+    public int Coins { get; set; }
     public int Count { get; private set; }
     public bool IsFull => Count == _samples.Length;
     /// <summary>A tick came that the track had no room for: the run was longer than a ghost may be.</summary>
@@ -57,19 +59,22 @@ public sealed class GhostTrack
         return true;
     }
 
-    /// <summary>Whether a run of these stars and ticks would be a better ghost than this one: more stars, or as many
-    /// and quicker to the finish.</summary>
-    public bool IsBeatenBy(int stars, int ticks) => stars > Stars || (stars == Stars && ticks < Count);
+    /// <summary>Whether a run is better than this one: more stars; or as many and quicker to the finish; or as quick
+    /// (the runner's pace is the level's, so runs often tie on time) and more coins.</summary>
+    public bool IsBeatenBy(GhostTrack run) =>
+        run.Stars != Stars ? run.Stars > Stars : run.Count != Count ? run.Count < Count : run.Coins > Coins;
 
     /// <summary>The pose between two ticks (clamped to the track's ends).</summary>
     public GhostSample At(double tick)
     {
         if (Count == 0) return default;
         if (tick <= 0) return _samples[0];
+        // A tick reached by summing frame times lands a hair off the whole number: that is the whole tick.
+        double whole = Math.Round(tick);
+        if (Math.Abs(tick - whole) < 1e-4) return _samples[(int)Math.Min(whole, Count - 1)];
         int i = (int)tick;
         if (i >= Count - 1) return _samples[Count - 1];
         float f = (float)(tick - i);
-        if (f < 1e-4f) return _samples[i];
         var a = _samples[i];
         var b = _samples[i + 1];
         return new GhostSample(Vector3.Lerp(a.Position, b.Position, f), a.Scale + (b.Scale - a.Scale) * f,
@@ -87,6 +92,7 @@ public sealed class GhostTrack
         span[10] = (byte)Level;
         span[11] = (byte)Stars;
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], Count);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], Coins);
         for (int i = 0; i < Count; i++)
         {
             var s = _samples[i];
@@ -117,7 +123,9 @@ public sealed class GhostTrack
         if (BinaryPrimitives.ReadUInt64LittleEndian(data[body..]) != Checksum(data[..body])) throw new GhostFileException("its checksum does not match");
         if (data[10] != level) throw new GhostFileException($"it is the ghost of level {data[10]}");
         if (data[11] > Wordbrawn.Stars.Max) throw new GhostFileException($"{data[11]} stars");
-        var track = new GhostTrack(level, count) { Stars = data[11] };
+        int coins = BinaryPrimitives.ReadInt32LittleEndian(data[16..]);
+        if (coins < 0) throw new GhostFileException($"{coins} coins");
+        var track = new GhostTrack(level, count) { Stars = data[11], Coins = coins };
         for (int i = 0; i < count; i++)
         {
             var at = data.Slice(HeaderBytes + i * SampleBytes, SampleBytes);

@@ -178,16 +178,20 @@ public sealed class LevelManager : Behaviour
         if (playerCollision == null || playerEntity == null) return;
         _stars = Stars.Of(true, playerCollision.gatesFitted, gateCount, playerEntity.health, _startHealth);
         Stars.Record(Engine.ActiveSceneIndex, _stars);
-        if (ghostRun == null) return;
-        if (ghostText != null && ghostRun.best != null)
+        if (ghostRun is not { Finished: true } ghost) return;
+        ghost.recording.Stars = _stars;
+        ghost.recording.Coins = _levelCoins;
+        GhostBeaten = ghost.best is { } best && best.IsBeatenBy(ghost.recording);
+        if (ghostText != null && ghost.best != null)
         {
-            ghostText.Text = ghostRun.BeatGhost ? RewardTexts.GhostBeaten : RewardTexts.GhostFaster;
+            ghostText.Text = GhostBeaten ? RewardTexts.GhostBeaten : RewardTexts.GhostNotBeaten;
             ghostText.SceneObject.SetActive(true);
         }
-        if (!ghostRun.Finished) return;
-        ghostRun.recording.Stars = _stars;
-        GhostStore.Offer(ghostRun.recording);
+        GhostStore.Offer(ghost.recording);
     }
+
+    /// <summary>The win bettered the level's ghost (more stars, or as many and quicker, or as quick and more coins).</summary>
+    public bool GhostBeaten { get; private set; }
 
     /// <summary>The stars earned by the win, once it has come (0 before, and without what they count).</summary>
     public int StarsWon => _stars;

@@ -15,7 +15,7 @@ public static class RewardTexts
     public const string Headwear = "HEADWEAR";
     public const string Gloves = "GLOVES";
     public const string GhostBeaten = "GHOST BEATEN!";
-    public const string GhostFaster = "YOUR GHOST WAS FASTER";
+    public const string GhostNotBeaten = "GHOST NOT BEATEN";
     public const string GhostSwitch = "GHOST";
 
     public const string Classic = "CLASSIC", Forest = "FOREST", Sunset = "SUNSET", Midnight = "MIDNIGHT", Royal = "ROYAL";

@@ -177,7 +177,7 @@ public static class InterfaceBuilder
             stars[i] = AddImage(complete, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -372 : -356), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
             stars[i].SortOrder = 12;
         }
-        var ghostVerdict = AddLabel(complete, "GhostVerdict", RewardTexts.GhostFaster, new Vector2(0.5f, 1), new Vector2(0, -76), 24, new Color(0.35f, 0.45f, 0.75f));
+        var ghostVerdict = AddLabel(complete, "GhostVerdict", RewardTexts.GhostNotBeaten, new Vector2(0.5f, 1), new Vector2(0, -76), 24, new Color(0.35f, 0.45f, 0.75f));
         ghostVerdict.SortOrder = 12;
         ghostVerdict.SceneObject.SetActive(false);
         var (fail, retry) = EndScreen(root, "FailScreen", $"LEVEL {levelNumber}", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);

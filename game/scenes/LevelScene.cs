@@ -189,8 +189,9 @@ public static class LevelScene
         return n;
     }
 
-    /// <summary>A see-through blue-white: the ghost reads as a ghost over any track and beside any outfit.</summary>
-    static readonly Color GhostTint = new(0.7f, 0.85f, 1f, 0.42f);
+    /// <summary>A see-through, faintly glowing blue: the ghost reads as a ghost over any track and beside any outfit.</summary>
+    static readonly Color GhostTint = new(0.55f, 0.85f, 1f, 0.5f);
+    static readonly Color GhostGlow = new(0.12f, 0.3f, 0.5f);
 
     /// <summary>
     /// The recorder of this run and the level's best run beside it: a character of its own with no collider, built
@@ -203,7 +204,7 @@ public static class LevelScene
         root.Transform.Position = player.Root.Transform.Position;
         var rig = CharacterBuilder.Build(CharacterStyle.Player, root.Transform);
         rig.Root.Name = "GhostBody";
-        rig.Skin.Material = new Material(GhostTint);
+        rig.Skin.Material = new Material(GhostTint) { Emissive = GhostGlow };
         rig.Skin.CastsBlobShadow = false;
         root.SetActive(false);
         // On an object of its own: the ghost's object is off whenever there is nothing to show.

@@ -13,9 +13,9 @@ public sealed class GhostStoreTests : EngineFixture
         Directory.Delete(_dir, recursive: true);
     }
 
-    static GhostTrack Run(int level, int ticks, int stars, float speed = 0.2f)
+    static GhostTrack Run(int level, int ticks, int stars, int coins = 60, float speed = 0.2f)
     {
-        var t = new GhostTrack(level, ticks) { Stars = stars };
+        var t = new GhostTrack(level, ticks) { Stars = stars, Coins = coins };
         for (int i = 0; i < ticks; i++) t.Add(new GhostSample(new Vector3(5 + i % 3, 0, i * speed), 1 + i * 0.001f, (byte)(i % 151), 40, (byte)(i / 2 % 151)));
         return t;
     }
@@ -26,7 +26,7 @@ public sealed class GhostStoreTests : EngineFixture
         var t = Run(4, 300, 2);
         var back = GhostTrack.FromBytes(t.ToBytes(), 4);
         Assert.Equal(300, back.Count);
-        Assert.Equal(2, back.Stars);
+        Assert.Equal((2, 60), (back.Stars, back.Coins));
         for (int i = 0; i < t.Count; i++) Assert.Equal(t[i], back[i]);
         Assert.Equal(t[10], back.At(10));
         Assert.Equal((t[10].Position.Z + t[11].Position.Z) / 2, back.At(10.5).Position.Z, 5);
@@ -37,13 +37,15 @@ public sealed class GhostStoreTests : EngineFixture
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "not a ghost file", b => [.. "NOTGHOST"u8.ToArray(), .. b[8..]] },
+        { "not a ghost file", b => b[..20] },
+        { "coins", b => { b[19] = 0x80; return Resum(b); } },
         { "format version", b => { b[8] = 9; return b; } },
         { "checksum", b => { b[40] ^= 1; return b; } },
         { "length", b => b[..^1] },
         { "length", b => [.. b, 0] },
         { "ticks", b => { b[12] = b[13] = b[14] = b[15] = 0; return b; } },
         { "ghost of level 7", b => { b[10] = 7; return Resum(b); } },
-        { "no place on a track", b => { BitConverter.GetBytes(float.NaN).CopyTo(b, 16); return Resum(b); } },
+        { "no place on a track", b => { BitConverter.GetBytes(float.NaN).CopyTo(b, 20); return Resum(b); } },
     };
 
     // The damage a checksum would not catch: the bytes were written so, with a good checksum.
@@ -93,18 +95,20 @@ public sealed class GhostStoreTests : EngineFixture
     }
 
     [Fact]
-    public void OnlyABetterRun_ReplacesTheGhost_MoreStarsThenQuicker()
+    public void OnlyABetterRun_ReplacesTheGhost_MoreStars_ThenQuicker_ThenMoreCoins()
     {
         GhostStore.Folder = _dir;
-        Assert.True(GhostStore.Offer(Run(1, 500, 1)));
-        Assert.False(GhostStore.Offer(Run(1, 400, 0)));   // quicker, fewer stars
-        Assert.False(GhostStore.Offer(Run(1, 500, 1)));   // as good is not better
-        Assert.True(GhostStore.Offer(Run(1, 499, 1)));    // as many stars, one tick quicker
-        Assert.True(GhostStore.Offer(Run(1, 900, 2)));    // slower, more stars
+        Assert.True(GhostStore.Offer(Run(1, 500, 1, coins: 60)));
+        Assert.False(GhostStore.Offer(Run(1, 400, 0, coins: 90)));  // quicker and richer, fewer stars
+        Assert.False(GhostStore.Offer(Run(1, 500, 1, coins: 60)));  // as good is not better
+        Assert.False(GhostStore.Offer(Run(1, 501, 1, coins: 99)));  // one tick slower
+        Assert.True(GhostStore.Offer(Run(1, 500, 1, coins: 61)));   // as quick, one coin more
+        Assert.True(GhostStore.Offer(Run(1, 499, 1, coins: 10)));   // one tick quicker
+        Assert.True(GhostStore.Offer(Run(1, 900, 2, coins: 10)));   // slower, more stars
         GhostStore.Reset();
         GhostStore.Folder = _dir;
         var kept = GhostStore.Load(1)!;
-        Assert.Equal((900, 2), (kept.Count, kept.Stars));
+        Assert.Equal((900, 2, 10), (kept.Count, kept.Stars, kept.Coins));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
