@@ -151,6 +151,7 @@ public static class CommandLine
                     if (!Int(args, ref i, a, 1, int.MaxValue, out var crash, out var e10)) return Fail(e10);
                     o = o with { CrashAtFrame = crash }; break;
                 case "--test-fixed-step": o = o with { FixedStep = true }; break;
+                case "--test-purchase-loop": o = o with { PurchaseLoop = true }; break;
                 default:
                     return Fail($"unknown flag '{a}'");
             }
@@ -166,6 +167,7 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; nothing is drawn with --headless");
         if (o.Headless && o.Frames == null && o.Levels == null && !o.Help && !o.Version)
             return Fail("--headless needs --frames N or --levels N to know when to stop");
+        if (o.PurchaseLoop && o.SettingsPath == null) return Fail("--test-purchase-loop needs --settings");
         if (o.Scene != null && o.Level != null) return Fail("--scene and --level cannot be used together");
         if (o.FuzzSeed != null && (!o.Headless || o.Autoplay != AutoplayMode.Off)) return Fail("--test-fuzz needs --headless and no --autoplay");
         return new Result(o, null);

@@ -38,4 +38,6 @@ public sealed record Options
     /// <summary>Test hook (not in --help): the window runs every frame as 1/61 s, as headless runs do, so that a
     /// screenshot after N frames shows the moment a headless run reaches after N frames.</summary>
     public bool FixedStep { get; init; }
+    /// <summary>Test hook (not in --help): buy the whole wardrobe over and over in the settings file until killed.</summary>
+    public bool PurchaseLoop { get; init; }
 }

@@ -27,6 +27,7 @@ public static class Program
             Console.WriteLine($"Wordbrawn {AppVersion.Text}");
             return 0;
         }
+        if (options.PurchaseLoop) return PurchaseLoop.Run(options.SettingsPath!);
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"wordbrawn: no usable display: {problem}. Run with --headless, or start it from a desktop session (or under xvfb-run).");

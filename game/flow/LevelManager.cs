@@ -50,7 +50,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Seconds the win screen takes to count its coins up.</summary>
     public const float CountUpSeconds = 1f;
     /// <summary>Seconds between two stars lighting on the win screen.</summary>
-    public const float StarSeconds = 0.3f;
+    public const float StarSeconds = 0.2f;
     public static readonly Color StarLit = new(1f, 0.78f, 0.1f);
     public static readonly Color StarUnlit = new(0.78f, 0.8f, 0.86f);
 

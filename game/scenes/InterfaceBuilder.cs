@@ -174,7 +174,7 @@ public static class InterfaceBuilder
         for (int i = 0; i < stars.Length; i++)
         {
             float big = i == 1 ? 84 : 68;
-            stars[i] = AddImage(complete, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -372 : -356), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
+            stars[i] = AddImage(complete, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -392 : -374), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
             stars[i].SortOrder = 12;
         }
         var ghostVerdict = AddLabel(complete, "GhostVerdict", RewardTexts.GhostNotBeaten, new Vector2(0.5f, 1), new Vector2(0, -76), 24, new Color(0.35f, 0.45f, 0.75f));
