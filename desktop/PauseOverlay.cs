@@ -17,7 +17,6 @@ public static class PauseOverlay
     static readonly RlColor InkSelected = new(30, 24, 10, 255);
     static readonly RlColor Locked = new(70, 76, 92, 255);
     static readonly RlColor StarLit = new(255, 199, 26, 255);
-    static readonly RlColor StarUnlit = new(255, 255, 255, 60);
 
     public static void Draw(TextDrawer text, in Letterbox view, PauseMenu menu)
     {
@@ -77,9 +76,11 @@ public static class PauseOverlay
             {
                 // The number a little high, the level's best stars under it.
                 text.DrawString(Numbers[n], r with { Height = r.Height - 14 }, 34, TextAlign.Center, selected ? InkSelected : Ink, null);
+                // Gold on the dark tiles, the ink's colour on the selected (gold) one.
                 int stars = Stars.Best(n);
+                var lit = selected ? InkSelected : StarLit;
                 for (int s = 0; s < Stars.Max; s++)
-                    UiRenderer.DrawStar(new Vector2(r.X + r.Width / 2 + (s - 1) * 20, r.Y + r.Height - 15), 18, s < stars ? StarLit : StarUnlit);
+                    UiRenderer.DrawStar(new Vector2(r.X + r.Width / 2 + (s - 1) * 20, r.Y + r.Height - 15), 18, s < stars ? lit : lit with { A = 60 });
             }
             else DrawLock(r);
         }

@@ -14,7 +14,8 @@ public sealed class GhostRun : Behaviour
     public PlayerMove playerMove = null!;
     public Transform runner = null!;
     public SkinnedMeshRenderer runnerSkin = null!;
-    /// <summary>The ghost's runner: off until the run starts with a track to show.</summary>
+    /// <summary>The ghost's runner: on from the level's first frame when there is a track to show (switching a
+    /// character on allocates, which a load may and a frame of play may not), waiting at the start line.</summary>
     public SceneObject ghost = null!;
     public SkinnedMeshRenderer ghostSkin = null!;
     public Animator ghostAnimator = null!;
@@ -35,6 +36,13 @@ public sealed class GhostRun : Behaviour
     /// <summary>The pause menu's switch: the best run shows beside this one (on unless switched off).</summary>
     public static bool IsOn => StoredKeys.Ghost.ReadSwitch();
 
+    protected override void Start()
+    {
+        if (best == null) return;
+        ghost.SetActive(true);
+        Pose(best[0]);
+    }
+
     protected override void LateUpdate()
     {
         switch (_stage)
@@ -44,12 +52,7 @@ public sealed class GhostRun : Behaviour
                 _stage = Stage.Running;
                 _last = Sample();
                 recording.Add(_last);
-                if (best != null)
-                {
-                    ghost.SetActive(true);
-                    ghostAnimator.SetTrigger("start");
-                    Pose(best[0]);
-                }
+                if (best != null) ghostAnimator.SetTrigger("start");
                 return;
             case Stage.Running:
                 // The hand-over stops the runner: the run is over.

@@ -3,7 +3,7 @@ using Wordbrawn.Platform;
 namespace Wordbrawn;
 
 /// <summary>Waits for the level's first press anywhere, starts both characters and the run, then turns itself off.
-/// A press on the start screen's own button (the wardrobe) is that button's, not the start; the start hides it.</summary>
+/// A press on the start screen's own button (the wardrobe) is that button's, not the start.</summary>
 public sealed class StartLevel : Behaviour
 {
     public UIElement? ownButton;
@@ -16,7 +16,6 @@ public sealed class StartLevel : Behaviour
         AIAnimation.Instance!.StartAnim();
         PlayerAnimation.Instance!.StartAnim();
         LevelManager.Instance!.LevelStart();
-        ownButton?.SceneObject.SetActive(false);
         Enabled = false;
     }
 

@@ -50,7 +50,7 @@ public static class CostumeBuilder
         return rig;
     }
 
-    /// <summary>The hat on the head bone; it makes way while the grown helmet shows, which would swallow it.</summary>
+    /// <summary>The hat on the head bone; it moves up onto the grown helmet while that shows, which would swallow it.</summary>
     static void AddHeadwear(CharacterRig rig, int index)
     {
         var hat = new SceneObject("Headwear", rig.Bone(CharacterRig.Head));

@@ -33,6 +33,8 @@ public sealed class LevelInterface
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
     public required Label CoinsWon { get; init; }
+    /// <summary>The win screen's row of stars, off until the first star lights.</summary>
+    public required SceneObject StarRow { get; init; }
     /// <summary>The win screen's three stars, unlit until the win lights them.</summary>
     public required Image[] Stars { get; init; }
     /// <summary>The win screen's word on the ghost, hidden unless the level had one.</summary>
@@ -98,10 +100,9 @@ public static class InterfaceBuilder
         var start = new SceneObject("StartGuide", root.Transform);
         AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
         AddLabel(start, "TapToStart", "TAP TO START", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
-        // Beside the start guide, bottom left, clear of the middle of the screen where the start tap lands; the start
-        // takes it away.
-        var wardrobeObj = new SceneObject("WardrobeButton", root.Transform);
-        var wardrobe = wardrobeObj.AddComponent<Button>();
+        // The start guide itself is the way to the wardrobe: its button, bottom left, clear of the middle of the screen
+        // where the start tap lands, goes with the guide at the start.
+        var wardrobe = start.AddComponent<Button>();
         Place(wardrobe, new Vector2(0, 1), new Vector2(104, -60), new Vector2(184, 64));
         wardrobe.Caption = RewardTexts.Wardrobe;
         wardrobe.Color = new Color(0.55f, 0.3f, 0.85f);
@@ -169,12 +170,15 @@ public static class InterfaceBuilder
         coinsWon.Pivot = new Vector2(0, 0.5f);
         coinsWon.Size = new Vector2(160, 44);
         coinsWon.SortOrder = 12;
-        // The stars stand over the panel's top edge; the word on the ghost sits under the button.
+        // The stars stand over the panel's top edge, shown as the first lights; the word on the ghost sits under the
+        // button.
+        var starRow = new SceneObject("Stars", complete.Transform);
+        starRow.SetActive(false);
         var stars = new Image[Stars.Max];
         for (int i = 0; i < stars.Length; i++)
         {
             float big = i == 1 ? 84 : 68;
-            stars[i] = AddImage(complete, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -392 : -374), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
+            stars[i] = AddImage(starRow, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -392 : -374), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
             stars[i].SortOrder = 12;
         }
         var ghostVerdict = AddLabel(complete, "GhostVerdict", RewardTexts.GhostNotBeaten, new Vector2(0.5f, 1), new Vector2(0, -76), 24, new Color(0.35f, 0.45f, 0.75f));
@@ -189,7 +193,7 @@ public static class InterfaceBuilder
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
             Countdown = countdown, DamageLabels = numbers,
-            CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, Stars = stars, GhostVerdict = ghostVerdict, WardrobeButton = wardrobe, FailScreen = fail, RetryButton = retry,
+            CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, StarRow = starRow, Stars = stars, GhostVerdict = ghostVerdict, WardrobeButton = wardrobe, FailScreen = fail, RetryButton = retry,
         };
     }
 

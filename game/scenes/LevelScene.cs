@@ -139,9 +139,10 @@ public static class LevelScene
         manager.playerCollision = playerCollision;
         manager.playerEntity = playerFighter.Entity;
         manager.gateCount = GatesOnPlayerTrack(d);
+        manager.starRow = ui.StarRow;
         manager.starImages = ui.Stars;
         manager.ghostText = ui.GhostVerdict;
-        manager.ghostRun = Ghost(player, playerMove, level);
+        manager.ghostRun = Ghost(manager.SceneObject, player, playerMove, level);
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
         return new Built(d, player, rival, fc, manager, ui);
@@ -198,7 +199,7 @@ public static class LevelScene
     /// whether or not there is a ghost to show (off until the run starts), so that every load of a level makes the
     /// same objects.
     /// </summary>
-    static GhostRun Ghost(Runner player, PlayerMove move, int level)
+    public static GhostRun Ghost(SceneObject host, Runner player, PlayerMove move, int level)
     {
         var root = new SceneObject("GhostRunner");
         root.Transform.Position = player.Root.Transform.Position;
@@ -207,8 +208,8 @@ public static class LevelScene
         rig.Skin.Material = new Material(GhostTint) { Emissive = GhostGlow };
         rig.Skin.CastsBlobShadow = false;
         root.SetActive(false);
-        // On an object of its own: the ghost's object is off whenever there is nothing to show.
-        var g = new SceneObject("GhostRun").AddComponent<GhostRun>();
+        // On the host (the level manager's object), not the ghost's, which is off whenever there is nothing to show.
+        var g = host.AddComponent<GhostRun>();
         g.playerMove = move;
         g.runner = player.Root.Transform;
         g.runnerSkin = player.Rig.Skin;
@@ -220,7 +221,7 @@ public static class LevelScene
         return g;
     }
 
-    static Runner BuildRunner(string name, Vector3 start, Func<Transform, CharacterRig> character)
+    public static Runner BuildRunner(string name, Vector3 start, Func<Transform, CharacterRig> character)
     {
         var root = new SceneObject(name) { Layer = GameLayers.Runner };
         root.Transform.Position = start;

@@ -65,8 +65,9 @@ public sealed class GhostPlayTests : LevelPlayFixture
             if (LevelScene.Last is not { } l || l.Manager.ghostRun is not { } g || g.best == null) return;
             if (!g.ghost.ActiveSelf) return;
             shown++;
+            // Waiting at the start line until the start tap, then tick by tick.
             ticks = g.recording.Count;
-            var expected = g.best[ticks - 1];
+            var expected = g.best[Math.Max(0, ticks - 1)];
             Assert.Equal(expected.Position, g.ghost.Transform.Position);
             Assert.Equal(expected.Arms, (byte)g.ghostSkin.GetBlendShapeWeight(CharacterRig.LeftArmShape));
             // A ghost that follows the same input stands where the runner stands.
