@@ -6,8 +6,9 @@ namespace Wordbrawn.Bench;
 
 /// <summary>
 /// What the ghost costs: a runner alone against the same runner with the level's recorder and a ghost beside it,
-/// built as a level builds them, stepped for the same frames, in turns; the difference of the frame times is the
-/// ghost's (recording, posing, and its character's animation), and its frames must allocate nothing. Then level 1's
+/// built as a level builds them, stepped for the same frames, in turns. One ghost costs less than the noise of a
+/// loaded machine, so the scene has <see cref="Ghosts"/> of them: the difference of the frame times over that count is
+/// one ghost's (recording, posing, and its character's animation), and their frames must allocate nothing. Then level 1's
 /// load with a ghost file to read against the same load without one.
 /// </summary>
 public sealed class GhostBench : IBenchmark
@@ -16,6 +17,7 @@ public sealed class GhostBench : IBenchmark
     public string Description => "[frames]: the ghost's time and bytes per run frame (goals 0.05 ms, 0 B), and level 1's load with a ghost file";
 
     const int Rounds = 7;
+    const int Ghosts = 20;
 
     public int Run(string[] args)
     {
@@ -32,8 +34,8 @@ public sealed class GhostBench : IBenchmark
         }
         with.Sort();
         without.Sort();
-        double cost = (with[Rounds / 2] - without[Rounds / 2]) * 1000;
-        Console.WriteLine($"ghost_frame_ms: {cost:0.0000} ms (median of {Rounds} rounds of {frames} frames: {with[Rounds / 2] * 1000:0.0000} with, {without[Rounds / 2] * 1000:0.0000} without; goal 0.05)");
+        double cost = (with[Rounds / 2] - without[Rounds / 2]) * 1000 / Ghosts;
+        Console.WriteLine($"ghost_frame_ms: {cost:0.0000} ms a ghost (medians of {Rounds} rounds of {frames} frames: {with[Rounds / 2] * 1000:0.0000} ms with {Ghosts} ghosts, {without[Rounds / 2] * 1000:0.0000} ms without; goal 0.05)");
         Console.WriteLine($"ghost_frame_bytes: {bytes} B over {Rounds * frames} frames (goal 0)");
 
         var (plain, ghosted) = Loads();
@@ -68,11 +70,11 @@ public sealed class GhostBench : IBenchmark
         move.StartMoving();
         runner.Rig.Animator.SetTrigger("start");
         if (!ghost) return;
-        // A best run as long as a ghost may be, so the ghost runs for every measured frame.
+        // A best run as long as a ghost may be, so the ghosts run for every measured frame.
         var best = new GhostTrack(1);
         for (int i = 0; i < GhostTrack.MaxTicks; i++)
             best.Add(new GhostSample(new Vector3(2.5f + MathF.Sin(i * 0.01f), 0, i * 12f / GhostTrack.TicksPerSecond), 1, (byte)(i % 150), 40, 80));
-        LevelScene.Ghost(runner.Root, runner, move, 1).best = best;
+        for (int g = 0; g < Ghosts; g++) LevelScene.Ghost(runner.Root, runner, move, 1).best = best;
     }
 
     /// <summary>Median milliseconds of level 1's load (the frame that builds it) without, then with, a ghost file.</summary>
