@@ -74,7 +74,7 @@ public sealed class GhostBench : IBenchmark
         var best = new GhostTrack(1);
         for (int i = 0; i < GhostTrack.MaxTicks; i++)
             best.Add(new GhostSample(new Vector3(2.5f + MathF.Sin(i * 0.01f), 0, i * 12f / GhostTrack.TicksPerSecond), 1, (byte)(i % 150), 40, 80));
-        for (int g = 0; g < Ghosts; g++) LevelScene.Ghost(runner.Root, runner, move, 1).best = best;
+        for (int g = 0; g < Ghosts; g++) LevelScene.Ghost(runner.Root, runner, move, 1, GhostTrack.MaxTicks).best = best;
     }
 
     /// <summary>Median milliseconds of level 1's load (the frame that builds it) without, then with, a ghost file.</summary>

@@ -34,6 +34,11 @@ public sealed class GhostTrack
         _samples = new GhostSample[capacity];
     }
 
+    /// <summary>Room for a run of this length at this pace, with a quarter to spare: the runner's pace is the level's
+    /// own, so a run's ticks are known before it starts, and a track this size stays clear of the large-object heap.</summary>
+    public static int CapacityFor(float distance, float speed) =>
+        speed > 0 && float.IsFinite(distance / speed) ? (int)Math.Clamp(MathF.Ceiling(distance / speed * TicksPerSecond * 1.25f) + TicksPerSecond, TicksPerSecond, MaxTicks) : MaxTicks;
+
     public int Level { get; }
     /// <summary>The stars the run earned (0 until its level ended).</summary>
     public int Stars { get; set; }

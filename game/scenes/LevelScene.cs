@@ -142,7 +142,7 @@ public static class LevelScene
         manager.starRow = ui.StarRow;
         manager.starImages = ui.Stars;
         manager.ghostText = ui.GhostVerdict;
-        manager.ghostRun = Ghost(manager.SceneObject, player, playerMove, level);
+        manager.ghostRun = Ghost(manager.SceneObject, player, playerMove, level, GhostTrack.CapacityFor(d.FinishZ, d.Player.SpeedY));
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
         return new Built(d, player, rival, fc, manager, ui);
@@ -199,7 +199,7 @@ public static class LevelScene
     /// whether or not there is a ghost to show (off until the run starts), so that every load of a level makes the
     /// same objects.
     /// </summary>
-    public static GhostRun Ghost(SceneObject host, Runner player, PlayerMove move, int level)
+    public static GhostRun Ghost(SceneObject host, Runner player, PlayerMove move, int level, int ticks)
     {
         var root = new SceneObject("GhostRunner");
         root.Transform.Position = player.Root.Transform.Position;
@@ -217,7 +217,7 @@ public static class LevelScene
         g.ghostSkin = rig.Skin;
         g.ghostAnimator = rig.Animator;
         g.best = GhostRun.IsOn ? GhostStore.Load(level) : null;
-        g.recording = new GhostTrack(level);
+        g.recording = new GhostTrack(level, ticks);
         return g;
     }
 

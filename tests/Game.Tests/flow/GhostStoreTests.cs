@@ -34,6 +34,23 @@ public sealed class GhostStoreTests : EngineFixture
         Assert.True(t.ToBytes().Length <= GhostTrack.MaxFileBytes);
     }
 
+    [Theory]
+    [InlineData(231f, 10.5f, 1739)]                // level 1: 22 s of run (1,342 ticks), a quarter more, a second more
+    [InlineData(1e9f, 1f, GhostTrack.MaxTicks)]    // no longer than a ghost may be
+    [InlineData(100f, 0f, GhostTrack.MaxTicks)]    // no pace: the most
+    public void ARecording_HasRoomForItsRun(float distance, float speed, int ticks) =>
+        Assert.Equal(ticks, GhostTrack.CapacityFor(distance, speed));
+
+    [Fact]
+    public void ARunLongerThanItsRoom_IsNeverKept()
+    {
+        var t = Run(1, 5, 3);
+        Assert.False(t.Add(t[0]));
+        Assert.True(t.Overflowed);
+        Assert.False(GhostStore.Offer(t));
+        Assert.Null(GhostStore.Load(1));
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "not a ghost file", b => [.. "NOTGHOST"u8.ToArray(), .. b[8..]] },
