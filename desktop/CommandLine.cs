@@ -33,7 +33,9 @@ public static class CommandLine
           --record-audio PATH  mix every sound and the music, at the game's own time, into a WAV file
                              (16-bit, 44.1 kHz; with --headless --seed N the same file every run)
           --wear ITEMS       buy (if the coins allow) and wear these wardrobe items before playing, e.g.
-                             crown,gold-gloves; the items: {string.Join(", ", WardrobeIds)}
+                             crown,gold-gloves; outfits: {Ids(WardrobeSlot.Outfit)}
+                             headwear: {Ids(WardrobeSlot.Headwear)}
+                             gloves: {Ids(WardrobeSlot.Gloves)}
           --version          print the version
           --help             this text
 
@@ -53,6 +55,13 @@ public static class CommandLine
         {
             foreach (var item in Wardrobe.Items) yield return item.Id;
         }
+    }
+
+    static string Ids(WardrobeSlot slot)
+    {
+        var ids = new List<string>();
+        foreach (var item in Wardrobe.Items) if (item.Slot == slot) ids.Add(item.Id);
+        return string.Join(", ", ids);
     }
 
     /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
