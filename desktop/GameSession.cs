@@ -60,8 +60,9 @@ public sealed class GameSession : IDisposable
         if (options.Reset) store.DeleteAll();
         if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
-        // The ghosts live beside the settings file; without one (a replay, no home folder) only for the session.
-        GhostStore.Folder = store is JsonSettingsStore json ? GhostStore.FolderBeside(json.Path) : null;
+        // The ghosts live beside the settings file; without one to save (a replay, no home folder, a read-only file)
+        // only for the session.
+        GhostStore.Folder = store is JsonSettingsStore { SavesDisabled: false } json ? GhostStore.FolderBeside(json.Path) : null;
         if (options.Reset) GhostStore.DeleteAll();
         if (options.Wear is { } wear) Dress(wear);
         session._startSettings = [.. store.Values];

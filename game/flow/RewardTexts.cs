@@ -6,7 +6,8 @@ public static class RewardTexts
 {
     public const string Wardrobe = "WARDROBE";
     public const string Back = "BACK";
-    public const string Buy = "BUY";
+    /// <summary>The buy button with the price in place of {0}.</summary>
+    public const string BuyFor = "BUY {0}";
     public const string Wear = "WEAR";
     public const string Worn = "WORN";
     public const string Owned = "OWNED";

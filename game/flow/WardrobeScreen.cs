@@ -97,7 +97,7 @@ public sealed class WardrobeScreen : Behaviour
         var picked = PickedItem;
         if (worn.Wears(picked)) Caption(RewardTexts.Worn, Worn);
         else if (worn.Owns(picked)) Caption(RewardTexts.Wear, Owned);
-        else if (coins >= picked.Price) Caption($"{RewardTexts.Buy} {picked.Price}", new Color(0.95f, 0.55f, 0.1f));
+        else if (coins >= picked.Price) Caption(string.Format(System.Globalization.CultureInfo.InvariantCulture, RewardTexts.BuyFor, picked.Price), new Color(0.95f, 0.55f, 0.1f));
         else Caption(RewardTexts.TooDear, Locked);
         Dress(Preview);
     }

@@ -53,7 +53,7 @@ public sealed class WardrobeScreenTests : EngineFixture
         Assert.Equal(RewardTexts.Worn, screen.prices[0].Text);
 
         screen.Pick(1);
-        Assert.Equal($"{RewardTexts.Buy} 150", screen.action.Caption);
+        Assert.Equal("BUY 150", screen.action.Caption);
         StepFrames(1);
         Assert.NotNull(screen.PreviewRig!.Bone(CharacterRig.Head).SceneObject.GetComponentInChildren<MeshRenderer>());
         Assert.False(Wardrobe.Current.Owns(Wardrobe.Find("cap")!));   // trying on is free
