@@ -29,6 +29,10 @@ public sealed class LevelPlay
     public bool Finished;
     /// <summary>Stopwatch ticks the engine spent unloading the scene before this play's level.</summary>
     public long UnloadTicks;
+    /// <summary>The frame that loaded the level (building it, Awake, Start and its first frame), in microseconds.</summary>
+    public double LoadMicros;
+    /// <summary>The level's live objects, rigid bodies and colliders at its first frame.</summary>
+    public int Objects, Bodies, Colliders;
 
     LevelPlay(int capacity)
     {
@@ -57,6 +61,8 @@ public sealed class LevelPlay
             p.Frames = p.Gen0 = p.Gen1 = p.Gen2 = p.Gen0InPlay = p.Gen2InPlay = p.Errors = 0;
             p.Finished = false;
             p.UnloadTicks = 0;
+            p.LoadMicros = 0;
+            p.Objects = p.Bodies = p.Colliders = 0;
             return p;
         }
         return new LevelPlay(capacity);
@@ -86,7 +92,15 @@ public sealed class LevelPlay
             play.PhysicsTicks[i] = PhysicsSystem.StepTicks - ticks;
             play.WorldStepTicks[i] = PhysicsSystem.WorldStepTicks - worldTicks;
             play.TriggerTicks[i] = PhysicsSystem.TriggerTicks - triggerTicks;
-            if (Engine.LoadCount != loads) play.UnloadTicks = Engine.UnloadTicks;
+            if (Engine.LoadCount != loads)
+            {
+                play.UnloadTicks = Engine.UnloadTicks;
+                if (play.LoadMicros == 0 && LevelManager.Instance != null)
+                {
+                    play.LoadMicros = play.Micros[i];
+                    play.CountObjects();
+                }
+            }
             var stage = Engine.LoadCount != loads || LevelManager.Instance == null ? Stage.Load : CurrentStage();
             loads = Engine.LoadCount;
             play.Stages[i] = stage;
@@ -105,12 +119,29 @@ public sealed class LevelPlay
         return play;
     }
 
-    /// <summary>A fresh engine on the boot scene with the settings pointing at <paramref name="level"/>, as the program starts.</summary>
-    public static void Boot(int level, int seed)
+    void CountObjects()
+    {
+        var all = Engine.AllObjects;
+        Objects = all.Count;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o.GetComponent<Rigidbody>() != null) Bodies++;
+            if (o.GetComponent<Collider>() != null) Colliders++;
+        }
+    }
+
+    /// <summary>A fresh engine on the boot scene with the settings pointing at <paramref name="level"/>, as the program starts;
+    /// <paramref name="services"/> puts its own services in place first.</summary>
+    public static void Boot(int level, int seed, Action? services = null)
     {
         Log.Echo = false;
         Engine.Reset();
+        services?.Invoke();
+        // The level files the benchmark points at (its long levels) outlast a fresh boot, as a --level-dir would.
+        var (directory, scale) = (LevelFile.Directory, LevelFile.LimitScale);
         GameState.Reset();
+        (LevelFile.Directory, LevelFile.LimitScale) = (directory, scale);
         StoredKeys.LevelIndex.Write(level);
         GameRandom.Seed(seed);
         Pointer.Source = new Autoplayer(seed);

@@ -31,7 +31,8 @@ public static class ScaledLevel
     }
 
     /// <summary>Writes level <paramref name="level"/> of the built-in files, repeated <paramref name="times"/> over,
-    /// into <paramref name="dir"/> under its own name, and checks it as the game will.</summary>
+    /// into <paramref name="dir"/> under its own name, and checks it as the game will, its limits (length, letters,
+    /// props) grown as many times (<see cref="LevelFile.LimitScale"/>, left so for the game to read it).</summary>
     public static void Write(string dir, int level, int times)
     {
         string name = LevelFile.FileName(level);
@@ -39,6 +40,7 @@ public static class ScaledLevel
         using var stream = asm.GetManifestResourceStream("levels/" + name) ?? throw new InvalidOperationException($"no built-in {name}");
         using var reader = new StreamReader(stream);
         string text = Make(reader.ReadToEnd(), times);
+        LevelFile.LimitScale = times;
         LevelFile.Parse(text, name + $" ×{times}");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, name), text);

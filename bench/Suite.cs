@@ -19,10 +19,13 @@ public static class Suite
         var figures = new FigureSet();
         figures.Notes["cores"] = Environment.ProcessorCount.ToString();
         AudioSynth.Measure(figures);
+        SoundFigures.Measure(figures, quick);
         Simulation(figures, quick);
         LevelLoads(figures, quick);
+        SaveFigures.Measure(figures);
         ScaledLevels(figures, quick);
         PlayerFigures.FirstPlay(figures, quick);
+        SoakFigures.Measure(figures, quick);
         if (DisplayCheck.Problem() is { } problem)
         {
             string reason = $"no display: {problem}; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"";
@@ -157,15 +160,17 @@ public static class Suite
     }
 
     /// <summary>
-    /// Level 5 repeated 1, 2, 4 and 8 times along a longer track (ScaledLevel), each played by the built-in player in
-    /// the running game: the frame median, the physics step against Jitter's own and the unload of the level at each
-    /// size. A cost that follows what is near the runner stays flat; one that follows the whole level grows ×8.
+    /// Level 5 repeated 1, 2, 4, 8, 16 and 32 times along a longer track (ScaledLevel), each played by the built-in
+    /// player in the running game: the run and brawl frame medians, the physics step against Jitter's own, the level's
+    /// load and its unload at each size, with the level's object, body and frame counts. A cost that follows what is
+    /// near the runner stays flat; one that follows the whole level grows with it.
     /// </summary>
-    internal static void ScaledLevels(FigureSet figures, bool quick)
+    internal static void ScaledLevels(FigureSet figures, bool quick, int[]? only = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"wordbrawn-bench-scaled-{Environment.ProcessId}");
-        int[] sizes = [1, 2, 4, 8];
+        int[] sizes = only ?? [1, 2, 4, 8, 16, 32];
         var medians = new double[sizes.Length];
+        var brawlMedians = new double[sizes.Length];
         var table = new System.Text.StringBuilder();
         try
         {
@@ -178,40 +183,57 @@ public static class Suite
                 // One play of this size from a fresh boot warms its code up (and the unload timed is then of the same size).
                 LevelPlay.Play(Level, 100, maxFrames: cap).Recycle();
                 var frames = new List<double>();
+                var brawl = new List<double>();
                 long physics = 0, world = 0;
-                double unload = double.MaxValue;
+                double unload = double.MaxValue, load = double.MaxValue;
+                int objects = 0, bodies = 0, colliders = 0, runFrames = 0;
                 for (int i = 0, n = quick ? 1 : 2; i < n; i++)
                 {
                     var p = LevelPlay.Play(Level, 1 + i, again: true, maxFrames: cap);
                     unload = Math.Min(unload, p.UnloadTicks * 1000.0 / Stopwatch.Frequency);
+                    load = Math.Min(load, p.LoadMicros / 1000);
+                    (objects, bodies, colliders) = (p.Objects, p.Bodies, p.Colliders);
                     for (int f = 0; f < p.Frames; f++)
                         if (p.Stages[f] is Stage.Run or Stage.Brawl)
                         {
                             frames.Add(p.Micros[f] / 1000);
+                            if (p.Stages[f] == Stage.Brawl) brawl.Add(p.Micros[f] / 1000);
+                            else runFrames++;
                             physics += p.PhysicsTicks[f];
                             world += p.WorldStepTicks[f];
                         }
                     p.Recycle();
                 }
                 frames.Sort();
+                brawl.Sort();
                 medians[k] = Percentile(frames, 0.5);
+                brawlMedians[k] = Percentile(brawl, 0.5);
                 double ratio = Ratio(physics, world);
-                string suffix = times == 1 ? "_x1" : $"_x{times}";
+                string suffix = $"_x{times}";
                 figures.Add("sim_frame_ms_median" + suffix, medians[k], "ms");
-                if (times == 1) figures.Add("physics_ratio_x1", Math.Round(ratio, 3), "");
-                else if (times == 8) figures.AtMost("physics_ratio_x8", Math.Round(ratio, 3), "", 1.5);
+                figures.Add("brawl_frame_ms_median" + suffix, brawlMedians[k], "ms");
+                if (times == 8) figures.AtMost("physics_ratio_x8", Math.Round(ratio, 3), "", 1.5);
                 else figures.Add("physics_ratio" + suffix, Math.Round(ratio, 3), "");
                 if (times == 8) figures.AtMost("unload_ms_x8", unload, "ms", 50);
                 else figures.Add("unload_ms" + suffix, unload, "ms");
-                table.Append($"×{times}: frame {medians[k]:F3} ms, physics {ratio:F2}, unload {unload:F1} ms; ");
+                if (times == 8) figures.AtMost("load_ms_x8", load, "ms", 50);
+                else figures.Add("load_ms" + suffix, load, "ms");
+                figures.Add("objects" + suffix, objects, "objects");
+                string counts = $"{objects} objects, {bodies} rigid bodies, {colliders} colliders, {runFrames} run and {brawl.Count} brawl frames";
+                Console.WriteLine($"  ×{times}: {counts}");
+                table.Append($"×{times}: {counts}, frame {medians[k]:F3} ms (brawl {brawlMedians[k]:F3}), physics {ratio:F2}, load {load:F1} ms, unload {unload:F1} ms; ");
             }
-            figures.AtMost("sim_frame_ratio_x8", Math.Round(medians[^1] / medians[0], 3), "", 1.5);
+            if (only != null) return;
+            figures.AtMost("sim_frame_ratio_x8", Math.Round(medians[3] / medians[0], 3), "", 1.3);
+            figures.AtMost("sim_frame_ratio_x32", Math.Round(medians[5] / medians[0], 3), "", 2.0);
+            figures.AtMost("brawl_frame_ratio_x32", Math.Round(brawlMedians[5] / brawlMedians[0], 3), "", 1.2);
             figures.Notes["scaled"] = $"level {Level} repeated along the track by bench/ScaledLevel.cs, each size played {(quick ? 1 : 2)} times after one warm-up play of its own; " +
-                "the unload is that of the same size's play before; " + table.ToString().TrimEnd(' ', ';');
+                "the unload is that of the same size's play before, the load the frame that builds the level; " + table.ToString().TrimEnd(' ', ';');
         }
         finally
         {
             LevelFile.Directory = null;
+            LevelFile.LimitScale = 1;
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }

@@ -28,10 +28,7 @@ public sealed class DesktopPointer : IPointerSource
     public static Vector2 MouseInGameArea(in Letterbox view)
     {
         var raw = GetTouchPointCount() > 0 ? GetTouchPosition(0) : GetMousePosition();
-        // Mouse positions are in screen units; the letterbox is in framebuffer pixels (they differ on HiDPI screens).
-        int sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
-        raw *= new Vector2(view.RenderWidth / (float)sw, view.RenderHeight / (float)sh);
-        return view.ToGameArea(raw);
+        return view.MouseToGameArea(raw, GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Reads this frame's input; the window calls it before each engine frame.</summary>

@@ -7,11 +7,12 @@ namespace Wordbrawn.Desktop;
 
 /// <summary>
 /// The native window, running one engine frame per drawn frame at the game's target rate. It opens where the last
-/// run left it (or 9:16 at 85 % of the work area's height, centred), high-DPI aware, with the game's icon; F11 or
-/// Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the frame, the renderer draws in
-/// the engine's drawing step, and the last frame can be saved as a PNG before it is shown. Losing the focus, Esc or
-/// a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>, <see cref="PauseMenu"/>).
-/// Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window and leave the stored window alone.
+/// run left it (or 9:16 at 85 % of the work area's height, centred), sharp at any scaling (<see cref="HighDpi"/>),
+/// with the game's icon; F11 or Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the
+/// frame, the renderer draws in the engine's drawing step, and the last frame can be saved as a PNG before it is
+/// shown. Losing the focus, Esc or a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>,
+/// <see cref="PauseMenu"/>). Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window (the first
+/// window's size on a screen too small for it) and leave the stored window alone.
 /// </summary>
 public sealed class DesktopWindow : IPauseMenuHost
 {
@@ -43,12 +44,12 @@ public sealed class DesktopWindow : IPauseMenuHost
         var o = session.Options;
         bool scripted = o.Autoplay != AutoplayMode.Off || o.ScreenshotPath != null;
         Antialiasing.Requested = o.Antialias;
-        if (!Open(o.Fullscreen, placed: !scripted)) return 1;
+        bool paced = !Unpaced;
+        if (!Open(o.Fullscreen, paced, placed: !scripted)) return 1;
         int code = 0;
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
-        var haptics = new DesktopHaptics { Rumble = GamepadInput.Rumble };
         var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
         var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
@@ -57,13 +58,13 @@ public sealed class DesktopWindow : IPauseMenuHost
         try
         {
             session.UserPointer = pointer;
-            Services.Haptics = haptics;
             Services.Audio = audio;
             renderer.Attach();
             int rate = Time.TargetFrameRate;
             while (!WindowShouldClose() && !session.ShouldStop && !window._quit)
             {
-                if (rate != Time.TargetFrameRate) SetTargetFPS(rate = Time.TargetFrameRate);
+                int wanted = IdleRate.For(Time.TargetFrameRate, pause.Paused, IsWindowFocused(), IsWindowMinimized());
+                if (paced && rate != wanted) SetTargetFPS(rate = wanted);
                 float dt = GetFrameTime();
                 // The first frame has no measured time yet; a stall (window dragged, debugger) must not jump the game.
                 dt = dt <= 0 ? 1f / Math.Max(1, rate) : Math.Min(dt, 0.1f);
@@ -98,8 +99,11 @@ public sealed class DesktopWindow : IPauseMenuHost
                     Services.Audio.Update();
                 }
                 EndDrawing();
+                // Unpaced (the benchmark's cost runs), a frame is not over until the GPU has drawn it.
+                if (!paced) GlDepth.Finish();
                 FrameSignal.Shown();
-                FrameLog.FrameEnded();
+                StateLines.Frame(pause.Paused, menu);
+                FrameLog.FrameEnded(renderer.DrawCalls);
             }
             window.Remember(SettleSeconds);
         }
@@ -112,6 +116,12 @@ public sealed class DesktopWindow : IPauseMenuHost
         }
         return code;
     }
+
+    /// <summary>WORDBRAWN_UNPACED=1: no frame-rate target and no vsync, so that the benchmark's frame log times what
+    /// a frame costs (game, drawing and the GPU's finish) rather than the pace.</summary>
+    public const string UnpacedVariable = "WORDBRAWN_UNPACED";
+
+    static bool Unpaced => Environment.GetEnvironmentVariable(UnpacedVariable) == "1";
 
     /// <summary>The menu's frame: keys, pad and mouse move and choose; a click outside the panel goes on, as before.</summary>
     bool MenuFrame(PauseMenu menu, GamepadInput pad, in Letterbox view)
@@ -211,26 +221,26 @@ public sealed class DesktopWindow : IPauseMenuHost
 
     /// <summary>
     /// Opens the window; unpaced (no frame-rate cap, no vsync) is for benchmarks. Placed: where the settings say
-    /// (or the first window's place), else a plain 540 × 960.
+    /// (or the first window's place), else a plain 540 × 960 (<see cref="WindowPlacement"/>). It is made hidden and
+    /// small, and shows once it has its final size, so no size the system refused is ever measured.
     /// </summary>
     internal static bool Open(bool fullscreen, bool paced = true, bool placed = false)
     {
         TraceLogGuard.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
-        // A placed window opens hidden: the monitor is only known once the window exists, and it should not jump.
-        flags |= placed ? ConfigFlags.HiddenWindow : 0;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (paced ? ConfigFlags.VSyncHint : 0);
+        if (HighDpi.Wanted) flags |= ConfigFlags.HighDpiWindow;
         // The start-up log names the GL renderer, which decides the antialiasing; a first start on a hardware GPU
         // learns it too late for this window and makes it again.
         SetTraceLogLevel(TraceLogLevel.Info);
         TraceLogGuard.ListenForRenderer = true;
         SetConfigFlags(flags | Antialiasing.WindowHint());
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+        InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, WindowClass);
         if (IsWindowReady() && Antialiasing.LearnedFromWindow())
         {
             var held = DisplayCheck.Hold();
             CloseWindow();
             SetConfigFlags(flags | Antialiasing.WindowHint());
-            InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+            InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, WindowClass);
             DisplayCheck.Release(held);
         }
         TraceLogGuard.ListenForRenderer = false;
@@ -240,22 +250,42 @@ public sealed class DesktopWindow : IPauseMenuHost
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
             return false;
         }
+        SetWindowTitle(Title);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(paced ? Time.TargetFrameRate : 0);
         SetIcon();
-        if (placed)
-        {
-            var r = WindowPlacement.Restore(StoredKeys.WindowX.ReadStored(), StoredKeys.WindowY.ReadStored(),
-                StoredKeys.WindowWidth.ReadStored(), StoredKeys.WindowHeight.ReadStored(), WorkArea.Current());
-            SetWindowSize(r.Width, r.Height);
-            SetWindowPosition(r.X, r.Y);
-            ClearWindowState(ConfigFlags.HiddenWindow);
-            fullscreen |= StoredKeys.Fullscreen.ReadSwitch();
-        }
+        var area = WorkArea.Current();
+        var r = placed
+            ? WindowPlacement.Restore(StoredKeys.WindowX.ReadStored(), StoredKeys.WindowY.ReadStored(),
+                StoredKeys.WindowWidth.ReadStored(), StoredKeys.WindowHeight.ReadStored(), area)
+            : WindowPlacement.Scripted(area);
+        SetWindowSize(r.Width, r.Height);
+        SetWindowPosition(r.X, r.Y);
+        AwaitSize(r.Width, r.Height);
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placed) fullscreen |= StoredKeys.Fullscreen.ReadSwitch();
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
     }
+
+    // On X11 the new size comes back as an event; the first frame should already be drawn at it. A system that
+    // keeps another size (a tiling window manager) is taken as it is after a moment.
+    static void AwaitSize(int width, int height)
+    {
+        for (int i = 0; i < 50 && (GetScreenWidth() != width || GetScreenHeight() != height); i++)
+        {
+            Thread.Sleep(10);
+            PollInputEvents();
+        }
+    }
+
+    /// <summary>
+    /// The name the window is made with, which GLFW gives X11 as its WM_CLASS (both parts) and which stays when the
+    /// title changes: the same in every version, so task bars group the game's windows and match them to
+    /// wordbrawn.desktop (its StartupWMClass). The window is hidden until it has its real title.
+    /// </summary>
+    public const string WindowClass = "wordbrawn";
 
     /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
     public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);

@@ -8,7 +8,8 @@ namespace Wordbrawn.Desktop;
 /// With WORDBRAWN_FRAME_LOG=FILE, the program keeps every frame's time and writes them to FILE when it ends, one
 /// line a frame: milliseconds, the scene in play, 1 when a scene load happened in that frame, then the garbage
 /// collections and the methods the JIT compiled on the game's thread during it (what a slow frame waited for), and 1
-/// when a --levels run weighed its memory in that frame (a forced full collection no player's frame has). In the window a
+/// when a --levels run weighed its memory in that frame (a forced full collection no player's frame has), then the
+/// frame's mesh draws (0 headless). In the window a
 /// frame's time is frame to frame (simulation, drawing, waiting and swap); headless it is the step alone. The
 /// benchmark reads it to weigh what a player gets.
 /// </summary>
@@ -25,6 +26,7 @@ internal static class FrameLog
     static readonly short[] _collections = new short[_ms.Length];
     static readonly short[] _compiled = new short[_ms.Length];
     static readonly bool[] _weighed = new bool[_ms.Length];
+    static readonly short[] _draws = new short[_ms.Length];
     static int _count, _loads, _collectionsSeen;
     static bool _weighing;
     static long _compiledSeen;
@@ -33,16 +35,16 @@ internal static class FrameLog
     public static bool On => _path != null;
 
     /// <summary>The frame that ended now, timed from the end of the one before.</summary>
-    public static void FrameEnded()
+    public static void FrameEnded(int draws)
     {
         if (_path == null) return;
         long now = Stopwatch.GetTimestamp();
-        if (_last != 0) Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+        if (_last != 0) Add((now - _last) * 1000.0 / Stopwatch.Frequency, draws);
         _last = now;
     }
 
     /// <summary>A frame timed by the caller (headless: the step alone).</summary>
-    public static void Add(double ms)
+    public static void Add(double ms, int draws = 0)
     {
         if (_path == null || _count >= _ms.Length) return;
         _ms[_count] = (float)ms;
@@ -56,6 +58,7 @@ internal static class FrameLog
         _collectionsSeen = collections;
         _compiledSeen = compiled;
         _weighed[_count] = _weighing;
+        _draws[_count] = (short)Math.Min(draws, short.MaxValue);
         _weighing = false;
         _count++;
     }
@@ -68,6 +71,6 @@ internal static class FrameLog
         if (_path == null) return;
         using var w = new StreamWriter(_path);
         for (int i = 0; i < _count; i++)
-            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_ms[i]:0.###} {_scene[i]} {(_load[i] ? 1 : 0)} {_collections[i]} {_compiled[i]} {(_weighed[i] ? 1 : 0)}"));
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_ms[i]:0.###} {_scene[i]} {(_load[i] ? 1 : 0)} {_collections[i]} {_compiled[i]} {(_weighed[i] ? 1 : 0)} {_draws[i]}"));
     }
 }

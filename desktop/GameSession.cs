@@ -21,6 +21,10 @@ public sealed class GameSession : IDisposable
     public RecordingAudio? AudioRecorder { get; private set; }
     int _loadsAtLastButton = -1;
     int _buttonsSeen;
+    // The frames at which win and loss screens came, folded into one number, and the last of them: a play that went
+    // otherwise ends its fights at other frames even when its summary line comes out the same.
+    int _outcomesSeen, _lastOutcomeFrame;
+    ulong _outcomeFrames = 14695981039346656037;
     int _frameOfLastButton;
 
     /// <summary>Frames run since the last end-screen button (or since the start).</summary>
@@ -51,7 +55,9 @@ public sealed class GameSession : IDisposable
         ISettingsStore store;
         // A replay reads and writes no settings file: it starts from the values the recorded play started from.
         if (replay != null) store = new MemorySettingsStore(replay.Settings);
-        else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath);
+        // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone.
+        else if (options.Scene != null) store = new MemorySettingsStore();
+        else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath, background: true);
         else
         {
             Log.Warning(JsonSettingsStore.NoHomeMessage);
@@ -60,6 +66,7 @@ public sealed class GameSession : IDisposable
         if (options.Reset) store.DeleteAll();
         if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
+        StoredKeys.CheckAll();
         // The ghosts live beside the settings file; without one to save (a replay, no home folder, a read-only file)
         // only for the session.
         GhostStore.Folder = store is JsonSettingsStore { SavesDisabled: false } json ? GhostStore.FolderBeside(json.Path) : null;
@@ -70,6 +77,10 @@ public sealed class GameSession : IDisposable
         session.Seed = options.Seed ?? Random.Shared.Next();
         GameRandom.Seed(session.Seed);
         Services.AudioSettings.Load();
+        Texts.SystemCulture = SystemLanguage.Culture();
+        Texts.Load();
+        ReduceMotion.Load();
+        TextSize.Load();
         // The sound's spread has its own generator: what is heard never changes a seeded play.
         AudioRandom.Seed(session.Seed);
         if (options.RecordAudioPath is { } wav)
@@ -129,6 +140,12 @@ public sealed class GameSession : IDisposable
         Frames++;
         Soak?.AfterFrame();
         Fuzz?.AfterFrame();
+        if (Outcomes.Won + Outcomes.Lost != _outcomesSeen)
+        {
+            _outcomesSeen = Outcomes.Won + Outcomes.Lost;
+            _lastOutcomeFrame = Frames;
+            _outcomeFrames = (_outcomeFrames ^ (uint)Frames) * 1099511628211;
+        }
         if (Outcomes.ButtonsPressed != _buttonsSeen)
         {
             _buttonsSeen = Outcomes.ButtonsPressed;
@@ -153,7 +170,11 @@ public sealed class GameSession : IDisposable
 
     void ThrowTestCrash() => throw new InvalidOperationException($"crash asked for by --test-crash-at {Options.CrashAtFrame}");
 
+    /// <summary>Why the sound recording could not be written, or null; the play stops as soon as it cannot.</summary>
+    public string? RecordingProblem => AudioRecorder?.Writer?.Problem;
+
     public bool ShouldStop =>
+        RecordingProblem != null ||
         (Options.Frames is { } f && Frames >= f) ||
         (Options.Levels is { } n && Outcomes.ButtonsPressed >= n && Engine.LoadCount > _loadsAtLastButton && !Engine.IsLoadPending);
 
@@ -161,19 +182,31 @@ public sealed class GameSession : IDisposable
     public Replay ToReplay(IReadOnlyList<string> args) => new()
     {
         GameVersion = AppVersion.Text,
-        CommandLine = [.. args],
+        Os = PrivatePaths.SystemLine,
+        Runtime = PrivatePaths.RuntimeLine,
+        CommandLine = PrivatePaths.CommandLine(args, Options.LevelDir),
         Seed = Seed,
         Scene = Options.Scene,
-        LevelDir = Options.LevelDir is { } dir ? Path.GetFullPath(dir) : null,
+        LevelDir = Options.LevelDir is { } dir ? Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir))) : null,
         CrashAtFrame = Options.CrashAtFrame,
         LevelFingerprint = _levelFingerprint,
         Settings = _startSettings,
         FrameCount = Recorder.Frames,
         EncodedFrames = Recorder.Encoded(),
+        Ending = Ending(),
     };
 
-    /// <summary>Finishes the recorded sound file, if any.</summary>
-    public void Dispose() => AudioRecorder?.Dispose();
+    /// <summary>Finishes the recorded sound file, if any (never throws; <see cref="RecordingProblem"/> says how it went),
+    /// and writes what the store still holds.</summary>
+    public void Dispose()
+    {
+        AudioRecorder?.Dispose();
+        // A quit or a crash: what was saved is written before the program ends.
+        (Settings.Store as IDisposable)?.Dispose();
+    }
 
     public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";
+
+    /// <summary>The line a replay must end with: the summary line, and when the outcomes came.</summary>
+    public string Ending() => _outcomesSeen == 0 ? DoneLine() : $"{DoneLine()}; last outcome at frame {_lastOutcomeFrame}, outcome frames {_outcomeFrames:x16}";
 }

@@ -70,12 +70,6 @@ public sealed class GamepadInput
         return MathF.Sign(axis) * MathF.Min(1, (a - DeadZone) / (1 - DeadZone));
     }
 
-    /// <summary>A haptic pulse on the pad, when one is there.</summary>
-    public static void Rumble()
-    {
-        if (IsGamepadAvailable(Pad)) SetGamepadVibration(Pad, 0.7f, 0.7f, DesktopHaptics.Duration);
-    }
-
     static PadState Read()
     {
         if (!IsGamepadAvailable(Pad)) return default;

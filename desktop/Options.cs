@@ -31,6 +31,8 @@ public sealed record Options
     public string? RecordPath { get; init; }
     /// <summary>Play this recorded play back without a window (--replay).</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>Play a replay recorded by another version of the game all the same (--replay-any-version).</summary>
+    public bool ReplayAnyVersion { get; init; }
     /// <summary>Test hook (not in --help): a seeded stream of hostile pointer input and window sizes drives the game.</summary>
     public int? FuzzSeed { get; init; }
     /// <summary>Test hook (not in --help): the drawing step of this frame throws, as a fault in the program would.</summary>

@@ -4,7 +4,7 @@ using Wordbrawn.Platform;
 namespace Wordbrawn.Desktop;
 
 /// <summary>The pause menu's entries, top to bottom.</summary>
-public enum PauseItem { Resume, Restart, Levels, Wardrobe, Sound, Music, Vibe, HoldToTap, Ghost, FullScreen, Quit }
+public enum PauseItem { Resume, Restart, Levels, Wardrobe, Sound, Music, Vibe, HoldToTap, Ghost, FullScreen, Options, Quit }
 
 /// <summary>What a key, the d-pad or a gamepad button asks of the menu.</summary>
 public enum MenuKey { None, Up, Down, Left, Right, Confirm, Back }
@@ -46,6 +46,9 @@ public sealed class PauseMenu
     /// <summary>Index into <see cref="Items"/> of the selected entry on the main page.</summary>
     public int Selected { get; private set; }
     public bool OnLevelsPage { get; private set; }
+    /// <summary>The options page (reduce motion, text size, language), open when <see cref="OnOptionsPage"/>.</summary>
+    public OptionsPage Options { get; } = new();
+    public bool OnOptionsPage { get; private set; }
     /// <summary>The selected level on the levels page (always one reached), or 0 for the Back entry below the tiles.</summary>
     public int SelectedLevel { get; private set; }
 
@@ -56,11 +59,14 @@ public sealed class PauseMenu
     {
         Selected = 0;
         OnLevelsPage = false;
+        OnOptionsPage = false;
     }
 
     public void Press(MenuKey key)
     {
+        MenuSound(key);
         if (OnLevelsPage) { PressOnLevels(key); return; }
+        if (OnOptionsPage) { OnOptionsPage = Options.Press(key); return; }
         switch (key)
         {
             case MenuKey.Up: Selected = (Selected + Items.Length - 1) % Items.Length; break;
@@ -103,6 +109,10 @@ public sealed class PauseMenu
             case PauseItem.Vibe: SetVibe(!IsOn(item)); break;
             case PauseItem.HoldToTap: StoredKeys.HoldToTap.Write(!IsOn(item)); break;
             case PauseItem.FullScreen: _host.ToggleFullscreen(); break;
+            case PauseItem.Options:
+                OnOptionsPage = true;
+                Options.Open();
+                break;
             case PauseItem.Quit: _host.Quit(); break;
         }
     }
@@ -153,14 +163,31 @@ public sealed class PauseMenu
         }
     }
 
+    /// <summary>The line an entry shows.</summary>
+    public static TextId CaptionOf(PauseItem item) => item switch
+    {
+        PauseItem.Resume => TextId.Resume,
+        PauseItem.Restart => TextId.RestartLevel,
+        PauseItem.Levels => TextId.Levels,
+        PauseItem.Wardrobe => TextId.Wardrobe,
+        PauseItem.Sound => TextId.Sound,
+        PauseItem.Music => TextId.Music,
+        PauseItem.Vibe => TextId.Vibe,
+        PauseItem.HoldToTap => TextId.HoldToTap,
+        PauseItem.Ghost => TextId.Ghost,
+        PauseItem.FullScreen => TextId.FullScreen,
+        PauseItem.Options => TextId.Options,
+        _ => TextId.Quit,
+    };
+
     // Through the sound's own levels, so what is heard follows at once (and the stored value with it).
     public static int Volume(PauseItem item) => item == PauseItem.Music ? Services.AudioSettings.Music : Services.AudioSettings.Sound;
 
     public bool IsOn(PauseItem item) => item switch
     {
-        PauseItem.Ghost => StoredKeys.Ghost.ReadSwitch(),
         PauseItem.Vibe => Vibrator.IsHapticOn,
         PauseItem.HoldToTap => StoredKeys.HoldToTap.ReadSwitch(),
+        PauseItem.Ghost => StoredKeys.Ghost.ReadSwitch(),
         PauseItem.FullScreen => _host.IsFullscreen,
         _ => false,
     };
@@ -168,13 +195,25 @@ public sealed class PauseMenu
     static void SetVolume(PauseItem item, int value)
     {
         if (item == PauseItem.Music) Services.AudioSettings.Music = value;
-        else Services.AudioSettings.Sound = value;
+        else
+        {
+            Services.AudioSettings.Sound = value;
+            GameAudio.Play(Sfx.Pickup);   // the new level, heard at once
+        }
+    }
+
+    // A tick as the selection moves, a click as something is chosen or changed (the Sound level plays its preview).
+    void MenuSound(MenuKey key)
+    {
+        bool volume = !OnLevelsPage && SelectedItem == PauseItem.Sound && key is MenuKey.Left or MenuKey.Right or MenuKey.Confirm;
+        if (volume || key == MenuKey.None) return;
+        GameAudio.Play(key is MenuKey.Up or MenuKey.Down ? Sfx.Tap : Sfx.Click);
     }
 
     static void SetVibe(bool on) => LevelManager.SetHaptics(on);
 
     // Layout in game-area pixels: a column of entries on a panel, or a 5 × 2 grid of level tiles and Back.
-    public const float EntryWidth = 400, EntryHeight = 54, EntryGap = 8;
+    public const float EntryWidth = 400, EntryHeight = 50, EntryGap = 6;
     public const float TileSize = 76, TileGap = 12;
 
     public static Rect Panel => new(40, 100, 460, 800);
@@ -212,9 +251,14 @@ public sealed class PauseMenu
     /// <summary>Moves the selection under the mouse; a locked tile is never selected.</summary>
     public void Hover(Vector2 p)
     {
+        if (OnOptionsPage) { Options.Hover(p); return; }
         if (!OnLevelsPage)
         {
-            if (EntryAt(p) is >= 0 and var i) Selected = i;
+            if (EntryAt(p) is >= 0 and var i && i != Selected)
+            {
+                Selected = i;
+                GameAudio.Play(Sfx.Tap);
+            }
             return;
         }
         if (LevelAt(p) is var n && (n == 0 || (n > 0 && Progress.IsReached(n)))) SelectedLevel = n;
@@ -223,12 +267,21 @@ public sealed class PauseMenu
     /// <summary>A released click at a game-area point: the entry or tile under it.</summary>
     public void Click(Vector2 p)
     {
+        if (OnOptionsPage) { OnOptionsPage = Options.Click(p); return; }
         if (!OnLevelsPage)
         {
-            if (EntryAt(p) is >= 0 and var i) Choose(Items[i]);
+            if (EntryAt(p) is >= 0 and var i)
+            {
+                if (Items[i] != PauseItem.Sound) GameAudio.Play(Sfx.Click);
+                Choose(Items[i]);
+            }
             return;
         }
-        if (LevelAt(p) is >= 0 and var n) ChooseLevel(n);
+        if (LevelAt(p) is >= 0 and var n)
+        {
+            GameAudio.Play(Sfx.Click);
+            ChooseLevel(n);
+        }
     }
 
     public readonly record struct Rect(float X, float Y, float W, float H)

@@ -32,12 +32,17 @@ public sealed unsafe partial class Renderer
 
     /// <summary>One merged mesh of static scenery and where each part's vertices lie in it. A part switched off
     /// (a passed gate) has its vertices folded onto one point until it is back, so nothing is merged anew.</summary>
-    sealed class StaticBatch(Material material, RlMesh mesh, BatchPart[] parts)
+    sealed class StaticBatch(Material material, RlMesh mesh, BatchPart[] parts, Vector3 min, Vector3 max)
     {
         public readonly Material Material = material;
         public readonly RlMesh Mesh = mesh;
         public readonly BatchPart[] Parts = parts;
+        /// <summary>The box round its vertices (in the world: a batch is drawn where it was merged).</summary>
+        public readonly Vector3 Min = min, Max = max;
     }
+
+    /// <summary>Merged scenery is cut into stretches of the track this long, so that what is out of view is not drawn.</summary>
+    const float BatchStretch = 64f;
 
     /// <summary>A part of a batch: its renderer, the mesh placed at the world matrix it had when merged, and where its
     /// vertices lie in the batch.</summary>
@@ -118,8 +123,13 @@ public sealed unsafe partial class Renderer
     // The static renderers found by the last look, in the registry's order, and each one's material.
     readonly List<(MeshRenderer Renderer, Material Material)> _staticParts = new();
 
+    // The registry's counts as of the last look at the static renderers: while they stay, nothing to look at.
+    int _renderersSeen = -1, _scenerySeen = -1;
+
     void RefreshStaticBatches()
     {
+        if (RenderRegistry.MeshRendererVersion == _renderersSeen && RenderRegistry.SceneryVersion == _scenerySeen) return;
+        (_renderersSeen, _scenerySeen) = (RenderRegistry.MeshRendererVersion, RenderRegistry.SceneryVersion);
         long signature = 17;
         _staticParts.Clear();
         var meshes = RenderRegistry.MeshRenderers;
@@ -165,52 +175,69 @@ public sealed unsafe partial class Renderer
     {
         foreach (var b in _batches) UnloadMesh(b.Mesh);
         _batches.Clear();
-        var groups = new Dictionary<Material, List<(MeshPart Part, MeshRenderer Renderer)>>(ReferenceEqualityComparer.Instance);
+        // By material, then by stretch of the track (in the order they come), each merged in one mesh or a few.
+        var groups = new Dictionary<Material, SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer)>>>(ReferenceEqualityComparer.Instance);
         foreach (var (mr, mat) in _staticParts)
         {
-            if (!groups.TryGetValue(mat, out var parts)) groups.Add(mat, parts = new());
-            parts.Add((new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix), mr));
+            if (!groups.TryGetValue(mat, out var stretches)) groups.Add(mat, stretches = new());
+            var world = mr.Transform.LocalToWorldMatrix;
+            var (lo, hi) = mr.Mesh!.Bounds;
+            float z = Vector3.Transform((lo + hi) * 0.5f, world).Z;
+            int stretch = float.IsFinite(z) ? (int)Math.Clamp(MathF.Floor(z / BatchStretch), -1e6f, 1e6f) : 0;
+            if (!stretches.TryGetValue(stretch, out var parts)) stretches.Add(stretch, parts = new());
+            parts.Add((new MeshPart(mr.Mesh!, world), mr));
         }
-        foreach (var (mat, parts) in groups)
+        foreach (var (mat, stretches) in groups)
+            foreach (var parts in stretches.Values)
+                MergeStatic(mat, parts);
+    }
+
+    void MergeStatic(Material mat, List<(MeshPart Part, MeshRenderer Renderer)> parts)
+    {
+        int start = 0;
+        while (start < parts.Count)
         {
-            int start = 0;
-            while (start < parts.Count)
+            int vertices = 0, end = start;
+            while (end < parts.Count && vertices + parts[end].Part.Mesh.VertexCount <= ushort.MaxValue) vertices += parts[end++].Part.Mesh.VertexCount;
+            if (end == start) end++;
+            int indices = 0;
+            for (int k = start; k < end; k++) indices += DrawnIndices(parts[k].Part.Mesh);
+            // Merged straight into the GPU mesh's own arrays, as MeshBuilder.Merge would place the parts.
+            var m = new RlMesh(vertices, indices / 3);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocColors();
+            m.AllocIndices();
+            var positions = m.VerticesAs<Vector3>();
+            var normals = m.NormalsAs<Vector3>();
+            var colors = m.ColorsAs<RlColor>();
+            var tris = m.IndicesAs<ushort>();
+            var batchParts = new BatchPart[end - start];
+            for (int k = start, first = 0, n = 0; k < end; k++)
             {
-                int vertices = 0, end = start;
-                while (end < parts.Count && vertices + parts[end].Part.Mesh.VertexCount <= ushort.MaxValue) vertices += parts[end++].Part.Mesh.VertexCount;
-                if (end == start) end++;
-                int indices = 0;
-                for (int k = start; k < end; k++) indices += DrawnIndices(parts[k].Part.Mesh);
-                // Merged straight into the GPU mesh's own arrays, as MeshBuilder.Merge would place the parts.
-                var m = new RlMesh(vertices, indices / 3);
-                m.AllocVertices();
-                m.AllocNormals();
-                m.AllocColors();
-                m.AllocIndices();
-                var positions = m.VerticesAs<Vector3>();
-                var normals = m.NormalsAs<Vector3>();
-                var colors = m.ColorsAs<RlColor>();
-                var tris = m.IndicesAs<ushort>();
-                var batchParts = new BatchPart[end - start];
-                for (int k = start, first = 0, n = 0; k < end; k++)
-                {
-                    var part = parts[k].Part;
-                    int count = part.Mesh.VertexCount;
-                    batchParts[k - start] = new BatchPart(parts[k].Renderer, part, first);
-                    MeshBuilder.Place(part, positions.Slice(first, count), normals.Slice(first, count));
-                    var source = part.Mesh.Colors;
-                    for (int i = 0; i < count; i++) colors[first + i] = ToRl(source[i]);
-                    int drawn = DrawnIndices(part.Mesh);
-                    MeshBuilder.PlaceIndices(part, first, tris.Slice(n, drawn));
-                    first += count;
-                    n += drawn;
-                }
-                UploadMesh(ref m, true);
-                var batch = new StaticBatch(mat, m, batchParts);
-                _batches.Add(batch);
-                ShowStaticParts(batch);
-                start = end;
+                var part = parts[k].Part;
+                int count = part.Mesh.VertexCount;
+                batchParts[k - start] = new BatchPart(parts[k].Renderer, part, first);
+                MeshBuilder.Place(part, positions.Slice(first, count), normals.Slice(first, count));
+                var source = part.Mesh.Colors;
+                for (int i = 0; i < count; i++) colors[first + i] = ToRl(source[i]);
+                int drawn = DrawnIndices(part.Mesh);
+                MeshBuilder.PlaceIndices(part, first, tris.Slice(n, drawn));
+                first += count;
+                n += drawn;
             }
+            UploadMesh(ref m, true);
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            foreach (var p in positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            var batch = new StaticBatch(mat, m, batchParts, min, max);
+            _batches.Add(batch);
+            ShowStaticParts(batch);
+            start = end;
         }
     }
 
@@ -245,7 +272,8 @@ public sealed unsafe partial class Renderer
 
     void DrawStaticBatches()
     {
-        foreach (var b in _batches) Draw(b.Mesh, Matrix4x4.Identity, b.Material);
+        foreach (var b in _batches)
+            if (_volume.Touches(b.Min, b.Max, CullMargin)) Draw(b.Mesh, Matrix4x4.Identity, b.Material);
     }
 
     // Meshes not drawn for a while (old scenes) give their GPU memory back.

@@ -76,6 +76,7 @@ public sealed unsafe partial class Renderer : IDisposable
         foreach (var b in _batches) UnloadMesh(b.Mesh);
         _batches.Clear();
         _staticSignature = long.MinValue;
+        _renderersSeen = -1;
         _staticParts.Clear();
         Array.Clear(_outlines);
         _ui.LetGoOfScene();
@@ -127,6 +128,7 @@ public sealed unsafe partial class Renderer : IDisposable
             LastView = new RecordedView(ToRl(cam.Background), view.WorldViewport, Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, view.WorldAspect, cam.NearClip, cam.FarClip),
                 Matrix4x4.Transpose(viewMatrix), dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
 
+        _volume = ViewVolume.Of(cam, view.WorldAspect);
         _outlineCount = _transparentCount = _shadowCount = 0;
         _particleCount = 0;
         // Mirrored view: the faces that wind outward now reach GL as clockwise, so cull GL's "front".
@@ -155,17 +157,34 @@ public sealed unsafe partial class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    // The view of this frame, the renderers found along it, and how far round the view a box still counts as in it
+    // (an outline's rim, a little more to be safe).
+    ViewVolume _volume;
+    readonly List<MeshRenderer> _inView = new(1024);
+    const float CullMargin = 1f;
+
     void DrawOpaqueAndCollect()
     {
-        var meshes = RenderRegistry.ActiveMeshRenderers;
-        for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i] is { Enabled: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr && mr.SceneObject.ActiveInHierarchy) DrawRenderer(mr);
+        // Only what lies along the view: the rest of the level is neither walked nor drawn.
+        _inView.Clear();
+        RenderRegistry.ActiveMeshRenderersNear(_volume.MinZ - CullMargin, _volume.MaxZ + CullMargin, _inView);
+        for (int i = 0; i < _inView.Count; i++)
+            if (_inView[i] is { Enabled: true, IsDestroyed: false, Mesh.VertexCount: > 0 } mr && mr.SceneObject.ActiveInHierarchy && InView(mr)) DrawRenderer(mr);
+        _inView.Clear();
         var skinned = RenderRegistry.SkinnedMeshRenderers;
         for (int i = 0; i < skinned.Count; i++)
             if (skinned[i] is { Enabled: true, IsDestroyed: false, SharedMesh.VertexCount: > 0 } sr && sr.SceneObject.ActiveInHierarchy) DrawSkinned(sr);
         var particles = RenderRegistry.Particles;
         for (int i = 0; i < particles.Count; i++)
             if (particles[i] is { IsDestroyed: false } ps && ps.SceneObject.ActiveInHierarchy) CollectParticles(ps);
+    }
+
+    // A blob shadow may fall in view from a mesh that is not: those are always drawn.
+    bool InView(MeshRenderer mr)
+    {
+        if (mr.CastsBlobShadow) return true;
+        var (min, max) = mr.WorldBounds;
+        return _volume.Touches(min, max, CullMargin);
     }
 
     void DrawRenderer(MeshRenderer mr)

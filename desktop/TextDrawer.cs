@@ -70,10 +70,25 @@ public sealed unsafe class TextDrawer : IDisposable
                 float off = MathF.Max(1.5f, size * 0.06f), px = x;
                 foreach (var g in line) { DrawChar(g.Char, new Vector2(px + off, y + off), size, Renderer.ToRl(sc.WithAlpha(sc.A * g.Color.A))); px += AdvanceOf(g.Char, size); }
             }
-            foreach (var g in line) { DrawChar(g.Char, new Vector2(x, y), size, Renderer.ToRl(g.Color)); x += AdvanceOf(g.Char, size); }
+            foreach (var g in line)
+            {
+                float advance = AdvanceOf(g.Char, size);
+                DrawChar(g.Char, new Vector2(x, y), size, Renderer.ToRl(g.Color));
+                if (g.Underline && g.Char != ' ') DrawUnderline(x, y, advance, size, g.Color, shadow);
+                x += advance;
+            }
             y += lineH;
             start = i + 1;
         }
+    }
+
+    // A bar under the glyph, its own colour over the text's shadow, thick enough to see at a glance.
+    static void DrawUnderline(float x, float y, float advance, float size, Color color, Color? shadow)
+    {
+        float thick = MathF.Max(2, size * 0.08f), inset = advance * 0.08f;
+        var bar = new Rectangle(x + inset, y + size * 0.98f, advance - 2 * inset, thick);
+        if (shadow is { } sc) DrawRectangleRec(bar with { X = bar.X + thick * 0.5f, Y = bar.Y + thick * 0.5f }, Renderer.ToRl(sc.WithAlpha(sc.A * color.A)));
+        DrawRectangleRec(bar, Renderer.ToRl(color));
     }
 
     /// <summary>One colour, one line.</summary>
@@ -90,6 +105,21 @@ public sealed unsafe class TextDrawer : IDisposable
         }
         DrawChars(text, new Vector2(x, y), size, color);
     }
+
+    /// <summary>Width of a line of text at a size.</summary>
+    public float WidthOf(ReadOnlySpan<char> text, float size)
+    {
+        float width = 0;
+        foreach (char c in text) width += AdvanceOf(c, size);
+        return width;
+    }
+
+    /// <summary>
+    /// One colour, one line, at the player's text size (<see cref="Canvas.TextScale"/>), made smaller only as far as
+    /// it must to fit the rectangle's width.
+    /// </summary>
+    public void DrawFitted(string text, Rectangle r, float size, TextAlign align, RlColor color, Color? shadow) =>
+        DrawString(text, r, TextFit.Size(WidthOf(text, size * Canvas.TextScale), size * Canvas.TextScale, r.Width), align, color, shadow);
 
     public void DrawChars(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color)
     {

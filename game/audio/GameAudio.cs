@@ -10,8 +10,14 @@ public static class GameAudio
 {
     /// <summary>Seconds of the cross-fade between the run and brawl loops.</summary>
     public const float CrossFade = 1f;
-    /// <summary>How long a sting holds the music down.</summary>
-    public const float StingSeconds = 1.6f;
+    /// <summary>How fast the music gives way to a level's ending cue.</summary>
+    public const float EndingFade = 0.3f;
+    /// <summary>How long the knockout holds the music down and muffled: the blow's hit-stop and the slow motion.</summary>
+    public const float KnockoutDuck = 1.6f;
+    /// <summary>Seconds the sounds of a gate's reward wait, so the gate's own chime is heard first.</summary>
+    public const float AfterChime = 0.22f;
+    /// <summary>Seconds between the ticks of letters merging into a gate: a quick run, not a cluster.</summary>
+    public const float MergeRunStep = 0.06f;
     /// <summary>Pitch and volume spread of repeated sounds (hits, taps), so repeats do not sound identical.</summary>
     public const float PitchSpread = 0.05f;
     public const float VolumeSpread = 0.1f;
@@ -30,22 +36,45 @@ public static class GameAudio
 
     public static SoundId Id(Sfx sound) => new((int)sound);
 
-    public static void Play(Sfx sound, float pitch = 1f, float volume = 1f) => Services.Audio.Play(Id(sound), pitch, volume);
+    public static void Play(Sfx sound, float pitch = 1f, float volume = 1f, float delay = 0f) => Services.Audio.Play(Id(sound), pitch, volume, delay);
+
+    /// <summary>A gate's reward (growth, an unlocked move), just after the gate's chime.</summary>
+    public static void AfterGate(Sfx sound) => Play(sound, delay: AfterChime);
 
     /// <summary>A repeated sound with a little seeded spread of pitch and volume.</summary>
     public static void PlaySpread(Sfx sound, float pitch = 1f) =>
         Services.Audio.Play(Id(sound), pitch * AudioRandom.Around(PitchSpread), AudioRandom.Around(VolumeSpread));
 
-    /// <summary>A pickup's pitch: one semitone higher for every letter already in the row.</summary>
-    public static float RowPitch(int rowLength) => MathF.Pow(2f, Math.Max(0, rowLength - 1) / 12f);
+    static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
 
-    public static void Music(Sfx track) => Services.Audio.PlayMusic(Id(track), CrossFade);
-
-    /// <summary>A jingle over the music, which ducks under it.</summary>
-    public static void Sting(Sfx sound)
+    /// <summary>A pickup's pitch: one step up a major scale for every letter already in the row.</summary>
+    public static float RowPitch(int rowLength)
     {
-        Play(sound);
-        Services.Audio.DuckMusic(StingSeconds);
+        int k = Math.Max(0, rowLength - 1);
+        return MathF.Pow(2f, (12 * (k / 7) + MajorScale[k % 7]) / 12f);
+    }
+
+    // Each level's key, in semitones from the score's: the same tunes, a different colour level by level.
+    static readonly int[] LevelKeys = [0, 2, -2, 3, -1, 1, -3, 2, -2, 3];
+
+    /// <summary>The playback rate of the music in a level (its key, and its tempo with it); 1 outside the ten.</summary>
+    public static float MusicSpeed(int level) =>
+        level is >= GameScenes.FirstLevel and <= GameScenes.LastLevel ? MathF.Pow(2f, LevelKeys[level - GameScenes.FirstLevel] / 12f) : 1f;
+
+    public static void Music(Sfx track) => Services.Audio.PlayMusic(Id(track), CrossFade, MusicSpeed(Engine.ActiveSceneIndex));
+
+    /// <summary>A level's ending: the music gives way to the win or loss cue.</summary>
+    public static void Ending(Sfx cue)
+    {
+        Services.Audio.StopMusic(EndingFade);
+        Play(cue);
+    }
+
+    /// <summary>A knockout: the bell over a low boom, the music ducked and muffled through the slow motion.</summary>
+    public static void Knockout()
+    {
+        Play(Sfx.Knockout);
+        Services.Audio.DuckMusic(KnockoutDuck);
     }
 
     /// <summary>The blow a striker lands: fists are light (tagged "l1"), the head heavy, the leg between.</summary>
@@ -57,8 +86,11 @@ public static class GameAudio
     {
         var all = Enum.GetValues<Sfx>();
         var clips = new AudioClip[all.Length];
-        // Each clip depends on nothing but its design, so they are made side by side; the result is the same.
-        Parallel.For(0, all.Length, i => clips[(int)all[i]] = SoundDesigns.Make(all[i]));
+        // Each clip depends on nothing but its design, so they are made side by side; the result is the same. The
+        // music takes longest: it goes first.
+        Array.Reverse(all);
+        var oneAtATime = System.Collections.Concurrent.Partitioner.Create(all, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(oneAtATime, sound => clips[(int)sound] = SoundDesigns.Make(sound));
         return new AudioBank(clips, (int)Sfx.RunLoop);
     }
 }

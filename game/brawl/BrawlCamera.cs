@@ -7,7 +7,8 @@ namespace Wordbrawn;
 /// The brawl camera's two set moves, laid over <see cref="CameraFollow"/> (which runs first and is left to carry on
 /// after them). The hand-over glides from where the run left the camera over the finish arches onto the brawl view,
 /// always looking between both fighters' chests and backing off until both are in the picture. The knockout moves in
-/// on the fallen fighter in unscaled time, so the slow motion does not slow the move.
+/// on the fallen fighter in unscaled time, so the slow motion does not slow the move. With reduce motion on, both are
+/// cuts: the camera is at once where the move would have brought it.
 /// </summary>
 [RunOrder(50)]
 public sealed class BrawlCamera : Behaviour
@@ -54,7 +55,9 @@ public sealed class BrawlCamera : Behaviour
         // to a point past it, from where the arches are behind the camera.
         _over = new Vector3((_from.X + mid.X) / 2, MathF.Max(clearHeight, _from.Y), finishZ);
         _past = new Vector3(mid.X / 2, clearHeight - 1.5f, finishZ + 4f);
+        if (ReduceMotion.IsOn) _clock = HandOverSeconds;
         Place(_from, mid);
+        if (ReduceMotion.IsOn) GlideOn();
     }
 
     public void Knockout(bool playerWon)
@@ -65,6 +68,7 @@ public sealed class BrawlCamera : Behaviour
         _fromLook = follow.target.Position;
         _fallen = playerWon ? aiChest : playerChest;
         _winner = playerWon ? playerChest : aiChest;
+        if (ReduceMotion.IsOn) _clock = KnockoutSeconds;
     }
 
     protected override void LateUpdate()

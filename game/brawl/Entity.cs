@@ -46,7 +46,7 @@ public sealed class Entity : Behaviour
 
     void OnDeath()
     {
-        GameAudio.Play(Sfx.Knockout);
+        GameAudio.Knockout();
         ragdollAnimator.SetFreeFall(true, 0f);
         ragdollAnimator.FadeRagdollBlend(1f, 0.75f, 0f);
         isDead = true;

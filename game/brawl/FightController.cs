@@ -23,7 +23,8 @@ public sealed class FightController : Behaviour
     public const float SlowMotionScale = 0.3f, SlowMotionSeconds = 0.6f;
     /// <summary>Unscaled seconds from the knockout to the win or loss panel.</summary>
     public const float PanelDelaySeconds = 1.5f;
-    public const string ReadyText = "READY…", FightText = "FIGHT!";
+    public static string ReadyText => Texts.Get(TextId.Ready);
+    public static string FightText => Texts.Get(TextId.Fight);
 
     public float atkForce = 3f;
     public Image fillAi = null!;
@@ -354,14 +355,15 @@ public sealed class FightController : Behaviour
         brawlCamera?.Knockout(playerWon);
     }
 
-    /// <summary>After a knockout: slow motion once the blow's hit-stop is over, then the panel of the outcome.</summary>
+    /// <summary>After a knockout: slow motion once the blow's hit-stop is over (none with reduce motion on), then the panel
+    /// of the outcome.</summary>
     void Finish()
     {
         finishClock += Time.UnscaledDeltaTime;
         if (!_slowMotionStarted && Time.HoldLeft <= 0)
         {
             _slowMotionStarted = true;
-            Time.Hold(SlowMotionScale, SlowMotionSeconds);
+            if (!ReduceMotion.IsOn) Time.Hold(SlowMotionScale, SlowMotionSeconds);
         }
         if (_panelShown || finishClock < PanelDelaySeconds) return;
         _panelShown = true;

@@ -6,7 +6,8 @@ namespace Wordbrawn;
 /// <summary>
 /// What makes a landed blow felt: a hit-stop that freezes game time for a moment (longer for heavier blows), a camera
 /// shake by the damage while Vibe is on, a floating damage number, a burst at the contact point in the striker's
-/// colour and a flash of the struck body part. One per level; hit volumes call it.
+/// colour and a flash of the struck body part. With reduce motion on, no hit-stop and no shake. One per level; hit
+/// volumes call it.
 /// </summary>
 public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
 {
@@ -32,7 +33,7 @@ public sealed class HitFeedback : SingeltonGeneric<HitFeedback>
     /// at <paramref name="point"/>; <paramref name="effect"/> is the pooled hit effect already placed there.</summary>
     public void Landed(HitControl volume, Collider striker, int damage, Vector3 point, ParticleSystem effect)
     {
-        Time.Hold(0f, HitStopSeconds(damage));
+        if (!ReduceMotion.IsOn) Time.Hold(0f, HitStopSeconds(damage));
         var color = striker.SceneObject.Layer == playerStrikeLayer ? playerColor : rivalColor;
         if (Vibrator.IsHapticOn) shake?.Shake(damage / (float)HeavyDamage);
         numbers?.Show(point, damage, color);

@@ -1,3 +1,5 @@
+using Wordbrawn.Platform;
+
 namespace Wordbrawn;
 
 /// <summary>
@@ -12,8 +14,12 @@ public static class GameState
         Vibrator.IsHapticOn = true;
         PlayerGunFire.IsShooting = false;
         LevelFile.Directory = null;
+        LevelFile.LimitScale = 1;
         LevelScene.Forget();
         AudioRandom.Reset();
+        Texts.Reset();
+        ReduceMotion.Reset();
+        Canvas.TextScale = 1f;
         Wardrobe.Reset();
         GhostStore.Reset();
     }

@@ -46,7 +46,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>This run recorded, and the level's best run beside it.</summary>
     public GhostRun? ghostRun;
     /// <summary>The win screen's word on the ghost: beaten or not (hidden without a ghost).</summary>
-    public Label? ghostText;
+    public Wording? ghostText;
 
     /// <summary>Seconds the win screen takes to count its coins up.</summary>
     public const float CountUpSeconds = 1f;
@@ -169,7 +169,7 @@ public sealed class LevelManager : Behaviour
         _hasWon = true;
         Outcomes.RecordWin();
         UpdateMoney(Progress.CoinsPerWin);
-        GameAudio.Sting(Sfx.Win);
+        GameAudio.Ending(Sfx.Win);
         GradeWin();
     }
 
@@ -185,7 +185,8 @@ public sealed class LevelManager : Behaviour
         GhostBeaten = ghost.best is { } best && best.IsBeatenBy(ghost.recording);
         if (ghostText != null && ghost.best != null)
         {
-            ghostText.Text = GhostBeaten ? RewardTexts.GhostBeaten : RewardTexts.GhostNotBeaten;
+            ghostText.text = GhostBeaten ? TextId.GhostBeaten : TextId.GhostNotBeaten;
+            ghostText.Apply();
             ghostText.SceneObject.SetActive(true);
         }
         GhostStore.Offer(ghost.recording);
@@ -207,7 +208,7 @@ public sealed class LevelManager : Behaviour
         failObj.SetActive(true);
         if (!first) return;
         Outcomes.RecordLoss();
-        GameAudio.Sting(Sfx.Loss);
+        GameAudio.Ending(Sfx.Loss);
     }
 
     public void RestartLevel()
@@ -220,16 +221,18 @@ public sealed class LevelManager : Behaviour
     {
         int n = Engine.ActiveSceneIndex + 1;
         if (n > GameScenes.LastLevel) n = GameScenes.FirstLevel;
-        if (_hasWon) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
+        Progress.Reach(n);
+        // A test scene's win clears no level: its build index is no level's number.
+        if (_hasWon && Engine.ActiveSceneIndex <= GameScenes.LastLevel) Progress.Clear(Progress.Shown(Engine.ActiveSceneIndex, Progress.LevelsCleared));
         LoadLevel(n);
     }
 
     /// <summary>Loads and stores a level, as the next level is: the levels page's pick comes through here.</summary>
     public void LoadLevel(int n)
     {
+        Progress.Reach(n);
         Engine.LoadScene(n);
         StoredKeys.LevelIndex.Write(n);
-        Progress.Reach(n);
         Outcomes.RecordButton();
     }
 

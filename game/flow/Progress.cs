@@ -16,28 +16,35 @@ public static class Progress
     /// <summary>Coins for a won brawl.</summary>
     public const int CoinsPerWin = 50;
 
-    /// <summary>The highest build index reached, 1–10: the stored one, or the level the game resumes at if higher
-    /// (a level started from a save older than this key, or by --level).</summary>
-    public static int MaxLevel
-    {
-        get
-        {
-            int resume = StoredKeys.LevelIndex.Read();
-            int stored = StoredKeys.MaxLevel.Read();
-            return resume >= GameScenes.FirstLevel && resume <= GameScenes.LastLevel ? Math.Max(stored, resume) : stored;
-        }
-    }
+    /// <summary>The highest build index reached, 1–10: the stored one, raised to what the rest of the save shows was
+    /// reached (the level the game resumes at, and the level after the last one cleared), so that a save older than
+    /// this key, or one whose value is damaged, never locks a level the player had reached.</summary>
+    public static int MaxLevel => Math.Max(StoredMaxLevel ?? GameScenes.FirstLevel, ReachOfTheSave());
 
     public static int Coins => StoredKeys.Coins.Read();
 
     public static int LevelsCleared => StoredKeys.LevelsCleared.Read();
 
-    /// <summary>Marks a level as reached (a level change does, beside "levelIndex"); written only when it raises the stored one.</summary>
+    /// <summary>Marks a level as reached. A level change calls it before it writes anything else, so that the highest
+    /// level never falls, not even for a moment (the cycle going from 10 back to 1, say). Written when it raises the
+    /// stored value, or when that value is missing or damaged (then rebuilt from the rest of the save).</summary>
     public static void Reach(int buildIndex)
     {
         if (buildIndex < GameScenes.FirstLevel || buildIndex > GameScenes.LastLevel) return;
-        int stored = StoredKeys.MaxLevel.IsStored ? StoredKeys.MaxLevel.Read() : 0;
-        if (buildIndex > stored) StoredKeys.MaxLevel.Write(Math.Max(buildIndex, MaxLevel));
+        int reached = Math.Max(buildIndex, MaxLevel);
+        if (StoredMaxLevel != reached) StoredKeys.MaxLevel.Write(reached);
+    }
+
+    /// <summary>The stored highest level, or null when it is missing or damaged (said once).</summary>
+    static int? StoredMaxLevel => StoredKeys.MaxLevel.ReadStored();
+
+    /// <summary>The level resumed at, and the one after the last cleared (all ten once a round has been cleared).</summary>
+    static int ReachOfTheSave()
+    {
+        int resume = StoredKeys.LevelIndex.Read();
+        int reach = resume >= GameScenes.FirstLevel && resume <= GameScenes.LastLevel ? resume : GameScenes.FirstLevel;
+        long afterCleared = (long)LevelsCleared + 1;
+        return (int)Math.Max(reach, Math.Min(afterCleared, GameScenes.LastLevel));
     }
 
     /// <summary>Whether the levels page may offer this build index.</summary>

@@ -37,6 +37,12 @@ public static class StoredKeys
     public static readonly SettingKey Antialias = new("Antialias", 0, 0, 2);
     /// <summary>1 when the last GL renderer seen was a software rasteriser.</summary>
     public static readonly SettingKey SoftwareGl = SettingKey.Switch("SoftwareGl");
+    /// <summary>1: effects keep still (no shakes, no swoops, short or no hit-stop and slow motion, soft flashes).</summary>
+    public static readonly SettingKey ReduceMotion = SettingKey.Switch("ReduceMotion");
+    /// <summary>The interface's text size in per cent: 100, 125 or 150 (a value between the steps reads as 100).</summary>
+    public static readonly SettingKey TextSize = new("TextSize", 100, 100, 150);
+    /// <summary>The language: 0 the system's, else a table of <see cref="Texts.Codes"/> counted from 1.</summary>
+    public static readonly SettingKey Language = new("language", 0, 0, Texts.Codes.Length);
 
     /// <summary>What the player owns and wears (<see cref="WardrobeState"/>'s bits); a value in range that is still
     /// no wardrobe the game writes (an item worn but not owned) reads as the default too, with its own warning.</summary>
@@ -46,10 +52,20 @@ public static class StoredKeys
     /// <summary>1, the default: the level's best run plays beside the runner.</summary>
     public static readonly SettingKey Ghost = SettingKey.Switch("Ghost", on: true);
 
+    /// <summary>Reads every key once, so that each damaged value is said at start-up in its one line, whichever
+    /// part of the game reads it first (hold to tap, say, is read only in a brawl in the window).</summary>
+    public static void CheckAll()
+    {
+        foreach (var key in All) key.Read();
+        // The wardrobe has a check of its own beyond its range (an item worn must be owned).
+        _ = Wordbrawn.Wardrobe.Current;
+    }
+
     /// <summary>The table, for the checks that every stored key is one of these.</summary>
     public static readonly IReadOnlyList<SettingKey> All =
     [
         LevelIndex, HapticOff, MaxLevel, Coins, LevelsCleared, Sound, Music, HoldToTap,
-        WindowX, WindowY, WindowWidth, WindowHeight, Fullscreen, Antialias, SoftwareGl, Wardrobe, Stars, Ghost,
+        WindowX, WindowY, WindowWidth, WindowHeight, Fullscreen, Antialias, SoftwareGl,
+        ReduceMotion, TextSize, Language, Wardrobe, Stars, Ghost,
     ];
 }

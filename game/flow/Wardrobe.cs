@@ -6,7 +6,7 @@ namespace Wordbrawn;
 public enum WardrobeSlot { Outfit, Headwear, Gloves }
 
 /// <summary>One cosmetic item: its name on the command line (<c>--wear</c>), its caption, its slot and place in it, its price.</summary>
-public sealed record WardrobeItem(string Id, string Name, WardrobeSlot Slot, int Index, int Price)
+public sealed record WardrobeItem(string Id, TextId Name, WardrobeSlot Slot, int Index, int Price)
 {
     /// <summary>The first item of each slot is what the runner wears from the start: free and always owned.</summary>
     public bool IsFree => Index == 0;
@@ -83,21 +83,21 @@ public static class Wardrobe
     /// comes after a level or two and the whole wardrobe (5,220) after some forty-five.</summary>
     public static readonly WardrobeItem[] Items =
     [
-        new("classic", RewardTexts.Classic, WardrobeSlot.Outfit, 0, 0),
-        new("forest", RewardTexts.Forest, WardrobeSlot.Outfit, 1, 100),
-        new("sunset", RewardTexts.Sunset, WardrobeSlot.Outfit, 2, 250),
-        new("midnight", RewardTexts.Midnight, WardrobeSlot.Outfit, 3, 450),
-        new("royal", RewardTexts.Royal, WardrobeSlot.Outfit, 4, 800),
-        new("bare", RewardTexts.NoHat, WardrobeSlot.Headwear, 0, 0),
-        new("cap", RewardTexts.Cap, WardrobeSlot.Headwear, 1, 150),
-        new("top-hat", RewardTexts.TopHat, WardrobeSlot.Headwear, 2, 350),
-        new("helmet", RewardTexts.Helmet, WardrobeSlot.Headwear, 3, 600),
-        new("crown", RewardTexts.Crown, WardrobeSlot.Headwear, 4, 1500),
-        new("white-gloves", RewardTexts.WhiteGloves, WardrobeSlot.Gloves, 0, 0),
-        new("red-gloves", RewardTexts.RedGloves, WardrobeSlot.Gloves, 1, 120),
-        new("black-gloves", RewardTexts.BlackGloves, WardrobeSlot.Gloves, 2, 200),
-        new("green-gloves", RewardTexts.GreenGloves, WardrobeSlot.Gloves, 3, 300),
-        new("gold-gloves", RewardTexts.GoldGloves, WardrobeSlot.Gloves, 4, 400),
+        new("classic", TextId.ItemClassic, WardrobeSlot.Outfit, 0, 0),
+        new("forest", TextId.ItemForest, WardrobeSlot.Outfit, 1, 100),
+        new("sunset", TextId.ItemSunset, WardrobeSlot.Outfit, 2, 250),
+        new("midnight", TextId.ItemMidnight, WardrobeSlot.Outfit, 3, 450),
+        new("royal", TextId.ItemRoyal, WardrobeSlot.Outfit, 4, 800),
+        new("bare", TextId.ItemNoHat, WardrobeSlot.Headwear, 0, 0),
+        new("cap", TextId.ItemCap, WardrobeSlot.Headwear, 1, 150),
+        new("top-hat", TextId.ItemTopHat, WardrobeSlot.Headwear, 2, 350),
+        new("helmet", TextId.ItemHelmet, WardrobeSlot.Headwear, 3, 600),
+        new("crown", TextId.ItemCrown, WardrobeSlot.Headwear, 4, 1500),
+        new("white-gloves", TextId.ItemWhiteGloves, WardrobeSlot.Gloves, 0, 0),
+        new("red-gloves", TextId.ItemRedGloves, WardrobeSlot.Gloves, 1, 120),
+        new("black-gloves", TextId.ItemBlackGloves, WardrobeSlot.Gloves, 2, 200),
+        new("green-gloves", TextId.ItemGreenGloves, WardrobeSlot.Gloves, 3, 300),
+        new("gold-gloves", TextId.ItemGoldGloves, WardrobeSlot.Gloves, 4, 400),
     ];
 
     /// <summary>The bits of the three free items.</summary>

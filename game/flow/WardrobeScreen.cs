@@ -89,16 +89,16 @@ public sealed class WardrobeScreen : Behaviour
         for (int i = 0; i < items.Length; i++)
         {
             var item = Wardrobe.Item(_slot, i);
-            items[i].Caption = item.Name;
+            items[i].Caption = Texts.Get(item.Name);
             items[i].Color = worn.Wears(item) ? Worn : worn.Owns(item) ? Owned : Locked;
             items[i].CaptionColor = i == _picked ? Picked : Color.White;
-            prices[i].Text = worn.Wears(item) ? RewardTexts.Worn : worn.Owns(item) ? RewardTexts.Owned : item.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            prices[i].Text = worn.Wears(item) ? Texts.Get(TextId.Worn) : worn.Owns(item) ? Texts.Get(TextId.Owned) : item.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         var picked = PickedItem;
-        if (worn.Wears(picked)) Caption(RewardTexts.Worn, Worn);
-        else if (worn.Owns(picked)) Caption(RewardTexts.Wear, Owned);
-        else if (coins >= picked.Price) Caption(string.Format(System.Globalization.CultureInfo.InvariantCulture, RewardTexts.BuyFor, picked.Price), new Color(0.95f, 0.55f, 0.1f));
-        else Caption(RewardTexts.TooDear, Locked);
+        if (worn.Wears(picked)) Caption(Texts.Get(TextId.Worn), Worn);
+        else if (worn.Owns(picked)) Caption(Texts.Get(TextId.Wear), Owned);
+        else if (coins >= picked.Price) Caption(Texts.Format(TextId.BuyFor, picked.Price), new Color(0.95f, 0.55f, 0.1f));
+        else Caption(Texts.Get(TextId.TooDear), Locked);
         Dress(Preview);
     }
 

@@ -269,6 +269,7 @@ public class AICollision : SingeltonGeneric<AICollision>
     {
         GetComponent<BodyFlash>()?.Flash();
         GetComponent<BodyShake>()?.Shake();
+        GetComponent<FloatingWord>()?.Show(WordRules.MissWord);
     }
 
     void Grow(GateGrowth growth)

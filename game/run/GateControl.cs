@@ -4,8 +4,9 @@ using Wordbrawn.Platform;
 namespace Wordbrawn;
 
 /// <summary>
-/// A word gate: collects its group's words and its letter slots on the first frame and plays the panel's colour
-/// feedback. Runs before the runners so their first look-ahead finds the group text ready.
+/// A word gate: collects its group's words and its letter slots on the first frame and plays the panel's feedback:
+/// its colour, and a tick or a cross so that it reads without the colour. Runs before the runners so their first
+/// look-ahead finds the group text ready.
 /// </summary>
 [RunOrder(-100)]
 public class GateControl : Behaviour
@@ -17,14 +18,19 @@ public class GateControl : Behaviour
     public List<string> combineNames = new();
     public string gateNames = "";
     public MeshRenderer mesh = null!;
+    /// <summary>Shown on the panel while the row fits the word, and the cross while it cannot.</summary>
+    public SceneObject? tick;
+    public SceneObject? cross;
 
     Transform[] _slots = [];
     Color _idleColor;
     // Made once, so that passing the gate allocates nothing.
     [NotCloned] Action? _switchOff;
 
-    static readonly Color Success = new(0, 1, 0, 1);
-    static readonly Color Fail = new(1, 0, 0, 1);
+    // A deep green and an orange: they stay apart from each other and from the pale panel for every common
+    // colour-vision deficiency (a light green and a red look alike to many).
+    public static readonly Color Success = Color.FromBytes(0x1B, 0x7F, 0x4B);
+    public static readonly Color Fail = Color.FromBytes(0xF2, 0x6B, 0x1D);
 
     protected override void Awake() => _switchOff = SwitchOff;
 
@@ -41,16 +47,29 @@ public class GateControl : Behaviour
     /// <summary>The letter slots as one array, made once (the runners aim at it gate after gate).</summary>
     public Transform[] WordSlots => _slots.Length == wordTransforms.Count ? _slots : _slots = wordTransforms.ToArray();
 
-    public void GateSuccess() => mesh.Material.TweenColor(Success, 0.15f);
+    public void GateSuccess()
+    {
+        mesh.Material.TweenColor(Success, 0.15f);
+        Mark(fits: true);
+    }
 
-    public void GateFail() => mesh.Material.TweenColor(Fail, 0.15f);
+    public void GateFail()
+    {
+        mesh.Material.TweenColor(Fail, 0.15f);
+        Mark(fits: false);
+    }
 
     /// <summary>Back to the scene's colour: the row that earned the last flash has lost a letter and is too short now.</summary>
-    public void GateIdle() => mesh.Material.TweenColor(_idleColor, 0.15f);
+    public void GateIdle()
+    {
+        mesh.Material.TweenColor(_idleColor, 0.15f);
+        Unmark();
+    }
 
     public void GateFinish()
     {
         mesh.Material.TweenFade(0f, 1f);
+        Unmark();
         TervanoUtils.RunDelayedMethod(_switchOff!, 1f);
     }
 
@@ -67,4 +86,16 @@ public class GateControl : Behaviour
     }
 
     void SwitchOff() => SceneObject.SetActive(false);
+
+    void Mark(bool fits)
+    {
+        tick?.SetActive(fits);
+        cross?.SetActive(!fits);
+    }
+
+    void Unmark()
+    {
+        tick?.SetActive(false);
+        cross?.SetActive(false);
+    }
 }

@@ -58,7 +58,10 @@ public sealed class LetterBob : Behaviour
             }
             float ahead = letter.Transform.Position.Z - z;
             bool needed = ahead > 0 && ahead < reach && letter.Name.Length == 1 && word.IndexOf(letter.Name[0]) >= 0;
-            model.LocalPosition = model.LocalPosition with { Y = needed ? lift : 0 };
+            // A letter at rest stays untouched, so that what keeps track of moved objects passes it by.
+            var at = model.LocalPosition;
+            float y = needed ? lift : 0;
+            if (at.Y != y) model.LocalPosition = at with { Y = y };
         }
     }
 }

@@ -19,6 +19,7 @@ public sealed class MergeMove
     Transform _letter = null!;
     Vector3 _slot;
     float _tick;
+    float _tickDelay;
     readonly Action _intoSlot;
     readonly Action _hideLater;
     readonly Action _hide;
@@ -32,14 +33,16 @@ public sealed class MergeMove
 
     /// <summary>
     /// Starts the flight of a letter (already unparented) to the slot in front of the given gate letter; a tick of the
-    /// given pitch sounds as it goes in (0 for none).
+    /// given pitch sounds as it goes in (0 for none), <paramref name="tickDelay"/> seconds later (the letters of one
+    /// gate land together, their ticks run up one after another).
     /// </summary>
-    public static void Start(Transform letter, Vector3 slotFront, float tick = 0f)
+    public static void Start(Transform letter, Vector3 slotFront, float tick = 0f, float tickDelay = 0f)
     {
         var m = _pool.Count > 0 ? _pool.Pop() : new MergeMove();
         m._letter = letter;
         m._slot = slotFront;
         m._tick = tick;
+        m._tickDelay = tickDelay;
         letter.TweenMove(slotFront, 0.25f).OnComplete(m._intoSlot);
     }
 
@@ -54,7 +57,7 @@ public sealed class MergeMove
 
     void HideLater()
     {
-        if (_tick > 0) GameAudio.Play(Sfx.MergeTick, _tick);
+        if (_tick > 0) GameAudio.Play(Sfx.MergeTick, _tick, delay: _tickDelay);
         TervanoUtils.RunDelayedMethod(_hide, 0.4f);
     }
 

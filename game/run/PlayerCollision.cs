@@ -215,7 +215,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         var t = letter.Transform;
         t.SetParent(null, true);
         t.TweenScale(new Vector3(2.1f), 0.25f);
-        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1));
+        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1), i * GameAudio.MergeRunStep);
         coinEvent.Invoke(Progress.CoinsPerMergedLetter);
     }
 
@@ -292,7 +292,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockKick()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         foreach (var h in leftLegHit) h.damageValue -= 1;
         foreach (var h in rightArmHit) h.damageValue -= 1;
         EffectPair();
@@ -306,7 +306,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockHead()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         EffectPair();
         foreach (var h in headHit) h.damageValue -= 2;
         horn.SetActive(true);
@@ -316,7 +316,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockPunch()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         foreach (var h in leftArmHit) h.damageValue -= 1;
         foreach (var h in rightArmHit) h.damageValue -= 1;
         EffectPair();
@@ -349,12 +349,13 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         GetComponent<BodyFlash>()?.Flash();
         GetComponent<BodyShake>()?.Shake();
+        GetComponent<FloatingWord>()?.Show(WordRules.MissWord);
     }
 
     void Grow(GateGrowth growth)
     {
         if (growth == GateGrowth.None) return;
-        GameAudio.Play(Sfx.Grow);
+        GameAudio.AfterGate(Sfx.Grow);
         UpLeg();
         UpBody();
         UpArm();

@@ -52,6 +52,9 @@ public static class InterfaceBuilder
     static readonly Color PlayerBlue = new(0.2f, 0.55f, 1f);
     static readonly Color RivalRed = new(0.95f, 0.3f, 0.25f);
     static readonly Color Gold = new(1f, 0.78f, 0.1f);
+    /// <summary>The dark plates under the word guide and the hint: dense enough that their text keeps a contrast of
+    /// 4.5 : 1 or more over the palest sky.</summary>
+    public static readonly Color GuidePlate = new(0.08f, 0.1f, 0.16f, 0.85f), HintPlate = new(0.08f, 0.1f, 0.16f, 0.75f);
 
     /// <summary>Size of a glove icon and how far its centre stands in from the screen's side.</summary>
     public const float GloveSize = 52f, GloveInset = 62f;
@@ -61,9 +64,11 @@ public static class InterfaceBuilder
         var root = new SceneObject("Interface");
         var canvas = root.AddComponent<Canvas>();
         canvas.Order = 0;
+        root.AddComponent<WordingPass>();
 
         // Top bar: level number, progress, coins, haptics.
-        var levelLabel = AddLabel(root, "LevelLabel", $"LEVEL {levelNumber}", new Vector2(0.5f, 0), new Vector2(0, 28), 34, Color.White);
+        var levelLabel = AddLabel(root, "LevelLabel", "", new Vector2(0.5f, 0), new Vector2(0, 28), 34, Color.White);
+        Word(levelLabel, TextId.Level, levelNumber);
         var (progressObj, progress) = AddBar(root, "ProgressBar", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(300, 20), new Color(0.3f, 0.85f, 0.4f));
         progress.FillAmount = 0;
         AddImage(root, "CoinIcon", new Vector2(1, 0), new Vector2(-92, 40), new Vector2(30, 30), Gold, ImageShape.Circle);
@@ -74,19 +79,19 @@ public static class InterfaceBuilder
         var toggleObj = new SceneObject("HapticToggle", root.Transform);
         var toggle = toggleObj.AddComponent<Toggle>();
         Place(toggle, new Vector2(0, 0), new Vector2(112, 40), new Vector2(84, 40));
-        toggle.Caption = "VIBE";
+        Word(toggle, TextId.Vibe);
         toggle.ClickSound = GameAudio.Id(Sfx.Toggle);
         // The sound switch sits under the haptics one, in the same style, smaller to clear the progress bar and the guide.
         var soundObj = new SceneObject("SoundToggle", root.Transform);
         var sound = soundObj.AddComponent<Toggle>();
         Place(sound, new Vector2(0, 0), new Vector2(54, 74), new Vector2(104, 26));
-        sound.Caption = "SOUND";
+        Word(sound, TextId.Sound);
         sound.ClickSound = GameAudio.Id(Sfx.Toggle);
         soundObj.AddComponent<SoundSwitch>().toggle = sound;
 
         // The word guide: big, legible, near the top, on a dark plate so it reads over sky and scenery alike.
         // Both belong to the run: they sit under the progress bar's object, which the finish hides.
-        var plate = AddImage(progressObj, "WordGuidePlate", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 84), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle);
+        var plate = AddImage(progressObj, "WordGuidePlate", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 84), GuidePlate, ImageShape.RoundedRectangle);
         plate.Roundness = 0.45f;
         var guide = AddLabel(progressObj, "WordGuide", "", new Vector2(0.5f, 0), new Vector2(0, 130), 58, Color.White);
         guide.Size = new Vector2(520, 70);
@@ -99,12 +104,12 @@ public static class InterfaceBuilder
         // Start guide, shown until the first tap: one hint at a time, so only the tap and its hand.
         var start = new SceneObject("StartGuide", root.Transform);
         AddImage(start, "Hand", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(90, 90), Color.White, ImageShape.Hand);
-        AddLabel(start, "TapToStart", "TAP TO START", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
+        Worded(start, "TapToStart", TextId.TapToStart, new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
         // The start guide itself is the way to the wardrobe: its button, bottom left, clear of the middle of the screen
         // where the start tap lands, goes with the guide at the start.
         var wardrobe = start.AddComponent<Button>();
         Place(wardrobe, new Vector2(0, 1), new Vector2(104, -60), new Vector2(184, 64));
-        wardrobe.Caption = RewardTexts.Wardrobe;
+        Word(wardrobe, TextId.Wardrobe);
         wardrobe.Color = new Color(0.55f, 0.3f, 0.85f);
         wardrobe.FontSize = 28;
         wardrobe.ClickSound = GameAudio.Id(Sfx.Click);
@@ -115,11 +120,11 @@ public static class InterfaceBuilder
         {
             var hint = new SceneObject("TeachHint", root.Transform);
             // Gold hand and a dark plate under the words: the sky and the tracks are pale, white would vanish on them.
-            AddImage(hint, "TeachPlate", new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(500, 46), new Color(0.08f, 0.1f, 0.16f, 0.55f), ImageShape.RoundedRectangle)
+            AddImage(hint, "TeachPlate", new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(500, 46), HintPlate, ImageShape.RoundedRectangle)
                 .Roundness = 0.5f;
-            var teachText = AddLabel(hint, "TeachText", TeachHint.DragText, new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White);
+            var teachText = AddLabel(hint, "TeachText", "", new Vector2(0.5f, 0), new Vector2(0, 212), 26, Color.White);
             teachText.ShadowColor = new Color(0, 0, 0, 0.45f);
-            FollowDevice(teachText, TeachHint.DragText, TeachHint.KeysText, TeachHint.PadText);
+            Word(teachText, TextId.DragHint, Wording.NoNumber, TextId.KeysHint, TextId.PadHint);
             var hand = AddImage(hint, "Hand", new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(72, 72), Gold, ImageShape.Hand);
             hint.AddComponent<TeachHint>().hand = hand;
         }
@@ -128,7 +133,7 @@ public static class InterfaceBuilder
         var tapUI = new SceneObject("TapUI", root.Transform);
         var tapGuide = new SceneObject("TapGuideline", tapUI.Transform);
         AddImage(tapGuide, "Hand", new Vector2(0.5f, 1), new Vector2(60, -260), new Vector2(80, 80), Color.White, ImageShape.Hand);
-        AddLabel(tapGuide, "TapTap", "TAP! TAP! TAP!", new Vector2(0.5f, 1), new Vector2(0, -330), 44, Gold);
+        Worded(tapGuide, "TapTap", TextId.TapTapTap, new Vector2(0.5f, 1), new Vector2(0, -330), 44, Gold);
         // Once the player has got the idea (a few taps), the guide fades off the fighters' legs.
         tapGuide.AddComponent<UiFade>().seconds = 0.4f;
         tapGuide.SetActive(false);
@@ -136,10 +141,10 @@ public static class InterfaceBuilder
         // Brawl interface: health bars at the top (rival left, player right as the brawl camera shows them),
         // attack bars with their gloves at the bottom.
         var brawl = new SceneObject("BrawlInterface", root.Transform);
-        AddLabel(brawl, "RivalName", "RIVAL", new Vector2(0, 0), new Vector2(110, 200), 28, RivalRed);
+        Worded(brawl, "RivalName", TextId.Rival, new Vector2(0, 0), new Vector2(110, 200), 28, RivalRed);
         var (_, aiHealth) = AddBar(brawl, "RivalHealth", new Vector2(0, 0), new Vector2(140, 236), new Vector2(220, 24), RivalRed);
         var aiHp = AddLabel(brawl, "RivalHp", "100", new Vector2(0, 0), new Vector2(140, 236), 22, Color.White);
-        AddLabel(brawl, "PlayerName", "YOU", new Vector2(1, 0), new Vector2(-110, 200), 28, PlayerBlue);
+        Worded(brawl, "PlayerName", TextId.You, new Vector2(1, 0), new Vector2(-110, 200), 28, PlayerBlue);
         var (_, playerHealth) = AddBar(brawl, "PlayerHealth", new Vector2(1, 0), new Vector2(-140, 236), new Vector2(220, 24), PlayerBlue);
         var playerHp = AddLabel(brawl, "PlayerHp", "100", new Vector2(1, 0), new Vector2(-140, 236), 22, Color.White);
         // The gloves stand far enough in that their jump (twice their size, a little sideways) stays on screen.
@@ -161,7 +166,7 @@ public static class InterfaceBuilder
         }
         brawl.SetActive(false);
 
-        var (complete, next) = EndScreen(root, "CompleteScreen", $"LEVEL {levelNumber} CLEARED", "YOU WIN!", "NEXT", new Color(0.25f, 0.8f, 0.35f), Gold);
+        var (complete, next) = EndScreen(root, "CompleteScreen", levelNumber, TextId.LevelCleared, TextId.YouWin, TextId.Next, new Color(0.25f, 0.8f, 0.35f), Gold);
         // The coins the level earned, counted up beside the coin on the win panel.
         AddImage(complete, "CoinsWonIcon", new Vector2(0.5f, 1), new Vector2(-34, -214), new Vector2(30, 30), Gold, ImageShape.Circle).SortOrder = 12;
         // Amber, not the coin's gold: it sits on the white panel.
@@ -181,10 +186,10 @@ public static class InterfaceBuilder
             stars[i] = AddImage(starRow, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -392 : -374), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
             stars[i].SortOrder = 12;
         }
-        var ghostVerdict = AddLabel(complete, "GhostVerdict", RewardTexts.GhostNotBeaten, new Vector2(0.5f, 1), new Vector2(0, -76), 24, new Color(0.35f, 0.45f, 0.75f));
+        var ghostVerdict = Worded(complete, "GhostVerdict", TextId.GhostNotBeaten, new Vector2(0.5f, 1), new Vector2(0, -76), 24, new Color(0.35f, 0.45f, 0.75f));
         ghostVerdict.SortOrder = 12;
         ghostVerdict.SceneObject.SetActive(false);
-        var (fail, retry) = EndScreen(root, "FailScreen", $"LEVEL {levelNumber}", "KNOCKED OUT", "RETRY", new Color(0.95f, 0.45f, 0.2f), RivalRed);
+        var (fail, retry) = EndScreen(root, "FailScreen", levelNumber, TextId.Level, TextId.KnockedOut, TextId.Retry, new Color(0.95f, 0.45f, 0.2f), RivalRed);
 
         return new LevelInterface
         {
@@ -197,7 +202,7 @@ public static class InterfaceBuilder
         };
     }
 
-    static (SceneObject Screen, Button Button) EndScreen(SceneObject root, string name, string level, string title, string caption, Color buttonColor, Color titleColor)
+    static (SceneObject Screen, Button Button) EndScreen(SceneObject root, string name, int levelNumber, TextId level, TextId title, TextId caption, Color buttonColor, Color titleColor)
     {
         var screen = new SceneObject(name, root.Transform);
         // The panel sits low, so the fighters (one of them down) stay in view above it.
@@ -206,16 +211,17 @@ public static class InterfaceBuilder
         var panel = AddImage(screen, "Panel", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(440, 290), new Color(1, 1, 1, 0.96f), ImageShape.RoundedRectangle);
         panel.Roundness = 0.2f;
         panel.SortOrder = 11;
-        var t = AddLabel(screen, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -275), 60, titleColor);
+        var t = Worded(screen, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -275), 60, titleColor);
         t.SortOrder = 12;
         t.ShadowColor = new Color(0, 0, 0, 0.25f);
         // Which level this was, above the verdict.
-        var l = AddLabel(screen, "LevelDone", level, new Vector2(0.5f, 1), new Vector2(0, -318), 30, new Color(0.3f, 0.32f, 0.4f));
+        var l = AddLabel(screen, "LevelDone", "", new Vector2(0.5f, 1), new Vector2(0, -318), 30, new Color(0.3f, 0.32f, 0.4f));
         l.SortOrder = 12;
+        Word(l, level, levelNumber);
         var buttonObj = new SceneObject(caption + "Button", screen.Transform);
         var button = buttonObj.AddComponent<Button>();
         Place(button, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(260, 90));
-        button.Caption = caption;
+        Word(button, caption);
         button.Color = buttonColor;
         button.FontSize = 48;
         button.SortOrder = 12;
@@ -224,14 +230,20 @@ public static class InterfaceBuilder
         return (screen, button);
     }
 
-    // The drag hints name the keys or the pad once the player uses them.
-    static void FollowDevice(Label label, string pointer, string keys, string pad)
+    // Every word on screen comes from the text tables, and follows a change of language; a hint with device
+    // wordings names the keys or the pad once the player uses them.
+    static void Word(UIElement target, TextId text, int number = Wording.NoNumber, TextId keys = TextId.None, TextId pad = TextId.None)
     {
-        var d = label.SceneObject.AddComponent<DeviceText>();
-        d.label = label;
-        d.pointerText = pointer;
-        d.keysText = keys;
-        d.padText = pad;
+        var w = target.SceneObject.AddComponent<Wording>();
+        (w.target, w.text, w.number, w.keysText, w.padText) = (target, text, number, keys, pad);
+        w.Apply();
+    }
+
+    static Label Worded(SceneObject parent, string name, TextId text, Vector2 anchor, Vector2 offset, float size, Color color)
+    {
+        var label = AddLabel(parent, name, "", anchor, offset, size, color);
+        Word(label, text);
+        return label;
     }
 
     static (SceneObject Obj, Image Fill) AddBar(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)

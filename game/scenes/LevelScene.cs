@@ -141,7 +141,7 @@ public static class LevelScene
         manager.gateCount = GatesOnPlayerTrack(d);
         manager.starRow = ui.StarRow;
         manager.starImages = ui.Stars;
-        manager.ghostText = ui.GhostVerdict;
+        manager.ghostText = ui.GhostVerdict.SceneObject.GetComponent<Wording>();
         manager.ghostRun = Ghost(manager.SceneObject, player, playerMove, level, GhostTrack.CapacityFor(d.FinishZ, d.Player.SpeedY));
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
@@ -367,7 +367,7 @@ public static class LevelScene
     static void Track(LevelData d)
     {
         var gates = new SceneObject("Gates");
-        foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
+        foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform, Color.ParseHex(d.Theme.Sky));
         var letters = new SceneObject("Letters");
         // Rims that stand out from this level's track, whatever its colour.
         var track = Color.ParseHex(d.Theme.Track);

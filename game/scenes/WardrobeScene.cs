@@ -42,7 +42,7 @@ public static class WardrobeScene
         screen.turntable = spin.Transform;
         screen.sparkle = sparkle;
 
-        Text(root, "Title", RewardTexts.Wardrobe, new Vector2(0, 44), 46, Color.White);
+        Text(root, "Title", Texts.Get(TextId.Wardrobe), new Vector2(0, 44), 46, Color.White);
         var coinIcon = new SceneObject("CoinIcon", root.Transform).AddComponent<Image>();
         Place(coinIcon, new Vector2(1, 0), new Vector2(-112, 44), new Vector2(30, 30));
         coinIcon.Shape = ImageShape.Circle;
@@ -51,12 +51,12 @@ public static class WardrobeScene
         screen.coinText.Size = new Vector2(90, 40);
         screen.coinText.Align = TextAlign.Left;
 
-        string[] slotNames = [RewardTexts.Outfit, RewardTexts.Headwear, RewardTexts.Gloves];
+        TextId[] slotNames = [TextId.Outfit, TextId.Headwear, TextId.Gloves];
         screen.tabs = new Button[slotNames.Length];
         for (int i = 0; i < slotNames.Length; i++)
         {
             var slot = (WardrobeSlot)i;
-            var tab = AddButton(root, $"Tab{slot}", slotNames[i], new Vector2((i - 1) * 170, -400), new Vector2(160, 56), 24);
+            var tab = AddButton(root, $"Tab{slot}", Texts.Get(slotNames[i]), new Vector2((i - 1) * 170, -400), new Vector2(160, 56), 24);
             tab.OnClick.AddListener(() => screen.ShowSlot(slot));
             screen.tabs[i] = tab;
         }
@@ -74,7 +74,7 @@ public static class WardrobeScene
         }
         screen.action = AddButton(root, "Action", "", new Vector2(0, -160), new Vector2(360, 80), 34);
         screen.action.OnClick.AddListener(screen.Act);
-        var back = AddButton(root, "Back", RewardTexts.Back, new Vector2(0, -66), new Vector2(220, 64), 30);
+        var back = AddButton(root, "Back", Texts.Get(TextId.Back), new Vector2(0, -66), new Vector2(220, 64), 30);
         back.Color = new Color(0.3f, 0.34f, 0.46f);
         back.OnClick.AddListener(screen.Back);
     }

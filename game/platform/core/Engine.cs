@@ -143,6 +143,8 @@ public static class Engine
         Gizmos.Clear();
         Camera.ForgetMain();
         Log.Reset();
+        // A store that writes in the background finishes its writes and ends its writer.
+        (Settings.Store as IDisposable)?.Dispose();
         Settings.Store = new MemorySettingsStore();
         Services.Reset();
         GameRandom.Reset();
@@ -158,11 +160,13 @@ public static class Engine
 
     static void LoadNow(int index)
     {
+        // A level's end: what it saved is on disk before the next scene begins.
+        Settings.Flush();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: false);
         PhysicsSystem.SceneUnloaded();
-        OccluderFade.PruneTargets();
+        OccluderFade.SceneUnloaded();
         Unloaded?.Invoke();
         UnloadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Time.ResetScale();

@@ -11,6 +11,8 @@ public interface ISettingsStore
     void DeleteAll();
     /// <summary>Every key and its value (a replay starts from them).</summary>
     IEnumerable<KeyValuePair<string, int>> Values { get; }
+    /// <summary>Waits until every value set so far is where it outlives the program (a store on disk may write later).</summary>
+    void Flush() { }
 }
 
 /// <summary>A store that lives in memory only (tests, benchmarks).</summary>
@@ -58,6 +60,8 @@ public static class Settings
     }
 
     public static bool HasKey(string key) => Store.HasKey(key);
+    /// <summary>Waits until what was set is on disk: a level's end, a quit and a crash call it.</summary>
+    public static void Flush() => Store.Flush();
     /// <summary>The raw stored number, unchecked (tests and tools; the game reads through <see cref="Read"/>).</summary>
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     /// <summary>Stores a raw number, unchecked (tests and tools; the game writes through <see cref="SettingKey.Write(int)"/>).</summary>

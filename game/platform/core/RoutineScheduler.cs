@@ -14,9 +14,10 @@ internal sealed class RoutineScheduler
     const int Room = 128;
 
     readonly List<RoutineEntry> _routines = new(Room);
-    readonly List<RoutineEntry> _scratch = new(Room);
     readonly Stack<RoutineEntry> _pool = new(Room);
     int _nextId;
+    // End-of-frame waits begun since the last end-of-frame pass: with none, that pass has nothing to look at.
+    int _endOfFrameWaits;
 
     public RoutineScheduler() => Fill();
 
@@ -76,9 +77,11 @@ internal sealed class RoutineScheduler
     {
         double now = Time.PreciseGameTime + Tolerance;
         int frame = Time.FrameCount;
-        Snapshot();
-        foreach (var r in _scratch)
+        // Routines started by a step are added after the ones there at the start, and wait for the next pass.
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
         {
+            var r = _routines[i];
             if (r.IsDone) continue;
             if ((r.Wait == RoutineWait.Seconds && now >= r.ResumeAt) || (r.Wait == RoutineWait.NextFrame && frame > r.WaitFrame))
                 Step(r);
@@ -89,9 +92,14 @@ internal sealed class RoutineScheduler
     /// <summary>Step 9: end-of-frame waits begun before this pass.</summary>
     public void ResumeEndOfFrame()
     {
-        Snapshot();
-        foreach (var r in _scratch)
+        if (_endOfFrameWaits == 0) return;
+        _endOfFrameWaits = 0;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
             if (!r.IsDone && r.Wait == RoutineWait.EndOfFrame) Step(r);
+        }
         Compact();
     }
 
@@ -99,19 +107,13 @@ internal sealed class RoutineScheduler
     {
         // Running entries are dropped; those in the pool are idle, their old handles already done.
         _routines.Clear();
-        _scratch.Clear();
+        _endOfFrameWaits = 0;
         Fill();
     }
 
     void Fill()
     {
         while (_pool.Count < Room) _pool.Push(new RoutineEntry());
-    }
-
-    void Snapshot()
-    {
-        _scratch.Clear();
-        _scratch.AddRange(_routines);
     }
 
     void Step(RoutineEntry r)
@@ -135,6 +137,7 @@ internal sealed class RoutineScheduler
         r.Wait = next.Wait;
         if (next.Wait == RoutineWait.Seconds) r.ResumeAt = Time.PreciseGameTime + next.Seconds;
         else if (next.Wait == RoutineWait.NextFrame) r.WaitFrame = Time.FrameCount;
+        else if (next.Wait == RoutineWait.EndOfFrame) _endOfFrameWaits++;
     }
 
     // An iterator's yield: a seconds wait, an end-of-frame wait, or anything else (null) for the next frame.

@@ -15,8 +15,13 @@ public sealed record SettingKey(string Name, int Default, int Min, int Max)
     /// <summary>The stored value within range, else the default.</summary>
     public int Read() => Settings.Read(this);
 
-    /// <summary>The stored value within range, or null when it is missing or damaged.</summary>
-    public int? ReadStored() => IsStored && InRange(Settings.Store.GetInt(Name)) ? Read() : null;
+    /// <summary>The stored value within range, or null when it is missing or damaged (the latter said as by <see cref="Read"/>).</summary>
+    public int? ReadStored()
+    {
+        if (!IsStored) return null;
+        int v = Read();
+        return InRange(Settings.Store.GetInt(Name)) ? v : null;
+    }
 
     public bool ReadSwitch() => Read() != 0;
 

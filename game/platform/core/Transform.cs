@@ -27,17 +27,13 @@ public sealed class Transform
     /// <summary>Bumped on every local change; renderers use it to skip unchanged objects.</summary>
     public int Version { get; private set; }
 
-    // Physics: a changed transform is queued once until the physics looks at what lies at and below it (MoveVisit
-    // marks the look that went through this subtree, MoveReshaped whether it came with a rescale), and the colliders
-    // and rigid body on this object. Reshaped: rescaled or re-parented since that look, so the colliders below may
-    // change their shape or their place on their body.
-    internal bool MoveQueued;
-    internal int MoveVisit;
-    internal bool MoveReshaped;
-    internal bool Reshaped;
-    internal List<Component>? PhysicsParts;
-    // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
-    internal int PhysicsBelow;
+    // The physics' record of it (see TransformRecord), taken once a collider or rigid body is at or below it: 0 for
+    // none, its slot + 1 while there are colliders or bodies at or below it, −(slot + 1) while there are none (a
+    // change here then concerns no physics, told without a look at the record).
+    internal int PhysicsSlot;
+    // The mesh renderers on this object, told when its world changes (they keep world boxes).
+    MeshRenderer? _renderer;
+    List<MeshRenderer>? _moreRenderers;
 
     // World matrix, rotation and scale as last derived from the parent chain; a change here or above marks those it
     // affects stale for this subtree (a stale one's descendants are all stale too, so the marking stops there).
@@ -55,27 +51,48 @@ public sealed class Transform
     {
         Version++;
         WorldChanged(turned, rescaled);
-        if (!MoveQueued && PhysicsBelow > 0) PhysicsSystem.Moved(this);
+        if (PhysicsSlot > 0) PhysicsSystem.Moved(this);
     }
 
     void Reshape()
     {
-        if (PhysicsBelow > 0) Reshaped = true;
+        if (PhysicsSlot > 0) PhysicsSystem.Reshaped(this);
     }
 
     void WorldChanged(bool turned = true, bool rescaled = true)
     {
         if (_worldStale && (_rotationStale || !turned) && (_scaleStale || !rescaled)) return;
+        // A world read since the last change: the boxes worked out from it are out of date now.
+        if (!_worldStale && _renderer != null) RenderersMoved();
         _worldStale = _toLocalStale = true;
         if (turned) _rotationStale = true;
         if (rescaled) _scaleStale = true;
         for (int i = 0; i < _children.Count; i++) _children[i].WorldChanged(turned, rescaled);
     }
 
-    /// <summary>Counts a collider or rigid body in (+1) or out (−1) at this transform, for it and its ancestors.</summary>
-    internal void CountPhysics(int change)
+    void RenderersMoved()
     {
-        for (var t = this; t != null; t = t._parent) t.PhysicsBelow += change;
+        _renderer!.WorldMoved();
+        if (_moreRenderers == null) return;
+        foreach (var r in _moreRenderers) r.WorldMoved();
+    }
+
+    internal void Watch(MeshRenderer r)
+    {
+        if (_renderer == null) _renderer = r;
+        else (_moreRenderers ??= new()).Add(r);
+    }
+
+    internal void Unwatch(MeshRenderer r)
+    {
+        if (_moreRenderers?.Remove(r) == true) return;
+        if (_renderer != r) return;
+        _renderer = null;
+        if (_moreRenderers is { Count: > 0 } more)
+        {
+            _renderer = more[^1];
+            more.RemoveAt(more.Count - 1);
+        }
     }
 
     public Vector3 LocalPosition
@@ -253,13 +270,12 @@ public sealed class Transform
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
 
-        _parent?._children.Remove(this);
-        _parent?.CountPhysics(-PhysicsBelow);
+        var old = _parent;
+        old?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        parent?.CountPhysics(PhysicsBelow);
         WorldChanged();
-        if (PhysicsBelow > 0) PhysicsSystem.Reparented(this);
+        if (PhysicsSlot > 0) PhysicsSystem.Reparented(this, old);
 
         if (keepWorld)
         {
@@ -291,11 +307,11 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
-        _parent?.CountPhysics(-PhysicsBelow);
+        var old = _parent;
+        old?._children.Remove(this);
         _parent = null;
         WorldChanged();
-        if (PhysicsBelow > 0) PhysicsSystem.Reparented(this);
+        if (PhysicsSlot > 0) PhysicsSystem.Reparented(this, old);
     }
 
     internal void CopyLocalFrom(Transform t)

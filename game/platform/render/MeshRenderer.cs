@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Wordbrawn.Platform;
 
 /// <summary>Draws a mesh at its object's transform with a material.</summary>
@@ -5,42 +7,113 @@ public sealed class MeshRenderer : Component
 {
     Material? _material;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (ActiveSlot >= 0) RendererGrid.Changed(this);
+            if (_static) RenderRegistry.SceneryChanged();
+        }
+    }
+    Mesh? _mesh;
     /// <summary>The material as assigned; several renderers may share it.</summary>
-    public Material? SharedMaterial { get => _material; set { _material = value; OwnsMaterial = false; } }
+    public Material? SharedMaterial { get => _material; set { _material = value; OwnsMaterial = false; Restyled(); } }
     /// <summary>This renderer's own material: the first read copies a shared one, so tinting it changes no other renderer.</summary>
     public Material Material
     {
         get
         {
-            if (!OwnsMaterial) { _material = _material?.Clone() ?? new Material(Color.White); OwnsMaterial = true; }
+            if (!OwnsMaterial) { _material = _material?.Clone() ?? new Material(Color.White); OwnsMaterial = true; Restyled(); }
             return _material!;
         }
-        set { _material = value; OwnsMaterial = true; }
+        set { _material = value; OwnsMaterial = true; Restyled(); }
     }
     public bool OwnsMaterial { get; private set; }
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value != _enabled) Restyled();
+            _enabled = value;
+        }
+    }
+    bool _enabled = true;
     /// <summary>Puts a soft blob shadow on the ground below it.</summary>
     public bool CastsBlobShadow { get; set; }
     /// <summary>Static scenery that the renderer may merge with others of the same material.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _static;
+        set
+        {
+            if (value != _static) RenderRegistry.SceneryChanged();
+            _static = value;
+        }
+    }
+    bool _static;
+
+    // A change the merged scenery must hear of, when this renderer is part of it.
+    void Restyled()
+    {
+        if (_static) RenderRegistry.SceneryChanged();
+    }
+
+    /// <summary>Its transform or one above it changed.</summary>
+    internal void WorldMoved()
+    {
+        if (ActiveSlot >= 0) RendererGrid.Changed(this);
+        Restyled();
+    }
+
+    /// <summary>The mesh's box carried into the world, as of the last look at the active renderers
+    /// (<see cref="RenderRegistry.ActiveMeshRenderersNear"/>, the occluder fade).</summary>
+    public (Vector3 Min, Vector3 Max) WorldBounds
+    {
+        get
+        {
+            RendererGrid.Box(this, out var min, out var max);
+            return (min, max);
+        }
+    }
 
     /// <summary>Opacity given by the occluder fade: 1, or less while it hides a focus point (see <see cref="OccluderFade"/>).</summary>
     public float FadeAlpha => _fade.Alpha;
+
+    /// <summary>The occluder fade moved on: merged scenery hears when it leaves or reaches full opacity.</summary>
+    internal void Faded(float alpha)
+    {
+        if ((alpha >= 1f) != (_fade.Alpha >= 1f)) Restyled();
+        _fade.Alpha = alpha;
+    }
     /// <summary>Drawn in the opaque pass: an opaque material and no fade.</summary>
     public bool IsOpaque => _fade.Alpha >= 1f && !(_material?.IsSeeThrough ?? false);
 
     [NotCloned] internal OccluderFade.State _fade = OccluderFade.State.Clear;
+    // Its world box and where the renderer grid keeps it: the cell, the place in it, the place among the changed
+    // ones (-1: none), and the last query that visited it.
     [NotCloned] internal OccluderFade.CachedBox _box;
+    [NotCloned] internal int _gridCell = RendererGrid.NoCell, _gridSlot, _dirtySlot = -1, _visit;
 
-    internal override void OnCreated() => RenderRegistry.Add(this);
+    internal override void OnCreated()
+    {
+        Transform.Watch(this);
+        RenderRegistry.Add(this);
+    }
 
     internal override void OnActiveChanged()
     {
         // Switched off, it starts opaque when it is back.
         if (!SceneObject.ActiveInHierarchy) _fade = OccluderFade.State.Clear;
         RenderRegistry.ActivityChanged(this);
+        Restyled();
     }
 
-    internal override void OnRemoved() => RenderRegistry.Remove(this);
+    internal override void OnRemoved()
+    {
+        Transform.Unwatch(this);
+        RenderRegistry.Remove(this);
+    }
 }

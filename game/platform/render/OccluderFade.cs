@@ -56,41 +56,63 @@ public static class OccluderFade
     // Per target, the camera and the sight-line ends round the point (the point itself first), this frame.
     static readonly Vector3[] _ends = new Vector3[5];
 
-    /// <summary>The late pass: finds what hides each focus point and moves every fade one frame on.</summary>
+    /// <summary>The late pass: finds what hides each focus point and moves every fade one frame on. Only the renderers
+    /// whose boxes lie along the sight lines (<see cref="RendererGrid"/>) and those still fading are looked at.</summary>
     internal static void Update(float dt)
     {
         PruneTargets();
+        RendererGrid.Refresh();
         var cam = Camera.Main;
         bool looking = cam != null && _targets.Count > 0;
-        if (!looking && _fading == 0) return;
+        if (!looking && _fadingList.Count == 0) return;
         Vector3 eye = default, right = default, up = default;
+        int visit = RendererGrid.NextVisit();
+        _candidates.Clear();
         if (looking)
         {
             eye = EyeOf(cam!);
             var rot = cam!.Transform.Rotation;
             right = Vector3.Transform(Vector3.UnitX, rot);
             up = Vector3.Transform(Vector3.UnitY, rot);
-            for (int k = 0; k < _targets.Count; k++) _targets[k] = _targets[k] with { At = _targets[k].Point.Position };
+            float zMin = eye.Z, zMax = eye.Z;
+            for (int k = 0; k < _targets.Count; k++)
+            {
+                var target = _targets[k] with { At = _targets[k].Point.Position };
+                _targets[k] = target;
+                zMin = MathF.Min(zMin, target.At.Z - target.Radius);
+                zMax = MathF.Max(zMax, target.At.Z + target.Radius);
+            }
+            RendererGrid.Near(zMin, zMax, _candidates, visit);
         }
-        float step = dt / FadeSeconds;
-        int fading = 0;
-        var meshes = RenderRegistry.ActiveMeshRenderers;
-        for (int i = 0; i < meshes.Count; i++)
+        for (int i = 0; i < _fadingList.Count; i++)
         {
-            var r = meshes[i];
+            var r = _fadingList[i];
+            if (r._visit == visit) continue;
+            r._visit = visit;
+            _candidates.Add(r);
+        }
+        _fadingList.Clear();
+        float step = dt / FadeSeconds;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var r = _candidates[i];
+            // Switched off or gone since it last faded: it starts opaque when it is back.
+            if (r.ActiveSlot < 0) continue;
             ref var f = ref r._fade;
             bool hides = looking && Shown(r) && HidesAnyTarget(r, eye, right, up);
             if (!hides && f.Progress <= 0) continue;
             f.Progress = Math.Clamp(f.Progress + (hides ? step : -step), 0, 1);
             float eased = f.Progress * f.Progress * (3 - 2 * f.Progress);
-            f.Alpha = f.Progress <= 0 ? 1 : 1 - (1 - FadedAlpha) * eased;
-            if (f.Progress > 0) fading++;
+            r.Faded(f.Progress <= 0 ? 1 : 1 - (1 - FadedAlpha) * eased);
+            if (f.Progress > 0) _fadingList.Add(r);
         }
-        _fading = fading;
+        _candidates.Clear();
     }
 
-    // Renderers not fully back after the last pass: with nothing to look at, the pass still eases them back.
-    static int _fading;
+    // Renderers not fully back after the last pass (with nothing to look at, the pass still eases them back), the
+    // renderers looked at in this pass.
+    static readonly List<MeshRenderer> _fadingList = new();
+    static readonly List<MeshRenderer> _candidates = new();
 
     /// <summary>
     /// The nearest renderer still drawn opaque whose triangles the line from the camera to <paramref name="point"/>
@@ -125,6 +147,13 @@ public static class OccluderFade
     static bool Shown(MeshRenderer r) =>
         r.Enabled && !r.IsDestroyed && r.Mesh is { VertexCount: > 0 } && r.SceneObject.ActiveInHierarchy;
 
+    /// <summary>After a scene's objects are destroyed: nothing of them is held for the next pass.</summary>
+    internal static void SceneUnloaded()
+    {
+        PruneTargets();
+        _fadingList.RemoveAll(static r => r.ActiveSlot < 0);
+    }
+
     internal static void PruneTargets()
     {
         for (int i = _targets.Count - 1; i >= 0; i--)
@@ -133,7 +162,7 @@ public static class OccluderFade
 
     static bool HidesAnyTarget(MeshRenderer r, Vector3 eye, Vector3 right, Vector3 up)
     {
-        WorldBox(r, out var worldMin, out var worldMax);
+        RendererGrid.Box(r, out var worldMin, out var worldMax);
         bool inverted = false;
         Matrix4x4 toLocal = default;
         for (int k = 0; k < _targets.Count; k++)
@@ -165,36 +194,11 @@ public static class OccluderFade
         return false;
     }
 
-    /// <summary>The renderer's box in the world (a box round its turned mesh box), kept until its mesh or a transform
-    /// up its chain changes.</summary>
-    static void WorldBox(MeshRenderer r, out Vector3 min, out Vector3 max)
-    {
-        var mesh = r.Mesh!;
-        // Versions only grow and a new parent bumps the child's, so this sum changes whenever the chain does.
-        long stamp = mesh.Version, weight = 1;
-        for (var t = r.Transform; t != null; t = t.Parent, weight *= 131) stamp += t.Version * weight;
-        ref var box = ref r._box;
-        if (box.Stamp != stamp || box.Mesh != mesh)
-        {
-            var world = r.Transform.LocalToWorldMatrix;
-            var (lo, hi) = mesh.Bounds;
-            var centre = Vector3.Transform((lo + hi) * 0.5f, world);
-            var half = (hi - lo) * 0.5f;
-            var extent = new Vector3(
-                MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
-                MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
-                MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
-            box = new CachedBox { Min = centre - extent, Max = centre + extent, Stamp = stamp, Mesh = mesh };
-        }
-        min = box.Min;
-        max = box.Max;
-    }
-
-    /// <summary>A renderer's world box and the stamp of the mesh and transforms it was worked out from.</summary>
+    /// <summary>A renderer's world box and the mesh (and its version) it was worked out from.</summary>
     internal struct CachedBox
     {
         public Vector3 Min, Max;
-        public long Stamp;
+        public int MeshVersion;
         public Mesh? Mesh;
     }
 
@@ -290,6 +294,7 @@ public static class OccluderFade
     internal static void Reset()
     {
         _targets.Clear();
-        _fading = 0;
+        _fadingList.Clear();
+        _candidates.Clear();
     }
 }

@@ -18,6 +18,14 @@ public static class RenderRegistry
     /// <summary>The mesh renderers on objects active in the hierarchy (switched-off letter pieces and the like are
     /// not walked every frame); each one's own Enabled flag still counts.</summary>
     public static IReadOnlyList<MeshRenderer> ActiveMeshRenderers => _activeMeshes.Items;
+
+    /// <summary>Adds to <paramref name="into"/> the active mesh renderers whose world boxes may reach z from
+    /// <paramref name="zMin"/> to <paramref name="zMax"/> (a few more may come; each comes once, in no set order).</summary>
+    public static void ActiveMeshRenderersNear(float zMin, float zMax, List<MeshRenderer> into)
+    {
+        RendererGrid.Refresh();
+        RendererGrid.Near(zMin, zMax, into, RendererGrid.NextVisit());
+    }
     public static IReadOnlyList<SkinnedMeshRenderer> SkinnedMeshRenderers => _skinned.Items;
     public static IReadOnlyList<Outline> Outlines => _outlines.Items;
     public static IReadOnlyList<Camera> Cameras => _cameras.Items;
@@ -28,6 +36,13 @@ public static class RenderRegistry
 
     /// <summary>Bumped whenever a mesh renderer joins or leaves (the merged scenery is rebuilt on a change).</summary>
     public static int MeshRendererVersion { get; private set; }
+
+    /// <summary>Bumped whenever something the merged scenery is made of may have changed: a static renderer moved,
+    /// switched on or off, given another mesh or material, faded, or a material turned see-through or back. While it
+    /// and <see cref="MeshRendererVersion"/> stay, the merged scenery needs no look.</summary>
+    public static int SceneryVersion { get; private set; }
+
+    internal static void SceneryChanged() => SceneryVersion++;
 
     internal static void Add(MeshRenderer r)
     {
@@ -40,6 +55,7 @@ public static class RenderRegistry
     {
         _meshes.Remove(r);
         _activeMeshes.Remove(r);
+        RendererGrid.Left(r);
         MeshRendererVersion++;
     }
 
@@ -47,13 +63,30 @@ public static class RenderRegistry
     internal static void ActivityChanged(MeshRenderer r)
     {
         if (r.RegistrySlot < 0) return;
-        if (!r.IsDestroyed && r.SceneObject.ActiveInHierarchy) _activeMeshes.Add(r);
-        else _activeMeshes.Remove(r);
+        if (!r.IsDestroyed && r.SceneObject.ActiveInHierarchy)
+        {
+            _activeMeshes.Add(r);
+            RendererGrid.Changed(r);
+        }
+        else
+        {
+            _activeMeshes.Remove(r);
+            RendererGrid.Left(r);
+        }
     }
     internal static void Add(SkinnedMeshRenderer r) => _skinned.Add(r);
     internal static void Remove(SkinnedMeshRenderer r) => _skinned.Remove(r);
-    internal static void Add(Outline o) => _outlines.Add(o);
-    internal static void Remove(Outline o) => _outlines.Remove(o);
+    internal static void Add(Outline o)
+    {
+        _outlines.Add(o);
+        SceneryVersion++;
+    }
+
+    internal static void Remove(Outline o)
+    {
+        _outlines.Remove(o);
+        SceneryVersion++;
+    }
     internal static void Add(Camera c) => _cameras.Add(c);
     internal static void Remove(Camera c) => _cameras.Remove(c);
     internal static void Add(Canvas c) => _canvases.Add(c);
@@ -63,6 +96,7 @@ public static class RenderRegistry
     {
         _meshes.Clear();
         _activeMeshes.Clear();
+        RendererGrid.Reset();
         _skinned.Clear();
         _outlines.Clear();
         _cameras.Clear();

@@ -10,11 +10,6 @@ namespace Wordbrawn;
 /// </summary>
 public sealed class TeachHint : Behaviour
 {
-    /// <summary>What the hint says: the one place its wording lives.</summary>
-    public const string DragText = "DRAG TO PICK UP THE GATE'S LETTERS";
-    /// <summary>The same after the player has steered with the keys, or with a gamepad.</summary>
-    public const string KeysText = "← → OR DRAG FOR THE GATE'S LETTERS";
-    public const string PadText = "STICK OR DRAG FOR THE GATE'S LETTERS";
     /// <summary>Pixels one press must drag sideways for the player to have learnt to steer.</summary>
     public const float LearntDrag = 30f;
 

@@ -23,16 +23,4 @@ public sealed class DesktopHelpersTests : EngineFixture
         Assert.Equal(540f, far.X, 3);
         Assert.Equal(960f, far.Y, 3);
     }
-
-    [Fact]
-    public void HeavyImpact_RumblesThePad_AndLeavesTheCameraToTheGame()
-    {
-        var cam = new SceneObject("cam").AddComponent<Camera>();
-        int rumbles = 0;
-        var haptics = new DesktopHaptics { Rumble = () => rumbles++ };
-        haptics.PlayHeavyImpact();
-        Assert.Equal(1, rumbles);
-        Assert.Equal(1, haptics.HeavyImpacts);
-        Assert.Equal(Vector3.Zero, cam.ShakeOffset);
-    }
 }

@@ -25,6 +25,7 @@ public sealed class PauseMenuTests : EngineFixture
 
     public override void Dispose()
     {
+        _session?.Dispose();   // the store's writer finishes before its folder goes
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }
@@ -81,6 +82,26 @@ public sealed class PauseMenuTests : EngineFixture
             MenuKey.Confirm => PadButtons.A,
             _ => PadButtons.B,
         });
+
+    [Fact]
+    public void Navigating_Ticks_Choosing_Clicks_AndASoundLevelStep_PlaysItsPreviewAtTheNewLevel()
+    {
+        Start();
+        var audio = (RecordingAudio)Services.Audio;
+        int Count(Sfx s) => audio.CountOf(GameAudio.Id(s));
+        int ticks = Count(Sfx.Tap), clicks = Count(Sfx.Click), previews = Count(Sfx.Pickup);
+
+        Key(KeyboardKey.Down);
+        Assert.Equal(ticks + 1, Count(Sfx.Tap));
+        Go(k => _menu.Press(k), PauseItem.Sound);
+        Key(KeyboardKey.Left);
+        Assert.Equal(previews + 1, Count(Sfx.Pickup));
+        Assert.Equal(clicks, Count(Sfx.Click));                  // the preview alone, no click over it
+        Assert.Equal(AudioSettings.DefaultSound - 1, Services.AudioSettings.Sound);
+        Go(k => _menu.Press(k), PauseItem.Vibe);
+        Key(KeyboardKey.Enter);
+        Assert.Equal(clicks + 1, Count(Sfx.Click));
+    }
 
     [Theory]
     [MemberData(nameof(Drivers))]
@@ -160,6 +181,7 @@ public sealed class PauseMenuTests : EngineFixture
         press(MenuKey.Back);
         Assert.Equal(4, _host.Resumes);
         // Nothing but the menu's own keys and the lifecycle's "levelIndex" reached the file.
+        Settings.Flush();   // the game's store writes in the background
         var keys = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsPath)).RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal);
         Assert.Equal(["Haptic", "HoldToTap", "Music", "Sound", "levelIndex", "maxLevel"], keys);
     }

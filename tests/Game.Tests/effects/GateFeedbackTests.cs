@@ -74,7 +74,8 @@ public sealed class GateFeedbackTests : RunFixture
             widest = MathF.Max(widest, MathF.Abs(_model.LocalPosition.X - rest.X));
         }
         Assert.True(widest > 0.05f, $"no shake: {widest}");
-        Assert.False(_word.SceneObject.ActiveSelf); // no word for a failed gate
+        Assert.True(_word.SceneObject.ActiveSelf); // a failed gate says so in words too
+        Assert.Equal(WordRules.MissWord, _word.Text);
         StepSeconds(0.3f);
         Assert.Equal(Color.Black, _skin.Emissive);
         Assert.Equal(rest, _model.LocalPosition);

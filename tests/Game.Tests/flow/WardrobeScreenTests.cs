@@ -50,7 +50,7 @@ public sealed class WardrobeScreenTests : EngineFixture
         var screen = Screen;
         screen.ShowSlot(WardrobeSlot.Headwear);
         Assert.Equal("150", screen.prices[1].Text);
-        Assert.Equal(RewardTexts.Worn, screen.prices[0].Text);
+        Assert.Equal(Texts.Get(TextId.Worn), screen.prices[0].Text);
 
         screen.Pick(1);
         Assert.Equal("BUY 150", screen.action.Caption);
@@ -61,11 +61,11 @@ public sealed class WardrobeScreenTests : EngineFixture
         screen.Act();
         Assert.Equal(50, Progress.Coins);
         Assert.True(Wardrobe.Current.Wears(Wardrobe.Find("cap")!));
-        Assert.Equal(RewardTexts.Worn, screen.action.Caption);
+        Assert.Equal(Texts.Get(TextId.Worn), screen.action.Caption);
         Assert.True(screen.sparkle.PlayCount > 0);
 
         screen.Pick(2);
-        Assert.Equal(RewardTexts.TooDear, screen.action.Caption);
+        Assert.Equal(Texts.Get(TextId.TooDear), screen.action.Caption);
         int writes = Store.Writes;
         screen.Act();
         Assert.Equal(writes, Store.Writes);
@@ -74,11 +74,11 @@ public sealed class WardrobeScreenTests : EngineFixture
 
         // Back to the free hat: worn without a coin, the cap still owned.
         screen.Pick(0);
-        Assert.Equal(RewardTexts.Wear, screen.action.Caption);
+        Assert.Equal(Texts.Get(TextId.Wear), screen.action.Caption);
         screen.Act();
         Assert.Equal(0, Wardrobe.Current.Headwear);
         Assert.True(Wardrobe.Current.Owns(Wardrobe.Find("cap")!));
-        Assert.Equal(RewardTexts.Owned, screen.prices[1].Text);
+        Assert.Equal(Texts.Get(TextId.Owned), screen.prices[1].Text);
         AssertNoEngineErrors();
     }
 }

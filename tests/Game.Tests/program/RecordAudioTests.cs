@@ -46,9 +46,9 @@ public sealed class RecordAudioTests : EngineFixture
         // The game's own time: every frame of the play is in the file.
         Assert.InRange(s.Length / (double)AudioClip.SampleRate, plays[^1].GameTime, plays[^1].GameTime + 5);
 
-        // The loudest tenth-seconds each start within a quarter second of a pickup, a gate or a blow.
-        Sfx[] events = [Sfx.Pickup, Sfx.GatePass, Sfx.GateFail, Sfx.Punch, Sfx.Kick, Sfx.Headbutt, Sfx.FighterHit, Sfx.Knockout, Sfx.Win, Sfx.Loss];
-        var times = plays.Where(p => events.Any(e => GameAudio.Id(e) == p.Sound)).Select(p => p.GameTime).ToList();
+        // The loudest tenth-seconds each start within a quarter second of a pickup, a gate and its reward, or a blow.
+        Sfx[] events = [Sfx.Pickup, Sfx.GatePass, Sfx.GateFail, Sfx.Grow, Sfx.Unlock, Sfx.Punch, Sfx.Kick, Sfx.Headbutt, Sfx.FighterHit, Sfx.Knockout, Sfx.Win, Sfx.Loss];
+        var times = plays.Where(p => events.Any(e => GameAudio.Id(e) == p.Sound)).Select(p => p.GameTime + p.Delay).ToList();
         const int Window = AudioClip.SampleRate / 10;
         var loudest = Enumerable.Range(0, s.Length / Window)
             .Select(w => (Start: w * Window / (double)AudioClip.SampleRate, Rms: Rms(s, w * Window, Window)))

@@ -26,18 +26,27 @@ public sealed class GateControlTests : RunFixture
     }
 
     [Fact]
-    public void SuccessThenFail_EndsRed_AndLeavesOtherPanelsAlone()
+    public void SuccessThenFail_EndsOnTheFailColourAndTheCross_AndLeavesOtherPanelsAlone()
     {
         GateControl a = null!;
         BuildScene(() => a = Group(false, ("ARM", 10), ("LEG", 20)));
         var b = (GateControl)a.gateOrder[0].GetComponent<GateControl>()!;
         var before = PanelColor(b);
+        Assert.False(a.tick!.ActiveSelf || a.cross!.ActiveSelf);
         a.GateSuccess();
         StepFrames(3);
+        Assert.True(a.tick.ActiveInHierarchy && !a.cross!.ActiveSelf);   // a tick says it fits, whatever the colour
         a.GateFail();
         StepSeconds(0.3f);
-        Assert.Equal(new Color(1, 0, 0, 1), PanelColor(a));
+        Assert.Equal(GateControl.Fail, PanelColor(a));
+        Assert.True(a.cross.ActiveInHierarchy && !a.tick.ActiveSelf);
         Assert.Equal(before, PanelColor(b));
+        Assert.False(b.tick!.ActiveSelf || b.cross!.ActiveSelf);
+        a.GateIdle();
+        Assert.False(a.tick.ActiveSelf || a.cross.ActiveSelf);
+        a.GateFail();
+        a.GateFinish();   // a passed gate fades with nothing on it
+        Assert.False(a.tick.ActiveSelf || a.cross.ActiveSelf);
     }
 
     [Fact]

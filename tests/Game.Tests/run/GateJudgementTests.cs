@@ -55,7 +55,7 @@ public sealed class GateJudgementTests : RunFixture
         Assert.Equal(passed ? bad : bad + 1, Feed.pBad[0].PlayCount);
         Assert.Empty(PlayerRunner.WordContainers);
         Assert.Empty(PlayerRunner.AfterGateObject);
-        if (!passed) Assert.Equal(new Color(1, 0, 0), PanelColor(gate) with { A = 1 });
+        if (!passed) Assert.Equal(GateControl.Fail, PanelColor(gate) with { A = 1 });
         AssertNoEngineErrors();
     }
 

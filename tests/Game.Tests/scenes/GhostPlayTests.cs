@@ -78,7 +78,7 @@ public sealed class GhostPlayTests : LevelPlayFixture
         // As good is not better: the same run does not beat its ghost, and the panel says so.
         Assert.False(Level.Manager.GhostBeaten);
         Assert.True(Level.Ui.GhostVerdict.SceneObject.ActiveSelf);
-        Assert.Equal(RewardTexts.GhostNotBeaten, Level.Ui.GhostVerdict.Text);
+        Assert.Equal(Texts.Get(TextId.GhostNotBeaten), Level.Ui.GhostVerdict.Text);
         AssertNoEngineErrors();
     }
 

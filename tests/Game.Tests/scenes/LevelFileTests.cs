@@ -131,6 +131,41 @@ public sealed class LevelFileTests : EngineFixture
         Assert.NotNull(LevelFile.Parse(text, "ok.json"));
     }
 
+    // Every refusal names the file, the line and the JSON path, in the game's own words: the reader's messages used
+    // to name .NET types and members, and a negative effect count said the list "must not be empty".
+    [Theory]
+    [InlineData(""" "player":{"health":null}""", "line 2, player.health: null where a value is needed")]
+    [InlineData(""" "player":{"health":"strong"}""", "line 2, player.health: text where a number is needed")]
+    [InlineData(""" "effects":{"good":1.5}""", "line 2, effects.good: a number where a whole number is needed")]
+    [InlineData(""" "teach":3""", "line 2, teach: a number where true or false is needed")]
+    [InlineData(""" "letters":{}""", "line 2, letters: an object where a list [ … ] is needed")]
+    [InlineData(""" "arena":[1]""", "line 2, arena: a list where an object { … } is needed")]
+    [InlineData(""" "arena":{"gapp":1.2}""", "line 2, arena.gapp: unknown key 'gapp'")]
+    [InlineData(""" "effects":{"good":-1}""", "line 2, effects.good: -1 effects: the list of good-gate effects needs at least one")]
+    [InlineData(""" "player":{"health":0}""", "line 2, player.health: 0 must be between 1 and 10000")]
+    public void Refusal_NamesTheLineAndPath_InTheGamesOwnWords(string extra, string expected)
+    {
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(Minimal(extra: extra + ","), "words.json"));
+        Assert.StartsWith("words.json: " + expected, e.Message);
+        Assert.DoesNotContain("System.", e.Message);
+        Assert.DoesNotContain(".NET", e.Message);
+        Assert.DoesNotContain("Wordbrawn.", e.Message);
+    }
+
+    // A meaning check points at the line of the value at fault, deep in a list.
+    [Theory]
+    [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":20},~{"track":"player","letter":"AB","x":5,"z":30}""", "line 8, letters[1].letter: letter 2 (z 30): name 'AB'")]
+    [InlineData("gates", """{"word":"ARM","z":40},~{"word":"LEG","z":45}""", "line 6, groups[0].gates[1].z: gate 'LEG' (group 1, player): z 45 is 5 after")]
+    [InlineData("path", """{"z":4,"points":[-5]},~{"z":210,"points":[]},{"z":215,"points":[-5]}""", "line 5, rival.path[1].points: rival.path node 2: has no point")]
+    public void MeaningCheck_NamesTheLineOfTheValue(string what, string fragment, string expected)
+    {
+        // "~" starts a new line of the file.
+        fragment = fragment.Replace("~", "\n", StringComparison.Ordinal);
+        string text = what switch { "letter" => Minimal(letters: fragment), "gates" => Minimal(playerGates: fragment), _ => Minimal(path: fragment) };
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "deep.json"));
+        Assert.StartsWith("deep.json: " + expected, e.Message);
+    }
+
     [Fact]
     public void UnknownField_IsNamed()
     {
@@ -162,8 +197,8 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData(""" "hitVolumes":[{"bone":"mixamorig:Head","damage":0}]""", "hitVolumes 'mixamorig:Head': damage 0 must be between 1 and 1000")]
     [InlineData(""" "arena":{"distance":100}""", null)]
     [InlineData(""" "arena":{"distance":101}""", "arena.distance: 101 must be between 6 and 100")]
-    [InlineData(""" "finishZ":200""", "(finishZ): the key is given twice")]
-    [InlineData(""" "FINISHZ":200""", "(finishZ): the key is given twice")]
+    [InlineData(""" "finishZ":200""", "finishZ: the key is given twice")]
+    [InlineData(""" "FINISHZ":200""", "finishZ: the key is given twice")]
     public void LevelValueOutsideItsRange_IsRefused(string extra, string? expected)
     {
         // "rival." rows go inside the rival's object, which the minimal level already has.
@@ -225,14 +260,14 @@ public sealed class LevelFileTests : EngineFixture
 
     // An explicit null where a value is needed names the place; where a value may be absent, null means absent.
     [Theory]
-    [InlineData("\"word\":\"ARM\",\"z\":40", "\"word\":null,\"z\":40", "line 5 (groups[0].gates[0].word): null where a value is needed")]
-    [InlineData("\"gates\": [{\"word\":\"ARM\",\"z\":40}]", "\"gates\": null", "line 5 (groups[0].gates): null where")]
-    [InlineData("\"letters\": [{\"track\":\"player\",\"letter\":\"A\",\"x\":5,\"z\":20}]", "\"letters\": null", "line 7 (letters): null where")]
-    [InlineData("\"points\":[-5]", "\"points\":null", "line 4 (rival.path[0].points): null where")]
-    [InlineData("\"finishZ\"", "\"player\": null, \"finishZ\"", "line 3 (player): null where")]
-    [InlineData("\"finishZ\"", "\"arena\": null, \"finishZ\"", "line 3 (arena): null where")]
-    [InlineData("\"finishZ\"", "\"effects\": null, \"finishZ\"", "line 3 (effects): null where")]
-    [InlineData("\"finishZ\"", "\"theme\": null, \"finishZ\"", "line 3 (theme): null where")]
+    [InlineData("\"word\":\"ARM\",\"z\":40", "\"word\":null,\"z\":40", "line 5, groups[0].gates[0].word: null where a value is needed")]
+    [InlineData("\"gates\": [{\"word\":\"ARM\",\"z\":40}]", "\"gates\": null", "line 5, groups[0].gates: null where")]
+    [InlineData("\"letters\": [{\"track\":\"player\",\"letter\":\"A\",\"x\":5,\"z\":20}]", "\"letters\": null", "line 7, letters: null where")]
+    [InlineData("\"points\":[-5]", "\"points\":null", "line 4, rival.path[0].points: null where")]
+    [InlineData("\"finishZ\"", "\"player\": null, \"finishZ\"", "line 3, player: null where")]
+    [InlineData("\"finishZ\"", "\"arena\": null, \"finishZ\"", "line 3, arena: null where")]
+    [InlineData("\"finishZ\"", "\"effects\": null, \"finishZ\"", "line 3, effects: null where")]
+    [InlineData("\"finishZ\"", "\"theme\": null, \"finishZ\"", "line 3, theme: null where")]
     [InlineData("\"letters\": [", "\"letters\": [null,", "letters item 1: is null")]
     [InlineData("\"gates\": [{\"word\":\"ARM\"", "\"gates\": [null,{\"word\":\"ARM\"", "group 1 gates item 1: is null")]
     [InlineData("\"path\": [", "\"path\": [null,", "rival.path item 1: is null")]

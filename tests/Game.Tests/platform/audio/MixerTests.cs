@@ -12,11 +12,11 @@ public sealed class MixerTests
         var m = new Mixer();
         m.Play(Level(0.02f), 1f, 1f);
         for (int i = 0; i < Mixer.MaxVoices; i++) m.Play(Level(0.01f), 1f, 1f);
-        var mix = new float[64];
+        var mix = new float[256];
         m.Render(mix, 1f, 1f);
 
         Assert.Equal(Mixer.MaxVoices, m.ActiveVoices);
-        Assert.Equal(0.16f, mix[10], 4);   // sixteen voices of 0.01; the 0.02 one gave way
+        Assert.Equal(0.16f, mix[10 + Limiter.LookAhead], 4);   // sixteen voices of 0.01; the 0.02 one gave way
     }
 
     [Theory]
@@ -34,6 +34,51 @@ public sealed class MixerTests
         Assert.True(Limiter.Ceiling <= MathF.Pow(10, -1 / 20f));
         if (voices * level <= Limiter.Ceiling) Assert.Equal(voices * level, mix[100], 5);
         else Assert.True(peak > Limiter.Ceiling * 0.99f);
+    }
+
+    [Fact]
+    public void Limiter_GlidesDownBeforeASuddenPeak_NeverPastTheCeiling_ThenRecovers()
+    {
+        var l = new Limiter();
+        var mix = new float[AudioClip.SampleRate / 2];
+        for (int i = 1000; i < 1500; i++) mix[i] = i % 2 == 0 ? 1.6f : -1.6f;   // a burst at +4 dBFS out of silence
+        for (int i = 1500; i < mix.Length; i++) mix[i] = 0.5f;                  // then a level the ceiling lets through
+        l.Process(mix);
+
+        Assert.All(mix, v => Assert.True(MathF.Abs(v) <= Limiter.Ceiling, $"{v}"));
+        int peak = 1000 + Limiter.LookAhead;
+        Assert.Equal(Limiter.Ceiling, MathF.Abs(mix[peak]), 3);                 // the first loud frame is met exactly
+        // No jump in the gain: the gain at any frame of the burst is within a look-ahead's glide of the last.
+        for (int i = peak + 1; i < 1500 + Limiter.LookAhead; i++) Assert.InRange(MathF.Abs(mix[i]) / MathF.Abs(mix[i - 1]), 0.98f, 1.02f);
+        Assert.True(mix[1600 + Limiter.LookAhead] < 0.5f * 0.9f);               // still holding down just after
+        Assert.Equal(0.5f, mix[^1], 4);                                          // recovered a while later
+    }
+
+    [Fact]
+    public void Muting_SilencesSoundsAlreadyPlaying_OverAShortGlide()
+    {
+        var m = new Mixer();
+        m.Play(Level(0.2f), 1f, 1f);
+        var mix = new float[4096];
+        m.Render(mix, 1f, 0f);
+        Assert.Equal(0.2f, mix[^1], 4);
+
+        m.Render(mix, 0f, 0f);
+        int glide = (int)(Mixer.LevelGlide * AudioClip.SampleRate) + Limiter.LookAhead;
+        Assert.True(mix[glide - 200] > 0.02f);           // still fading shortly before the glide ends
+        Assert.Equal(0f, mix[glide + 2]);                // silent just after it
+        for (int i = 1; i < mix.Length; i++) Assert.True(MathF.Abs(mix[i] - mix[i - 1]) < 0.001f);   // no step, no click
+    }
+
+    [Fact]
+    public void DelayedPlay_StartsItsFramesLater()
+    {
+        var m = new Mixer();
+        m.Play(Level(0.1f, 500), 1f, 1f, delayFrames: 1000);
+        var mix = new float[3000];
+        m.Render(mix, 1f, 0f);
+        int first = Array.FindIndex(mix, v => v != 0);
+        Assert.Equal(1000 + Limiter.LookAhead, first);
     }
 
     [Theory]

@@ -46,4 +46,39 @@ public sealed class MusicDeckTests
         Assert.True(s[Rate + 10] > s[Rate - 10]);                                                  // coming back right after
         Assert.Equal(0.5f, s[(int)((1 + MusicDeck.DuckOut) * Rate) + 10], 3);                   // back after its release
     }
+
+    static AudioClip Ramp(int frames) => new(Enumerable.Range(0, frames).Select(i => i / (float)frames).ToArray());
+
+    [Fact]
+    public void ATrackThatComesBack_GoesOnWhereItStopped_AtItsNewSpeed()
+    {
+        var deck = new MusicDeck();
+        var run = Ramp(Rate);
+        deck.Play(run, 0.001f);
+        Next(deck, Rate / 4);                       // a quarter of the way through
+        deck.Play(Level(0.1f), 0.001f);             // the brawl takes over
+        Next(deck, Rate / 10);
+        deck.Play(run, 0.001f, speed: 2f);          // the next level: the run again, an octave up
+
+        var s = Next(deck, 200);
+        // From a quarter on (and the few frames of its fade-out), not from the top; two frames of it a frame.
+        Assert.InRange(s[199], 0.25f + 2 * 199f / Rate, 0.25f + 2 * 199f / Rate + 100f / Rate);
+        Assert.Equal(2f / Rate, s[199] - s[198], 5);
+    }
+
+    [Fact]
+    public void Duck_MuffleTheMusic_ThenOpensItAgain()
+    {
+        // A tone at the top of the audible range: a muffled deck lets little of it through.
+        var high = new AudioClip(Enumerable.Range(0, Rate).Select(i => MathF.Sin(2 * MathF.PI * 8000 * i / Rate) * 0.5f).ToArray());
+        var deck = new MusicDeck();
+        deck.Play(high, 0.001f);
+        Next(deck, Rate / 10);
+        deck.Duck(0.5f);
+        var ducked = Next(deck, Rate / 4);
+        float Peak(float[] s, int from, int n) => s.Skip(from).Take(n).Max(MathF.Abs);
+        Assert.True(Peak(ducked, Rate / 8, 1000) < 0.5f * MusicDeck.DuckLevel * 0.3f);   // far under the plain duck
+        Next(deck, Rate);
+        Assert.Equal(0.5f, Peak(Next(deck, 1000), 0, 1000), 2);                           // open again after
+    }
 }

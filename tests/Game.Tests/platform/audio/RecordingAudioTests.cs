@@ -54,7 +54,8 @@ public sealed class RecordingAudioTests : EngineFixture
             int frames = (bytes.Length - 44) / 2;
             Assert.Equal((long)Math.Round(30 * (double)Time.FixedStep * AudioClip.SampleRate), frames);
             Assert.Equal(frames * 2, BitConverter.ToInt32(bytes, 40));
-            int start = (int)Math.Round(10 * (double)Time.FixedStep * AudioClip.SampleRate);
+            // The limiter's look-ahead delays the whole mix by the same few frames.
+            int start = (int)Math.Round(10 * (double)Time.FixedStep * AudioClip.SampleRate) + Limiter.LookAhead;
             short Sample(int i) => BitConverter.ToInt16(bytes, 44 + 2 * i);
             Assert.Equal(0, Sample(start - 1));
             Assert.NotEqual(0, Sample(start + 2));

@@ -60,6 +60,7 @@ public sealed class ResetTests : EngineFixture
         BootScene(() => LevelScene.Build(1));
         Assert.NotNull(LevelScene.Last);
         LevelFile.Directory = "/nowhere";
+        LevelFile.LimitScale = 8;
 
         Engine.Reset();
         GameState.Reset();
@@ -68,6 +69,7 @@ public sealed class ResetTests : EngineFixture
         Assert.True(Vibrator.IsHapticOn);
         Assert.False(PlayerGunFire.IsShooting);
         Assert.Null(LevelFile.Directory);
+        Assert.Equal(1, LevelFile.LimitScale);
         Assert.Null(LevelScene.Last);
         Assert.Equal(spread, AudioRandom.Around(0.5f));
     }

@@ -1,0 +1,91 @@
+namespace Wordbrawn;
+
+/// <summary>
+/// Every line the player reads, by name: each language's table (text/en.json, text/de.json) holds one entry per name.
+/// Gate words are level data and are not here.
+/// </summary>
+public enum TextId
+{
+    /// <summary>No text (a label that follows no device wording, for one).</summary>
+    None,
+    /// <summary>The language's own name, as its speakers write it.</summary>
+    LanguageName,
+
+    // The level's interface.
+    Level,
+    Vibe,
+    Sound,
+    TapToStart,
+    DragHint,
+    KeysHint,
+    PadHint,
+    TapTapTap,
+    TapsPerAttack,
+    TapToFight,
+    RivalStartsIn,
+    Rival,
+    You,
+    Ready,
+    Fight,
+    LevelCleared,
+    YouWin,
+    Next,
+    KnockedOut,
+    Retry,
+    PraiseKick,
+    PraiseHeadbutt,
+    PraisePunch,
+    PraiseArms,
+    PraiseLegs,
+    PraiseBody,
+    Missed,
+
+    // The pause menu.
+    Paused,
+    Resume,
+    RestartLevel,
+    Levels,
+    LevelsReached,
+    Music,
+    HoldToTap,
+    FullScreen,
+    Quit,
+    Back,
+    On,
+    Off,
+    Options,
+    Language,
+    LanguageAuto,
+    ReduceMotion,
+    TextSize,
+    Percent,
+
+    // The wardrobe, the stars and the ghost.
+    Wardrobe,
+    Ghost,
+    GhostBeaten,
+    GhostNotBeaten,
+    Outfit,
+    Headwear,
+    Gloves,
+    BuyFor,
+    Wear,
+    Worn,
+    Owned,
+    TooDear,
+    ItemClassic,
+    ItemForest,
+    ItemSunset,
+    ItemMidnight,
+    ItemRoyal,
+    ItemNoHat,
+    ItemCap,
+    ItemTopHat,
+    ItemHelmet,
+    ItemCrown,
+    ItemWhiteGloves,
+    ItemRedGloves,
+    ItemBlackGloves,
+    ItemGreenGloves,
+    ItemGoldGloves,
+}
