@@ -10,7 +10,7 @@ namespace Wordbrawn.Desktop;
 /// </summary>
 public static class CommandLine
 {
-    public static readonly string[] SceneNames = ["gallery", "brawl-test", "wardrobe-screen"];
+    public static readonly string[] SceneNames = ["gallery", "brawl-test", GameSession.WardrobeSceneName];
 
     /// <summary>Every flag, in the order of the help text.</summary>
     public static readonly Flag[] Flags =

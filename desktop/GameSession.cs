@@ -40,6 +40,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The recorded play being played back (--replay), or null.</summary>
     public ReplayPointer? Replaying { get; private set; }
 
+    /// <summary>--scene's name for the wardrobe.</summary>
+    public const string WardrobeSceneName = "wardrobe-screen";
+
     /// <summary>Starts a session; with a replay, its settings and frames stand in for the store and the pointer.</summary>
     public static GameSession Start(Options options, Replay? replay = null, ReplayPointer? frames = null)
     {
@@ -55,8 +58,9 @@ public sealed class GameSession : IDisposable
         ISettingsStore store;
         // A replay reads and writes no settings file: it starts from the values the recorded play started from.
         if (replay != null) store = new MemorySettingsStore(replay.Settings);
-        // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone.
-        else if (options.Scene != null) store = new MemorySettingsStore();
+        // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone. The
+        // wardrobe is no test scene: opened straight away it spends the player's own coins, as from the start screen.
+        else if (options.Scene is { } scene && scene != WardrobeSceneName) store = new MemorySettingsStore();
         else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath, background: true);
         else
         {
@@ -96,7 +100,7 @@ public sealed class GameSession : IDisposable
         {
             "gallery" => GameScenes.Gallery,
             "brawl-test" => GameScenes.BrawlTest,
-            "wardrobe-screen" => GameScenes.Wardrobe,
+            WardrobeSceneName => GameScenes.Wardrobe,
             _ => GameScenes.Boot,
         };
         if (options.Levels != null) session.Soak = new SoakMonitor { KeptOnPurpose = () => session.Recorder.HeldBytes };
