@@ -10,7 +10,7 @@ namespace Wordbrawn.Desktop;
 /// </summary>
 public static class CommandLine
 {
-    public static readonly string[] SceneNames = ["gallery", "brawl-test"];
+    public static readonly string[] SceneNames = ["gallery", "brawl-test", GameSession.WardrobeSceneName];
 
     /// <summary>Every flag, in the order of the help text.</summary>
     public static readonly Flag[] Flags =
@@ -26,7 +26,7 @@ public static class CommandLine
             (o, v) => o with { Levels = Number(v, 1, int.MaxValue) }),
         new("--headless", FlagValue.None, "", "no window; every frame is exactly 1/61 s (needs --frames or --levels)", (o, _) => o with { Headless = true }) { WithReplay = true },
         new("--screenshot", FlagValue.Text, "PATH", "save the last frame as a PNG", (o, v) => o with { ScreenshotPath = Screenshot(v!) }) { Writes = o => o.ScreenshotPath },
-        new("--scene", FlagValue.Text, "NAME", "open a test scene: gallery, brawl-test", (o, v) => o with { Scene = SceneName(v!) }),
+        new("--scene", FlagValue.Text, "NAME", "open a scene: gallery, brawl-test, wardrobe-screen", (o, v) => o with { Scene = SceneName(v!) }),
         new("--fullscreen", FlagValue.None, "", "borderless full-screen window", (o, _) => o with { Fullscreen = true }),
         new("--debug", FlagValue.None, "", "draw the debug overlay", (o, _) => o with { Debug = true }) { WithReplay = true },
         new("--aa", FlagValue.Text, "MODE", "antialiasing: auto (default: 4x MSAA on a GPU, none on software GL), msaa or off",
@@ -41,12 +41,15 @@ public static class CommandLine
             (o, _) => o with { ReplayAnyVersion = true }) { WithReplay = true },
         new("--record-audio", FlagValue.Text, "PATH", "mix every sound and the music, at the game's own time, into a WAV file\n(16-bit, 44.1 kHz; with --headless --seed N the same file every run)",
             (o, v) => o with { RecordAudioPath = Writable(v!) }) { WithReplay = true, Writes = o => o.RecordAudioPath },
+        new("--wear", FlagValue.Text, "ITEMS", $"buy (if the coins allow) and wear these wardrobe items before playing, e.g.\ncrown,gold-gloves; outfits: {Ids(WardrobeSlot.Outfit)}\nheadwear: {Ids(WardrobeSlot.Headwear)}\ngloves: {Ids(WardrobeSlot.Gloves)}",
+            (o, v) => o with { Wear = WardrobeItems(v!) }),
         new("--version", FlagValue.None, "", "print the version", (o, _) => o with { Version = true }) { WithReplay = true },
         new("--help", FlagValue.None, "", "this text", (o, _) => o with { Help = true }) { Alias = "-h", WithReplay = true },
         // Test hooks, kept out of the help text: the reliability tests drive the real program with them.
         new("--test-fuzz", FlagValue.Number, "SEED", "", (o, v) => o with { FuzzSeed = Number(v, int.MinValue, int.MaxValue) }) { Hidden = true },
         new("--test-crash-at", FlagValue.Number, "FRAME", "", (o, v) => o with { CrashAtFrame = Number(v, 1, int.MaxValue) }) { Hidden = true },
         new("--test-fixed-step", FlagValue.None, "", "", (o, _) => o with { FixedStep = true }) { Hidden = true },
+        new("--test-purchase-loop", FlagValue.None, "", "", (o, _) => o with { PurchaseLoop = true }) { Hidden = true },
     ];
 
     /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
@@ -175,6 +178,16 @@ public static class CommandLine
 
     static string Screenshot(string path) =>
         path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Writable(path) : throw new FlagException($"needs a path ending in .png, got '{path}'");
+
+    static IReadOnlyList<WardrobeItem> WardrobeItems(string list)
+    {
+        var items = new List<WardrobeItem>();
+        foreach (var id in list.Split(','))
+            items.Add(Wardrobe.Find(id.Trim()) ?? throw new FlagException($"unknown item '{id}' (known: {string.Join(", ", Wardrobe.Items.Select(i => i.Id))})"));
+        return items;
+    }
+
+    static string Ids(WardrobeSlot slot) => string.Join(", ", Wardrobe.Items.Where(i => i.Slot == slot).Select(i => i.Id));
 
     static string SceneName(string name) =>
         Array.IndexOf(SceneNames, name) >= 0 ? name : throw new FlagException($"unknown scene '{name}' (known: {string.Join(", ", SceneNames)})");

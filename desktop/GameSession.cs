@@ -40,6 +40,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The recorded play being played back (--replay), or null.</summary>
     public ReplayPointer? Replaying { get; private set; }
 
+    /// <summary>--scene's name for the wardrobe.</summary>
+    public const string WardrobeSceneName = "wardrobe-screen";
+
     /// <summary>Starts a session; with a replay, its settings and frames stand in for the store and the pointer.</summary>
     public static GameSession Start(Options options, Replay? replay = null, ReplayPointer? frames = null)
     {
@@ -55,8 +58,9 @@ public sealed class GameSession : IDisposable
         ISettingsStore store;
         // A replay reads and writes no settings file: it starts from the values the recorded play started from.
         if (replay != null) store = new MemorySettingsStore(replay.Settings);
-        // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone.
-        else if (options.Scene != null) store = new MemorySettingsStore();
+        // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone. The
+        // wardrobe is no test scene: opened straight away it spends the player's own coins, as from the start screen.
+        else if (options.Scene is { } scene && scene != WardrobeSceneName) store = new MemorySettingsStore();
         else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath, background: true);
         else
         {
@@ -67,6 +71,11 @@ public sealed class GameSession : IDisposable
         if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
         StoredKeys.CheckAll();
+        // The ghosts live beside the settings file; without one to save (a replay, no home folder, a read-only file)
+        // only for the session.
+        GhostStore.Folder = store is JsonSettingsStore { SavesDisabled: false } json ? GhostStore.FolderBeside(json.Path) : null;
+        if (options.Reset) GhostStore.DeleteAll();
+        if (options.Wear is { } wear) Dress(wear);
         session._startSettings = [.. store.Values];
         // Always seeded, so that the recording names the play.
         session.Seed = options.Seed ?? Random.Shared.Next();
@@ -91,6 +100,7 @@ public sealed class GameSession : IDisposable
         {
             "gallery" => GameScenes.Gallery,
             "brawl-test" => GameScenes.BrawlTest,
+            WardrobeSceneName => GameScenes.Wardrobe,
             _ => GameScenes.Boot,
         };
         if (options.Levels != null) session.Soak = new SoakMonitor { KeptOnPurpose = () => session.Recorder.HeldBytes };
@@ -105,6 +115,17 @@ public sealed class GameSession : IDisposable
             session.Autoplay = new Autoplayer(options.Seed ?? 1, tapInBrawl: options.Autoplay == AutoplayMode.Full);
         Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
         return session;
+    }
+
+    /// <summary>--wear: each item bought if it is not owned and the coins allow (said if not), then worn.</summary>
+    static void Dress(IReadOnlyList<WardrobeItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (Wardrobe.Buy(item) == PurchaseResult.TooDear)
+                Log.Warning($"--wear: {item.Id} costs {item.Price} coins and there are {Progress.Coins}; not bought");
+            else Wardrobe.Wear(item);
+        }
     }
 
     /// <summary>One frame: feed the pointer, run the engine.</summary>
@@ -147,6 +168,7 @@ public sealed class GameSession : IDisposable
     static void Take(LevelAction action, int level)
     {
         if (action == LevelAction.Restart) LevelManager.Restart();
+        else if (action == LevelAction.Wardrobe) LevelManager.Instance?.OpenWardrobe();
         else LevelManager.Pick(level);
     }
 

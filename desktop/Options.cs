@@ -21,6 +21,8 @@ public sealed record Options
     public string? LevelDir { get; init; }
     /// <summary>Every sound and the music, mixed at the game's own time, go into this WAV file.</summary>
     public string? RecordAudioPath { get; init; }
+    /// <summary>Wardrobe items to buy (when the coins allow) and wear before the play starts (--wear).</summary>
+    public IReadOnlyList<WardrobeItem>? Wear { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
     /// <summary>--aa: the antialiasing asked for, or null to take the setting (or the GPU's fit).</summary>
@@ -38,4 +40,6 @@ public sealed record Options
     /// <summary>Test hook (not in --help): the window runs every frame as 1/61 s, as headless runs do, so that a
     /// screenshot after N frames shows the moment a headless run reaches after N frames.</summary>
     public bool FixedStep { get; init; }
+    /// <summary>Test hook (not in --help): buy the whole wardrobe over and over in the settings file until killed.</summary>
+    public bool PurchaseLoop { get; init; }
 }

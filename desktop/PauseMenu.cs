@@ -4,7 +4,7 @@ using Wordbrawn.Platform;
 namespace Wordbrawn.Desktop;
 
 /// <summary>The pause menu's entries, top to bottom.</summary>
-public enum PauseItem { Resume, Restart, Levels, Sound, Music, Vibe, HoldToTap, FullScreen, Options, Quit }
+public enum PauseItem { Resume, Restart, Levels, Wardrobe, Sound, Music, Vibe, HoldToTap, Ghost, FullScreen, Options, Quit }
 
 /// <summary>What a key, the d-pad or a gamepad button asks of the menu.</summary>
 public enum MenuKey { None, Up, Down, Left, Right, Confirm, Back }
@@ -20,6 +20,7 @@ public interface IPauseMenuHost
     void RunLevelAction(LevelAction action, int level)
     {
         if (action == LevelAction.Restart) LevelManager.Restart();
+        else if (action == LevelAction.Wardrobe) LevelManager.Instance?.OpenWardrobe();
         else LevelManager.Pick(level);
     }
 }
@@ -96,6 +97,13 @@ public sealed class PauseMenu
                 OnLevelsPage = true;
                 SelectedLevel = Progress.IsReached(Engine.ActiveSceneIndex) ? Engine.ActiveSceneIndex : GameScenes.FirstLevel;
                 break;
+            // The wardrobe leaves the level (as a level pick does); its Back starts the level again.
+            case PauseItem.Wardrobe:
+                if (!LevelManager.IsPlaying) return;
+                _host.RunLevelAction(LevelAction.Wardrobe, 0);
+                _host.Resume();
+                break;
+            case PauseItem.Ghost: StoredKeys.Ghost.Write(!IsOn(item)); break;
             // A click on a volume steps it up, wrapping from the top back to off.
             case PauseItem.Sound or PauseItem.Music:
                 SetVolume(item, Volume(item) == MaxVolume ? 0 : Volume(item) + 1);
@@ -119,6 +127,7 @@ public sealed class PauseMenu
             case PauseItem.Sound or PauseItem.Music: SetVolume(item, Math.Clamp(Volume(item) + step, 0, MaxVolume)); break;
             case PauseItem.Vibe: SetVibe(step > 0); break;
             case PauseItem.HoldToTap: StoredKeys.HoldToTap.Write(step > 0); break;
+            case PauseItem.Ghost: StoredKeys.Ghost.Write(step > 0); break;
         }
     }
 
@@ -162,10 +171,12 @@ public sealed class PauseMenu
         PauseItem.Resume => TextId.Resume,
         PauseItem.Restart => TextId.RestartLevel,
         PauseItem.Levels => TextId.Levels,
+        PauseItem.Wardrobe => TextId.Wardrobe,
         PauseItem.Sound => TextId.Sound,
         PauseItem.Music => TextId.Music,
         PauseItem.Vibe => TextId.Vibe,
         PauseItem.HoldToTap => TextId.HoldToTap,
+        PauseItem.Ghost => TextId.Ghost,
         PauseItem.FullScreen => TextId.FullScreen,
         PauseItem.Options => TextId.Options,
         _ => TextId.Quit,
@@ -178,6 +189,7 @@ public sealed class PauseMenu
     {
         PauseItem.Vibe => Vibrator.IsHapticOn,
         PauseItem.HoldToTap => StoredKeys.HoldToTap.ReadSwitch(),
+        PauseItem.Ghost => StoredKeys.Ghost.ReadSwitch(),
         PauseItem.FullScreen => _host.IsFullscreen,
         _ => false,
     };
@@ -203,7 +215,7 @@ public sealed class PauseMenu
     static void SetVibe(bool on) => LevelManager.SetHaptics(on);
 
     // Layout in game-area pixels: a column of entries on a panel, or a 5 × 2 grid of level tiles and Back.
-    public const float EntryWidth = 400, EntryHeight = 56, EntryGap = 8;
+    public const float EntryWidth = 400, EntryHeight = 50, EntryGap = 6;
     public const float TileSize = 76, TileGap = 12;
 
     public static Rect Panel => new(40, 100, 460, 800);

@@ -18,6 +18,7 @@ public static class PauseOverlay
     static readonly RlColor EntryRow = new(58, 72, 108, 255);
     static readonly RlColor Cell = new(26, 34, 56, 255);
     static readonly RlColor Listening = new(120, 220, 255, 255);
+    static readonly RlColor StarLit = new(255, 199, 26, 255);
 
     public static void Draw(TextDrawer text, in Letterbox view, PauseMenu menu)
     {
@@ -41,7 +42,7 @@ public static class PauseOverlay
         {
             var item = PauseMenu.Items[i];
             bool volume = item is PauseItem.Sound or PauseItem.Music;
-            bool valued = volume || item is PauseItem.Vibe or PauseItem.HoldToTap or PauseItem.FullScreen;
+            bool valued = volume || item is PauseItem.Vibe or PauseItem.HoldToTap or PauseItem.Ghost or PauseItem.FullScreen;
             string value = volume ? Numbers[PauseMenu.Volume(item)] : valued ? Texts.Get(menu.IsOn(item) ? TextId.On : TextId.Off) : "";
             var (r, ink) = Entry(text, PauseMenu.EntryRect(i), Texts.Get(PauseMenu.CaptionOf(item)), value, i == menu.Selected, valued, volume ? PipsWidth : 0);
             if (volume)
@@ -145,7 +146,16 @@ public static class PauseOverlay
             bool reached = Progress.IsReached(n);
             bool selected = reached && n == menu.SelectedLevel;
             DrawRectangleRounded(r, 0.3f, 10, !reached ? Locked : selected ? EntrySelected : EntryColor);
-            if (reached) text.DrawFitted(Numbers[n], r, 36, TextAlign.Center, selected ? InkSelected : Ink, null);
+            if (reached)
+            {
+                // The number a little high, the level's best stars under it: gold on the dark tiles, the ink's colour
+                // on the selected (gold) one.
+                text.DrawFitted(Numbers[n], r with { Height = r.Height - 14 }, 34, TextAlign.Center, selected ? InkSelected : Ink, null);
+                int stars = Stars.Best(n);
+                var lit = selected ? InkSelected : StarLit;
+                for (int s = 0; s < Stars.Max; s++)
+                    UiRenderer.DrawStar(new Vector2(r.X + r.Width / 2 + (s - 1) * 20, r.Y + r.Height - 15), 18, s < stars ? lit : lit with { A = 60 });
+            }
             else DrawLock(r);
         }
         var back = Rec(PauseMenu.LevelRect(0));

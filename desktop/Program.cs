@@ -36,6 +36,12 @@ public static class Program
             Console.WriteLine($"Wordbrawn {AppVersion.Text}");
             return 0;
         }
+        if (options.PurchaseLoop)
+        {
+            if (options.SettingsPath is { } purchases) return PurchaseLoop.Run(purchases);
+            Console.Error.WriteLine("wordbrawn: --test-purchase-loop needs --settings");
+            return 2;
+        }
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"wordbrawn: no usable display: {problem}. Run with --headless, or start it from a desktop session (or under xvfb-run).");

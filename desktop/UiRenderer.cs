@@ -143,6 +143,9 @@ public sealed unsafe class UiRenderer : IDisposable
                     for (int k = 0; k < 2; k++)
                         DrawRectangleRec(new Rectangle(c.X + side * (s * 0.26f + k * s * 0.11f) - s * 0.03f, c.Y - s * (0.2f - k * 0.06f), s * 0.06f, s * (0.4f - k * 0.12f)), col);
                 break;
+            case ImageShape.Star:
+                DrawStar(c, s, col);
+                break;
             case ImageShape.Hand:
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.26f, c.Y - s * 0.08f, s * 0.52f, s * 0.5f), 0.5f, 10, col);
                 for (int f = 0; f < 4; f++)
@@ -150,6 +153,18 @@ public sealed unsafe class UiRenderer : IDisposable
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.44f, c.Y - s * 0.02f, s * 0.22f, s * 0.12f), 1f, 6, col);
                 break;
         }
+    }
+
+    /// <summary>A five-pointed star of this size: ten triangles from the centre to the outer and inner corners in turn.</summary>
+    internal static void DrawStar(Vector2 c, float s, RlColor col)
+    {
+        for (int i = 0; i < 10; i++) DrawTriangle(c, StarCorner(c, s, i + 1), StarCorner(c, s, i), col);
+    }
+
+    static Vector2 StarCorner(Vector2 c, float s, int i)
+    {
+        float a = i * MathF.PI / 5, r = s * (i % 2 == 0 ? 0.5f : 0.21f);
+        return c + new Vector2(MathF.Sin(a) * r, -MathF.Cos(a) * r);
     }
 
     static RlColor Darker(RlColor c) => new((byte)(c.R * 0.75f), (byte)(c.G * 0.75f), (byte)(c.B * 0.75f), c.A);

@@ -20,5 +20,7 @@ public static class GameState
         Texts.Reset();
         ReduceMotion.Reset();
         Canvas.TextScale = 1f;
+        Wardrobe.Reset();
+        GhostStore.Reset();
     }
 }

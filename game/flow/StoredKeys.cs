@@ -57,11 +57,21 @@ public static class StoredKeys
         return keys;
     }
 
+    /// <summary>What the player owns and wears (<see cref="WardrobeState"/>'s bits); a value in range that is still
+    /// no wardrobe the game writes (an item worn but not owned) reads as the default too, with its own warning.</summary>
+    public static readonly SettingKey Wardrobe = new("wardrobe", WardrobeState.Default.Encode(), 0, WardrobeState.MaxEncoded);
+    /// <summary>The best stars of each level, two bits a level.</summary>
+    public static readonly SettingKey Stars = new("stars", 0, 0, Wordbrawn.Stars.MaxStored);
+    /// <summary>1, the default: the level's best run plays beside the runner.</summary>
+    public static readonly SettingKey Ghost = SettingKey.Switch("Ghost", on: true);
+
     /// <summary>Reads every key once, so that each damaged value is said at start-up in its one line, whichever
     /// part of the game reads it first (hold to tap, say, is read only in a brawl in the window).</summary>
     public static void CheckAll()
     {
         foreach (var key in All) key.Read();
+        // The wardrobe has a check of its own beyond its range (an item worn must be owned).
+        _ = Wordbrawn.Wardrobe.Current;
     }
 
     /// <summary>The table, for the checks that every stored key is one of these.</summary>
@@ -69,6 +79,6 @@ public static class StoredKeys
     [
         LevelIndex, HapticOff, MaxLevel, Coins, LevelsCleared, Sound, Music, HoldToTap,
         WindowX, WindowY, WindowWidth, WindowHeight, Fullscreen, Antialias, SoftwareGl,
-        ReduceMotion, TextSize, Language, .. ControlKeys, .. ControlPads,
+        ReduceMotion, TextSize, Language, Wardrobe, Stars, Ghost, .. ControlKeys, .. ControlPads,
     ];
 }

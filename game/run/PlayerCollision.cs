@@ -62,6 +62,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     public float atkPosX;
     /// <summary>Coins earned by the run (a merged letter, a fitting gate); the level scene wires it to the coin count.</summary>
     public SceneEvent<int> coinEvent = new();
+    /// <summary>Gates whose word the row fitted in this run (the level's stars count them).</summary>
+    public int gatesFitted;
 
     /// <summary>
     /// The effects' offsets as first set (the gate effect at (2, 5.75, 1), the growth effects at (0 or 2, 6.5, 1.5))
@@ -184,6 +186,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             GameAudio.Play(Sfx.GatePass);
             for (int i = 0; i < AfterGateObject.Count; i++) MergeWordLocalMove(i, AfterGateObject[i].tr.SceneObject);
             coinEvent.Invoke(Progress.CoinsPerFittingGate);
+            gatesFitted++;
             PlayerAnimation.Instance?.Upgrade();
             ExplodeAll(WordContainers);
             Transform.TweenScale(Transform.LocalScale * 1.025f, 0.15f);

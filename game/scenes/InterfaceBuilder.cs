@@ -38,6 +38,14 @@ public sealed class LevelInterface
     public required SceneObject CompleteScreen { get; init; }
     public required Button NextButton { get; init; }
     public required Label CoinsWon { get; init; }
+    /// <summary>The win screen's row of stars, off until the first star lights.</summary>
+    public required SceneObject StarRow { get; init; }
+    /// <summary>The win screen's three stars, unlit until the win lights them.</summary>
+    public required Image[] Stars { get; init; }
+    /// <summary>The win screen's word on the ghost, hidden unless the level had one.</summary>
+    public required Label GhostVerdict { get; init; }
+    /// <summary>The start screen's way to the wardrobe.</summary>
+    public required Button WardrobeButton { get; init; }
     public required SceneObject FailScreen { get; init; }
     public required Button RetryButton { get; init; }
 }
@@ -116,6 +124,14 @@ public static class InterfaceBuilder
         var tapToStart = AddLabel(start, "TapToStart", "", new Vector2(0.5f, 1), new Vector2(0, -170), 46, Color.White);
         Word(tapToStart, TextId.TapToStart, Wording.NoNumber, TextId.TapToStartKeys);
         tapToStart.Wrap = true;
+        // The start guide itself is the way to the wardrobe: its button, bottom left, clear of the middle of the screen
+        // where the start tap lands, goes with the guide at the start.
+        var wardrobe = start.AddComponent<Button>();
+        Place(wardrobe, new Vector2(0, 1), new Vector2(104, -60), new Vector2(184, 64));
+        Word(wardrobe, TextId.Wardrobe);
+        wardrobe.Color = new Color(0.55f, 0.3f, 0.85f);
+        wardrobe.FontSize = 28;
+        wardrobe.ClickSound = GameAudio.Id(Sfx.Click);
 
         // The first level then shows the drag, high on the screen and clear of the letters ahead: a hand swaying
         // over a plate with what to collect, until the first real drag (or the first gate).
@@ -200,6 +216,20 @@ public static class InterfaceBuilder
         coinsWon.Pivot = new Vector2(0, 0.5f);
         coinsWon.Size = new Vector2(160, 44);
         coinsWon.SortOrder = 12;
+        // The stars stand over the panel's top edge, shown as the first lights; the word on the ghost sits under the
+        // button.
+        var starRow = new SceneObject("Stars", complete.Transform);
+        starRow.SetActive(false);
+        var stars = new Image[Stars.Max];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            float big = i == 1 ? 84 : 68;
+            stars[i] = AddImage(starRow, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -392 : -374), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
+            stars[i].SortOrder = 12;
+        }
+        var ghostVerdict = Worded(complete, "GhostVerdict", TextId.GhostNotBeaten, new Vector2(0.5f, 1), new Vector2(0, -76), 24, new Color(0.35f, 0.45f, 0.75f));
+        ghostVerdict.SortOrder = 12;
+        ghostVerdict.SceneObject.SetActive(false);
         var (fail, retry) = EndScreen(root, "FailScreen", levelNumber, TextId.Level, TextId.KnockedOut, TextId.Retry, new Color(0.95f, 0.45f, 0.2f), RivalRed);
 
         return new LevelInterface
@@ -209,7 +239,7 @@ public static class InterfaceBuilder
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
             Countdown = countdown, TapToFight = tapToFight, RivalStarts = rivalStarts, DamageLabels = numbers, CriticalWord = critical,
-            CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, FailScreen = fail, RetryButton = retry,
+            CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, StarRow = starRow, Stars = stars, GhostVerdict = ghostVerdict, WardrobeButton = wardrobe, FailScreen = fail, RetryButton = retry,
         };
     }
 

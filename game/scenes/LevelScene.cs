@@ -41,9 +41,12 @@ public static class LevelScene
         var ui = InterfaceBuilder.Build(Progress.Shown(level, Progress.LevelsCleared), d.Teach);
         var arena = WorldBuilder.ArenaCentre(d);
 
-        var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
+        // The player's runner wears what the wardrobe says; the clothes are looks only.
+        var worn = Wardrobe.Current;
+        var player = BuildRunner("Player", new Vector3(d.Player.StartX, 0, 0), parent => CostumeBuilder.Build(worn, parent));
         // One rival per theme band; the interface keeps the rival's red, whatever it wears.
-        var rival = BuildRunner("Rival", CharacterStyle.RivalFor(level), new Vector3(d.Rival.StartX, 0, 0));
+        var rivalStyle = CharacterStyle.RivalFor(level);
+        var rival = BuildRunner("Rival", new Vector3(d.Rival.StartX, 0, 0), parent => CharacterBuilder.Build(rivalStyle, parent));
         player.Root.Tag = "Player";
         // Whatever comes between the camera and the runner's chest fades out of the way.
         OccluderFade.Add(player.Rig.Bone(CharacterRig.Spine1), player.Root.Transform);
@@ -137,7 +140,15 @@ public static class LevelScene
         fc.playerWon.AddListener(manager.LevelCompleted);
         fc.playerLost.AddListener(manager.LevelFailed);
         playerCollision.coinEvent.AddListener(manager.UpdateMoney);
-        new SceneObject("StartLevel").AddComponent<StartLevel>();
+        new SceneObject("StartLevel").AddComponent<StartLevel>().ownButton = ui.WardrobeButton;
+        ui.WardrobeButton.OnClick.AddListener(manager.OpenWardrobe);
+        manager.playerCollision = playerCollision;
+        manager.playerEntity = playerFighter.Entity;
+        manager.gateCount = GatesOnPlayerTrack(d);
+        manager.starRow = ui.StarRow;
+        manager.starImages = ui.Stars;
+        manager.ghostText = ui.GhostVerdict.SceneObject.GetComponent<Wording>();
+        manager.ghostRun = Ghost(manager.SceneObject, player, playerMove, level, GhostTrack.CapacityFor(d.FinishZ, d.Player.SpeedY));
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
         return new Built(d, player, rival, fc, manager, ui);
@@ -180,11 +191,49 @@ public static class LevelScene
 
     static RagdollAnimator Ragdoll(CharacterRig rig) => CharacterRagdoll.Build(rig);
 
-    static Runner BuildRunner(string name, CharacterStyle style, Vector3 start)
+    static int GatesOnPlayerTrack(LevelData d)
+    {
+        int n = 0;
+        foreach (var g in d.Groups) if (g.Track == "player") n += g.Gates.Count;
+        return n;
+    }
+
+    /// <summary>A see-through, faintly glowing blue: the ghost reads as a ghost over any track and beside any outfit.</summary>
+    static readonly Color GhostTint = new(0.55f, 0.85f, 1f, 0.5f);
+    static readonly Color GhostGlow = new(0.12f, 0.3f, 0.5f);
+
+    /// <summary>
+    /// The recorder of this run and the level's best run beside it: a character of its own with no collider, built
+    /// whether or not there is a ghost to show (off until the run starts), so that every load of a level makes the
+    /// same objects.
+    /// </summary>
+    public static GhostRun Ghost(SceneObject host, Runner player, PlayerMove move, int level, int ticks)
+    {
+        var root = new SceneObject("GhostRunner");
+        root.Transform.Position = player.Root.Transform.Position;
+        var rig = CharacterBuilder.Build(CharacterStyle.Player, root.Transform);
+        rig.Root.Name = "GhostBody";
+        rig.Skin.Material = new Material(GhostTint) { Emissive = GhostGlow };
+        rig.Skin.CastsBlobShadow = false;
+        root.SetActive(false);
+        // On the host (the level manager's object), not the ghost's, which is off whenever there is nothing to show.
+        var g = host.AddComponent<GhostRun>();
+        g.playerMove = move;
+        g.runner = player.Root.Transform;
+        g.runnerSkin = player.Rig.Skin;
+        g.ghost = root;
+        g.ghostSkin = rig.Skin;
+        g.ghostAnimator = rig.Animator;
+        g.best = GhostRun.IsOn ? GhostStore.Load(level) : null;
+        g.recording = new GhostTrack(level, ticks);
+        return g;
+    }
+
+    public static Runner BuildRunner(string name, Vector3 start, Func<Transform, CharacterRig> character)
     {
         var root = new SceneObject(name) { Layer = GameLayers.Runner };
         root.Transform.Position = start;
-        var rig = CharacterBuilder.Build(style, root.Transform);
+        var rig = character(root.Transform);
         // Child 1 goes off at the hand-over: the carried row does not follow into the arena.
         var carrier = new SceneObject("PickUp", root.Transform);
         carrier.Transform.LocalPosition = new Vector3(0, 0.05f, -1.15f);

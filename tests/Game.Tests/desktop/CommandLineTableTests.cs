@@ -23,6 +23,7 @@ public sealed class CommandLineTableTests
         {
             "--scene" => "gallery",
             "--aa" => "off",
+            "--wear" => "cap",
             "--level-dir" => Folder,
             "--screenshot" => Path.Combine(Folder, $"wordbrawn-table-{Environment.ProcessId}.png"),
             _ => Path.Combine(Folder, $"wordbrawn-table-{Environment.ProcessId}.out"),

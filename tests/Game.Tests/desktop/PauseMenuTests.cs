@@ -204,6 +204,36 @@ public sealed class PauseMenuTests : EngineFixture
     }
 
     [Fact]
+    public void GhostSwitch_IsOnByDefault_AndWardrobe_LeavesTheLevelForTheWardrobe_WhoseBackComesBack()
+    {
+        Start("{\"levelIndex\": 3}");
+        var press = Driver("keys");
+        Go(press, PauseItem.Ghost);
+        Assert.True(_menu.IsOn(PauseItem.Ghost));
+        press(MenuKey.Confirm);
+        Assert.Equal(0, Settings.GetInt("Ghost"));
+        Assert.False(GhostRun.IsOn);
+        press(MenuKey.Right);
+        Assert.True(GhostRun.IsOn);
+
+        Go(press, PauseItem.Wardrobe);
+        press(MenuKey.Confirm);
+        Frames(2);
+        Assert.Equal(GameScenes.Wardrobe, Engine.ActiveSceneIndex);
+        Assert.Equal(1, _host.Resumes);
+        // No level is on in the wardrobe: the level entries do nothing there.
+        _menu.Choose(PauseItem.Restart);
+        _menu.Choose(PauseItem.Wardrobe);
+        Frames(2);
+        Assert.Equal(GameScenes.Wardrobe, Engine.ActiveSceneIndex);
+        Assert.Equal(1, _host.Resumes);
+
+        Engine.Find("Interface")!.GetComponent<WardrobeScreen>()!.Back();
+        Frames(2);
+        Assert.Equal(3, Engine.ActiveSceneIndex);
+    }
+
+    [Fact]
     public void LevelsPage_NeverOffersALevelNotReached()
     {
         Start("{\"levelIndex\": 2, \"maxLevel\": 2}");
