@@ -4,7 +4,8 @@ namespace Wordbrawn.Bench;
 
 /// <summary>
 /// <c>audio_synth_ms</c>: making every sound and both music loops, as the program does at start-up (on a worker
-/// thread while the window opens), timed cold, JIT included; the warm figure is noted beside it.
+/// thread while the window opens), timed cold, JIT included; the warm figure is noted beside it. <c>audio_start_wait_ms</c>:
+/// the part the start waits for, the sound effects (the music goes on being made beside the game).
 /// </summary>
 public sealed class AudioSynth : IBenchmark
 {
@@ -31,12 +32,16 @@ public sealed class AudioSynth : IBenchmark
     public static void Measure(FigureSet figures)
     {
         var clock = Stopwatch.StartNew();
-        var bank = GameAudio.MakeAll();
+        var bank = GameAudio.StartMaking();
+        double effects = clock.Elapsed.TotalMilliseconds;
+        bank.Finished();
         double cold = clock.Elapsed.TotalMilliseconds;
         clock.Restart();
         GameAudio.MakeAll();
         double warm = clock.Elapsed.TotalMilliseconds;
         figures.AtMost("audio_synth_ms", Math.Round(cold, 1), "ms", Goal);
-        figures.Notes["audio_synth_ms"] = $"{bank.Count} clips; {Math.Round(warm, 1)} ms once the code is compiled; made off the first frame's path, while the window opens";
+        figures.AtMost("audio_start_wait_ms", Math.Round(effects, 1), "ms", Goal);
+        figures.Notes["audio_synth_ms"] = $"{bank.Count} clips; {Math.Round(warm, 1)} ms once the code is compiled; made while the window opens: the start waits " +
+            "for the sound effects only (audio_start_wait_ms), the two minute-long stereo music tracks go on being made and are waited for when first played";
     }
 }

@@ -40,7 +40,7 @@ public sealed class LevelBenchmark : IBenchmark
     {
         Engine.Reset();
         GameState.Reset();
-        Settings.SetInt("levelIndex", level);
+        StoredKeys.LevelIndex.Write(level);
         GameRandom.Seed(5);
         Pointer.Source = new Autoplayer(5);
         Engine.Boot(GameScenes.Create(), GameScenes.Boot, typeof(GameScenes).Assembly);

@@ -137,16 +137,18 @@ public sealed class LevelPlay
         }
     }
 
-    /// <summary>A fresh engine on the boot scene with the settings pointing at <paramref name="level"/>, as the program starts.</summary>
-    public static void Boot(int level, int seed)
+    /// <summary>A fresh engine on the boot scene with the settings pointing at <paramref name="level"/>, as the program starts;
+    /// <paramref name="services"/> puts its own services in place first.</summary>
+    public static void Boot(int level, int seed, Action? services = null)
     {
         Log.Echo = false;
         Engine.Reset();
+        services?.Invoke();
         // The level files the benchmark points at (its long levels) outlast a fresh boot, as a --level-dir would.
         var (directory, scale) = (LevelFile.Directory, LevelFile.LimitScale);
         GameState.Reset();
         (LevelFile.Directory, LevelFile.LimitScale) = (directory, scale);
-        Settings.SetInt("levelIndex", level);
+        StoredKeys.LevelIndex.Write(level);
         GameRandom.Seed(seed);
         Pointer.Source = new Autoplayer(seed);
         // As the player's program does (GameSession).

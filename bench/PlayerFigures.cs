@@ -201,6 +201,31 @@ public static class PlayerFigures
         return null;
     }
 
+    /// <summary>
+    /// <c>slow_frames_sound_on</c> / <c>_off</c>: frames over 20 ms of level 5 in the window, paced as a player's, played
+    /// once with ALSA's null device as the sound device (the whole sound path runs, nothing is heard) and once without one.
+    /// </summary>
+    public static void SoundFrames(FigureSet figures)
+    {
+        var exe = PlayerBuild.Exe(out var problem);
+        var slow = new int[2];
+        Sound[] devices = [Sound.Null, Sound.None];
+        for (int i = 0; i < 2; i++)
+        {
+            var run = exe != null ? Launch(exe, Args(5, 1), 5, devices[i], paced: true) : Run.Failed(problem!);
+            if (run.Error != null)
+            {
+                figures.Add(Figure.Skip("slow_frames_sound_on", "frames", run.Error, "≤ 1.1 × off"));
+                return;
+            }
+            slow[i] = run.Frames.Count(ms => ms > 20);
+        }
+        figures.Add(new Figure("slow_frames_sound_on", slow[0], "frames", "≤ 1.1 × off", slow[0] <= 1.1 * slow[1] + 1));
+        figures.Add("slow_frames_sound_off", slow[1], "frames");
+        figures.Notes["slow_frames_sound"] = "frames of level 5 (seed 1) over 20 ms in the window, with ALSA's null device (whose thread never waits, " +
+            "so it spins on a core as no real card's does) and without a device";
+    }
+
     /// <summary>One launch: the frames of the scene asked for, its load frame, and the process's CPU (per cent of a
     /// core) and resident memory, sampled as it ran (the last sample before it ended, and the highest).</summary>
     sealed record Run(List<double> Frames, List<double> Draws, double LoadMs, double CpuPercent, double RssMb, double PeakRssMb, string? Error)

@@ -19,10 +19,13 @@ public static class Suite
         var figures = new FigureSet();
         figures.Notes["cores"] = Environment.ProcessorCount.ToString();
         AudioSynth.Measure(figures);
+        SoundFigures.Measure(figures, quick);
         Simulation(figures, quick);
         LevelLoads(figures, quick);
+        SaveFigures.Measure(figures);
         ScaledLevels(figures, quick);
         PlayerFigures.FirstPlay(figures, quick);
+        SoakFigures.Measure(figures, quick);
         if (DisplayCheck.Problem() is { } problem)
         {
             string reason = $"no display: {problem}; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"";
@@ -32,11 +35,13 @@ public static class Suite
             figures.Add(Figure.Skip("window_frame_ms_median", "ms", reason, "≤ 16.4"));
             figures.Add(Figure.Skip("window_frame_ms_p99", "ms", reason, "≤ 25"));
             figures.Add(Figure.Skip("level_load_window_ms", "ms", reason, "≤ 50"));
+            figures.Add(Figure.Skip("slow_frames_sound_on", "frames", reason, "≤ 1.1 × off"));
         }
         else
         {
             Startup.Measure(figures, quick);
             PlayerFigures.Window(figures, quick);
+            PlayerFigures.SoundFrames(figures);
             RenderFigures.Measure(figures, quick);
         }
         figures.Add("bench_seconds", Math.Round(clock.Elapsed.TotalSeconds, 1), "s");

@@ -3,22 +3,17 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn.Desktop;
 
-/// <summary>How edges are smoothed: chosen from the GPU, or forced by --aa or the "Antialias" setting.</summary>
+/// <summary>How edges are smoothed: chosen from the GPU, or forced by --aa or the stored <see cref="StoredKeys.Antialias"/>.</summary>
 public enum AntialiasMode { Auto, Msaa, Off }
 
 /// <summary>
 /// Picks the antialiasing that fits the GPU: 4× MSAA on a hardware GPU, none on a software rasteriser (there MSAA
 /// costs more than half the frame). MSAA is fixed when the window is made, so the renderer's name, read from the
-/// window's start-up log, is remembered in the settings ("SoftwareGl": 1 software, 0 hardware); a first start on a
+/// window's start-up log, is remembered in the settings (<see cref="StoredKeys.SoftwareGl"/>); a first start on a
 /// hardware GPU makes its window again with MSAA.
 /// </summary>
 public static class Antialiasing
 {
-    /// <summary>Settings key of the override: 0 follows the GPU, 1 always MSAA, 2 never.</summary>
-    public const string SettingKey = "Antialias";
-    /// <summary>Settings key of what the last start found the GPU to be (absent until a window has been opened).</summary>
-    public const string SoftwareKey = "SoftwareGl";
-
     /// <summary>Words in a GL renderer name that mean the frame is drawn on the CPU.</summary>
     static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software", "lavapipe", "swiftshader", "microsoft basic render", "gdi generic"];
 
@@ -39,7 +34,7 @@ public static class Antialiasing
     }
 
     /// <summary>The mode in force: the command line's, else the setting's, else Auto.</summary>
-    public static AntialiasMode Mode => Requested ?? Settings.GetInt(SettingKey, 0) switch
+    public static AntialiasMode Mode => Requested ?? StoredKeys.Antialias.Read() switch
     {
         1 => AntialiasMode.Msaa,
         2 => AntialiasMode.Off,
@@ -68,12 +63,13 @@ public static class Antialiasing
     {
         if (RendererName is not { } name) return false;
         int software = IsSoftware(name) ? 1 : 0;
-        if (Remembered() != software) Settings.SetInt(SoftwareKey, software);
+        if (Remembered() != software) StoredKeys.SoftwareGl.Write(software);
         bool want = WantMsaa(Mode, software);
         return want && !MsaaOn;
     }
 
-    static int? Remembered() => Settings.HasKey(SoftwareKey) ? Settings.GetInt(SoftwareKey, 0) : null;
+    // Absent until a window has been opened.
+    static int? Remembered() => StoredKeys.SoftwareGl.ReadStored();
 
     /// <summary>Fed by the log: raylib names the renderer in an info line at start-up.</summary>
     internal static void Heard(string message)

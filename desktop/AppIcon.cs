@@ -5,12 +5,15 @@ namespace Wordbrawn.Desktop;
 /// <summary>
 /// The game's icon, drawn in code at any size: a gold voxel "W" with a dark rim on a blue rounded square. The window
 /// icon is drawn from it at start-up, and the Windows executable's icon (desktop/Wordbrawn.ico) is the same drawing
-/// written by <see cref="Ico"/> (a test keeps the committed file equal to it).
+/// written by <see cref="Ico"/> (a test keeps the committed file equal to it). The packages take it from here too:
+/// PNG files for Linux (<see cref="Png"/>) and the macOS app's .icns (<see cref="Icns"/>), by packaging/icons.
 /// </summary>
 public static class AppIcon
 {
     /// <summary>The sizes in the .ico file.</summary>
-    public static readonly int[] IcoSizes = [16, 32, 48, 64];
+    public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
+    /// <summary>The sizes of the Linux package's PNG icons (the freedesktop icon theme's usual ones).</summary>
+    public static readonly int[] PngSizes = [16, 24, 32, 48, 64, 128, 256, 512];
     public const string IcoFileName = "Wordbrawn.ico";
 
     // The letter on a 5 × 5 grid of blocks.
@@ -86,8 +89,9 @@ public static class AppIcon
         for (int i = 0; i < images.Count; i++)
         {
             entry.Clear();
-            entry[0] = (byte)IcoSizes[i];
-            entry[1] = (byte)IcoSizes[i];
+            // A byte each for width and height: 0 stands for 256.
+            entry[0] = (byte)(IcoSizes[i] & 0xff);
+            entry[1] = (byte)(IcoSizes[i] & 0xff);
             BinaryPrimitives.WriteUInt16LittleEndian(entry[4..], 1);    // planes
             BinaryPrimitives.WriteUInt16LittleEndian(entry[6..], 32);   // bits per pixel
             BinaryPrimitives.WriteInt32LittleEndian(entry[8..], images[i].Length);
@@ -127,5 +131,81 @@ public static class AppIcon
             for (int x = 0; x < size; x++)
                 if (rgba[(y * size + x) * 4 + 3] == 0) bmp[p + x / 8] |= (byte)(0x80 >> (x % 8));
         return bmp;
+    }
+
+    /// <summary>The drawing at this size as a PNG file (8-bit RGBA).</summary>
+    public static byte[] Png(int size)
+    {
+        var rgba = Pixels(size);
+        // Each row starts with its filter type, 0: the bytes as they are.
+        var raw = new byte[size * (size * 4 + 1)];
+        for (int y = 0; y < size; y++) Array.Copy(rgba, y * size * 4, raw, y * (size * 4 + 1) + 1, size * 4);
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            z.Write(raw);
+        using var ms = new MemoryStream();
+        ms.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, size);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), size);
+        header[8] = 8;   // bits per channel
+        header[9] = 6;   // RGBA
+        PngChunk(ms, "IHDR", header);
+        PngChunk(ms, "IDAT", packed.ToArray());
+        PngChunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
+    static void PngChunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        s.Write(word);
+        var typed = new byte[4 + data.Length];
+        for (int i = 0; i < 4; i++) typed[i] = (byte)type[i];
+        data.CopyTo(typed, 4);
+        s.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        s.Write(word);
+    }
+
+    static uint Crc32(byte[] data)
+    {
+        uint c = 0xffffffff;
+        foreach (byte b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xedb88320 ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+
+    /// <summary>The macOS icon types kept in <see cref="Icns"/> and the pixel size of each (the "@2x" ones are Retina's).</summary>
+    public static readonly (string Type, int Size)[] IcnsEntries =
+    [
+        ("icp4", 16), ("ic11", 32), ("icp5", 32), ("ic12", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),
+    ];
+
+    /// <summary>A macOS .icns file: the drawing as PNG at every size the Finder and the Dock ask for.</summary>
+    public static byte[] Icns()
+    {
+        var pngs = new Dictionary<int, byte[]>();
+        using var body = new MemoryStream();
+        Span<byte> word = stackalloc byte[4];
+        foreach (var (type, size) in IcnsEntries)
+        {
+            if (!pngs.TryGetValue(size, out var png)) pngs[size] = png = Png(size);
+            for (int i = 0; i < 4; i++) word[i] = (byte)type[i];
+            body.Write(word);
+            BinaryPrimitives.WriteInt32BigEndian(word, 8 + png.Length);
+            body.Write(word);
+            body.Write(png);
+        }
+        using var ms = new MemoryStream();
+        ms.Write("icns"u8);
+        BinaryPrimitives.WriteInt32BigEndian(word, 8 + (int)body.Length);
+        ms.Write(word);
+        body.WriteTo(ms);
+        return ms.ToArray();
     }
 }

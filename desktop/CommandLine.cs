@@ -3,9 +3,65 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn.Desktop;
 
-/// <summary>Reads the command line into <see cref="Options"/>; any bad flag or value is an error message, nothing else happens.</summary>
+/// <summary>
+/// Reads the command line into <see cref="Options"/>; any bad flag or value is an error message, nothing else happens.
+/// Every flag is one row of <see cref="Flags"/>: the parser, the help text and the flags allowed with --replay come
+/// from it, so a new flag is one row (plus its field in <see cref="Options"/>).
+/// </summary>
 public static class CommandLine
 {
+    public static readonly string[] SceneNames = ["gallery", "brawl-test", GameSession.WardrobeSceneName];
+
+    /// <summary>Every flag, in the order of the help text.</summary>
+    public static readonly Flag[] Flags =
+    [
+        new("--level", FlagValue.Number, "N", "start at level N (1-10)", (o, v) => o with { Level = Number(v, 1, 10) }),
+        new("--reset", FlagValue.None, "", "forget saved progress and settings", (o, _) => o with { Reset = true }),
+        new("--settings", FlagValue.Text, "PATH", "use this settings file instead of the per-user one", (o, v) => o with { SettingsPath = SettingsPath(v!) }),
+        new("--seed", FlagValue.Number, "N", "fixed random seed (repeatable plays)", (o, v) => o with { Seed = Number(v, int.MinValue, int.MaxValue) }),
+        new("--autoplay", FlagValue.Optional, "[MODE]", "the built-in player plays: full (default) or passive (runs, never taps in the brawl)",
+            (o, v) => o with { Autoplay = AutoplayModeOf(v) }),
+        new("--frames", FlagValue.Number, "N", "stop after N frames", (o, v) => o with { Frames = Number(v, 1, int.MaxValue) }),
+        new("--levels", FlagValue.Number, "N", "stop after N level outcomes (once the N-th outcome's button has loaded the next scene)",
+            (o, v) => o with { Levels = Number(v, 1, int.MaxValue) }),
+        new("--headless", FlagValue.None, "", "no window; every frame is exactly 1/61 s (needs --frames or --levels)", (o, _) => o with { Headless = true }) { WithReplay = true },
+        new("--screenshot", FlagValue.Text, "PATH", "save the last frame as a PNG", (o, v) => o with { ScreenshotPath = Screenshot(v!) }) { Writes = o => o.ScreenshotPath },
+        new("--scene", FlagValue.Text, "NAME", "open a scene: gallery, brawl-test, wardrobe-screen", (o, v) => o with { Scene = SceneName(v!) }),
+        new("--fullscreen", FlagValue.None, "", "borderless full-screen window", (o, _) => o with { Fullscreen = true }),
+        new("--debug", FlagValue.None, "", "draw the debug overlay", (o, _) => o with { Debug = true }) { WithReplay = true },
+        new("--aa", FlagValue.Text, "MODE", "antialiasing: auto (default: 4x MSAA on a GPU, none on software GL), msaa or off",
+            (o, v) => o with { Antialias = Antialiasing.Parse(v!) ?? throw new FlagException($"unknown mode '{v}' (auto, msaa or off)") }),
+        new("--level-dir", FlagValue.Text, "DIR", "read the level files from DIR instead of the built-in ones\n(with --replay: where the recorded play's level folder is)",
+            (o, v) => o with { LevelDir = Directory.Exists(v) ? v : throw new FlagException($"no such folder '{v}'") }) { WithReplay = true },
+        new("--record", FlagValue.Text, "PATH", "write the play's seed, settings, every frame's input and its ending to PATH when it ends",
+            (o, v) => o with { RecordPath = Writable(v!) }) { Writes = o => o.RecordPath },
+        new("--replay", FlagValue.Text, "PATH", "play a recorded play back without a window; it must end as the recorded one did\n(exit 3 with both ending lines when it does not)",
+            (o, v) => o with { ReplayPath = v }) { WithReplay = true },
+        new("--replay-any-version", FlagValue.None, "", "play a replay recorded by another version all the same (it may end otherwise)",
+            (o, _) => o with { ReplayAnyVersion = true }) { WithReplay = true },
+        new("--record-audio", FlagValue.Text, "PATH", "mix every sound and the music, at the game's own time, into a WAV file\n(16-bit, 44.1 kHz; with --headless --seed N the same file every run)",
+            (o, v) => o with { RecordAudioPath = Writable(v!) }) { WithReplay = true, Writes = o => o.RecordAudioPath },
+        new("--wear", FlagValue.Text, "ITEMS", $"buy (if the coins allow) and wear these wardrobe items before playing, e.g.\ncrown,gold-gloves; outfits: {Ids(WardrobeSlot.Outfit)}\nheadwear: {Ids(WardrobeSlot.Headwear)}\ngloves: {Ids(WardrobeSlot.Gloves)}",
+            (o, v) => o with { Wear = WardrobeItems(v!) }),
+        new("--version", FlagValue.None, "", "print the version", (o, _) => o with { Version = true }) { WithReplay = true },
+        new("--help", FlagValue.None, "", "this text", (o, _) => o with { Help = true }) { Alias = "-h", WithReplay = true },
+        // Test hooks, kept out of the help text: the reliability tests drive the real program with them.
+        new("--test-fuzz", FlagValue.Number, "SEED", "", (o, v) => o with { FuzzSeed = Number(v, int.MinValue, int.MaxValue) }) { Hidden = true },
+        new("--test-crash-at", FlagValue.Number, "FRAME", "", (o, v) => o with { CrashAtFrame = Number(v, 1, int.MaxValue) }) { Hidden = true },
+        new("--test-fixed-step", FlagValue.None, "", "", (o, _) => o with { FixedStep = true }) { Hidden = true },
+        new("--test-purchase-loop", FlagValue.None, "", "", (o, _) => o with { PurchaseLoop = true }) { Hidden = true },
+    ];
+
+    /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
+    public static IEnumerable<string> ReplayCompatible => Flags.Where(f => f.WithReplay).Select(f => f.Name);
+
+    /// <summary>The files a run with these options writes, by the flag that asked for each.</summary>
+    public static IEnumerable<(string Flag, string Path)> Destinations(Options options)
+    {
+        foreach (var f in Flags)
+            if (f.Writes?.Invoke(options) is { } path) yield return (f.Name, path);
+    }
+
     /// <summary>The help text, naming the program as it was started.</summary>
     public static string Usage => UsageFor(ProgramName.Current);
 
@@ -14,26 +70,7 @@ public static class CommandLine
 
         usage: {program} [flags]
 
-          --level N          start at level N (1-10)
-          --reset            forget saved progress and settings
-          --settings PATH    use this settings file instead of the per-user one
-          --seed N           fixed random seed (repeatable plays)
-          --autoplay [MODE]  the built-in player plays: full (default) or passive (runs, never taps in the brawl)
-          --frames N         stop after N frames
-          --levels N         stop after N level outcomes (once the N-th outcome's button has loaded the next scene)
-          --headless         no window; every frame is exactly 1/61 s (needs --frames or --levels)
-          --screenshot PATH  save the last frame as a PNG
-          --scene NAME       open a test scene: gallery, brawl-test
-          --fullscreen       borderless full-screen window
-          --debug            draw the debug overlay
-          --aa MODE          antialiasing: auto (default: 4x MSAA on a GPU, none on software GL), msaa or off
-          --level-dir DIR    read the level files from DIR instead of the built-in ones
-          --record PATH      write the play's seed, settings and every frame's input to PATH when it ends
-          --replay PATH      play a recorded play back without a window; it ends as the recorded one did
-          --record-audio PATH  mix every sound and the music, at the game's own time, into a WAV file
-                             (16-bit, 44.1 kHz; with --headless --seed N the same file every run)
-          --version          print the version
-          --help             this text
+        {FlagLines()}
 
         Each flag may be given once. A crash report comes with a replay of the play beside it (crash-<time>.replay).
 
@@ -43,10 +80,22 @@ public static class CommandLine
         Without a sound device the game plays silently; --headless never opens one.
         """;
 
-    public static readonly string[] SceneNames = ["gallery", "brawl-test"];
-
-    /// <summary>Flags that may go with --replay: they change nothing about how the recorded play unfolds.</summary>
-    public static readonly string[] ReplayCompatible = ["--replay", "--headless", "--debug", "--help", "--version", "--record-audio"];
+    // "  --level N          start at level N", the help in one column; a help's further lines under its first.
+    static string FlagLines()
+    {
+        const int Column = 19;
+        var b = new System.Text.StringBuilder();
+        foreach (var f in Flags)
+        {
+            if (f.Hidden) continue;
+            string left = f.Shown.Length > 0 ? $"{f.Name} {f.Shown}" : f.Name;
+            var lines = f.Help.Split('\n');
+            if (b.Length > 0) b.Append('\n');
+            b.Append("  ").Append(left.Length < Column ? left.PadRight(Column) : left + "  ").Append(lines[0]);
+            for (int i = 1; i < lines.Length; i++) b.Append('\n').Append(' ', Column + 2).Append(lines[i]);
+        }
+        return b.ToString();
+    }
 
     public sealed record Result(Options? Options, string? Error);
 
@@ -57,93 +106,36 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            var flag = Find(a);
             // Every flag counts once: with two values for one setting, which one was meant is a guess.
-            if (a.StartsWith('-') && !seen.Add(a == "-h" ? "--help" : a)) return Fail($"{a} is given more than once");
-            switch (a)
+            if (a.StartsWith('-') && !seen.Add(flag?.Name ?? a)) return Fail($"{a} is given more than once");
+            if (flag == null) return Fail($"unknown flag '{a}'");
+            string? value = null;
+            switch (flag.Value)
             {
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--version": o = o with { Version = true }; break;
-                case "--reset": o = o with { Reset = true }; break;
-                case "--headless": o = o with { Headless = true }; break;
-                case "--fullscreen": o = o with { Fullscreen = true }; break;
-                case "--debug": o = o with { Debug = true }; break;
-                case "--level":
-                    if (!Int(args, ref i, a, 1, 10, out var level, out var e1)) return Fail(e1);
-                    o = o with { Level = level }; break;
-                case "--seed":
-                    if (!Int(args, ref i, a, int.MinValue, int.MaxValue, out var seed, out var e2)) return Fail(e2);
-                    o = o with { Seed = seed }; break;
-                case "--frames":
-                    if (!Int(args, ref i, a, 1, int.MaxValue, out var frames, out var e3)) return Fail(e3);
-                    o = o with { Frames = frames }; break;
-                case "--levels":
-                    if (!Int(args, ref i, a, 1, int.MaxValue, out var levels, out var e4)) return Fail(e4);
-                    o = o with { Levels = levels }; break;
-                case "--settings":
-                    if (!Text(args, ref i, a, out var sp, out var e5)) return Fail(e5);
-                    if (SettingsPathProblem(sp!) is { } bad) return Fail($"--settings: {bad}");
-                    o = o with { SettingsPath = sp }; break;
-                case "--screenshot":
-                    if (!Text(args, ref i, a, out var shot, out var e6)) return Fail(e6);
-                    if (!shot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot needs a path ending in .png, got '{shot}'");
-                    if (DestinationProblem(shot) is { } unwritable) return Fail($"--screenshot: {unwritable}");
-                    o = o with { ScreenshotPath = shot }; break;
-                case "--record":
-                    if (!Text(args, ref i, a, out var record, out var e11)) return Fail(e11);
-                    if (DestinationProblem(record!) is { } noRecord) return Fail($"--record: {noRecord}");
-                    o = o with { RecordPath = record }; break;
-                case "--replay":
-                    if (!Text(args, ref i, a, out var replay, out var e12)) return Fail(e12);
-                    o = o with { ReplayPath = replay }; break;
-                case "--level-dir":
-                    if (!Text(args, ref i, a, out var dir, out var e7)) return Fail(e7);
-                    if (!Directory.Exists(dir)) return Fail($"--level-dir: no such folder '{dir}'");
-                    o = o with { LevelDir = dir }; break;
-                case "--record-audio":
-                    if (!Text(args, ref i, a, out var wav, out var e13)) return Fail(e13);
-                    if (DestinationProblem(wav!) is { } noWav) return Fail($"--record-audio: {noWav}");
-                    o = o with { RecordAudioPath = wav }; break;
-                case "--scene":
-                    if (!Text(args, ref i, a, out var scene, out var e8)) return Fail(e8);
-                    if (Array.IndexOf(SceneNames, scene) < 0) return Fail($"--scene: unknown scene '{scene}' (known: {string.Join(", ", SceneNames)})");
-                    o = o with { Scene = scene }; break;
-                case "--aa":
-                    if (!Text(args, ref i, a, out var aa, out var eAa)) return Fail(eAa);
-                    if (Antialiasing.Parse(aa!) is not { } aaMode) return Fail($"--aa: unknown mode '{aa}' (auto, msaa or off)");
-                    o = o with { Antialias = aaMode }; break;
-                case "--autoplay":
-                    var mode = AutoplayMode.Full;
-                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        mode = args[++i] switch
-                        {
-                            "full" => AutoplayMode.Full,
-                            "passive" => AutoplayMode.Passive,
-                            var m => AutoplayMode.Off,
-                        };
-                        if (mode == AutoplayMode.Off) return Fail($"--autoplay: unknown mode '{args[i]}' (full or passive)");
-                    }
-                    o = o with { Autoplay = mode }; break;
-                // Test hooks, kept out of the usage text: the reliability tests drive the real program with them.
-                case "--test-fuzz":
-                    if (!Int(args, ref i, a, int.MinValue, int.MaxValue, out var fuzz, out var e9)) return Fail(e9);
-                    o = o with { FuzzSeed = fuzz }; break;
-                case "--test-crash-at":
-                    if (!Int(args, ref i, a, 1, int.MaxValue, out var crash, out var e10)) return Fail(e10);
-                    o = o with { CrashAtFrame = crash }; break;
-                case "--test-fixed-step": o = o with { FixedStep = true }; break;
-                default:
-                    return Fail($"unknown flag '{a}'");
+                case FlagValue.Number:
+                    if (i + 1 >= args.Count) return Fail($"{a} needs a number");
+                    value = args[++i];
+                    break;
+                case FlagValue.Text:
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail($"{a} needs a value");
+                    value = args[++i];
+                    break;
+                case FlagValue.Optional:
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                    break;
             }
+            try { o = flag.Set(o, value); }
+            catch (FlagException e) { return Fail($"{a}: {e.Message}"); }
         }
         if (o.ReplayPath != null)
         {
             // The replay holds the play's own settings; only flags that leave the play as it was may go with it.
-            foreach (var flag in seen)
-                if (Array.IndexOf(ReplayCompatible, flag) < 0)
-                    return Fail($"{flag} cannot be used with --replay (the replay brings the recorded play's own)");
+            foreach (var name in seen)
+                if (Find(name) is { WithReplay: false }) return Fail($"{name} cannot be used with --replay (the replay brings the recorded play's own)");
             return new Result(o with { Headless = true }, null);
         }
+        if (o.ReplayAnyVersion) return Fail("--replay-any-version goes with --replay");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; nothing is drawn with --headless");
         if (o.Headless && o.Frames == null && o.Levels == null && !o.Help && !o.Version)
             return Fail("--headless needs --frames N or --levels N to know when to stop");
@@ -152,77 +144,58 @@ public static class CommandLine
         return new Result(o, null);
     }
 
+    static Flag? Find(string name)
+    {
+        foreach (var f in Flags)
+            if (f.Name == name || f.Alias == name) return f;
+        return null;
+    }
+
     static Result Fail(string? message) => new(null, message);
 
     // Checked here so that a bad path stops the program before anything is read or written.
-    static string? SettingsPathProblem(string path)
+    static string SettingsPath(string path)
     {
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"'{path}' is not a usable file path";
+            throw new FlagException($"'{path}' is not a usable file path");
         }
-        if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
-        return null;
+        return Directory.Exists(full) ? throw new FlagException($"'{path}' is a folder, not a file") : path;
     }
 
-    /// <summary>Why a file could not be written at this path, or null; checked by a probe file that is removed again.</summary>
-    static string? DestinationProblem(string path)
+    static int Number(string? raw, int min, int max)
     {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{path}' is not a usable file path";
-        }
-        if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
-        if (File.Exists(full) && RegularFile.Probe(full) is { Problem: not FileProblem.Missing } special) return $"'{path}': {special.Message}";
-        // The nearest folder that exists must take a new file (the missing ones below it are made when saving).
-        var dir = Path.GetDirectoryName(full);
-        while (dir != null && !Directory.Exists(dir))
-        {
-            if (File.Exists(dir)) return $"'{dir}' is a file, not a folder";
-            dir = Path.GetDirectoryName(dir);
-        }
-        if (dir == null) return $"'{path}' has no folder to be written in";
-        try
-        {
-            using var probe = new FileStream(Path.Combine(dir, $".wordbrawn-probe-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"cannot write in '{dir}': {e.Message}";
-        }
-        if (File.Exists(full) && File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly)) return $"'{path}' is read-only";
-        return null;
-    }
-
-    static bool Int(IReadOnlyList<string> args, ref int i, string flag, int min, int max, out int value, out string? error)
-    {
-        value = 0;
-        error = null;
-        if (i + 1 >= args.Count) { error = $"{flag} needs a number"; return false; }
-        string raw = args[++i];
-        if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
-        {
-            error = $"{flag}: '{raw}' is not a whole number";
-            return false;
-        }
+        if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+            throw new FlagException($"'{raw}' is not a whole number");
         if (value < min || value > max)
-        {
-            error = max == int.MaxValue ? $"{flag}: {value} must be at least {min}" : $"{flag}: {value} is outside {min}-{max}";
-            return false;
-        }
-        return true;
+            throw new FlagException(max == int.MaxValue ? $"{value} must be at least {min}" : $"{value} is outside {min}-{max}");
+        return value;
     }
 
-    static bool Text(IReadOnlyList<string> args, ref int i, string flag, out string? value, out string? error)
+    static string Writable(string path) => Destination.Problem(path) is { } problem ? throw new FlagException(problem) : path;
+
+    static string Screenshot(string path) =>
+        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Writable(path) : throw new FlagException($"needs a path ending in .png, got '{path}'");
+
+    static IReadOnlyList<WardrobeItem> WardrobeItems(string list)
     {
-        value = null;
-        error = null;
-        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = $"{flag} needs a value"; return false; }
-        value = args[++i];
-        return true;
+        var items = new List<WardrobeItem>();
+        foreach (var id in list.Split(','))
+            items.Add(Wardrobe.Find(id.Trim()) ?? throw new FlagException($"unknown item '{id}' (known: {string.Join(", ", Wardrobe.Items.Select(i => i.Id))})"));
+        return items;
     }
+
+    static string Ids(WardrobeSlot slot) => string.Join(", ", Wardrobe.Items.Where(i => i.Slot == slot).Select(i => i.Id));
+
+    static string SceneName(string name) =>
+        Array.IndexOf(SceneNames, name) >= 0 ? name : throw new FlagException($"unknown scene '{name}' (known: {string.Join(", ", SceneNames)})");
+
+    static AutoplayMode AutoplayModeOf(string? mode) => mode switch
+    {
+        null or "full" => AutoplayMode.Full,
+        "passive" => AutoplayMode.Passive,
+        _ => throw new FlagException($"unknown mode '{mode}' (full or passive)"),
+    };
 }

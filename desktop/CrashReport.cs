@@ -18,7 +18,7 @@ public static class CrashReport
     public static string? Write(Exception fault, Options options, IReadOnlyList<string> args, GameSession? session, out string? problem, out string text)
     {
         problem = null;
-        text = Describe(fault, args, session, null);
+        text = Describe(fault, options, args, session, null);
         string? settings = options.SettingsPath ?? JsonSettingsStore.DefaultPath();
         if (settings == null)
         {
@@ -40,37 +40,27 @@ public static class CrashReport
             {
                 var path = Path.Combine(dir, n == 1 ? $"crash-{stamp}.txt" : $"crash-{stamp}-{n}.txt");
                 var replayPath = Path.ChangeExtension(path, ".replay");
-                if (File.Exists(replayPath) || Directory.Exists(replayPath)) continue;
-                FileStream report;
-                // CreateNew: an existing file, whatever it is, is left alone and the next name is tried.
-                try { report = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path)) { continue; }
-                bool replayBegun = false;
+                // An existing file, whatever it is, is left alone and the next name is tried.
+                if (Taken(path) || Taken(replayPath)) continue;
+                bool replayWritten = false;
                 try
                 {
-                    using (report)
+                    // Each lands whole under its name or not at all, and never over a file that came meanwhile.
+                    if (session != null)
                     {
-                        if (session != null)
-                        {
-                            var bytes = session.ToReplay(args).ToBytes();
-                            replayBegun = true;
-                            using var replay = new FileStream(replayPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                            replay.Write(bytes);
-                            replay.Flush(flushToDisk: true);
-                        }
-                        var full = Describe(fault, args, session, session != null ? replayPath : null);
-                        report.Write(Encoding.UTF8.GetBytes(full));
-                        report.Flush(flushToDisk: true);
-                        text = full;
+                        AtomicFile.Write(replayPath, session.ToReplay(args).ToBytes(), replace: false);
+                        replayWritten = true;
                     }
+                    var full = Describe(fault, options, args, session, session != null ? replayPath : null);
+                    AtomicFile.Write(path, Encoding.UTF8.GetBytes(full), replace: false);
+                    text = full;
                     return path;
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    // A full disk or a failing drive: the first failure ends the attempt, and no empty or half file stays.
+                    // A full disk or a failing drive: the first failure ends the attempt, and no half pair stays.
                     problem = e.Message;
-                    Remove(path);
-                    if (replayBegun) Remove(replayPath);
+                    if (replayWritten) Remove(replayPath);
                     return null;
                 }
             }
@@ -83,28 +73,38 @@ public static class CrashReport
         return null;
     }
 
+    static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
+
     static void Remove(string path)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    static string Describe(Exception fault, IReadOnlyList<string> args, GameSession? session, string? replayPath)
+    static string Describe(Exception fault, Options options, IReadOnlyList<string> args, GameSession? session, string? replayPath)
     {
+        // Players send these on: no path of their machine goes in, nor the build machine's source folders.
+        string? levels = options.LevelDir;
         var b = new StringBuilder();
         b.AppendLine("Wordbrawn crash report");
         b.AppendLine(CultureInfo.InvariantCulture, $"time (UTC): {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}");
         b.AppendLine(CultureInfo.InvariantCulture, $"version: {AppVersion.Text}");
-        b.AppendLine(CultureInfo.InvariantCulture, $"system: {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
-        b.AppendLine(CultureInfo.InvariantCulture, $"command line: {string.Join(' ', args)}");
+        b.AppendLine(CultureInfo.InvariantCulture, $"system: {PrivatePaths.SystemLine}");
+        b.AppendLine(CultureInfo.InvariantCulture, $"runtime: {PrivatePaths.RuntimeLine}");
+        b.AppendLine(CultureInfo.InvariantCulture, $"command line: {string.Join(' ', PrivatePaths.CommandLine(args, levels))}");
         if (session != null)
         {
             b.AppendLine(CultureInfo.InvariantCulture, $"frames: {session.Frames}, scene {Engine.ActiveSceneIndex} ({Engine.ActiveSceneName}), won {Outcomes.Won}, lost {Outcomes.Lost}, seed {session.Seed}");
-            if (replayPath != null) b.AppendLine(CultureInfo.InvariantCulture, $"replay: {replayPath} (play it again with --replay {replayPath})");
+            if (replayPath != null)
+            {
+                string name = Path.GetFileName(replayPath);
+                string again = levels != null ? $"--replay {name} --level-dir {PrivatePaths.Of(Path.GetFullPath(levels), levels)}" : $"--replay {name}";
+                b.AppendLine(CultureInfo.InvariantCulture, $"replay: {name}, beside this report (play it again with {again})");
+            }
         }
         b.AppendLine(CultureInfo.InvariantCulture, $"engine errors before the crash: {Log.ErrorCount}");
         b.AppendLine();
-        b.AppendLine(fault.ToString());
+        b.AppendLine(PrivatePaths.Text(fault.ToString(), levels));
         return b.ToString();
     }
 }

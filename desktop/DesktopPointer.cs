@@ -6,9 +6,10 @@ using static Raylib_cs.Raylib;
 namespace Wordbrawn.Desktop;
 
 /// <summary>
-/// The pointer from the window: the left mouse button or the first touch, in game-area pixels. Without a mouse,
-/// Left/Right or A/D (or a gamepad's stick and d-pad) drag from the middle at a fixed speed, and Space, Enter or
-/// the pad's A tap where the mouse is (Alt+Enter is the full-screen key, not a tap). With hold to tap on, holding
+/// The pointer from the window: the left mouse button or the first touch, in game-area pixels. Without a mouse, the
+/// steering keys (Left/Right or A/D unless rebound, see <see cref="KeyBindings"/>) or a gamepad's stick and steering
+/// buttons drag from the middle at a fixed speed, and the tap keys (Space, Enter) or the pad's tap button tap where
+/// the mouse is (Alt+Enter is the full-screen key, not a tap). With hold to tap on, holding
 /// the button, a tap key or A in the brawl taps at a steady rate. Says which device was used last
 /// (<see cref="Pointer.Device"/>), so the hints can name it.
 /// </summary>
@@ -22,31 +23,38 @@ public sealed class DesktopPointer : IPointerSource
     float _keyX;
     readonly HoldToTap _holdToTap = new();
 
+    /// <summary>The keys in force; the defaults until the window hands over the player's.</summary>
+    public KeyBindings Bindings { get; set; } = KeyBindings.Defaults;
+
+    /// <summary>One frame of the mouse (or first touch) in game-area pixels.</summary>
+    public readonly record struct MouseState(Vector2 At, bool Down, bool Up, bool Held, bool OnScreen);
+
     public PointerFrame Poll() => _frame;
 
     /// <summary>The mouse (or first touch) in game-area pixels.</summary>
     public static Vector2 MouseInGameArea(in Letterbox view)
     {
         var raw = GetTouchPointCount() > 0 ? GetTouchPosition(0) : GetMousePosition();
-        // Mouse positions are in screen units; the letterbox is in framebuffer pixels (they differ on HiDPI screens).
-        int sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
-        raw *= new Vector2(view.RenderWidth / (float)sw, view.RenderHeight / (float)sh);
-        return view.ToGameArea(raw);
+        return view.MouseToGameArea(raw, GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Reads this frame's input; the window calls it before each engine frame.</summary>
     public void Update(in Letterbox view, float dt, GamepadInput? pad = null, bool paused = false)
     {
-        var p = MouseInGameArea(view);
-        bool down = IsMouseButtonPressed(MouseButton.Left);
-        bool up = IsMouseButtonReleased(MouseButton.Left);
-        bool held = IsMouseButtonDown(MouseButton.Left);
-        int keys = (IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D) ? 1 : 0)
-                 - (IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A) ? 1 : 0);
+        var mouse = new MouseState(MouseInGameArea(view), IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left),
+            IsMouseButtonDown(MouseButton.Left), IsCursorOnScreen());
+        Take(mouse, RaylibKeyboard.Instance, DesktopWindow.AltDown(), dt, pad, paused);
+    }
+
+    /// <summary>Takes one frame of input (the window's, or a script's in tests).</summary>
+    public void Take(in MouseState mouse, IKeyboard keyboard, bool alt, float dt, GamepadInput? pad = null, bool paused = false)
+    {
+        var (p, down, up, held) = (mouse.At, mouse.Down, mouse.Up, mouse.Held);
+        var b = Bindings;
+        int keys = (b.IsDown(Control.SteerRight, keyboard) ? 1 : 0) - (b.IsDown(Control.SteerLeft, keyboard) ? 1 : 0);
         float steer = keys != 0 ? keys : pad?.Steer ?? 0;
-        bool enter = !DesktopWindow.AltDown() && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter));
-        bool tapKey = IsKeyPressed(KeyboardKey.Space) || enter;
-        bool tapKeyHeld = IsKeyDown(KeyboardKey.Space) || (!DesktopWindow.AltDown() && IsKeyDown(KeyboardKey.Enter));
+        bool tapKey = b.IsPressed(Control.Tap, keyboard, alt);
+        bool tapKeyHeld = b.IsDown(Control.Tap, keyboard, alt);
         if (!paused)
         {
             if (down) Pointer.Device = InputDevice.Pointer;
@@ -74,7 +82,7 @@ public sealed class DesktopPointer : IPointerSource
             return;
         }
         // A tap from the keyboard or the pad lands under the mouse when it is over the game, else in the middle.
-        bool inside = p.X >= 0 && p.Y >= 0 && p.X <= Canvas.Width && p.Y <= Canvas.Height && IsCursorOnScreen();
+        bool inside = p.X >= 0 && p.Y >= 0 && p.X <= Canvas.Width && p.Y <= Canvas.Height && mouse.OnScreen;
         var at = inside ? p : new Vector2(Canvas.Width / 2, Canvas.Height / 2);
         if (HoldToTapNow())
         {
@@ -94,5 +102,5 @@ public sealed class DesktopPointer : IPointerSource
 
     // Holding only means tapping in the brawl; in the run a held button is a drag.
     static bool HoldToTapNow() =>
-        Settings.GetInt(PauseMenu.HoldToTapKey, 0) == 1 && LevelManager.Instance is { } level && level.brawlInterface.ActiveInHierarchy;
+        StoredKeys.HoldToTap.ReadSwitch() && LevelManager.IsBrawl;
 }

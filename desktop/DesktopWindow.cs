@@ -7,11 +7,12 @@ namespace Wordbrawn.Desktop;
 
 /// <summary>
 /// The native window, running one engine frame per drawn frame at the game's target rate. It opens where the last
-/// run left it (or 9:16 at 85 % of the work area's height, centred), high-DPI aware, with the game's icon; F11 or
-/// Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the frame, the renderer draws in
-/// the engine's drawing step, and the last frame can be saved as a PNG before it is shown. Losing the focus, Esc or
-/// a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>, <see cref="PauseMenu"/>).
-/// Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window and leave the stored window alone.
+/// run left it (or 9:16 at 85 % of the work area's height, centred), sharp at any scaling (<see cref="HighDpi"/>),
+/// with the game's icon; F11 or Alt+Enter toggles borderless full screen, Ctrl+Q quits. Input is read before the
+/// frame, the renderer draws in the engine's drawing step, and the last frame can be saved as a PNG before it is
+/// shown. Losing the focus, Esc or a gamepad's Start pauses the game under the pause menu (<see cref="PauseControl"/>,
+/// <see cref="PauseMenu"/>). Scripted runs (--autoplay, --screenshot) open a plain 540 × 960 window (the first
+/// window's size on a screen too small for it) and leave the stored window alone.
 /// </summary>
 public sealed class DesktopWindow : IPauseMenuHost
 {
@@ -28,6 +29,9 @@ public sealed class DesktopWindow : IPauseMenuHost
     float _unchangedFor;
 
     readonly GameSession _session;
+    KeyBindings _bindings = KeyBindings.Defaults;
+    PauseMenu? _menu;
+    GamepadInput? _pad;
 
     DesktopWindow(GameSession session, bool remember, PauseControl pause)
     {
@@ -49,16 +53,19 @@ public sealed class DesktopWindow : IPauseMenuHost
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
         var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
-        var haptics = new CameraShakeHaptics { Rumble = GamepadInput.Rumble };
-        var pause = new PauseControl(enabled: o.Autoplay == AutoplayMode.Off);
+        // A scripted run has nobody to resume it: another window taking the focus must not stop it short of its frames.
+        var pause = new PauseControl(enabled: !scripted);
         var window = new DesktopWindow(session, !scripted, pause);
         var menu = new PauseMenu(window);
         var pad = new GamepadInput();
+        var bindings = KeyBindings.Load();
+        (window._bindings, pointer.Bindings, pad.Bindings, menu.Options.Controls.Bindings) = (bindings, bindings, bindings, bindings);
+        window._menu = menu;
+        window._pad = pad;
         window._stored = window._seen = Windowed();
         try
         {
             session.UserPointer = pointer;
-            Services.Haptics = haptics;
             Services.Audio = audio;
             renderer.Attach();
             int rate = Time.TargetFrameRate;
@@ -78,19 +85,23 @@ public sealed class DesktopWindow : IPauseMenuHost
                 // No game time passes while paused: a held steering key must not carry the runner on.
                 pointer.Update(renderer.View, pause.Paused ? 0 : dt, pad, pause.Paused);
                 var p = pointer.Poll();
-                if (IsKeyPressed(KeyboardKey.M)) Services.AudioSettings.Muted = !Services.AudioSettings.Muted;
+                if (!menu.Listening && (bindings.IsPressed(Control.Mute, RaylibKeyboard.Instance) || pad.MutePressed))
+                    Services.AudioSettings.Muted = !Services.AudioSettings.Muted;
                 bool run;
                 if (!pause.Paused)
                 {
-                    run = pause.Update(IsWindowFocused(), IsKeyPressed(KeyboardKey.Escape) || pad.StartPressed, p.WentDown, p.WentUp);
+                    run = pause.Update(IsWindowFocused(), bindings.IsPressed(Control.Pause, RaylibKeyboard.Instance) || pad.StartPressed, p.WentDown, p.WentUp);
                     if (pause.Paused) menu.Open();
                 }
                 else run = window.MenuFrame(menu, pad, renderer.View);
                 if (run)
                 {
-                    haptics.Advance(dt);
                     session.Step(dt);
-                    if (session.ShouldStop && o.ScreenshotPath is { } path && !Screenshot.Save(path)) code = 1;
+                    if (session.ShouldStop && o.ScreenshotPath is { } path)
+                    {
+                        if (MenuShot.Open(menu)) PauseOverlay.Draw(renderer.Ui.Text, renderer.View, menu);
+                        if (!Screenshot.Save(path)) code = 1;
+                    }
                 }
                 else
                 {
@@ -104,6 +115,7 @@ public sealed class DesktopWindow : IPauseMenuHost
                 // Unpaced (the benchmark's cost runs), a frame is not over until the GPU has drawn it.
                 if (!paced) GlDepth.Finish();
                 FrameSignal.Shown();
+                StateLines.Frame(pause.Paused, menu);
                 FrameLog.FrameEnded(renderer.DrawCalls);
             }
             window.Remember(SettleSeconds);
@@ -127,7 +139,17 @@ public sealed class DesktopWindow : IPauseMenuHost
     /// <summary>The menu's frame: keys, pad and mouse move and choose; a click outside the panel goes on, as before.</summary>
     bool MenuFrame(PauseMenu menu, GamepadInput pad, in Letterbox view)
     {
-        if (pad.StartPressed) { Resume(); return false; }
+        if (menu.Listening)
+        {
+            // The controls page takes the next key or button as it is; a click cancels.
+            var controls = menu.Options.Controls;
+            controls.TakeKey((KeyboardKey)GetKeyPressed());
+            controls.TakeButton(pad.Pressed);
+            if (IsMouseButtonReleased(MouseButton.Left)) menu.Click(DesktopPointer.MouseInGameArea(view));
+            return false;
+        }
+        // Start, or a pause key other than Esc (which is the menu's Back), goes on.
+        if (pad.StartPressed || (_bindings.IsPressed(Control.Pause, RaylibKeyboard.Instance) && !IsKeyPressed(KeyboardKey.Escape))) { Resume(); return false; }
         var key = MenuKeys() is var k && k != MenuKey.None ? k : pad.MenuKey;
         if (key != MenuKey.None) menu.Press(key);
         if (!_pause.Paused) return false;
@@ -173,12 +195,15 @@ public sealed class DesktopWindow : IPauseMenuHost
 
     internal static bool AltDown() => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
 
-    // F11 and Alt+Enter flip full screen, Ctrl+Q quits, whatever the game or the menu is doing.
+    // The full-screen key (F11 unless rebound) and Alt+Enter flip full screen, Ctrl+Q quits, whatever the game or the
+    // menu is doing, except while the controls page waits for a key.
     void WindowKeys()
     {
         bool ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && IsKeyPressed(KeyboardKey.Q)) { Quit(); return; }
-        if (IsKeyPressed(KeyboardKey.F11) || (AltDown() && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))) ToggleFullscreen();
+        if (_menu?.Listening == true) return;
+        if (_bindings.IsPressed(Control.FullScreen, RaylibKeyboard.Instance) || _pad?.FullScreenPressed == true
+            || (AltDown() && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))) ToggleFullscreen();
     }
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -194,7 +219,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         // The windowed place is stored first: full screen forgets it, and going back restores it.
         if (!IsFullscreen) Remember(SettleSeconds);
         ToggleBorderlessWindowed();
-        if (_remember) Settings.SetInt(WindowPlacement.FullscreenKey, IsFullscreen ? 1 : 0);
+        if (_remember) StoredKeys.Fullscreen.Write(IsFullscreen);
     }
 
     // Stores the windowed size and place once they have settled, so a drag does not write the file every frame.
@@ -210,10 +235,8 @@ public sealed class DesktopWindow : IPauseMenuHost
         else _unchangedFor += dt;
         if (_unchangedFor < SettleSeconds || now == _stored) return;
         _stored = now;
-        Settings.SetInt(WindowPlacement.XKey, now.X);
-        Settings.SetInt(WindowPlacement.YKey, now.Y);
-        Settings.SetInt(WindowPlacement.WidthKey, now.Width);
-        Settings.SetInt(WindowPlacement.HeightKey, now.Height);
+        Settings.SetMany((StoredKeys.WindowX, now.X), (StoredKeys.WindowY, now.Y),
+            (StoredKeys.WindowWidth, now.Width), (StoredKeys.WindowHeight, now.Height));
     }
 
     static ScreenRect Windowed()
@@ -224,26 +247,26 @@ public sealed class DesktopWindow : IPauseMenuHost
 
     /// <summary>
     /// Opens the window; unpaced (no frame-rate cap, no vsync) is for benchmarks. Placed: where the settings say
-    /// (or the first window's place), else a plain 540 × 960.
+    /// (or the first window's place), else a plain 540 × 960 (<see cref="WindowPlacement"/>). It is made hidden and
+    /// small, and shows once it has its final size, so no size the system refused is ever measured.
     /// </summary>
     internal static bool Open(bool fullscreen, bool paced = true, bool placed = false)
     {
         TraceLogGuard.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (paced ? ConfigFlags.VSyncHint : 0);
-        // A placed window opens hidden: the monitor is only known once the window exists, and it should not jump.
-        flags |= placed ? ConfigFlags.HiddenWindow : 0;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (paced ? ConfigFlags.VSyncHint : 0);
+        if (HighDpi.Wanted) flags |= ConfigFlags.HighDpiWindow;
         // The start-up log names the GL renderer, which decides the antialiasing; a first start on a hardware GPU
         // learns it too late for this window and makes it again.
         SetTraceLogLevel(TraceLogLevel.Info);
         TraceLogGuard.ListenForRenderer = true;
         SetConfigFlags(flags | Antialiasing.WindowHint());
-        InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+        InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, WindowClass);
         if (IsWindowReady() && Antialiasing.LearnedFromWindow())
         {
             var held = DisplayCheck.Hold();
             CloseWindow();
             SetConfigFlags(flags | Antialiasing.WindowHint());
-            InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
+            InitWindow(WindowPlacement.OpeningWidth, WindowPlacement.OpeningHeight, WindowClass);
             DisplayCheck.Release(held);
         }
         TraceLogGuard.ListenForRenderer = false;
@@ -253,27 +276,45 @@ public sealed class DesktopWindow : IPauseMenuHost
             Console.Error.WriteLine("wordbrawn: the window could not be opened");
             return false;
         }
+        SetWindowTitle(Title);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(paced ? Time.TargetFrameRate : 0);
         SetIcon();
-        if (placed)
-        {
-            var r = WindowPlacement.Restore(Stored(WindowPlacement.XKey), Stored(WindowPlacement.YKey),
-                Stored(WindowPlacement.WidthKey), Stored(WindowPlacement.HeightKey), WorkArea.Current());
-            SetWindowSize(r.Width, r.Height);
-            SetWindowPosition(r.X, r.Y);
-            ClearWindowState(ConfigFlags.HiddenWindow);
-            fullscreen |= Settings.GetInt(WindowPlacement.FullscreenKey, 0) == 1;
-        }
+        var area = WorkArea.Current();
+        var r = placed
+            ? WindowPlacement.Restore(StoredKeys.WindowX.ReadStored(), StoredKeys.WindowY.ReadStored(),
+                StoredKeys.WindowWidth.ReadStored(), StoredKeys.WindowHeight.ReadStored(), area)
+            : WindowPlacement.Scripted(area);
+        SetWindowSize(r.Width, r.Height);
+        SetWindowPosition(r.X, r.Y);
+        AwaitSize(r.Width, r.Height);
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placed) fullscreen |= StoredKeys.Fullscreen.ReadSwitch();
         if (fullscreen) ToggleBorderlessWindowed();
         return true;
     }
 
+    // On X11 the new size comes back as an event; the first frame should already be drawn at it. A system that
+    // keeps another size (a tiling window manager) is taken as it is after a moment.
+    static void AwaitSize(int width, int height)
+    {
+        for (int i = 0; i < 50 && (GetScreenWidth() != width || GetScreenHeight() != height); i++)
+        {
+            Thread.Sleep(10);
+            PollInputEvents();
+        }
+    }
+
+    /// <summary>
+    /// The name the window is made with, which GLFW gives X11 as its WM_CLASS (both parts) and which stays when the
+    /// title changes: the same in every version, so task bars group the game's windows and match them to
+    /// wordbrawn.desktop (its StartupWMClass). The window is hidden until it has its real title.
+    /// </summary>
+    public const string WindowClass = "wordbrawn";
+
     /// <summary>"Wordbrawn 1.1.0": the version without the source revision, which --version prints in full.</summary>
     public static string Title => "Wordbrawn " + (AppVersion.Text.IndexOf('+') is > 0 and var plus ? AppVersion.Text[..plus] : AppVersion.Text);
-
-    static int? Stored(string key) => Settings.HasKey(key) ? Settings.GetInt(key) : null;
 
     static unsafe void SetIcon()
     {

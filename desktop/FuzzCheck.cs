@@ -24,11 +24,8 @@ public sealed class FuzzCheck
 
     public void AfterFrame()
     {
-        var player = PlayerCollision.Instance;
-        var move = player?.GetComponent<PlayerMove>();
-        if (player == null || move == null || !move.Enabled) return;
+        if (!LevelManager.TryRunnerX(out float x)) return;
         RunningFrames++;
-        float x = player.Transform.Position.X;
         LowestX = float.IsNaN(LowestX) ? x : MathF.Min(LowestX, x);
         HighestX = float.IsNaN(HighestX) ? x : MathF.Max(HighestX, x);
         // Written so that NaN fails too.

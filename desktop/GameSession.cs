@@ -21,6 +21,10 @@ public sealed class GameSession : IDisposable
     public RecordingAudio? AudioRecorder { get; private set; }
     int _loadsAtLastButton = -1;
     int _buttonsSeen;
+    // The frames at which win and loss screens came, folded into one number, and the last of them: a play that went
+    // otherwise ends its fights at other frames even when its summary line comes out the same.
+    int _outcomesSeen, _lastOutcomeFrame;
+    ulong _outcomeFrames = 14695981039346656037;
     int _frameOfLastButton;
 
     /// <summary>Frames run since the last end-screen button (or since the start).</summary>
@@ -35,6 +39,9 @@ public sealed class GameSession : IDisposable
     ulong _levelFingerprint;
     /// <summary>The recorded play being played back (--replay), or null.</summary>
     public ReplayPointer? Replaying { get; private set; }
+
+    /// <summary>--scene's name for the wardrobe.</summary>
+    public const string WardrobeSceneName = "wardrobe-screen";
 
     /// <summary>Starts a session; with a replay, its settings and frames stand in for the store and the pointer.</summary>
     public static GameSession Start(Options options, Replay? replay = null, ReplayPointer? frames = null)
@@ -51,20 +58,33 @@ public sealed class GameSession : IDisposable
         ISettingsStore store;
         // A replay reads and writes no settings file: it starts from the values the recorded play started from.
         if (replay != null) store = new MemorySettingsStore(replay.Settings);
-        else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath);
+        // A test scene is not play: it starts from defaults and leaves the player's progress and coins alone. The
+        // wardrobe is no test scene: opened straight away it spends the player's own coins, as from the start screen.
+        else if (options.Scene is { } scene && scene != WardrobeSceneName) store = new MemorySettingsStore();
+        else if ((options.SettingsPath ?? JsonSettingsStore.DefaultPath()) is { } settingsPath) store = new JsonSettingsStore(settingsPath, background: true);
         else
         {
             Log.Warning(JsonSettingsStore.NoHomeMessage);
             store = new MemorySettingsStore();
         }
         if (options.Reset) store.DeleteAll();
-        if (options.Level is { } level) store.SetInt("levelIndex", level);
+        if (options.Level is { } level) store.SetMany([(StoredKeys.LevelIndex, level)]);
         Settings.Store = store;
+        StoredKeys.CheckAll();
+        // The ghosts live beside the settings file; without one to save (a replay, no home folder, a read-only file)
+        // only for the session.
+        GhostStore.Folder = store is JsonSettingsStore { SavesDisabled: false } json ? GhostStore.FolderBeside(json.Path) : null;
+        if (options.Reset) GhostStore.DeleteAll();
+        if (options.Wear is { } wear) Dress(wear);
         session._startSettings = [.. store.Values];
         // Always seeded, so that the recording names the play.
         session.Seed = options.Seed ?? Random.Shared.Next();
         GameRandom.Seed(session.Seed);
         Services.AudioSettings.Load();
+        Texts.SystemCulture = SystemLanguage.Culture();
+        Texts.Load();
+        ReduceMotion.Load();
+        TextSize.Load();
         // The sound's spread has its own generator: what is heard never changes a seeded play.
         AudioRandom.Seed(session.Seed);
         if (options.RecordAudioPath is { } wav)
@@ -80,6 +100,7 @@ public sealed class GameSession : IDisposable
         {
             "gallery" => GameScenes.Gallery,
             "brawl-test" => GameScenes.BrawlTest,
+            WardrobeSceneName => GameScenes.Wardrobe,
             _ => GameScenes.Boot,
         };
         if (options.Levels != null) session.Soak = new SoakMonitor { KeptOnPurpose = () => session.Recorder.HeldBytes };
@@ -94,6 +115,17 @@ public sealed class GameSession : IDisposable
             session.Autoplay = new Autoplayer(options.Seed ?? 1, tapInBrawl: options.Autoplay == AutoplayMode.Full);
         Engine.Boot(catalogue, first, typeof(GameScenes).Assembly);
         return session;
+    }
+
+    /// <summary>--wear: each item bought if it is not owned and the coins allow (said if not), then worn.</summary>
+    static void Dress(IReadOnlyList<WardrobeItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (Wardrobe.Buy(item) == PurchaseResult.TooDear)
+                Log.Warning($"--wear: {item.Id} costs {item.Price} coins and there are {Progress.Coins}; not bought");
+            else Wardrobe.Wear(item);
+        }
     }
 
     /// <summary>One frame: feed the pointer, run the engine.</summary>
@@ -112,6 +144,12 @@ public sealed class GameSession : IDisposable
         Frames++;
         Soak?.AfterFrame();
         Fuzz?.AfterFrame();
+        if (Outcomes.Won + Outcomes.Lost != _outcomesSeen)
+        {
+            _outcomesSeen = Outcomes.Won + Outcomes.Lost;
+            _lastOutcomeFrame = Frames;
+            _outcomeFrames = (_outcomeFrames ^ (uint)Frames) * 1099511628211;
+        }
         if (Outcomes.ButtonsPressed != _buttonsSeen)
         {
             _buttonsSeen = Outcomes.ButtonsPressed;
@@ -129,14 +167,18 @@ public sealed class GameSession : IDisposable
 
     static void Take(LevelAction action, int level)
     {
-        if (LevelManager.Instance is not { } manager) return;
-        if (action == LevelAction.Restart) manager.RestartLevel();
-        else manager.LoadLevel(level);
+        if (action == LevelAction.Restart) LevelManager.Restart();
+        else if (action == LevelAction.Wardrobe) LevelManager.Instance?.OpenWardrobe();
+        else LevelManager.Pick(level);
     }
 
     void ThrowTestCrash() => throw new InvalidOperationException($"crash asked for by --test-crash-at {Options.CrashAtFrame}");
 
+    /// <summary>Why the sound recording could not be written, or null; the play stops as soon as it cannot.</summary>
+    public string? RecordingProblem => AudioRecorder?.Writer?.Problem;
+
     public bool ShouldStop =>
+        RecordingProblem != null ||
         (Options.Frames is { } f && Frames >= f) ||
         (Options.Levels is { } n && Outcomes.ButtonsPressed >= n && Engine.LoadCount > _loadsAtLastButton && !Engine.IsLoadPending);
 
@@ -144,19 +186,31 @@ public sealed class GameSession : IDisposable
     public Replay ToReplay(IReadOnlyList<string> args) => new()
     {
         GameVersion = AppVersion.Text,
-        CommandLine = [.. args],
+        Os = PrivatePaths.SystemLine,
+        Runtime = PrivatePaths.RuntimeLine,
+        CommandLine = PrivatePaths.CommandLine(args, Options.LevelDir),
         Seed = Seed,
         Scene = Options.Scene,
-        LevelDir = Options.LevelDir is { } dir ? Path.GetFullPath(dir) : null,
+        LevelDir = Options.LevelDir is { } dir ? Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir))) : null,
         CrashAtFrame = Options.CrashAtFrame,
         LevelFingerprint = _levelFingerprint,
         Settings = _startSettings,
         FrameCount = Recorder.Frames,
         EncodedFrames = Recorder.Encoded(),
+        Ending = Ending(),
     };
 
-    /// <summary>Finishes the recorded sound file, if any.</summary>
-    public void Dispose() => AudioRecorder?.Dispose();
+    /// <summary>Finishes the recorded sound file, if any (never throws; <see cref="RecordingProblem"/> says how it went),
+    /// and writes what the store still holds.</summary>
+    public void Dispose()
+    {
+        AudioRecorder?.Dispose();
+        // A quit or a crash: what was saved is written before the program ends.
+        (Settings.Store as IDisposable)?.Dispose();
+    }
 
     public string DoneLine() => $"done: {Frames} frames, scene {Engine.ActiveSceneIndex}, won {Outcomes.Won}, lost {Outcomes.Lost}";
+
+    /// <summary>The line a replay must end with: the summary line, and when the outcomes came.</summary>
+    public string Ending() => _outcomesSeen == 0 ? DoneLine() : $"{DoneLine()}; last outcome at frame {_lastOutcomeFrame}, outcome frames {_outcomeFrames:x16}";
 }

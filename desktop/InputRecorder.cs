@@ -172,7 +172,7 @@ public sealed class InputRecorder : IPointerSource
 public readonly record struct ReplayFrame(PointerFrame Pointer, float FrameTime, Vector2 Canvas);
 
 /// <summary>What the pause menu does to the level between frames; a replay takes the same action before the same frame.</summary>
-public enum LevelAction : byte { Restart = 1, Load = 2 }
+public enum LevelAction : byte { Restart = 1, Load = 2, Wardrobe = 3 }
 
 /// <summary>Feeds a recorded play's frames back, one per engine frame, canvas size included, and its level actions.</summary>
 public sealed class ReplayPointer(ReplayFrame[] frames, List<(int BeforeFrame, LevelAction Action, int Level)> actions) : IPointerSource

@@ -20,6 +20,11 @@ public readonly record struct Letterbox(int RenderWidth, int RenderHeight, float
     /// <summary>Game-area pixels (what <see cref="Pointer"/> reports) for a window pixel.</summary>
     public Vector2 ToGameArea(Vector2 windowPixel) => (windowPixel - new Vector2(OffsetX, OffsetY)) / Scale;
 
+    /// <summary>Game-area pixels for a mouse position in screen units, given the window's size in those units (the
+    /// framebuffer has more pixels than that on a Retina screen, and exactly that many elsewhere).</summary>
+    public Vector2 MouseToGameArea(Vector2 mouse, int screenWidth, int screenHeight) =>
+        ToGameArea(mouse * new Vector2(RenderWidth / (float)Math.Max(1, screenWidth), RenderHeight / (float)Math.Max(1, screenHeight)));
+
     public Vector2 CanvasSize => Canvas.SizeFor(RenderWidth, RenderHeight);
 
     /// <summary>A window wider than 9:16: the world widens to fill it.</summary>

@@ -12,7 +12,7 @@ public sealed class PauseControl
     bool _wasFocused = true;
     bool _pressedWhilePaused;
 
-    /// <param name="enabled">False under --autoplay: the built-in player never pauses.</param>
+    /// <param name="enabled">False under --autoplay or --screenshot: a scripted run never pauses.</param>
     public PauseControl(bool enabled) => _enabled = enabled;
 
     public bool Paused { get; private set; }

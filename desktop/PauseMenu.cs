@@ -4,7 +4,7 @@ using Wordbrawn.Platform;
 namespace Wordbrawn.Desktop;
 
 /// <summary>The pause menu's entries, top to bottom.</summary>
-public enum PauseItem { Resume, Restart, Levels, Sound, Music, Vibe, HoldToTap, FullScreen, Quit }
+public enum PauseItem { Resume, Restart, Levels, Wardrobe, Sound, Music, Vibe, HoldToTap, Ghost, FullScreen, Options, Quit }
 
 /// <summary>What a key, the d-pad or a gamepad button asks of the menu.</summary>
 public enum MenuKey { None, Up, Down, Left, Right, Confirm, Back }
@@ -19,9 +19,9 @@ public interface IPauseMenuHost
     /// <summary>Restarts or picks a level; the window routes it through the session so that a recording notes it.</summary>
     void RunLevelAction(LevelAction action, int level)
     {
-        if (LevelManager.Instance is not { } manager) return;
-        if (action == LevelAction.Restart) manager.RestartLevel();
-        else manager.LoadLevel(level);
+        if (action == LevelAction.Restart) LevelManager.Restart();
+        else if (action == LevelAction.Wardrobe) LevelManager.Instance?.OpenWardrobe();
+        else LevelManager.Pick(level);
     }
 }
 
@@ -33,9 +33,6 @@ public interface IPauseMenuHost
 /// </summary>
 public sealed class PauseMenu
 {
-    public const string SoundKey = AudioSettings.SoundKey;
-    public const string MusicKey = AudioSettings.MusicKey;
-    public const string HoldToTapKey = "HoldToTap";
     /// <summary>Sound and music run from 0 (off) to this.</summary>
     public const int MaxVolume = AudioSettings.Max;
     public const int LevelColumns = 5;
@@ -49,6 +46,11 @@ public sealed class PauseMenu
     /// <summary>Index into <see cref="Items"/> of the selected entry on the main page.</summary>
     public int Selected { get; private set; }
     public bool OnLevelsPage { get; private set; }
+    /// <summary>The options page (reduce motion, text size, language), open when <see cref="OnOptionsPage"/>.</summary>
+    public OptionsPage Options { get; } = new();
+    public bool OnOptionsPage { get; private set; }
+    /// <summary>The controls page waits for a key or button: every key goes to it, none acts.</summary>
+    public bool Listening => OnOptionsPage && Options.OnControlsPage && Options.Controls.Listening;
     /// <summary>The selected level on the levels page (always one reached), or 0 for the Back entry below the tiles.</summary>
     public int SelectedLevel { get; private set; }
 
@@ -59,11 +61,14 @@ public sealed class PauseMenu
     {
         Selected = 0;
         OnLevelsPage = false;
+        OnOptionsPage = false;
     }
 
     public void Press(MenuKey key)
     {
+        MenuSound(key);
         if (OnLevelsPage) { PressOnLevels(key); return; }
+        if (OnOptionsPage) { OnOptionsPage = Options.Press(key); return; }
         switch (key)
         {
             case MenuKey.Up: Selected = (Selected + Items.Length - 1) % Items.Length; break;
@@ -83,22 +88,33 @@ public sealed class PauseMenu
         {
             case PauseItem.Resume: _host.Resume(); break;
             case PauseItem.Restart:
-                if (LevelManager.Instance == null) return;
+                if (!LevelManager.IsPlaying) return;
                 _host.RunLevelAction(LevelAction.Restart, 0);
                 _host.Resume();
                 break;
             case PauseItem.Levels:
-                if (LevelManager.Instance == null) return;
+                if (!LevelManager.IsPlaying) return;
                 OnLevelsPage = true;
                 SelectedLevel = Progress.IsReached(Engine.ActiveSceneIndex) ? Engine.ActiveSceneIndex : GameScenes.FirstLevel;
                 break;
+            // The wardrobe leaves the level (as a level pick does); its Back starts the level again.
+            case PauseItem.Wardrobe:
+                if (!LevelManager.IsPlaying) return;
+                _host.RunLevelAction(LevelAction.Wardrobe, 0);
+                _host.Resume();
+                break;
+            case PauseItem.Ghost: StoredKeys.Ghost.Write(!IsOn(item)); break;
             // A click on a volume steps it up, wrapping from the top back to off.
             case PauseItem.Sound or PauseItem.Music:
                 SetVolume(item, Volume(item) == MaxVolume ? 0 : Volume(item) + 1);
                 break;
             case PauseItem.Vibe: SetVibe(!IsOn(item)); break;
-            case PauseItem.HoldToTap: Settings.SetInt(HoldToTapKey, IsOn(item) ? 0 : 1); break;
+            case PauseItem.HoldToTap: StoredKeys.HoldToTap.Write(!IsOn(item)); break;
             case PauseItem.FullScreen: _host.ToggleFullscreen(); break;
+            case PauseItem.Options:
+                OnOptionsPage = true;
+                Options.Open();
+                break;
             case PauseItem.Quit: _host.Quit(); break;
         }
     }
@@ -110,7 +126,8 @@ public sealed class PauseMenu
         {
             case PauseItem.Sound or PauseItem.Music: SetVolume(item, Math.Clamp(Volume(item) + step, 0, MaxVolume)); break;
             case PauseItem.Vibe: SetVibe(step > 0); break;
-            case PauseItem.HoldToTap: Settings.SetInt(HoldToTapKey, step > 0 ? 1 : 0); break;
+            case PauseItem.HoldToTap: StoredKeys.HoldToTap.Write(step > 0); break;
+            case PauseItem.Ghost: StoredKeys.Ghost.Write(step > 0); break;
         }
     }
 
@@ -119,7 +136,7 @@ public sealed class PauseMenu
     {
         if (!OnLevelsPage) return;
         if (level == 0) { OnLevelsPage = false; return; }
-        if (!Progress.IsReached(level) || LevelManager.Instance == null) return;
+        if (!Progress.IsReached(level) || !LevelManager.IsPlaying) return;
         SelectedLevel = level;
         _host.RunLevelAction(LevelAction.Load, level);
         OnLevelsPage = false;
@@ -148,13 +165,31 @@ public sealed class PauseMenu
         }
     }
 
+    /// <summary>The line an entry shows.</summary>
+    public static TextId CaptionOf(PauseItem item) => item switch
+    {
+        PauseItem.Resume => TextId.Resume,
+        PauseItem.Restart => TextId.RestartLevel,
+        PauseItem.Levels => TextId.Levels,
+        PauseItem.Wardrobe => TextId.Wardrobe,
+        PauseItem.Sound => TextId.Sound,
+        PauseItem.Music => TextId.Music,
+        PauseItem.Vibe => TextId.Vibe,
+        PauseItem.HoldToTap => TextId.HoldToTap,
+        PauseItem.Ghost => TextId.Ghost,
+        PauseItem.FullScreen => TextId.FullScreen,
+        PauseItem.Options => TextId.Options,
+        _ => TextId.Quit,
+    };
+
     // Through the sound's own levels, so what is heard follows at once (and the stored value with it).
     public static int Volume(PauseItem item) => item == PauseItem.Music ? Services.AudioSettings.Music : Services.AudioSettings.Sound;
 
     public bool IsOn(PauseItem item) => item switch
     {
         PauseItem.Vibe => Vibrator.IsHapticOn,
-        PauseItem.HoldToTap => Settings.GetInt(HoldToTapKey, 0) == 1,
+        PauseItem.HoldToTap => StoredKeys.HoldToTap.ReadSwitch(),
+        PauseItem.Ghost => StoredKeys.Ghost.ReadSwitch(),
         PauseItem.FullScreen => _host.IsFullscreen,
         _ => false,
     };
@@ -162,22 +197,25 @@ public sealed class PauseMenu
     static void SetVolume(PauseItem item, int value)
     {
         if (item == PauseItem.Music) Services.AudioSettings.Music = value;
-        else Services.AudioSettings.Sound = value;
-    }
-
-    // Through the level's own switch when there is one, so the switch on screen and "Haptic" follow.
-    static void SetVibe(bool on)
-    {
-        if (LevelManager.Instance is { } level) level.hapticToggle.IsOn = on;
         else
         {
-            Settings.SetInt("Haptic", on ? 0 : 1);
-            Vibrator.IsHapticOn = on;
+            Services.AudioSettings.Sound = value;
+            GameAudio.Play(Sfx.Pickup);   // the new level, heard at once
         }
     }
 
+    // A tick as the selection moves, a click as something is chosen or changed (the Sound level plays its preview).
+    void MenuSound(MenuKey key)
+    {
+        bool volume = !OnLevelsPage && SelectedItem == PauseItem.Sound && key is MenuKey.Left or MenuKey.Right or MenuKey.Confirm;
+        if (volume || key == MenuKey.None) return;
+        GameAudio.Play(key is MenuKey.Up or MenuKey.Down ? Sfx.Tap : Sfx.Click);
+    }
+
+    static void SetVibe(bool on) => LevelManager.SetHaptics(on);
+
     // Layout in game-area pixels: a column of entries on a panel, or a 5 × 2 grid of level tiles and Back.
-    public const float EntryWidth = 400, EntryHeight = 60, EntryGap = 10;
+    public const float EntryWidth = 400, EntryHeight = 50, EntryGap = 6;
     public const float TileSize = 76, TileGap = 12;
 
     public static Rect Panel => new(40, 100, 460, 800);
@@ -215,9 +253,14 @@ public sealed class PauseMenu
     /// <summary>Moves the selection under the mouse; a locked tile is never selected.</summary>
     public void Hover(Vector2 p)
     {
+        if (OnOptionsPage) { Options.Hover(p); return; }
         if (!OnLevelsPage)
         {
-            if (EntryAt(p) is >= 0 and var i) Selected = i;
+            if (EntryAt(p) is >= 0 and var i && i != Selected)
+            {
+                Selected = i;
+                GameAudio.Play(Sfx.Tap);
+            }
             return;
         }
         if (LevelAt(p) is var n && (n == 0 || (n > 0 && Progress.IsReached(n)))) SelectedLevel = n;
@@ -226,12 +269,21 @@ public sealed class PauseMenu
     /// <summary>A released click at a game-area point: the entry or tile under it.</summary>
     public void Click(Vector2 p)
     {
+        if (OnOptionsPage) { OnOptionsPage = Options.Click(p); return; }
         if (!OnLevelsPage)
         {
-            if (EntryAt(p) is >= 0 and var i) Choose(Items[i]);
+            if (EntryAt(p) is >= 0 and var i)
+            {
+                if (Items[i] != PauseItem.Sound) GameAudio.Play(Sfx.Click);
+                Choose(Items[i]);
+            }
             return;
         }
-        if (LevelAt(p) is >= 0 and var n) ChooseLevel(n);
+        if (LevelAt(p) is >= 0 and var n)
+        {
+            GameAudio.Play(Sfx.Click);
+            ChooseLevel(n);
+        }
     }
 
     public readonly record struct Rect(float X, float Y, float W, float H)

@@ -193,10 +193,10 @@ public sealed unsafe partial class Renderer : IDisposable
         var mat = mr.SharedMaterial ?? DefaultMaterial;
         var position = mr.Transform.Position;
         float ahead = Vector3.Dot(position - _eye, _forward);
-        // Behind the camera: nothing to draw (a generous margin keeps big meshes whose middle is behind).
-        if (ahead < -BehindMargin * MathF.Max(1f, MaxScale(mr.Transform.LossyScale))) return;
-        var outline = FindOutline(mr.SceneObject);
         var world = mr.Transform.LocalToWorldMatrix;
+        // Wholly behind the camera: nothing to draw.
+        if (ViewProjection.IsBehind(_eye, _forward, mesh, world)) return;
+        var outline = FindOutline(mr.SceneObject);
         if (mr.CastsBlobShadow) AddShadow(position, Footprint(mesh) * MaxHorizontal(mr.Transform.LossyScale), Bottom(mesh, world));
         float fade = mr.FadeAlpha;
         // Merged scenery is already on screen, unless it is fading out of the way.
@@ -255,8 +255,6 @@ public sealed unsafe partial class Renderer : IDisposable
 
     static Vector4 Emissive(Material m) => new(m.Emissive.R, m.Emissive.G, m.Emissive.B, 0);
 
-    // Meshes whose middle lies this far behind the eye (times their scale) are skipped.
-    const float BehindMargin = 3f;
     // Outlines farther ahead than this are thinner than a pixel: not worth a draw.
     const float OutlineDistance = 40f;
 

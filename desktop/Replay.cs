@@ -5,27 +5,37 @@ namespace Wordbrawn.Desktop;
 
 /// <summary>
 /// A recorded play (<c>--record</c>, and beside every crash report): what the game needs to start as the original did
-/// (the seed, the scene, the level folder and a fingerprint of its files, the stored settings, the test crash frame),
-/// the command line for the reader, and every frame's input. <c>--replay</c> plays it back without a window and ends
-/// as the original did. The file is binary, little-endian, and ends with a checksum of everything before it.
+/// (the seed, the scene, the level folder's name and a fingerprint of its files, the stored settings, the test crash
+/// frame), the command line, version, system and runtime for the reader, every frame's input, and the ending line the
+/// play reached. <c>--replay</c> plays it back without a window and checks that it ends the same. Nothing in it is an
+/// absolute path of the player's machine (<see cref="PrivatePaths"/>). The file is binary, little-endian, and ends
+/// with a checksum of everything before it.
 /// </summary>
-public sealed class Replay
+public sealed record Replay
 {
     static readonly byte[] Magic = "WBREPLAY"u8.ToArray();
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     /// <summary>Far above an hour's play (a frame takes a few bytes); a bigger file is not read.</summary>
     public const int MaxFileBytes = 256 * 1024 * 1024;
 
     public required string GameVersion { get; init; }
+    /// <summary>The system and the runtime it was recorded on, for the reader.</summary>
+    public required string Os { get; init; }
+    public required string Runtime { get; init; }
+    /// <summary>The command line, with its paths as <see cref="PrivatePaths"/> shows them.</summary>
     public required string[] CommandLine { get; init; }
     public required int Seed { get; init; }
     public string? Scene { get; init; }
+    /// <summary>The name of the level folder played from (--level-dir), or null for the built-in levels.</summary>
     public string? LevelDir { get; init; }
     public int? CrashAtFrame { get; init; }
     public required ulong LevelFingerprint { get; init; }
     public required KeyValuePair<string, int>[] Settings { get; init; }
     public required int FrameCount { get; init; }
     public required byte[] EncodedFrames { get; init; }
+    /// <summary>The line the play ended with (<c>done: …</c>, and the frames its win and loss screens came at); a replay
+    /// that ends otherwise played out differently.</summary>
+    public required string Ending { get; init; }
 
     public byte[] ToBytes()
     {
@@ -35,6 +45,8 @@ public sealed class Replay
             w.Write(Magic);
             w.Write(FormatVersion);
             w.Write(GameVersion);
+            w.Write(Os);
+            w.Write(Runtime);
             w.Write(CommandLine.Length);
             foreach (var a in CommandLine) w.Write(a);
             w.Write(Seed);
@@ -47,6 +59,7 @@ public sealed class Replay
             w.Write(FrameCount);
             w.Write(EncodedFrames.Length);
             w.Write(EncodedFrames);
+            w.Write(Ending);
         }
         var body = stream.ToArray();
         var all = new byte[body.Length + 8];
@@ -73,7 +86,7 @@ public sealed class Replay
         {
             using var r = new BinaryReader(new MemoryStream(bytes, 0, body.Length), Encoding.UTF8);
             r.ReadBytes(Magic.Length + 4);
-            string gameVersion = r.ReadString();
+            string gameVersion = r.ReadString(), os = r.ReadString(), runtime = r.ReadString();
             var args = new string[Count(r, 10_000)];
             for (int i = 0; i < args.Length; i++) args[i] = r.ReadString();
             int seed = r.ReadInt32();
@@ -85,12 +98,13 @@ public sealed class Replay
             int frameCount = Count(r, int.MaxValue);
             int encodedLength = Count(r, body.Length);
             var encoded = r.ReadBytes(encodedLength);
+            string ending = encoded.Length == encodedLength ? r.ReadString() : "";
             if (encoded.Length != encodedLength || r.BaseStream.Position != body.Length || frameCount == 0)
                 throw new ReplayException("the replay is damaged (its parts do not add up)");
             var (frames, actions) = InputRecorder.Decode(encoded, frameCount) ?? throw new ReplayException("the replay is damaged (its frames do not decode)");
             var replay = new Replay
             {
-                GameVersion = gameVersion, CommandLine = args, Seed = seed, Scene = scene.Length > 0 ? scene : null,
+                GameVersion = gameVersion, Os = os, Runtime = runtime, CommandLine = args, Ending = ending, Seed = seed, Scene = scene.Length > 0 ? scene : null,
                 LevelDir = levelDir.Length > 0 ? levelDir : null, CrashAtFrame = crashAt > 0 ? crashAt : null,
                 LevelFingerprint = fingerprint, Settings = settings, FrameCount = frameCount, EncodedFrames = encoded,
             };
@@ -114,25 +128,7 @@ public sealed class Replay
     }
 
     /// <summary>Writes the replay to a temp file beside <paramref name="path"/>, then renames it there.</summary>
-    public void Save(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
-        try
-        {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                f.Write(ToBytes());
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    public void Save(string path) => AtomicFile.Write(path, ToBytes());
 }
 
 /// <summary>A replay file that cannot be played: the message says why.</summary>

@@ -32,6 +32,7 @@ public static unsafe class TraceLogGuard
         if (message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
         {
             Console.Error.WriteLine($"wordbrawn: no usable display: {message}");
+            WindowsConsole.Finish(1);
             Environment.Exit(1);
         }
         Console.Error.WriteLine($"raylib: {message}");

@@ -128,6 +128,24 @@ public sealed unsafe class UiRenderer : IDisposable
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.48f, c.Y - s * 0.12f, s * 0.26f, s * 0.34f), 1f, 8, col);
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.28f, c.Y + s * 0.18f, s * 0.56f, s * 0.24f), 0.3f, 6, Darker(col));
                 break;
+            case ImageShape.Speaker:
+                // A box and its cone, and two waves.
+                DrawRectangleRec(new Rectangle(c.X - s * 0.42f, c.Y - s * 0.15f, s * 0.2f, s * 0.3f), col);
+                DrawTriangle(c + new Vector2(-s * 0.24f, -s * 0.15f), c + new Vector2(-s * 0.24f, s * 0.15f), c + new Vector2(s * 0.02f, s * 0.38f), col);
+                DrawTriangle(c + new Vector2(-s * 0.24f, -s * 0.15f), c + new Vector2(s * 0.02f, s * 0.38f), c + new Vector2(s * 0.02f, -s * 0.38f), col);
+                DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.18f, s * 0.25f, -50, 50, 12, col);
+                DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.34f, s * 0.41f, -50, 50, 12, col);
+                break;
+            case ImageShape.Vibration:
+                // A phone between two pairs of short strokes.
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.16f, c.Y - s * 0.36f, s * 0.32f, s * 0.72f), 0.3f, 6, col);
+                for (int side = -1; side <= 1; side += 2)
+                    for (int k = 0; k < 2; k++)
+                        DrawRectangleRec(new Rectangle(c.X + side * (s * 0.26f + k * s * 0.11f) - s * 0.03f, c.Y - s * (0.2f - k * 0.06f), s * 0.06f, s * (0.4f - k * 0.12f)), col);
+                break;
+            case ImageShape.Star:
+                DrawStar(c, s, col);
+                break;
             case ImageShape.Hand:
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.26f, c.Y - s * 0.08f, s * 0.52f, s * 0.5f), 0.5f, 10, col);
                 for (int f = 0; f < 4; f++)
@@ -135,6 +153,18 @@ public sealed unsafe class UiRenderer : IDisposable
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.44f, c.Y - s * 0.02f, s * 0.22f, s * 0.12f), 1f, 6, col);
                 break;
         }
+    }
+
+    /// <summary>A five-pointed star of this size: ten triangles from the centre to the outer and inner corners in turn.</summary>
+    internal static void DrawStar(Vector2 c, float s, RlColor col)
+    {
+        for (int i = 0; i < 10; i++) DrawTriangle(c, StarCorner(c, s, i + 1), StarCorner(c, s, i), col);
+    }
+
+    static Vector2 StarCorner(Vector2 c, float s, int i)
+    {
+        float a = i * MathF.PI / 5, r = s * (i % 2 == 0 ? 0.5f : 0.21f);
+        return c + new Vector2(MathF.Sin(a) * r, -MathF.Cos(a) * r);
     }
 
     static RlColor Darker(RlColor c) => new((byte)(c.R * 0.75f), (byte)(c.G * 0.75f), (byte)(c.B * 0.75f), c.A);
@@ -179,7 +209,7 @@ public sealed unsafe class UiRenderer : IDisposable
             parsed.Rich = label.RichText;
             parsed.Base = label.Color;
         }
-        _text.DrawGlyphs(parsed.Glyphs.AsSpan(0, parsed.Count), r, label.FontSize, label.Align, label.ShadowColor);
+        _text.DrawGlyphs(parsed.Glyphs.AsSpan(0, parsed.Count), r, label.FontSize, label.Align, label.ShadowColor, label.Wrap);
     }
 
     void DrawToggle(Toggle t, Rectangle r)
@@ -187,8 +217,15 @@ public sealed unsafe class UiRenderer : IDisposable
         float h = r.Height;
         float trackW = MathF.Min(r.Width, h * 1.8f);
         var track = new Rectangle(r.X + r.Width - trackW, r.Y, trackW, h);
-        if (t.Caption.Length > 0)
-            _text.DrawString(t.Caption, new Rectangle(r.X, r.Y, r.Width - trackW - h * 0.3f, h), h * 0.6f, TextAlign.Right, RlColor.White, ShadowOf);
+        var left = new Rectangle(r.X, r.Y, r.Width - trackW - h * 0.3f, h);
+        if (t.Icon is { } icon)
+        {
+            // The icon on a dark disc, so it reads over the sky; as tall as the switch.
+            var c = new Vector2(left.X + left.Width - h / 2, r.Y + h / 2);
+            DrawCircleV(c, h * 0.55f, new RlColor(20, 26, 44, 190));
+            Shape(icon, new Rectangle(c.X - h * 0.4f, c.Y - h * 0.4f, h * 0.8f, h * 0.8f), 0, RlColor.White);
+        }
+        else if (t.Caption.Length > 0) _text.DrawFitted(t.Caption, left, h * 0.6f, TextAlign.Right, RlColor.White, ShadowOf);
         DrawRectangleRounded(track, 1f, 16, ToRl(t.IsOn ? t.OnColor : t.OffColor));
         float knobR = h * 0.4f;
         float x = t.IsOn ? track.X + track.Width - h / 2 : track.X + h / 2;
@@ -201,7 +238,7 @@ public sealed unsafe class UiRenderer : IDisposable
         float depth = MathF.Min(6, r.Height * 0.1f);
         DrawRectangleRounded(new Rectangle(r.X, r.Y + depth, r.Width, r.Height), 0.45f, 12, Darker(col));
         DrawRectangleRounded(r, 0.45f, 12, col);
-        if (b.Caption.Length > 0) _text.DrawString(b.Caption, r, b.FontSize, TextAlign.Center, ToRl(b.CaptionColor), ShadowOf);
+        if (b.Caption.Length > 0) _text.DrawFitted(b.Caption, r with { X = r.X + 12, Width = r.Width - 24 }, b.FontSize, TextAlign.Center, ToRl(b.CaptionColor), ShadowOf);
     }
 
     void DrawJoystick(Joystick j, Rectangle r)

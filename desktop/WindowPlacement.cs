@@ -1,3 +1,5 @@
+using Wordbrawn.Platform;
+
 namespace Wordbrawn.Desktop;
 
 /// <summary>A rectangle of the desktop in screen units.</summary>
@@ -16,17 +18,23 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 }
 
 /// <summary>
-/// Where the window opens. The first time: 9:16, about 85 % of the work area's height (less on a screen too narrow
-/// for that), centred in the work area. Later: the size and place the last run left, kept in the settings as whole
-/// numbers, unless it no longer fits or would be out of reach (a smaller or unplugged monitor, a damaged value).
+/// Where the window opens. It is made hidden at <see cref="OpeningWidth"/> × <see cref="OpeningHeight"/>, a size that
+/// fits any screen at any scaling, so that what raylib measures when it makes the window is what the system gave;
+/// then it takes its final size and place here and only then shows. The first time: 9:16, about 85 % of the work
+/// area's height (less on a screen too narrow for that), centred in the work area. Later: the size and place the last
+/// run left, kept in the settings as whole numbers (the window keys of <see cref="StoredKeys"/>), unless it no longer
+/// fits or would be out of reach (a smaller or unplugged monitor, a damaged value). Scripted runs: the canvas's own
+/// 540 × 960 where it fits, centred. All in the window system's screen units (pixels on Windows and X11, points on
+/// macOS), as the work area is.
 /// </summary>
 public static class WindowPlacement
 {
-    public const string XKey = "windowX", YKey = "windowY", WidthKey = "windowWidth", HeightKey = "windowHeight";
-    public const string FullscreenKey = "fullscreen";
     public const float HeightShare = 0.85f;
     /// <summary>The smallest window kept; matches the window's minimum size.</summary>
-    public const int MinWidth = 180, MinHeight = 320;
+    /// <summary>Half the game area: its smallest text (18 px) is still 9 screen pixels.</summary>
+    public const int MinWidth = 270, MinHeight = 480;
+    /// <summary>The hidden window's size while it is made: the smallest window, which every screen holds.</summary>
+    public const int OpeningWidth = MinWidth, OpeningHeight = MinHeight;
     /// <summary>How much of a restored window must lie on the work area (its top strip, where the title bar is).</summary>
     const int GripWidth = 120, GripHeight = 40;
 
@@ -38,6 +46,14 @@ public static class WindowPlacement
         steps = Math.Min(steps, (int)(workArea.Width * 0.95f) / 9);
         steps = Math.Max(steps, MinHeight / 16);
         int w = steps * 9, h = steps * 16;
+        return new ScreenRect(workArea.X + (workArea.Width - w) / 2, workArea.Y + (workArea.Height - h) / 2, w, h);
+    }
+
+    /// <summary>A scripted run's window: the 540 × 960 canvas pixel for pixel, or the first window where that does not fit.</summary>
+    public static ScreenRect Scripted(ScreenRect workArea)
+    {
+        int w = (int)Canvas.Width, h = (int)Canvas.Height;
+        if (w > workArea.Width || h > workArea.Height) return First(workArea);
         return new ScreenRect(workArea.X + (workArea.Width - w) / 2, workArea.Y + (workArea.Height - h) / 2, w, h);
     }
 

@@ -5,5 +5,5 @@ public enum Sfx
 {
     Pickup, GateGreen, GateRed, GatePass, GateFail, MergeTick, Burst, Grow, Shrink, Unlock, Knock, Finish,
     Ready, BrawlStart, Tap, BarFull, Punch, Kick, Headbutt, FighterHit, Knockout, Win, Loss, Click, Toggle, Gunshot,
-    RunLoop, BrawlLoop,
+    RunLoop, BrawlLoop, RunPulse, BrawlPulse,
 }

@@ -79,8 +79,12 @@ public sealed class Autoplayer : IPointerSource
     // The letters lying on the track, found once per scene: picked ones drop out by their new tag. Sized for
     // the largest level a file may hold, so that finding them, on the first frame of a level, allocates nothing.
     readonly List<SceneObject> _letters = new(LevelFile.MaxLettersPerTrack);
-    // The player's obstacles as ground boxes (min x, max x, min z, max z), found once per scene: they never move.
+    // The player's obstacles as ground boxes (min x, max x, min z, max z), found once per scene; the moving ones'
+    // boxes are placed again where they are at each look, with room for how far they go meanwhile.
     readonly List<(float MinX, float MaxX, float MinZ, float MaxZ)> _obstacles = new(LevelFile.MaxItems);
+    readonly List<(int Index, Transform At, float CentreX, float HalfX)> _movers = new(LevelFile.MaxItems);
+    /// <summary>Room kept either side of a moving hazard for its move while the row closes in.</summary>
+    const float MoverRoom = 0.6f;
     readonly float[] _candidates = new float[64];
     // The letters lie still until picked up: kept in track order (ties in the order found), with where each lies, so
     // that a look at the letters near the runner starts at the first one in reach instead of walking them all.
@@ -92,6 +96,7 @@ public sealed class Autoplayer : IPointerSource
     {
         _letters.Clear();
         _obstacles.Clear();
+        _movers.Clear();
         var all = Engine.AllObjects;
         for (int i = 0; i < all.Count; i++)
         {
@@ -100,6 +105,7 @@ public sealed class Autoplayer : IPointerSource
             if (o.GetComponent<ObstacleCollider>() == null || o.GetComponent<BoxCollider>() is not { } box) continue;
             var c = o.Transform.Position + box.Center;
             if (c.X < 0) continue; // the rival's track
+            if (o.GetComponent<HazardMotion>() != null) _movers.Add((_obstacles.Count, o.Transform, box.Center.X, box.Size.X / 2 + MoverRoom));
             _obstacles.Add((c.X - box.Size.X / 2, c.X + box.Size.X / 2, c.Z - box.Size.Z / 2, c.Z + box.Size.Z / 2));
         }
         int n = _letters.Count;
@@ -272,6 +278,12 @@ public sealed class Autoplayer : IPointerSource
     float ClearOfObstacles(PlayerCollision player, Vector3 pos, float targetX)
     {
         if (_obstacles.Count == 0 || player.pickUp == null || player.pickUp.Transform.ChildCount == 0) return targetX;
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var (index, at, centre, halfX) = _movers[i];
+            float x = at.Position.X + centre;
+            _obstacles[index] = (x - halfX, x + halfX, _obstacles[index].MinZ, _obstacles[index].MaxZ);
+        }
         var carrier = player.pickUp.Transform;
         float rowZ = carrier.Position.Z;
         // The row's reach either side of the runner: its laid-out width, or wider where letters still stand from a relayout.

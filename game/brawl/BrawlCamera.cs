@@ -7,7 +7,8 @@ namespace Wordbrawn;
 /// The brawl camera's two set moves, laid over <see cref="CameraFollow"/> (which runs first and is left to carry on
 /// after them). The hand-over glides from where the run left the camera over the finish arches onto the brawl view,
 /// always looking between both fighters' chests and backing off until both are in the picture. The knockout moves in
-/// on the fallen fighter in unscaled time, so the slow motion does not slow the move.
+/// on the fallen fighter in unscaled time, so the slow motion does not slow the move. With reduce motion on, both are
+/// cuts: the camera is at once where the move would have brought it.
 /// </summary>
 [RunOrder(50)]
 public sealed class BrawlCamera : Behaviour
@@ -30,6 +31,16 @@ public sealed class BrawlCamera : Behaviour
     public float clearHeight = 8.5f;
     /// <summary>The close-up after a knockout: where the camera stands from the point it looks at.</summary>
     public Vector3 knockoutOffset = new(0f, 2.1f, -5.6f);
+    /// <summary>The fighters' heads: the close-up keeps the winner's head and raised fist below <see cref="KnockoutTop"/>.</summary>
+    public Transform? playerHead, aiHead;
+
+    /// <summary>Share of the picture, from the top, that the winner stays out of in the close-up (the health bars).</summary>
+    public const float KnockoutTop = 0.3f;
+    /// <summary>How far above the head the winner's pumping fist reaches.</summary>
+    public const float FistAboveHead = 0.55f;
+    /// <summary>The punch-in of a heavy blow: the share the view narrows by at full strength, and its length in
+    /// unscaled seconds (in fast, out slower).</summary>
+    public const float PunchZoom = 0.14f, PunchSeconds = 0.35f;
 
     enum Move { None, HandOver, Knockout }
 
@@ -37,6 +48,8 @@ public sealed class BrawlCamera : Behaviour
     float _clock;
     Vector3 _from, _fromLook, _over, _past;
     Transform? _fallen, _winner;
+    float _winnerTop;
+    float _baseFov = -1, _punch, _punchClock = -1;
 
     /// <summary>The glide is under way.</summary>
     public bool InHandOver => _move == Move.HandOver;
@@ -54,7 +67,9 @@ public sealed class BrawlCamera : Behaviour
         // to a point past it, from where the arches are behind the camera.
         _over = new Vector3((_from.X + mid.X) / 2, MathF.Max(clearHeight, _from.Y), finishZ);
         _past = new Vector3(mid.X / 2, clearHeight - 1.5f, finishZ + 4f);
+        if (ReduceMotion.IsOn) _clock = HandOverSeconds;
         Place(_from, mid);
+        if (ReduceMotion.IsOn) GlideOn();
     }
 
     public void Knockout(bool playerWon)
@@ -65,10 +80,23 @@ public sealed class BrawlCamera : Behaviour
         _fromLook = follow.target.Position;
         _fallen = playerWon ? aiChest : playerChest;
         _winner = playerWon ? playerChest : aiChest;
+        if (ReduceMotion.IsOn) _clock = KnockoutSeconds;
+        var head = playerWon ? playerHead : aiHead;
+        // Taken once, so that the camera does not bob with the pumping fist.
+        _winnerTop = (head != null ? head.Position.Y : _winner.Position.Y + 0.7f) + FistAboveHead;
+    }
+
+    /// <summary>A heavy blow: the view narrows for a moment by <paramref name="strength"/> (0..1) of <see cref="PunchZoom"/>.</summary>
+    public void PunchIn(float strength)
+    {
+        if (_baseFov < 0) _baseFov = view.FieldOfView;
+        _punch = MathUtil.Clamp01(strength);
+        _punchClock = 0;
     }
 
     protected override void LateUpdate()
     {
+        Punch();
         switch (_move)
         {
             case Move.HandOver: GlideOn(); break;
@@ -93,6 +121,24 @@ public sealed class BrawlCamera : Behaviour
         if (t >= 1) _move = Move.None;
     }
 
+    void Punch()
+    {
+        if (_punchClock < 0) return;
+        _punchClock += Time.UnscaledDeltaTime;
+        float t = _punchClock / PunchSeconds;
+        if (t >= 1)
+        {
+            _punchClock = -1;
+            view.FieldOfView = _baseFov;
+            return;
+        }
+        float k = t < 0.2f ? t / 0.2f : 1 - Smooth((t - 0.2f) / 0.8f);
+        view.FieldOfView = _baseFov * (1 - PunchZoom * _punch * k);
+    }
+
+    /// <summary>The field of view without a punch-in, for framing.</summary>
+    float Fov => _baseFov < 0 ? view.FieldOfView : _baseFov;
+
     static float Smooth(float t)
     {
         t = MathUtil.Clamp01(t);
@@ -109,7 +155,22 @@ public sealed class BrawlCamera : Behaviour
         var look = Vector3.Lerp(winner, fallen, 0.55f);
         look.Y = 0.5f;
         var goal = look + knockoutOffset;
+        goal -= Vector3.Normalize(look - goal) * TopBackOff(goal, look, new Vector3(winner.X, _winnerTop, winner.Z));
         Place(Vector3.Lerp(_from, goal, k), Vector3.Lerp(_fromLook, look, k), fit: false);
+    }
+
+    /// <summary>How far a camera at <paramref name="pos"/> looking at <paramref name="look"/> must back off along its
+    /// view line for <paramref name="top"/> to show below <see cref="KnockoutTop"/>.</summary>
+    float TopBackOff(Vector3 pos, Vector3 look, Vector3 top)
+    {
+        var forward = Vector3.Normalize(look - pos);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        // In view y runs down from 0.5 - 0.5·u/(z·tan): at most the top share means u/z ≤ (1 − 2·top)·tan.
+        float limit = (1 - 2 * KnockoutTop) * MathF.Tan(Fov * MathF.PI / 360f);
+        var d = top - pos;
+        float u = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
+        return MathF.Max(0, u / limit - z);
     }
 
     Vector3 Middle() => (playerChest.Position + aiChest.Position) / 2;
@@ -125,7 +186,7 @@ public sealed class BrawlCamera : Behaviour
         {
             var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
             var up = Vector3.Cross(forward, right);
-            float tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f) * FrameMargin;
+            float tanY = MathF.Tan(Fov * MathF.PI / 360f) * FrameMargin;
             float tanX = tanY * Canvas.Width / Canvas.Height;
             float back = MathF.Max(BackOff(playerChest.Position), BackOff(aiChest.Position));
             pos -= forward * back;

@@ -15,6 +15,10 @@ public sealed class Entity : Behaviour
     public Image fillImg = null!;
     public Label hpText = null!;
     public Transform ragdollParent = null!;
+    /// <summary>The fighter's footwork: a landed blow drives it back.</summary>
+    public FighterSway? sway;
+    /// <summary>The head bone, found on the first frame: damage numbers rise above it.</summary>
+    public Transform? head;
     public bool isDead;
     // A full bar always stands for 100, whatever health the scene starts with.
     public readonly float maxHp = 100f;
@@ -26,15 +30,15 @@ public sealed class Entity : Behaviour
             volumes[i].InitAndEnable(this, hitLayer, ragdollParent, forceDir);
         hpText.SetNumber(WholeValue(health));
         fillImg.FillAmount = 1f;
+        head = HitControl.FindDeepChild(ragdollParent, CharacterRig.Head);
     }
 
+    /// <summary>Takes a blow's damage as the hit volume has worked it out (<see cref="HitControl.DamageBy"/>).</summary>
     public void TakeDamage(int hitValue)
     {
         if (isDead) return;
-        // Toughened parts can reach a negative damage value through growth; a hit must never heal.
-        if (hitValue < 0) hitValue = 0;
         health -= hitValue;
-        GameAudio.PlaySpread(Sfx.FighterHit);
+        GameAudio.PlaySpread(Sfx.FighterHit, pan: GameAudio.PanAt(Transform.Position));
         if (health <= 0)
         {
             health = 0;
@@ -46,7 +50,7 @@ public sealed class Entity : Behaviour
 
     void OnDeath()
     {
-        GameAudio.Play(Sfx.Knockout);
+        GameAudio.Knockout();
         ragdollAnimator.SetFreeFall(true, 0f);
         ragdollAnimator.FadeRagdollBlend(1f, 0.75f, 0f);
         isDead = true;

@@ -23,7 +23,10 @@ public sealed class FightController : Behaviour
     public const float SlowMotionScale = 0.3f, SlowMotionSeconds = 0.6f;
     /// <summary>Unscaled seconds from the knockout to the win or loss panel.</summary>
     public const float PanelDelaySeconds = 1.5f;
-    public const string ReadyText = "READY…", FightText = "FIGHT!";
+    /// <summary>Seconds the winner takes to turn to the camera.</summary>
+    public const float VictoryTurnSeconds = 0.5f;
+    public static string ReadyText => Texts.Get(TextId.Ready);
+    public static string FightText => Texts.Get(TextId.Fight);
 
     public float atkForce = 3f;
     public Image fillAi = null!;
@@ -70,7 +73,9 @@ public sealed class FightController : Behaviour
     public List<Action> aiActionList = null!;
     public Rigidbody playerRb = null!;
     public Rigidbody aiRb = null!;
+    /// <summary>The exchange has begun (read by the tests and kept in step with <see cref="stage"/>).</summary>
     public bool fightStarted;
+    /// <summary>Taps count from now until the knockout (the autoplayer taps while it is set).</summary>
     public bool waitingInput;
 
     // The fair start and the finish, beyond the exchange itself.
@@ -78,20 +83,21 @@ public sealed class FightController : Behaviour
     public BrawlCamera brawlCamera = null!;
     public Entity playerEntity = null!;
     public Entity aiEntity = null!;
+    public FighterSway? playerSway, aiSway;
     /// <summary>Fired once, a moment after the first knockout: the rival's (the player won) or the player's.</summary>
     public SceneEvent playerWon = new();
     public SceneEvent playerLost = new();
     /// <summary>Set by the first knockout: from then on nobody attacks and no hit counts.</summary>
     public bool fightOver;
-    /// <summary>Set while a countdown shows; its end opens the fight (the first) or starts it (the idle one).</summary>
-    public bool countingDown;
+    /// <summary>Where the brawl is; only <see cref="Enter"/> moves it, and it keeps the flags above in step.</summary>
+    public BrawlStage stage;
+    /// <summary>The first knockout's outcome, fixed when the brawl enters <see cref="BrawlStage.Knockout"/>.</summary>
+    public bool playerHasWon;
 
     float _idleSeconds;
-    bool _idleCountdown;
     int _taps;
-    bool _playerWon;
-    bool _slowMotionStarted;
-    bool _panelShown;
+    /// <summary>Seconds the brawl has waited for the first tap so far.</summary>
+    public float IdleSeconds => _idleSeconds;
     /// <summary>Unscaled seconds since the knockout.</summary>
     public float finishClock;
 
@@ -108,14 +114,14 @@ public sealed class FightController : Behaviour
         aiRagdoll.Enabled = false;
         playerRb = playerTransform.SceneObject.GetComponent<Rigidbody>()!;
         aiRb = aiTransform.SceneObject.GetComponent<Rigidbody>()!;
-        playerLeftForeArm = Bone(playerRagdollParent, "mixamorig:LeftForeArm");
-        playerRightForeArm = Bone(playerRagdollParent, "mixamorig:RightForeArm");
-        playerLeftLeg = Bone(playerRagdollParent, "mixamorig:LeftLeg");
-        aiLeftForeArm = Bone(aiRagdollParent, "mixamorig:LeftForeArm");
-        aiRightForeArm = Bone(aiRagdollParent, "mixamorig:RightForeArm");
-        aiLeftLeg = Bone(aiRagdollParent, "mixamorig:LeftLeg");
-        playerHead = Bone(playerRagdollParent, "mixamorig:Head");
-        aiHead = Bone(aiRagdollParent, "mixamorig:Head");
+        playerLeftForeArm = Bone(playerRagdollParent, CharacterRig.LeftForeArm);
+        playerRightForeArm = Bone(playerRagdollParent, CharacterRig.RightForeArm);
+        playerLeftLeg = Bone(playerRagdollParent, CharacterRig.LeftLeg);
+        aiLeftForeArm = Bone(aiRagdollParent, CharacterRig.LeftForeArm);
+        aiRightForeArm = Bone(aiRagdollParent, CharacterRig.RightForeArm);
+        aiLeftLeg = Bone(aiRagdollParent, CharacterRig.LeftLeg);
+        playerHead = Bone(playerRagdollParent, CharacterRig.Head);
+        aiHead = Bone(aiRagdollParent, CharacterRig.Head);
         playerActionList = new List<Action>(4);
         aiActionList = new List<Action>(4);
         _countdown = Countdown;
@@ -126,24 +132,26 @@ public sealed class FightController : Behaviour
 
     protected override void Update()
     {
-        if (fightOver)
+        if (stage == BrawlStage.Run) return;
+        ShowInterfaceOnArrival();
+        if (stage >= BrawlStage.Knockout)
         {
             Finish();
             return;
         }
-        if (!fightStarted)
+        if (stage < BrawlStage.Open) return;
+        if (stage < BrawlStage.Exchange)
         {
-            if (!waitingInput) return;
             if (!Pointer.WentDown)
             {
                 // A player who never taps is not left in a brawl that never ends: the rival starts on its own, but
                 // only after a countdown, so nobody is hit without warning.
-                if (_idleCountdown) return;
+                if (stage == BrawlStage.IdleCountdown) return;
                 _idleSeconds += Time.DeltaTime;
                 if (_idleSeconds < IdleStartSeconds) return;
                 if (countdownText != null)
                 {
-                    _idleCountdown = true;
+                    Enter(BrawlStage.IdleCountdown);
                     StartCountdown();
                     return;
                 }
@@ -157,6 +165,7 @@ public sealed class FightController : Behaviour
         if (++_taps == TapsToLearn) tapGuideline.GetComponent<UiFade>()?.FadeOut();
         playerBar++;
         GameAudio.PlaySpread(Sfx.Tap, 1f + 0.12f * playerBar);
+        GameAudio.Intensity(playerBar % 4 / 3f);
         if (playerBar == 3) GameAudio.Play(Sfx.BarFull);
         fillPlayer.TweenFillAmount(playerBar / 3f, FillSeconds);
         if (playerBar >= 4)
@@ -170,6 +179,7 @@ public sealed class FightController : Behaviour
     /// <summary>The hand-over from the run, called by the player's finish contact.</summary>
     public void PrepareFight()
     {
+        Enter(BrawlStage.HandOver);
         GameAudio.Music(Sfx.BrawlLoop);
         for (int i = 0; i < disableColliders.Length; i++)
         {
@@ -184,7 +194,6 @@ public sealed class FightController : Behaviour
         cameraFollowFight.Enabled = true;
         // From here on the rival's chest is kept in sight too (the player's is, since the start of the run).
         if (playerAtkTarget is { Length: > 1 }) OccluderFade.Add(playerAtkTarget[1], aiTransform);
-        brawlInterface.SetActive(true);
         playerTransform.TweenMove(playerStartPosition.Position, 1f, false).OnComplete(StartShooting);
         playerTransform.TweenRotate(new Vector3(0, -90, 0), 1f);
         aiTransform.TweenMove(aiStartPosition.Position, 1f, false);
@@ -207,7 +216,11 @@ public sealed class FightController : Behaviour
         PlayerAnimation.Instance?.GoTree();
         AIAnimation.Instance?.GoTree();
         if (countdownText == null) OpenForTaps();
-        else StartCountdown();
+        else
+        {
+            Enter(BrawlStage.Countdown);
+            StartCountdown();
+        }
     }
 
     /// <summary>The rival's death event: the player has won.</summary>
@@ -274,16 +287,38 @@ public sealed class FightController : Behaviour
 
     static void StartShooting() => PlayerGunFire.IsShooting = true;
 
+    bool _interfaceShown;
+
+    /// <summary>The bars come on once the camera has glided onto the brawl, not while it still flies over the track.</summary>
+    void ShowInterfaceOnArrival()
+    {
+        if (_interfaceShown || stage >= BrawlStage.Knockout || (brawlCamera != null && brawlCamera.InHandOver)) return;
+        _interfaceShown = true;
+        brawlInterface.SetActive(true);
+    }
+
+    /// <summary>
+    /// Moves the brawl on to <paramref name="next"/> and sets the flags that other components read from it, so that
+    /// they can never disagree with the stage.
+    /// </summary>
+    void Enter(BrawlStage next)
+    {
+        stage = next;
+        waitingInput = next is BrawlStage.Open or BrawlStage.IdleCountdown or BrawlStage.Exchange;
+        fightStarted = next >= BrawlStage.Exchange;
+        fightOver = next >= BrawlStage.Knockout;
+    }
+
     void OpenForTaps()
     {
-        waitingInput = true;
+        Enter(BrawlStage.Open);
         tapGuideline.SetActive(true);
     }
 
     void BeginExchange()
     {
         StartRoutine(_aiBarFill);
-        fightStarted = true;
+        Enter(BrawlStage.Exchange);
     }
 
     void StartCountdown()
@@ -298,15 +333,15 @@ public sealed class FightController : Behaviour
         switch (_countdownStep++)
         {
             case 0:
-                countingDown = true;
                 Say(ReadyText);
                 GameAudio.Play(Sfx.Ready);
                 return Resume.After(ReadySeconds);
             case 1:
-                if (fightOver || (_idleCountdown && fightStarted)) { EndCountdown(); return Resume.Never; }
+                // A tap during the idle countdown's "READY…" has started the exchange already, as a knockout ends it.
+                if (stage is not (BrawlStage.Countdown or BrawlStage.IdleCountdown)) { EndCountdown(); return Resume.Never; }
                 Say(FightText);
                 GameAudio.Play(Sfx.BrawlStart);
-                if (_idleCountdown) BeginExchange();
+                if (stage == BrawlStage.IdleCountdown) BeginExchange();
                 else OpenForTaps();
                 return Resume.After(FightSeconds);
             default:
@@ -321,11 +356,10 @@ public sealed class FightController : Behaviour
         countdownText.SceneObject.SetActive(true);
     }
 
-    void EndCountdown()
-    {
-        countingDown = false;
-        countdownText.SceneObject.SetActive(false);
-    }
+    void EndCountdown() => countdownText.SceneObject.SetActive(false);
+
+    /// <summary>"READY…" or "FIGHT!" is on screen.</summary>
+    public bool CountdownShowing => countdownText != null && countdownText.SceneObject.ActiveSelf;
 
     /// <summary>
     /// The first knockout ends the fight: both sides stop attacking, every striker goes off and no hit volume takes a
@@ -334,12 +368,11 @@ public sealed class FightController : Behaviour
     /// </summary>
     void KnockedOut(bool playerWon)
     {
-        if (fightOver) return;
-        fightOver = true;
-        _playerWon = playerWon;
+        if (stage >= BrawlStage.Knockout) return;
+        Enter(BrawlStage.Knockout);
+        playerHasWon = playerWon;
         finishClock = 0;
         StopAllRoutines();
-        waitingInput = false;
         PlayerGunFire.IsShooting = false;
         if (countdownText != null) EndCountdown();
         tapGuideline.SetActive(false);
@@ -351,21 +384,25 @@ public sealed class FightController : Behaviour
         (playerWon ? playerRagdoll : aiRagdoll).FadeRagdollBlend(0f, 0.3f, 0f);
         if (playerWon) PlayerAnimation.Instance?.Victory();
         else AIAnimation.Instance?.Victory();
+        // ...and turns to the knockout camera, which comes in from the front of the ring.
+        (playerWon ? playerTransform : aiTransform).TweenRotate(new Vector3(0, 180, 0), VictoryTurnSeconds);
         brawlCamera?.Knockout(playerWon);
     }
 
-    /// <summary>After a knockout: slow motion once the blow's hit-stop is over, then the panel of the outcome.</summary>
+    /// <summary>After a knockout: slow motion once the blow's hit-stop is over (none with reduce motion on), then the panel
+    /// of the outcome.</summary>
     void Finish()
     {
         finishClock += Time.UnscaledDeltaTime;
-        if (!_slowMotionStarted && Time.HoldLeft <= 0)
+        if (stage == BrawlStage.Knockout && Time.HoldLeft <= 0)
         {
-            _slowMotionStarted = true;
-            Time.Hold(SlowMotionScale, SlowMotionSeconds);
+            Enter(BrawlStage.SlowMotion);
+            if (!ReduceMotion.IsOn) Time.Hold(SlowMotionScale, SlowMotionSeconds);
         }
-        if (_panelShown || finishClock < PanelDelaySeconds) return;
-        _panelShown = true;
-        (_playerWon ? playerWon : playerLost).Invoke();
+        // The hit-stop is far shorter than the panel's delay, so the slow motion has always begun by now.
+        if (stage == BrawlStage.Panel || finishClock < PanelDelaySeconds) return;
+        Enter(BrawlStage.Panel);
+        (playerHasWon ? playerWon : playerLost).Invoke();
     }
 
     static void SwitchOff(Collider[] colliders)
@@ -401,6 +438,7 @@ public sealed class FightController : Behaviour
     void PlayerAttack()
     {
         PunchGlove(playerGlove, 0.5f);
+        playerSway?.StepIn();
         int a = GameRandom.Range(0, playerAttackRangeMax);
         int b = GameRandom.Range(0, 3);
         switch (a)
@@ -426,6 +464,7 @@ public sealed class FightController : Behaviour
     void AiAttack()
     {
         PunchGlove(aiGlove, -0.5f);
+        aiSway?.StepIn();
         int a = GameRandom.Range(0, aiAttackRangeMax);
         int b = GameRandom.Range(0, 3);
         switch (a)

@@ -39,17 +39,18 @@ public sealed class HitControl : Behaviour
         // Contacts of one physics step arrive together: a striker already spent on a volume must not land again.
         if (!other.Enabled) return;
         other.Enabled = false;
-        int multiplier = other.CompareTag("l1") ? 1 : 2;
-        DoDamage(multiplier);
-        GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject));
+        int damage = DamageBy(other);
+        if (entity.Enabled && entity.SceneObject.ActiveInHierarchy) entity.TakeDamage(damage);
+        GameAudio.PlaySpread(GameAudio.BlowOf(other.SceneObject), pan: GameAudio.PanAt(other.Transform.Position));
         Vibrator.HapticLight();
         rb.AddForce(forceDir * PushStrength);
+        entity.sway?.KnockBack(damage / (float)HitFeedback.HeavyDamage);
         var effect = PartPool.Instance!.GetFromPool();
         effect.SceneObject.SetActive(true);
         effect.Transform.Position = thisCollider!.ClosestPoint(other.Transform.Position);
         effect.Play();
         // The blow's weight: hit-stop, shake, number, burst and flash (the damage as the fighter takes it).
-        HitFeedback.Instance?.Landed(this, other, Math.Max(0, multiplier * damageValue), effect.Transform.Position, effect);
+        HitFeedback.Instance?.Landed(this, other, damage, effect.Transform.Position, effect);
     }
 
     public void InitAndEnable(Entity _entity, LayerMask _hitLayer, Transform _ragdollParent, Vector3 _forceDir)
@@ -78,9 +79,10 @@ public sealed class HitControl : Behaviour
 
     public bool IsInLayerMask(SceneObject obj, LayerMask layerMask) => (layerMask.Value & (1 << obj.Layer)) > 0;
 
-    void DoDamage(int multiplier)
-    {
-        if (entity.Enabled && entity.SceneObject.ActiveInHierarchy)
-            entity.TakeDamage(multiplier * damageValue);
-    }
+    /// <summary>
+    /// What a blow by <paramref name="striker"/> costs the fighter here: the part's value once for a striker tagged
+    /// "l1", twice otherwise, and never below 0, since a part toughened by growth can reach a negative value and a
+    /// hit must never heal.
+    /// </summary>
+    public int DamageBy(Collider striker) => Math.Max(0, (striker.CompareTag("l1") ? 1 : 2) * damageValue);
 }

@@ -4,7 +4,7 @@ namespace Wordbrawn;
 
 /// <summary>
 /// A red flash over a character's whole body when it fails a gate: every surface of the body glows red at once and
-/// fades back to its own look. Idle (switched off) between flashes.
+/// fades back to its own look; with reduce motion on, a softer glow. Idle (switched off) between flashes.
 /// </summary>
 public sealed class BodyFlash : Behaviour
 {
@@ -48,10 +48,16 @@ public sealed class BodyFlash : Behaviour
     protected override void Update()
     {
         _time += Time.DeltaTime;
-        float glow = _time >= duration ? 0 : (1 - _time / duration) * (1 - _time / duration);
+        float glow = _time >= duration ? 0 : (1 - _time / duration) * (1 - _time / duration) * Softened;
         for (int i = 0; i < _materials.Count; i++) _materials[i].Emissive = Color.Lerp(_own[i], color, glow);
         if (_time >= duration) Enabled = false;
     }
+
+    /// <summary>How strong a flash is: whole, or a soft glow for reduce motion.</summary>
+    internal static float Softened => ReduceMotion.IsOn ? SoftFlash : 1f;
+
+    /// <summary>Share of a flash's strength left with reduce motion on.</summary>
+    public const float SoftFlash = 0.35f;
 
     void Add(Material m)
     {

@@ -20,12 +20,15 @@ public sealed class BodyPop : Behaviour
     Vector3 _rest = Vector3.One;
     float _time;
     bool _popping;
+    float _scale = 1f;
 
     protected override void Awake() => Enabled = false;
 
-    /// <summary>Starts a pop, or starts it again from the top if one is playing.</summary>
-    public void Pop()
+    /// <summary>Starts a pop (<paramref name="scale"/> times its usual strength, more for a growth), or starts it again
+    /// from the top if one is playing.</summary>
+    public void Pop(float scale = 1f)
     {
+        _scale = scale;
         if (!_popping) _rest = body.LocalScale;
         _popping = true;
         _time = 0;
@@ -42,7 +45,7 @@ public sealed class BodyPop : Behaviour
             Enabled = false;
             return;
         }
-        body.LocalScale = _rest * Stretch(_time / duration, strength, swings);
+        body.LocalScale = _rest * Stretch(_time / duration, strength * _scale, swings);
     }
 
     /// <summary>The body's scale at a moment of the pop (0..1): height × (1 + s), width and depth × 1 / √(1 + s).</summary>

@@ -3,7 +3,8 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
-/// <summary>A short sideways shake of a character's body when it fails a gate, dying away. Idle (switched off) between shakes.</summary>
+/// <summary>A short sideways shake of a character's body when it fails a gate, dying away; none with reduce motion on.
+/// Idle (switched off) between shakes.</summary>
 public sealed class BodyShake : Behaviour
 {
     /// <summary>The body that shakes: the character model under the runner, whose own position nothing else drives.</summary>
@@ -23,6 +24,7 @@ public sealed class BodyShake : Behaviour
     /// <summary>Starts a shake, or starts it again if one is playing.</summary>
     public void Shake()
     {
+        if (ReduceMotion.IsOn) return;
         if (!_shaking) _rest = body.LocalPosition;
         _shaking = true;
         _time = 0;

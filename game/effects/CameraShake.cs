@@ -5,7 +5,7 @@ namespace Wordbrawn;
 
 /// <summary>
 /// A shake of the camera it sits on, as strong and as long as the blow that asks for it; it runs in unscaled time, so
-/// it goes on through a hit-stop. It only sets the camera's shake offset, never its place.
+/// it goes on through a hit-stop. It only sets the camera's shake offset, never its place. None with reduce motion on.
 /// </summary>
 [RunOrder(60)]
 public sealed class CameraShake : Behaviour
@@ -24,6 +24,7 @@ public sealed class CameraShake : Behaviour
     /// a weaker one does not cut a stronger one short.</summary>
     public void Shake(float strength)
     {
+        if (ReduceMotion.IsOn) return;
         float s = MathUtil.Clamp01(strength);
         float amplitude = MinAmplitude + (MaxAmplitude - MinAmplitude) * s;
         if (_left > 0 && amplitude * _left / _seconds > amplitude) return;

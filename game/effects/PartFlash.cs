@@ -37,5 +37,5 @@ public sealed class PartFlash : Behaviour
         Show();
     }
 
-    void Show() => glow.Material.Color = color.WithAlpha(PeakAlpha * _left / Seconds);
+    void Show() => glow.Material.Color = color.WithAlpha(PeakAlpha * BodyFlash.Softened * _left / Seconds);
 }

@@ -1,3 +1,5 @@
+using Wordbrawn.Platform;
+
 namespace Wordbrawn;
 
 /// <summary>
@@ -14,7 +16,11 @@ public static class GameState
         LevelFile.Directory = null;
         LevelFile.LimitScale = 1;
         LevelScene.Forget();
-        Progress.Reset();
         AudioRandom.Reset();
+        Texts.Reset();
+        ReduceMotion.Reset();
+        Canvas.TextScale = 1f;
+        Wardrobe.Reset();
+        GhostStore.Reset();
     }
 }

@@ -27,8 +27,14 @@ public sealed class Game_Manager : Behaviour
             // A duplicate removes itself; the engine never starts an object marked for destruction.
             SceneObject.Destroy(SceneObject);
         }
-        levelIndex = Normalized(Settings.GetInt("levelIndex", 0));
+        levelIndex = Normalized(StoredKeys.LevelIndex.Read());
         Time.TargetFrameRate = 61;
+    }
+
+    // Let go once gone, so that a reset does not keep the old scene reachable through it.
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
     }
 
     protected override void Start()
@@ -40,19 +46,10 @@ public sealed class Game_Manager : Behaviour
     void LoadLevel()
     {
         levelIndex = Normalized(levelIndex);
-        Settings.SetInt("levelIndex", levelIndex);
+        StoredKeys.LevelIndex.Write(levelIndex);
         Engine.LoadScene(levelIndex);
     }
 
-    // Absent or 0 means the first level; a damaged settings file may hold anything else, which would load no level.
-    static int Normalized(int stored)
-    {
-        if (stored == 0) return GameScenes.FirstLevel;
-        if (stored < GameScenes.FirstLevel || stored > GameScenes.LastLevel)
-        {
-            Log.Warning($"stored levelIndex {stored} is not a level (1-{GameScenes.LastLevel}); starting at level 1");
-            return GameScenes.FirstLevel;
-        }
-        return stored;
-    }
+    // Absent, damaged (read as 0) or 0 means the first level.
+    static int Normalized(int stored) => stored == 0 ? GameScenes.FirstLevel : stored;
 }

@@ -9,10 +9,6 @@ namespace Wordbrawn;
 /// </summary>
 public static class Progress
 {
-    public const string MaxLevelKey = "maxLevel";
-    public const string CoinsKey = "coins";
-    public const string LevelsClearedKey = "levelsCleared";
-
     /// <summary>Coins for each letter that flies into a gate.</summary>
     public const int CoinsPerMergedLetter = 1;
     /// <summary>Coins on top for a gate whose word the row fits.</summary>
@@ -20,28 +16,35 @@ public static class Progress
     /// <summary>Coins for a won brawl.</summary>
     public const int CoinsPerWin = 50;
 
-    /// <summary>The highest build index reached, 1–10: the stored one, or the level the game resumes at if higher
-    /// (a level started from a save older than this key, or by --level).</summary>
-    public static int MaxLevel
-    {
-        get
-        {
-            int resume = Settings.GetInt("levelIndex", 0);
-            int stored = Read(MaxLevelKey, GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel);
-            return resume >= GameScenes.FirstLevel && resume <= GameScenes.LastLevel ? Math.Max(stored, resume) : stored;
-        }
-    }
+    /// <summary>The highest build index reached, 1–10: the stored one, raised to what the rest of the save shows was
+    /// reached (the level the game resumes at, and the level after the last one cleared), so that a save older than
+    /// this key, or one whose value is damaged, never locks a level the player had reached.</summary>
+    public static int MaxLevel => Math.Max(StoredMaxLevel ?? GameScenes.FirstLevel, ReachOfTheSave());
 
-    public static int Coins => Read(CoinsKey, 0, 0, int.MaxValue);
+    public static int Coins => StoredKeys.Coins.Read();
 
-    public static int LevelsCleared => Read(LevelsClearedKey, 0, 0, int.MaxValue);
+    public static int LevelsCleared => StoredKeys.LevelsCleared.Read();
 
-    /// <summary>Marks a level as reached (a level change does, beside "levelIndex"); written only when it raises the stored one.</summary>
+    /// <summary>Marks a level as reached. A level change calls it before it writes anything else, so that the highest
+    /// level never falls, not even for a moment (the cycle going from 10 back to 1, say). Written when it raises the
+    /// stored value, or when that value is missing or damaged (then rebuilt from the rest of the save).</summary>
     public static void Reach(int buildIndex)
     {
         if (buildIndex < GameScenes.FirstLevel || buildIndex > GameScenes.LastLevel) return;
-        int stored = Settings.HasKey(MaxLevelKey) ? Read(MaxLevelKey, GameScenes.FirstLevel, GameScenes.FirstLevel, GameScenes.LastLevel) : 0;
-        if (buildIndex > stored) Settings.SetInt(MaxLevelKey, Math.Max(buildIndex, MaxLevel));
+        int reached = Math.Max(buildIndex, MaxLevel);
+        if (StoredMaxLevel != reached) StoredKeys.MaxLevel.Write(reached);
+    }
+
+    /// <summary>The stored highest level, or null when it is missing or damaged (said once).</summary>
+    static int? StoredMaxLevel => StoredKeys.MaxLevel.ReadStored();
+
+    /// <summary>The level resumed at, and the one after the last cleared (all ten once a round has been cleared).</summary>
+    static int ReachOfTheSave()
+    {
+        int resume = StoredKeys.LevelIndex.Read();
+        int reach = resume >= GameScenes.FirstLevel && resume <= GameScenes.LastLevel ? resume : GameScenes.FirstLevel;
+        long afterCleared = (long)LevelsCleared + 1;
+        return (int)Math.Max(reach, Math.Min(afterCleared, GameScenes.LastLevel));
     }
 
     /// <summary>Whether the levels page may offer this build index.</summary>
@@ -50,7 +53,7 @@ public static class Progress
     /// <summary>A won level counts as cleared once: the count rises to the level's number, never past it by replays.</summary>
     public static void Clear(int shownNumber)
     {
-        if (shownNumber > LevelsCleared) Settings.SetInt(LevelsClearedKey, shownNumber);
+        if (shownNumber > LevelsCleared) StoredKeys.LevelsCleared.Write(shownNumber);
     }
 
     /// <summary>
@@ -68,18 +71,4 @@ public static class Progress
 
     /// <summary>Adds coins, staying at int.MaxValue instead of wrapping round, and never going below 0.</summary>
     public static int AddCoins(int total, int amount) => (int)Math.Clamp((long)total + amount, 0, int.MaxValue);
-
-    static readonly HashSet<string> Warned = new();
-
-    static int Read(string key, int fallback, int min, int max)
-    {
-        int v = Settings.GetInt(key, fallback);
-        if (v >= min && v <= max) return v;
-        // Said once per launch: the value is read again at every level start until something overwrites it.
-        if (Warned.Add(key)) Log.Warning($"stored {key} {v} is outside {min}-{max}; using {fallback}");
-        return fallback;
-    }
-
-    /// <summary>Forgets which warnings were given (a new launch, or a test).</summary>
-    public static void Reset() => Warned.Clear();
 }

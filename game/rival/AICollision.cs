@@ -158,7 +158,6 @@ public class AICollision : SingeltonGeneric<AICollision>
     {
         var t = letter.Transform;
         t.SetParent(null, true);
-        t.TweenScale(new Vector3(2.1f), 0.25f);
         MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1));
     }
 
@@ -269,6 +268,7 @@ public class AICollision : SingeltonGeneric<AICollision>
     {
         GetComponent<BodyFlash>()?.Flash();
         GetComponent<BodyShake>()?.Shake();
+        GetComponent<FloatingWord>()?.Show(WordRules.MissWord);
     }
 
     void Grow(GateGrowth growth)

@@ -62,6 +62,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     public float atkPosX;
     /// <summary>Coins earned by the run (a merged letter, a fitting gate); the level scene wires it to the coin count.</summary>
     public SceneEvent<int> coinEvent = new();
+    /// <summary>Gates whose word the row fitted in this run (the level's stars count them).</summary>
+    public int gatesFitted;
 
     /// <summary>
     /// The effects' offsets as first set (the gate effect at (2, 5.75, 1), the growth effects at (0 or 2, 6.5, 1.5))
@@ -72,11 +74,15 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     static readonly Vector3 GateEffectPlace = new Vector3(0, 5.75f, 1f) * EffectScale;
     static readonly Vector3 GrowthEffectPlace = new Vector3(0, 6.5f, 1.5f) * EffectScale;
     const float FillWait = 0.05f;
+    /// <summary>How much bigger the body's pop is at a gate that made it grow.</summary>
+    const float GrowthPop = 1.7f;
     readonly List<WordContainer> _selection = new(WordRules.RowRoom);
     readonly List<(int Slot, WordContainer Entry)> _merges = new(WordRules.RowRoom);
     // The gate colour last heard, so a cue sounds when the colour changes, not at every pickup.
     GateFlash _heardFlash;
     BodyGrowth? _growth;
+    // The last gate passed made the body grow a level.
+    bool _grew;
 
     // Built at the first frame (or first use), from the parts the scene wired in.
     BodyGrowth Growth => _growth ??= BodyGrowth.For(skin, FillWait, leftArms, rightArms, leftLegs,
@@ -109,7 +115,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         if (mainGateControl != null) GateWord = mainGateControl.gateName;
         WordContainers.Add(new WordContainer(letter.Transform, letter.Name[0]));
-        GameAudio.Play(Sfx.Pickup, GameAudio.RowPitch(WordContainers.Count));
+        GameAudio.Play(Sfx.Pickup, GameAudio.RowPitch(WordContainers.Count), pan: GameAudio.PanAt(letter.Transform.Position));
+        GameAudio.Intensity(WordContainers.Count / (float)GameAudio.FullRow);
         letter.Transform.SetParent(pickUp.Transform, true);
         WordRules.SortPlayer(WordContainers, curGateWord);
         correctCount = WordRules.CountPlayer(WordContainers, curGateWord);
@@ -173,11 +180,13 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
             WordContainers.Remove(entry);
             AfterGateObject.Add(entry);
         }
+        GameAudio.Intensity(0f);   // the row is spent at the gate
         if (WordRules.Passed(correctCount, curGateWord.Length, WordContainers.Count + AfterGateObject.Count))
         {
             GameAudio.Play(Sfx.GatePass);
             for (int i = 0; i < AfterGateObject.Count; i++) MergeWordLocalMove(i, AfterGateObject[i].tr.SceneObject);
             coinEvent.Invoke(Progress.CoinsPerFittingGate);
+            gatesFitted++;
             PlayerAnimation.Instance?.Upgrade();
             ExplodeAll(WordContainers);
             Transform.TweenScale(Transform.LocalScale * 1.025f, 0.15f);
@@ -211,8 +220,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         var t = letter.Transform;
         t.SetParent(null, true);
-        t.TweenScale(new Vector3(2.1f), 0.25f);
-        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1));
+        MergeMove.Start(t, gateWords[i].Position + new Vector3(0, 0, -1), GameAudio.RowPitch(i + 1), i * GameAudio.MergeRunStep);
         coinEvent.Invoke(Progress.CoinsPerMergedLetter);
     }
 
@@ -261,6 +269,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
         }
         if (legLevel == 0) leftLegs[0].SetActive(true);
         progressBar.SetActive(false);
+        GetComponent<GrowthBadge>()?.Hide();
     }
 
     void UpLeg()
@@ -289,7 +298,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockKick()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         foreach (var h in leftLegHit) h.damageValue -= 1;
         foreach (var h in rightArmHit) h.damageValue -= 1;
         EffectPair();
@@ -303,7 +312,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockHead()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         EffectPair();
         foreach (var h in headHit) h.damageValue -= 2;
         horn.SetActive(true);
@@ -313,7 +322,7 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
 
     void UnlockPunch()
     {
-        GameAudio.Play(Sfx.Unlock);
+        GameAudio.AfterGate(Sfx.Unlock);
         foreach (var h in leftArmHit) h.damageValue -= 1;
         foreach (var h in rightArmHit) h.damageValue -= 1;
         EffectPair();
@@ -338,7 +347,8 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     // whatever growth it had to lose. Each is there when the runner carries it.
     void ShowPass()
     {
-        GetComponent<BodyPop>()?.Pop();
+        GetComponent<BodyPop>()?.Pop(_grew ? GrowthPop : 1f);
+        if (_grew) GetComponent<GrowthBadge>()?.Grew(Math.Max(armLevel, Math.Max(legLevel, bodyLevel)));
         if (WordRules.PraiseOf(GateWord) is { } praise) GetComponent<FloatingWord>()?.Show(praise);
     }
 
@@ -346,15 +356,19 @@ public class PlayerCollision : SingeltonGeneric<PlayerCollision>
     {
         GetComponent<BodyFlash>()?.Flash();
         GetComponent<BodyShake>()?.Shake();
+        GetComponent<FloatingWord>()?.Show(WordRules.MissWord);
     }
 
     void Grow(GateGrowth growth)
     {
+        _grew = false;
         if (growth == GateGrowth.None) return;
-        GameAudio.Play(Sfx.Grow);
+        GameAudio.AfterGate(Sfx.Grow);
+        int before = armLevel + legLevel + bodyLevel;
         UpLeg();
         UpBody();
         UpArm();
+        _grew = armLevel + legLevel + bodyLevel > before;
         if (growth == GateGrowth.GrowAndKick) UnlockKick();
         else if (growth == GateGrowth.GrowAndHead) UnlockHead();
         else if (growth == GateGrowth.GrowAndPunch) UnlockPunch();

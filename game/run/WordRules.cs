@@ -19,7 +19,7 @@ public static class WordRules
     public const int RowRoom = 32;
 
     static readonly float[] _weights = { 0f, 40f, 80f, 120f, 150f };
-    /// <summary>Room for the longest word guide: every character of a group's text in its colour tag.</summary>
+    /// <summary>Room for the longest word guide: every character of a group's text in its colour tag and underline.</summary>
     public const int GuideRoom = MarkSlots * 32;
 
     /// <summary>
@@ -98,11 +98,11 @@ public static class WordRules
         if (wordIdx > 0)
         {
             for (int j = 0; j < offset - 1 && j < groupText.Length; j++)
-                AppendColored(guide, groupText[j], Lit(previousMarks, j) ? enabled : disabled);
+                AppendMarked(guide, groupText[j], Lit(previousMarks, j), enabled, disabled);
             guide.Append(' ');
         }
         for (int j = offset; j < groupText.Length; j++)
-            AppendColored(guide, groupText[j], Lit(marks, j) ? enabled : disabled);
+            AppendMarked(guide, groupText[j], Lit(marks, j), enabled, disabled);
         return guide;
     }
 
@@ -166,14 +166,17 @@ public static class WordRules
     /// </summary>
     public static string? PraiseOf(string gateWord) => gateWord switch
     {
-        "KICK" => "KICK!",
-        "HEAD" => "HEADBUTT!",
-        "PUNCH" => "PUNCH!",
-        "ARM" or "STRONG" or "IRON" => "+ARMS",
-        "LEG" or "FAST" or "GOAT" => "+LEGS",
-        "BODY" or "HARD" or "HEAVY" => "+BODY",
+        "KICK" => Texts.Get(TextId.PraiseKick),
+        "HEAD" => Texts.Get(TextId.PraiseHeadbutt),
+        "PUNCH" => Texts.Get(TextId.PraisePunch),
+        "ARM" or "STRONG" or "IRON" => Texts.Get(TextId.PraiseArms),
+        "LEG" or "FAST" or "GOAT" => Texts.Get(TextId.PraiseLegs),
+        "BODY" or "HARD" or "HEAVY" => Texts.Get(TextId.PraiseBody),
         _ => null,
     };
+
+    /// <summary>The word that rises from a runner whose row did not fit: a failed gate says so in words too.</summary>
+    public static string MissWord => Texts.Get(TextId.Missed);
 
     /// <summary>Blend-shape weight of a growth level 0–4.</summary>
     public static float WeightOfLevel(int level) => _weights[level];
@@ -200,4 +203,11 @@ public static class WordRules
     static bool Lit(int[] marks, int j) => j < marks.Length && marks[j] >= 1;
 
     static void AppendColored(StringBuilder guide, char c, string code) => guide.Append("<color=").Append(code).Append('>').Append(c).Append("</color>");
+
+    // A matched letter is lit and underlined, so it reads as matched without telling the colours apart.
+    static void AppendMarked(StringBuilder guide, char c, bool lit, string enabled, string disabled)
+    {
+        if (!lit) { AppendColored(guide, c, disabled); return; }
+        guide.Append("<color=").Append(enabled).Append("><u>").Append(c).Append("</u></color>");
+    }
 }

@@ -100,18 +100,20 @@ public static class CharacterBuilder
         // The body swells mostly front to back so that grown arms still clear it.
         var body = new Swell(BodyShape, Vector2.Zero, 0.1f / 1.5f, (GrownGirth - 1) / 1.5f);
         int hips = B(Hips), spine = B(Spine), chest = B(Spine1);
+        // A broader or leaner build widens the torso only: the skeleton and the limbs stay as they are.
+        float g = s.Build;
         m.Tube(Vector2.Zero, 16, body,
-            new Ring(0.84f, 0.17f, 0.12f, s.Pants, hips),
-            new Ring(0.95f, 0.2f, 0.14f, s.Pants, hips),
-            new Ring(1.055f, 0.2f, 0.14f, s.Pants, hips),
-            new Ring(1.06f, 0.205f, 0.145f, s.Trim, hips),
-            new Ring(1.1f, 0.205f, 0.145f, s.Trim, hips, spine, 0.5f),
-            new Ring(1.105f, 0.2f, 0.14f, s.Shirt, spine),
-            new Ring(1.25f, 0.21f, 0.145f, s.Shirt, spine),
-            new Ring(1.4f, 0.23f, 0.155f, s.Shirt, chest),
-            new Ring(1.52f, 0.24f, 0.16f, s.Shirt, chest),
-            new Ring(1.6f, 0.19f, 0.13f, s.Shirt, chest),
-            new Ring(1.63f, 0.1f, 0.08f, s.Shirt, chest));
+            new Ring(0.84f, 0.17f * g, 0.12f * g, s.Pants, hips),
+            new Ring(0.95f, 0.2f * g, 0.14f * g, s.Pants, hips),
+            new Ring(1.055f, 0.2f * g, 0.14f * g, s.Pants, hips),
+            new Ring(1.06f, 0.205f * g, 0.145f * g, s.Trim, hips),
+            new Ring(1.1f, 0.205f * g, 0.145f * g, s.Trim, hips, spine, 0.5f),
+            new Ring(1.105f, 0.2f * g, 0.14f * g, s.Shirt, spine),
+            new Ring(1.25f, 0.21f * g, 0.145f * g, s.Shirt, spine),
+            new Ring(1.4f, 0.23f * g, 0.155f * g, s.Shirt, chest),
+            new Ring(1.52f, 0.24f * g, 0.16f * g, s.Shirt, chest),
+            new Ring(1.6f, 0.19f * g, 0.13f * g, s.Shirt, chest),
+            new Ring(1.63f, 0.1f * g, 0.08f * g, s.Shirt, chest));
         m.Tube(new Vector2(0, 0.01f), 10, Swell.None,
             new Ring(1.58f, 0.075f, 0.075f, s.Skin, B(Neck)),
             new Ring(1.74f, 0.07f, 0.07f, s.Skin, B(Neck)));
@@ -122,6 +124,7 @@ public static class CharacterBuilder
         // high over the brow, down to the ears at the sides and to the nape behind.
         m.Cap(headCentre, new Vector3(0.172f, 0.182f, 0.177f), 18, 6, s.Hair, head,
             front: MathF.PI * 0.3f, side: MathF.PI * 0.5f, back: MathF.PI * 0.74f);
+        HeadwearOf(m, s, headCentre, head);
         // Eyes that read from the brawl camera: whites standing out of the face with dark pupils, brows above.
         var white = new Color(0.97f, 0.97f, 0.97f);
         var pupil = new Color(0.06f, 0.06f, 0.09f);
@@ -140,6 +143,29 @@ public static class CharacterBuilder
         Leg(m, s, -1);
         Leg(m, s, 1);
         return m.Build($"{s.Name} body", skinned: true);
+    }
+
+    /// <summary>What the style wears over its hair: a bandana round the brow, a mohawk along the crown, or a peaked cap.</summary>
+    static void HeadwearOf(CharacterMesh m, CharacterStyle s, Vector3 headCentre, int head)
+    {
+        switch (s.Hat)
+        {
+            case Wordbrawn.Headwear.Bandana:
+                m.Tube(new Vector2(headCentre.X, headCentre.Z), 16, Swell.None,
+                    new Ring(1.895f, 0.181f, 0.176f, s.Armour, head),
+                    new Ring(1.955f, 0.178f, 0.173f, s.Armour, head));
+                // The knot's tails at the back.
+                m.Box(new Vector3(-0.03f, 1.86f, -0.2f), new Vector3(0.03f, 1.93f, -0.16f), s.Armour, head, Swell.None);
+                break;
+            case Wordbrawn.Headwear.Mohawk:
+                m.Box(new Vector3(-0.028f, 1.98f, -0.15f), new Vector3(0.028f, 2.13f, 0.13f), s.Hair, head, Swell.None);
+                break;
+            case Wordbrawn.Headwear.Cap:
+                m.Cap(headCentre, new Vector3(0.182f, 0.192f, 0.187f), 18, 5, s.Trim, head,
+                    front: MathF.PI * 0.27f, side: MathF.PI * 0.33f, back: MathF.PI * 0.38f);
+                m.Box(new Vector3(-0.12f, 1.955f, 0.1f), new Vector3(0.12f, 1.975f, 0.29f), s.Trim, head, Swell.None);
+                break;
+        }
     }
 
     static void Arm(CharacterMesh m, CharacterStyle s, int side)

@@ -141,17 +141,21 @@ public static class CharacterClips
         .Rotate(LeftForeArm, (0f, E(-70)))
         .Rotate(RightForeArm, (0f, E(-70)));
 
-    /// <summary>The winner: both fists up over the head, bouncing on the toes, looped.</summary>
-    public static AnimationClip Victory() => new AnimationClip("victory", 0.8f, loop: true)
-        .Move(Hips, (0f, P(1f)), (0.4f, P(1.04f)))
-        .Rotate(Spine, (0f, E(-6)))
-        .Rotate(Head, (0f, E(-12)), (0.4f, E(-16)))
-        .Rotate(LeftArm, (0f, E(-10, 0, -150)), (0.4f, E(-10, 0, -160)))
-        .Rotate(RightArm, (0f, E(-10, 0, 150)), (0.4f, E(-10, 0, 160)))
-        .Rotate(LeftForeArm, (0f, E(0, 0, -25)), (0.4f, E(0, 0, -15)))
-        .Rotate(RightForeArm, (0f, E(0, 0, 25)), (0.4f, E(0, 0, 15)))
-        .Rotate(LeftUpLeg, (0f, E(0, 0, -6)))
-        .Rotate(RightUpLeg, (0f, E(0, 0, 6)));
+    /// <summary>The winner: a fist pump with the right arm, the left fist at the chest, chest out, bouncing, looped;
+    /// the fists stay about head high, so the pose reads from the close-up without reaching into the bars above.</summary>
+    public static AnimationClip Victory() => new AnimationClip("victory", 0.7f, loop: true)
+        .Move(Hips, (0f, P(0.98f)), (0.2f, P(1.02f)), (0.35f, P(0.98f)))
+        .Rotate(Spine, (0f, E(-4, -10)), (0.2f, E(-8, -10)), (0.35f, E(-4, -10)))
+        .Rotate(Spine1, (0f, E(0, -8)))
+        .Rotate(Head, (0f, E(2, 10)), (0.2f, E(-6, 10)), (0.35f, E(2, 10)))
+        .Rotate(RightArm, (0f, E(-20, 0, 95)), (0.2f, E(-25, 0, 125)), (0.35f, E(-20, 0, 95)))
+        .Rotate(RightForeArm, (0f, E(0, 0, 110)), (0.2f, E(0, 0, 45)), (0.35f, E(0, 0, 110)))
+        .Rotate(LeftArm, (0f, E(-40, 0, -18)))
+        .Rotate(LeftForeArm, (0f, E(-110)))
+        .Rotate(LeftUpLeg, (0f, E(0, 0, -7)))
+        .Rotate(RightUpLeg, (0f, E(0, 0, 7)))
+        .Rotate(LeftLeg, (0f, E(8)), (0.2f, E(2)), (0.35f, E(8)))
+        .Rotate(RightLeg, (0f, E(8)), (0.2f, E(2)), (0.35f, E(8)));
 
     /// <summary>Alternating jabs, looped for as long as the rival's "Punch" flag holds.</summary>
     public static AnimationClip Punches() => Guard(Stance(new AnimationClip("punches", 0.8f, loop: true)))

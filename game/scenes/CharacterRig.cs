@@ -8,6 +8,8 @@ namespace Wordbrawn;
 /// </summary>
 public sealed class CharacterRig
 {
+    /// <summary>What every bone name starts with.</summary>
+    public const string Prefix = "mixamorig:";
     public const string Hips = "mixamorig:Hips";
     public const string Spine = "mixamorig:Spine";
     public const string Spine1 = "mixamorig:Spine1";
@@ -72,4 +74,7 @@ public sealed class CharacterRig
     public SceneObject HeadPiece { get; }
 
     public Transform Bone(string name) => Bones[name];
+
+    /// <summary>A bone's name without <see cref="Prefix"/> ("LeftForeArm").</summary>
+    public static string ShortName(string bone) => bone.StartsWith(Prefix, StringComparison.Ordinal) ? bone[Prefix.Length..] : bone;
 }

@@ -80,6 +80,7 @@ public static class FighterBuilder
         entity.fillImg = bar;
         entity.hpText = number;
         entity.ragdollParent = rig.Skeleton;
+        entity.sway = rig.Root.AddComponent<FighterSway>();
 
         return new Fighter
         {
@@ -98,6 +99,8 @@ public static class FighterBuilder
         fc.playerRagdoll = playerRagdoll;
         fc.aiRagdoll = rivalRagdoll;
         fc.playerEntity = player.Entity;
+        fc.playerSway = player.Entity.sway;
+        fc.aiSway = rival.Entity.sway;
         fc.aiEntity = rival.Entity;
         fc.playerTransform = playerRoot;
         fc.aiTransform = rivalRoot;
@@ -147,7 +150,7 @@ public static class FighterBuilder
 
     static Collider Striker(CharacterRig rig, string bone, int layer, float radius, string tag, Vector3 centre = default)
     {
-        var obj = new SceneObject(bone.Replace("mixamorig:", "") + "Strike", rig.Bone(bone)) { Layer = layer, Tag = tag };
+        var obj = new SceneObject(CharacterRig.ShortName(bone) + "Strike", rig.Bone(bone)) { Layer = layer, Tag = tag };
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = radius;

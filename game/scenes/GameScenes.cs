@@ -10,6 +10,7 @@ public static class GameScenes
     public const int LastLevel = 10;
     public const int Gallery = 11;
     public const int BrawlTest = 12;
+    public const int Wardrobe = 13;
 
     public static SceneCatalogue Create()
     {
@@ -22,6 +23,7 @@ public static class GameScenes
         }
         c.Add(Gallery, "Gallery", GalleryScene.Build);
         c.Add(BrawlTest, "Brawl test", BrawlTestScene.Build);
+        c.Add(Wardrobe, "Wardrobe", WardrobeScene.Build);
         return c;
     }
 }

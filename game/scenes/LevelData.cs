@@ -81,11 +81,18 @@ public sealed class LetterData
 public sealed class ObstacleData
 {
     public string Track { get; set; } = "player";
-    /// <summary>"wall", "post" or "roller".</summary>
+    /// <summary>"wall", "post" or "roller", which stand still, or "sweeper" (a bar sliding to and fro across the
+    /// track) or "pusher" (a block that shoots out sideways and slides back), which move.</summary>
     public string Kind { get; set; } = "wall";
     public float X { get; set; }
     public float Z { get; set; }
     public float Width { get; set; } = 2;
+    /// <summary>A moving hazard: how far it goes from x, the seconds of one round, and where in the round it starts (0..1).</summary>
+    public float Amplitude { get; set; }
+    public float Period { get; set; } = 3;
+    public float Phase { get; set; }
+    /// <summary>A pusher: which way it shoots out (1 towards +x, −1 towards −x).</summary>
+    public int PushSide { get; set; } = 1;
 }
 
 public sealed class ArenaData

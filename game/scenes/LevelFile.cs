@@ -121,7 +121,8 @@ public static class LevelFile
     /// <summary>Parses and checks one level file's text; <paramref name="file"/> names it in messages.</summary>
     public static LevelData Parse(string text, string file) => Parse(System.Text.Encoding.UTF8.GetBytes(text), file);
 
-    /// <summary>Parses and checks one level file's bytes (UTF-8, a byte-order mark allowed).</summary>
+    /// <summary>Parses and checks one level file's bytes (UTF-8, a byte-order mark allowed). Every refusal names the
+    /// file, the line and the JSON path of the value at fault, in the game's own words.</summary>
     public static LevelData Parse(ReadOnlySpan<byte> utf8, string file)
     {
         if (utf8.Length > MaxFileBytes) throw new GameDataException($"{file}: {utf8.Length} bytes; a level file holds at most {MaxFileBytes} bytes");
@@ -133,271 +134,78 @@ public static class LevelFile
         }
         catch (JsonException e)
         {
-            string where = e.LineNumber is { } line ? $"line {line + 1}" : "?";
-            if (!string.IsNullOrEmpty(e.Path) && e.Path != "$") where += $" ({e.Path[2..]})";
-            throw new GameDataException($"{file}: {where}: {Clean(e.Message)}");
+            string path = e.Path is { Length: > 2 } p ? p[2..] : "";
+            int line = e.LineNumber is { } n ? (int)n + 1 : JsonLines.Find(utf8, path).Line;
+            throw new GameDataException($"{file}: line {line}{(path.Length > 0 ? ", " + path : "")}: {InOurWords(e, utf8, path)}");
         }
-        if (data == null) throw new GameDataException($"{file}: the file holds no level");
-        Check(data, file);
+        if (data == null) throw new GameDataException($"{file}: line 1: the file holds no level");
+        try
+        {
+            LevelChecks.Run(data);
+        }
+        catch (LevelCheckException e)
+        {
+            string where = e.Where == e.Path ? "" : e.Where + ": ";
+            throw new GameDataException($"{file}: line {JsonLines.Find(utf8, e.Path).Line}, {e.Path}: {where}{e.Problem}");
+        }
         return data;
     }
 
-    // The reader's messages speak of .NET types; a level author needs the key and the problem.
-    static string Clean(string message)
+    // The reader speaks of .NET types and members; a level author needs the key and what is wrong with its value.
+    static string InOurWords(JsonException e, ReadOnlySpan<byte> utf8, string path)
     {
+        string message = e.Message;
         if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal)) return "null where a value is needed";
         if (message.StartsWith("Duplicate ", StringComparison.Ordinal)) return "the key is given twice (keys match whatever their case)";
+        if (message.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
+            return $"unknown key '{LastKey(path)}' (a misspelt name, or one in the wrong place)";
+        if (message.Contains("is too big", StringComparison.Ordinal)) return message;
+        int converted = message.IndexOf("could not be converted to ", StringComparison.Ordinal);
+        if (converted >= 0)
+        {
+            var token = JsonLines.Find(utf8, path).Token;
+            if (token == JsonTokenType.Null) return "null where a value is needed";
+            string type = message[(converted + "could not be converted to ".Length)..];
+            string wanted = type.StartsWith("System.Single", StringComparison.Ordinal) || type.StartsWith("System.Double", StringComparison.Ordinal) ? "a number"
+                : type.StartsWith("System.Int32", StringComparison.Ordinal) ? "a whole number"
+                : type.StartsWith("System.String", StringComparison.Ordinal) ? "text in quotes"
+                : type.StartsWith("System.Boolean", StringComparison.Ordinal) ? "true or false"
+                : type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) ? "a list [ … ]"
+                : "an object { … }";
+            return $"{Describe(token)} where {wanted} is needed";
+        }
+        // Broken JSON (a missing comma, a stray character): the reader's own words, without its position tail.
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return cut > 0 ? message[..cut] : message;
     }
 
-    static void Check(LevelData d, string file)
+    static string LastKey(string path)
     {
-        void Fail(string where, string problem) => throw new GameDataException($"{file}: {where}: {problem}");
-
-        // Null list items and counts first: every later check walks the lists.
-        NoNulls(d.Groups, "groups");
-        for (int i = 0; i < d.Groups.Count; i++) NoNulls(d.Groups[i].Gates, $"group {i + 1} gates");
-        NoNulls(d.Letters, "letters");
-        NoNulls(d.Obstacles, "obstacles");
-        NoNulls(d.Rival.Path, "rival.path");
-        NoNulls(d.HitVolumes, "hitVolumes");
-        NoNulls(d.Props, "props");
-        foreach (var track in new[] { "player", "rival" })
-        {
-            int letters = 0;
-            foreach (var l in d.Letters) if (l.Track == track) letters++;
-            if (letters > MaxLettersPerTrack * LimitScale) Fail($"letters ({track})", $"{letters} letters on the track (at most {MaxLettersPerTrack * LimitScale})");
-        }
-        // Letters heaped on one spot make every pair of them a contact to resolve each step.
-        var byZ = new List<int>(d.Letters.Count);
-        for (int i = 0; i < d.Letters.Count; i++) byZ.Add(i);
-        byZ.Sort((a, b) => d.Letters[a].Z.CompareTo(d.Letters[b].Z));
-        for (int i = 0; i < byZ.Count; i++)
-        {
-            var l = d.Letters[byZ[i]];
-            for (int k = i + 1; k < byZ.Count && d.Letters[byZ[k]].Z - l.Z < MinLetterSpacing; k++)
-            {
-                var m = d.Letters[byZ[k]];
-                if (m.Track == l.Track && Vector2.Distance(new Vector2(l.X, l.Z), new Vector2(m.X, m.Z)) < MinLetterSpacing)
-                    Fail($"letter {Math.Max(byZ[i], byZ[k]) + 1} (z {d.Letters[Math.Max(byZ[i], byZ[k])].Z})", $"lies on letter {Math.Min(byZ[i], byZ[k]) + 1} (less than {MinLetterSpacing} apart)");
-            }
-        }
-        if (d.Letters.Count > 2 * MaxLettersPerTrack * LimitScale) Fail("letters", $"{d.Letters.Count} letters (at most {MaxLettersPerTrack * LimitScale} on each track)");
-        Count(d.Groups.Count, "groups");
-        Count(d.Obstacles.Count, "obstacles");
-        Count(d.Props.Count, "props");
-        Count(d.Rival.Path.Count, "rival.path");
-        for (int i = 0; i < d.Rival.Path.Count; i++)
-            if (d.Rival.Path[i].Points.Count > 8) Fail($"rival.path node {i + 1}", $"{d.Rival.Path[i].Points.Count} points (at most 8)");
-        if (d.HitVolumes.Count > BoneNames.Length) Fail("hitVolumes", $"{d.HitVolumes.Count} hit volumes for a skeleton of {BoneNames.Length} bones");
-        foreach (var (name, value) in new[] { ("effects.good", d.Effects.Good), ("effects.bad", d.Effects.Bad), ("effects.attack", d.Effects.Attack), ("effects.defence", d.Effects.Defence), ("effects.confetti", d.Effects.Confetti) })
-            if (value > MaxEffects) Fail(name, $"{value} effects in the list (at most {MaxEffects})");
-
-        foreach (var (name, value) in new[] { ("player.health", d.Player.Health), ("rival.health", d.Rival.Health) })
-            if (!(value >= MinHealth && value <= MaxHealth)) Fail(name, $"{value} must be between {MinHealth} and {MaxHealth}");
-        if (d.Player.SpeedX <= 0) Fail("player.speedX", $"{d.Player.SpeedX} must be above 0");
-        if (d.Gun is { } g0)
-            foreach (var (name, value) in new[] { ("gun.fireDelay", g0.FireDelay), ("gun.bulletForce", g0.BulletForce), ("gun.bullets", g0.Bullets), ("gun.timeInBetween", g0.TimeInBetween), ("gun.spreadRange", g0.SpreadRange) })
-                if (value <= 0) Fail(name, $"{value} must be above 0");
-        if (d.Gun is { Bullets: > 100 } g1) Fail("gun.bullets", $"{g1.Bullets} bullets a volley (at most 100)");
-        if (!Platform.Color.TryParseHex(d.Theme.Prop, out _)) Fail("theme.prop", $"'{d.Theme.Prop}' is not a #RRGGBB colour");
-        for (int i = 0; i < d.HitVolumes.Count; i++)
-            if (d.HitVolumes[i].Damage is < 1 or > 1000) Fail($"hitVolumes '{d.HitVolumes[i].Bone}'", $"damage {d.HitVolumes[i].Damage} must be between 1 and 1000");
-
-        if (d.FinishZ < 40) Fail("finishZ", $"{d.FinishZ} is too short a track (at least 40)");
-        // The track, the ground and the rival's path are built to the finish; the levels run to about 400.
-        if (d.FinishZ > MaxFinishZ * LimitScale) Fail("finishZ", $"{d.FinishZ} is too long a track (at most {MaxFinishZ * LimitScale})");
-        // The finish first: a finish moved short of the gates would otherwise show up as letters past it.
-        foreach (var track in new[] { "player", "rival" })
-        {
-            float lastGate = float.NegativeInfinity;
-            foreach (var g in d.Groups)
-                if (g.Track == track)
-                    foreach (var gate in g.Gates) lastGate = MathF.Max(lastGate, gate.Z);
-            if (lastGate > float.NegativeInfinity && d.FinishZ < lastGate + GateBuilder.PassOffset + FinishRoom)
-                Fail("finishZ", $"the finish line at z {d.FinishZ} is not after the last {track} gate (z {lastGate}) with room for the runner (at least {lastGate + GateBuilder.PassOffset + FinishRoom})");
-        }
-        CheckX(d.Player.StartX, "player", "player.startX");
-        CheckX(d.Rival.StartX, "rival", "rival.startX");
-        if (d.Player.SpeedY <= 0) Fail("player.speedY", $"{d.Player.SpeedY} must be above 0");
-        if (d.Rival.Speed <= 0) Fail("rival.speed", $"{d.Rival.Speed} must be above 0");
-        if (!Platform.Color.TryParseHex(d.Colors.Disabled, out _)) Fail("colors.disabled", $"'{d.Colors.Disabled}' is not a #RRGGBB colour");
-        if (!Platform.Color.TryParseHex(d.Colors.Enabled, out _)) Fail("colors.enabled", $"'{d.Colors.Enabled}' is not a #RRGGBB colour");
-        foreach (var (name, value) in new[] { ("theme.ground", d.Theme.Ground), ("theme.track", d.Theme.Track), ("theme.sky", d.Theme.Sky), ("theme.prop", d.Theme.Prop) })
-            if (!Platform.Color.TryParseHex(value, out _)) Fail(name, $"'{value}' is not a #RRGGBB colour");
-
-        for (int i = 0; i < d.Letters.Count; i++)
-        {
-            var l = d.Letters[i];
-            string where = $"letter {i + 1} (z {l.Z})";
-            if (l.Letter is not { Length: 1 } || l.Letter[0] is < 'A' or > 'Z')
-                Fail(where, $"name '{l.Letter}' must be exactly one letter A-Z");
-            CheckTrack(l.Track, where);
-            CheckX(l.X, l.Track, where);
-            if (l.Z <= 0 || l.Z >= d.FinishZ) Fail(where, $"z {l.Z} is not between the start and the finish line ({d.FinishZ})");
-            CheckClearOfGates(l.Track, l.Z, where);
-        }
-
-        foreach (var track in new[] { "player", "rival" })
-        {
-            float lastZ = float.NegativeInfinity;
-            int groupNo = 0;
-            bool any = false;
-            foreach (var g in d.Groups)
-            {
-                groupNo++;
-                if (g.Track != track) continue;
-                CheckTrack(g.Track, $"group {groupNo}");
-                if (g.Gates.Count == 0) Fail($"group {groupNo} ({track})", "has no gates");
-                if (g.Gates[0].Z <= lastZ)
-                    Fail($"group {groupNo} ({track})", $"its head gate '{g.Gates[0].Word}' at z {g.Gates[0].Z} is not after the gates before it; every group's gates must follow the previous group's, so that the first gate ahead of the runner heads a group");
-                var text = string.Join(" ", g.Gates.Select(x => x.Word));
-                if (text.Length > MaxGroupText) Fail($"group {groupNo} ({track})", $"group text '{text}' has {text.Length} characters (at most {MaxGroupText})");
-                for (int k = 0; k < g.Gates.Count; k++)
-                {
-                    var gate = g.Gates[k];
-                    string where = $"gate '{gate.Word}' (group {groupNo}, {track})";
-                    if (gate.Word.Length == 0 || gate.Word.Any(c => c is < 'A' or > 'Z')) Fail(where, "the word must be upper-case letters A-Z");
-                    if (k > 0 && gate.Z <= g.Gates[k - 1].Z) Fail(where, $"z {gate.Z} must be after the previous gate of its group");
-                    if (gate.Z - lastZ < GateSpacing) Fail(where, $"z {gate.Z} is {gate.Z - lastZ} after the previous gate on the track (at least {GateSpacing}, so the runner can collect between them)");
-                    if (gate.Z <= 0 || gate.Z >= d.FinishZ) Fail(where, $"z {gate.Z} is not between the start and the finish line ({d.FinishZ})");
-                    var shown = gate.Display ?? gate.Word;
-                    if (shown.Length > MaxGroupText) Fail(where, $"display '{shown}' has {shown.Length} letters (at most {MaxGroupText})");
-                    if (shown.Length < gate.Word.Length) Fail(where, $"it has {shown.Length} letter transforms for a word of {gate.Word.Length} letters");
-                    if (shown.Any(c => c is < 'A' or > 'Z')) Fail(where, $"display '{shown}' must be upper-case letters A-Z");
-                    lastZ = gate.Z;
-                }
-                any = true;
-            }
-            if (!any) Fail($"groups ({track})", "the track has no gates");
-        }
-        foreach (var g in d.Groups) CheckTrack(g.Track, "group");
-
-        for (int i = 0; i < d.Obstacles.Count; i++)
-        {
-            var o = d.Obstacles[i];
-            string where = $"obstacle {i + 1} (z {o.Z})";
-            CheckTrack(o.Track, where);
-            if (o.Kind is not ("wall" or "post" or "roller")) Fail(where, $"kind '{o.Kind}' is not wall, post or roller");
-            float trackWidth = TrackLayout.Of(o.Track).GateWidth;
-            if (o.Width <= 0 || o.Width > trackWidth) Fail(where, $"width {o.Width} must be above 0 and at most the track's {trackWidth}");
-            var (edgeLo, edgeHi) = TrackEdges(o.Track);
-            if (o.X - o.Width / 2 < edgeLo || o.X + o.Width / 2 > edgeHi)
-                Fail(where, $"x {o.X} with width {o.Width} reaches off the {o.Track} track ({edgeLo} to {edgeHi})");
-            if (o.Z <= 0 || o.Z >= d.FinishZ) Fail(where, $"z {o.Z} is not between the start and the finish line ({d.FinishZ})");
-            CheckClearOfGates(o.Track, o.Z, where);
-        }
-
-        if (d.Rival.Path.Count < 2) Fail("rival.path", $"needs at least two nodes, has {d.Rival.Path.Count}");
-        for (int i = 0; i < d.Rival.Path.Count; i++)
-        {
-            var n = d.Rival.Path[i];
-            string where = $"rival.path node {i + 1}";
-            if (n.Points.Count == 0) Fail(where, "has no point");
-            foreach (var x in n.Points) CheckX(x, "rival", where);
-            if (i > 0 && n.Z <= d.Rival.Path[i - 1].Z) Fail(where, $"z {n.Z} must be after the previous node's");
-        }
-        if (d.Rival.Path[^2].Z <= d.FinishZ)
-            Fail("rival.path", $"the rival stops at its second-to-last node (z {d.Rival.Path[^2].Z}); it must lie past the finish line ({d.FinishZ})");
-
-        if (d.Effects.Good < 1) Fail("effects.good", "the list of good-gate effects must not be empty");
-        if (d.Effects.Bad < 1) Fail("effects.bad", "the list of bad-gate effects must not be empty");
-        if (d.Effects.Attack < 1) Fail("effects.attack", "the list of attack effects must not be empty");
-        if (d.Effects.Defence < 1) Fail("effects.defence", "the list of defence effects must not be empty");
-        if (d.Effects.Confetti < 1) Fail("effects.confetti", "the list of confetti effects must not be empty");
-
-        if (d.HitVolumes.Count == 0) d.HitVolumes.AddRange(DefaultHitVolumes());
-        foreach (var h in d.HitVolumes)
-            if (Array.IndexOf(BoneNames, h.Bone) < 0) Fail($"hitVolumes '{h.Bone}'", "is not a bone of the characters' skeleton");
-        // Closer than 1 the fighters' bodies overlap; farther than 1.6 their fists and feet no longer reach.
-        if (!(d.Arena.Gap >= 1f && d.Arena.Gap <= 1.6f)) Fail("arena.gap", $"{d.Arena.Gap} must be between 1 and 1.6");
-        // The muscles soak up a weaker push before the limb moves; a much stronger one flings it through the opponent.
-        if (!(d.Arena.AtkForce >= 1000 && d.Arena.AtkForce <= 15000)) Fail("arena.atkForce", $"{d.Arena.AtkForce} must be between 1000 and 15000");
-        if (!(d.Arena.Distance >= 6 && d.Arena.Distance <= 100)) Fail("arena.distance", $"{d.Arena.Distance} must be between 6 and 100");
-        // The marks lie gap/2 either side of the arena's centre; both must stand on its floor, clear of its ring.
-        if (d.Arena.Gap / 2 + 0.7f > ArenaRadius) Fail("arena.gap", $"the marks at ±{d.Arena.Gap / 2} do not stand on the arena (radius {ArenaRadius})");
-        if (d.Gun is { } gun)
-        {
-            float reach = MathF.Sqrt(gun.X * gun.X + 1.2f * 1.2f);
-            if (MathF.Abs(gun.X) < 2f || reach > ArenaRadius) Fail("gun.x", $"{gun.X} must put the gun on the arena beside the fighters (2 to {ArenaRadius} from its centre)");
-        }
-
-        var arena = WorldBuilder.ArenaCentre(d);
-        float groundEnd = d.FinishZ + d.Arena.Distance + 30;
-        for (int i = 0; i < d.Props.Count; i++)
-        {
-            var p = d.Props[i];
-            string where = $"prop {i + 1} (z {p.Z})";
-            if (Array.IndexOf(WorldBuilder.PropKinds, p.Kind) < 0) Fail(where, $"kind '{p.Kind}' is not one of {string.Join(", ", WorldBuilder.PropKinds)}");
-            if (!(p.Size >= 0.3f && p.Size <= 3f)) Fail(where, $"size {p.Size} must be between 0.3 and 3");
-            float r = WorldBuilder.PropReach * p.Size;
-            float playerOuter = TrackLayout.Player.Right + 0.3f;
-            float rivalOuter = TrackLayout.Rival.Left - 0.3f;
-            // The tracks run to a little past the finish line; beyond it lies the arena.
-            if (p.Z - r < d.FinishZ + 2 && p.X - r < playerOuter && p.X + r > rivalOuter)
-                Fail(where, $"x {p.X} (reach {r}) stands on the tracks; props go beside them (x below {rivalOuter - r} or above {playerOuter + r})");
-            if (MathF.Abs(p.X) + r > 40) Fail(where, $"x {p.X} is off the ground (|x| + reach at most 40)");
-            if (p.Z < -20 || p.Z > groundEnd) Fail(where, $"z {p.Z} is off the ground (-20 to {groundEnd})");
-            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(arena.X, arena.Z)) < ArenaRadius + 1 + r)
-                Fail(where, $"x {p.X}, z {p.Z} stands on the arena");
-        }
-
-        void NoNulls<T>(List<T> list, string where) where T : class
-        {
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] == null) Fail($"{where} item {i + 1}", "is null; an entry must be an object");
-        }
-
-        void Count(int count, string where)
-        {
-            if (count > MaxItems * LimitScale) Fail(where, $"{count} entries (at most {MaxItems * LimitScale})");
-        }
-
-        void CheckX(float x, string track, string where)
-        {
-            var lane = TrackLayout.Of(track);
-            float lo = lane.MinX, hi = lane.MaxX;
-            if (x < lo || x > hi) Fail(where, $"x {x} is off the {track} track ({lo} to {hi})");
-        }
-
-        void CheckClearOfGates(string track, float z, string where)
-        {
-            foreach (var g in d.Groups)
-            {
-                if (g.Track != track) continue;
-                foreach (var gate in g.Gates)
-                    if (z > gate.Z - GateClearance && z < gate.Z + GateBuilder.PassOffset + GateClearance)
-                        Fail(where, $"z {z} lies inside gate '{gate.Word}' (z {gate.Z} to {gate.Z + GateBuilder.PassOffset}, with {GateClearance} clear either side)");
-            }
-        }
-
-        void CheckTrack(string track, string where)
-        {
-            if (track is not ("player" or "rival")) Fail(where, $"track '{track}' is neither player nor rival");
-        }
+        int dot = path.LastIndexOf('.');
+        return dot >= 0 ? path[(dot + 1)..] : path;
     }
 
-    /// <summary>The outer edges of a track's surface (the runner keeps a little inside them).</summary>
-    static (float Lo, float Hi) TrackEdges(string track) => (TrackLayout.Of(track).Left, TrackLayout.Of(track).Right);
+    static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.String => "text",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "true or false",
+        JsonTokenType.StartArray => "a list",
+        JsonTokenType.StartObject => "an object",
+        _ => "a value",
+    };
 
     /// <summary>The bones of the characters' skeleton, by the names the fighters look up.</summary>
-    public static readonly string[] BoneNames =
-    [
-        "mixamorig:Hips", "mixamorig:Spine", "mixamorig:Spine1", "mixamorig:Neck", "mixamorig:Head",
-        "mixamorig:LeftShoulder", "mixamorig:LeftArm", "mixamorig:LeftForeArm", "mixamorig:LeftHand",
-        "mixamorig:RightShoulder", "mixamorig:RightArm", "mixamorig:RightForeArm", "mixamorig:RightHand",
-        "mixamorig:LeftUpLeg", "mixamorig:LeftLeg", "mixamorig:LeftFoot",
-        "mixamorig:RightUpLeg", "mixamorig:RightLeg", "mixamorig:RightFoot",
-    ];
+    public static readonly string[] BoneNames = CharacterRig.BoneNames;
 
-    static IEnumerable<HitVolumeData> DefaultHitVolumes() =>
+    internal static IEnumerable<HitVolumeData> DefaultHitVolumes() =>
     [
-        new() { Bone = "mixamorig:LeftArm" }, new() { Bone = "mixamorig:LeftForeArm" },
-        new() { Bone = "mixamorig:RightArm" }, new() { Bone = "mixamorig:RightForeArm" },
-        new() { Bone = "mixamorig:LeftUpLeg" }, new() { Bone = "mixamorig:LeftLeg" },
-        new() { Bone = "mixamorig:RightUpLeg" }, new() { Bone = "mixamorig:RightLeg" },
-        new() { Bone = "mixamorig:Spine" }, new() { Bone = "mixamorig:Spine1" }, new() { Bone = "mixamorig:Head" },
+        new() { Bone = CharacterRig.LeftArm }, new() { Bone = CharacterRig.LeftForeArm },
+        new() { Bone = CharacterRig.RightArm }, new() { Bone = CharacterRig.RightForeArm },
+        new() { Bone = CharacterRig.LeftUpLeg }, new() { Bone = CharacterRig.LeftLeg },
+        new() { Bone = CharacterRig.RightUpLeg }, new() { Bone = CharacterRig.RightLeg },
+        new() { Bone = CharacterRig.Spine }, new() { Bone = CharacterRig.Spine1 }, new() { Bone = CharacterRig.Head },
     ];
 }
 

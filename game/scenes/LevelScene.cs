@@ -41,8 +41,12 @@ public static class LevelScene
         var ui = InterfaceBuilder.Build(Progress.Shown(level, Progress.LevelsCleared), d.Teach);
         var arena = WorldBuilder.ArenaCentre(d);
 
-        var player = BuildRunner("Player", CharacterStyle.Player, new Vector3(d.Player.StartX, 0, 0));
-        var rival = BuildRunner("Rival", CharacterStyle.Rival, new Vector3(d.Rival.StartX, 0, 0));
+        // The player's runner wears what the wardrobe says; the clothes are looks only.
+        var worn = Wardrobe.Current;
+        var player = BuildRunner("Player", new Vector3(d.Player.StartX, 0, 0), parent => CostumeBuilder.Build(worn, parent));
+        // One rival per theme band; the interface keeps the rival's red, whatever it wears.
+        var rivalStyle = CharacterStyle.RivalFor(level);
+        var rival = BuildRunner("Rival", new Vector3(d.Rival.StartX, 0, 0), parent => CharacterBuilder.Build(rivalStyle, parent));
         player.Root.Tag = "Player";
         // Whatever comes between the camera and the runner's chest fades out of the way.
         OccluderFade.Add(player.Rig.Bone(CharacterRig.Spine1), player.Root.Transform);
@@ -62,6 +66,8 @@ public static class LevelScene
         brawlCam.aiChest = rival.Rig.Bone(CharacterRig.Spine1);
         brawlCam.playerBody = player.Root.Transform;
         brawlCam.aiBody = rival.Root.Transform;
+        brawlCam.playerHead = player.Rig.Bone(CharacterRig.Head);
+        brawlCam.aiHead = rival.Rig.Bone(CharacterRig.Head);
         brawlCam.finishZ = d.FinishZ;
         brawlCam.clearHeight = WorldBuilder.ArchHeight + 3f;
         var fc = new SceneObject("FightController").AddComponent<FightController>();
@@ -76,6 +82,8 @@ public static class LevelScene
         fc.tapGuideline = ui.TapGuideline;
         fc.brawlInterface = ui.BrawlInterface;
         fc.countdownText = ui.Countdown;
+        var hint = ui.Root.AddComponent<FightHint>();
+        (hint.fight, hint.tapToFight, hint.rivalStarts) = (fc, ui.TapToFight.SceneObject, ui.RivalStarts);
         fc.brawlCamera = brawlCam;
         // The rival's mark lies on the player's −x side, so the two face each other after their turns.
         fc.playerStartPosition = Marker("PlayerMark", arena + new Vector3(d.Arena.Gap / 2, 0, 0));
@@ -87,7 +95,7 @@ public static class LevelScene
         var guide = new RunnerGuide(ui.WordGuide, ui.ProgressBar, d.Colors.Disabled, d.Colors.Enabled);
         var playerCollision = (RunnerLogic(player, playerFighter, fc) with { Guide = guide }).AddPlayer(player.Root);
         RunnerLogic(rival, rivalFighter, fc).AddRival(rival.Root);
-        AddGateFeedback(player, ui.FloatingWord);
+        AddGateFeedback(player, ui.FloatingWord, ui.GrowthBadge);
 
         var playerMove = player.Root.AddComponent<PlayerMove>();
         playerMove.SpeedX = d.Player.SpeedX;
@@ -132,7 +140,15 @@ public static class LevelScene
         fc.playerWon.AddListener(manager.LevelCompleted);
         fc.playerLost.AddListener(manager.LevelFailed);
         playerCollision.coinEvent.AddListener(manager.UpdateMoney);
-        new SceneObject("StartLevel").AddComponent<StartLevel>();
+        new SceneObject("StartLevel").AddComponent<StartLevel>().ownButton = ui.WardrobeButton;
+        ui.WardrobeButton.OnClick.AddListener(manager.OpenWardrobe);
+        manager.playerCollision = playerCollision;
+        manager.playerEntity = playerFighter.Entity;
+        manager.gateCount = GatesOnPlayerTrack(d);
+        manager.starRow = ui.StarRow;
+        manager.starImages = ui.Stars;
+        manager.ghostText = ui.GhostVerdict.SceneObject.GetComponent<Wording>();
+        manager.ghostRun = Ghost(manager.SceneObject, player, playerMove, level, GhostTrack.CapacityFor(d.FinishZ, d.Player.SpeedY));
 
         if (d.Gun != null) GunBuilder.Build(d.Gun, arena, rivalFighter.AttackTargets[1]);
         return new Built(d, player, rival, fc, manager, ui);
@@ -154,9 +170,11 @@ public static class LevelScene
         };
     }
 
-    /// <summary>What the player's body shows at a gate: a pop and a rising word when passed, a red flash and a shake when failed.</summary>
-    static void AddGateFeedback(Runner r, Label word)
+    /// <summary>What the player's body shows at a gate: a pop and a rising word when passed (a bigger pop and its level
+    /// badge when it grew), a red flash and a shake when failed.</summary>
+    static void AddGateFeedback(Runner r, Label word, Label badge)
     {
+        r.Root.AddComponent<GrowthBadge>().label = badge;
         var body = r.Rig.Root;
         r.Root.AddComponent<BodyPop>().body = body.Transform;
         r.Root.AddComponent<BodyShake>().body = body.Transform;
@@ -173,11 +191,49 @@ public static class LevelScene
 
     static RagdollAnimator Ragdoll(CharacterRig rig) => CharacterRagdoll.Build(rig);
 
-    static Runner BuildRunner(string name, CharacterStyle style, Vector3 start)
+    static int GatesOnPlayerTrack(LevelData d)
+    {
+        int n = 0;
+        foreach (var g in d.Groups) if (g.Track == "player") n += g.Gates.Count;
+        return n;
+    }
+
+    /// <summary>A see-through, faintly glowing blue: the ghost reads as a ghost over any track and beside any outfit.</summary>
+    static readonly Color GhostTint = new(0.55f, 0.85f, 1f, 0.5f);
+    static readonly Color GhostGlow = new(0.12f, 0.3f, 0.5f);
+
+    /// <summary>
+    /// The recorder of this run and the level's best run beside it: a character of its own with no collider, built
+    /// whether or not there is a ghost to show (off until the run starts), so that every load of a level makes the
+    /// same objects.
+    /// </summary>
+    public static GhostRun Ghost(SceneObject host, Runner player, PlayerMove move, int level, int ticks)
+    {
+        var root = new SceneObject("GhostRunner");
+        root.Transform.Position = player.Root.Transform.Position;
+        var rig = CharacterBuilder.Build(CharacterStyle.Player, root.Transform);
+        rig.Root.Name = "GhostBody";
+        rig.Skin.Material = new Material(GhostTint) { Emissive = GhostGlow };
+        rig.Skin.CastsBlobShadow = false;
+        root.SetActive(false);
+        // On the host (the level manager's object), not the ghost's, which is off whenever there is nothing to show.
+        var g = host.AddComponent<GhostRun>();
+        g.playerMove = move;
+        g.runner = player.Root.Transform;
+        g.runnerSkin = player.Rig.Skin;
+        g.ghost = root;
+        g.ghostSkin = rig.Skin;
+        g.ghostAnimator = rig.Animator;
+        g.best = GhostRun.IsOn ? GhostStore.Load(level) : null;
+        g.recording = new GhostTrack(level, ticks);
+        return g;
+    }
+
+    public static Runner BuildRunner(string name, Vector3 start, Func<Transform, CharacterRig> character)
     {
         var root = new SceneObject(name) { Layer = GameLayers.Runner };
         root.Transform.Position = start;
-        var rig = CharacterBuilder.Build(style, root.Transform);
+        var rig = character(root.Transform);
         // Child 1 goes off at the hand-over: the carried row does not follow into the arena.
         var carrier = new SceneObject("PickUp", root.Transform);
         carrier.Transform.LocalPosition = new Vector3(0, 0.05f, -1.15f);
@@ -190,6 +246,10 @@ public static class LevelScene
         trigger.Center = new Vector3(0, 1f, 0);
         return new Runner(root, rig, carrier, trigger);
     }
+
+    /// <summary>The share of the runner's swerve the run camera follows: enough to keep the runner well in the picture,
+    /// little enough that the gate ahead's word stays in it from the outer lanes.</summary>
+    public const float RunnerCameraAcross = 0.6f;
 
     static (CameraFollowRunner Runner, CameraFollow Fight) Cameras(LevelData d, Runner player, Vector3 arena)
     {
@@ -205,6 +265,8 @@ public static class LevelScene
         runner.Target = player.Root.Transform;
         // Quick enough across the track that a runner swerving round an obstacle stays in view.
         runner.SmoothTime = 7f;
+        runner.trackCentre = TrackLayout.Player.Centre;
+        runner.acrossShare = RunnerCameraAcross;
         // The brawl camera looks at the arena from behind the run, so the player (on +x) stands on the right.
         var focus = new SceneObject("ArenaFocus");
         focus.Transform.Position = arena + new Vector3(0, 1.45f, 0);
@@ -281,9 +343,11 @@ public static class LevelScene
         shake.view = camera.GetComponent<Camera>()!;
         var numbers = ui.BrawlInterface.AddComponent<DamageNumbers>();
         numbers.labels = ui.DamageLabels;
+        numbers.critical = ui.CriticalWord;
         var feedback = new SceneObject("HitFeedback").AddComponent<HitFeedback>();
         feedback.shake = shake;
         feedback.numbers = numbers;
+        feedback.punch = camera.GetComponent<BrawlCamera>();
         feedback.playerStrikeLayer = GameLayers.PlayerStrike;
         feedback.playerColor = CharacterStyle.Player.Shirt;
         feedback.rivalColor = CharacterStyle.Rival.Shirt;
@@ -319,7 +383,7 @@ public static class LevelScene
     static void Track(LevelData d)
     {
         var gates = new SceneObject("Gates");
-        foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform);
+        foreach (var g in d.Groups) GateBuilder.BuildGroup(g, gates.Transform, Color.ParseHex(d.Theme.Sky));
         var letters = new SceneObject("Letters");
         // Rims that stand out from this level's track, whatever its colour.
         var track = Color.ParseHex(d.Theme.Track);

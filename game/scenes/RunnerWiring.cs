@@ -1,10 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Wordbrawn.Platform;
 
 namespace Wordbrawn;
 
 /// <summary>
 /// Everything a runner's word logic is wired to in its scene: the body and its growth, the effects and the fight.
-/// The player's and the rival's classes are twins with the same fields; one wiring fills either.
+/// The player's and the rival's classes are twins with the same fields; this record is the one description of them,
+/// and one wiring fills either.
 /// </summary>
 public sealed record RunnerWiring
 {
@@ -37,67 +40,69 @@ public sealed record RunnerWiring
     public required ParticleSystem BodyPart { get; init; }
 
     /// <summary>Adds the player's runner logic to <paramref name="root"/>, wired.</summary>
-    public PlayerCollision AddPlayer(SceneObject root)
-    {
-        var r = root.AddComponent<PlayerCollision>();
-        r.kickParticles = KickParticles;
-        r.punchParticles = PunchParticles;
-        if (Guide is { } g) (r.wordGuideText, r.progressBar, r.colorCodeDisabled, r.colorCodeEnabled) = (g.Text, g.ProgressBar, g.Disabled, g.Enabled);
-        r.skin = Skin;
-        r.fightController = FightController;
-        r.gateLayer = GateLayer;
-        r.movingOffset = MovingOffset;
-        r.pickUp = PickUp;
-        r.horn = Horn;
-        r.head = Head;
-        r.leftArms = LeftArms;
-        r.rightArms = RightArms;
-        r.leftLegs = LeftLegs;
-        r.leftArmHit = LeftArmHit;
-        r.rightArmHit = RightArmHit;
-        r.leftLegHit = LeftLegHit;
-        r.rightLegHit = RightLegHit;
-        r.bodyHit = BodyHit;
-        r.headHit = HeadHit;
-        r.leftArmPart = LeftArmPart;
-        r.rightArmPart = RightArmPart;
-        r.leftLegPart = LeftLegPart;
-        r.rightLegPart = RightLegPart;
-        r.bodyPart = BodyPart;
-        return r;
-    }
+    public PlayerCollision AddPlayer(SceneObject root) => Wire(root.AddComponent<PlayerCollision>());
 
     /// <summary>Adds the rival's runner logic to <paramref name="root"/>, wired the same way.</summary>
-    public AICollision AddRival(SceneObject root)
+    public AICollision AddRival(SceneObject root) => Wire(root.AddComponent<AICollision>());
+
+    /// <summary>Every part of the wiring goes into the runner's field of the same name (first letter small), the
+    /// guide's parts into the fields their <see cref="WiresAttribute"/> names; a guide left out leaves those alone.
+    /// A new part of the runner is one more property here: both twins take it.</summary>
+    T Wire<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T runner) where T : Behaviour
     {
-        var r = root.AddComponent<AICollision>();
-        r.kickParticles = KickParticles;
-        r.punchParticles = PunchParticles;
-        if (Guide is { } g) (r.wordGuideText, r.progressBar, r.colorCodeDisabled, r.colorCodeEnabled) = (g.Text, g.ProgressBar, g.Disabled, g.Enabled);
-        r.skin = Skin;
-        r.fightController = FightController;
-        r.gateLayer = GateLayer;
-        r.movingOffset = MovingOffset;
-        r.pickUp = PickUp;
-        r.horn = Horn;
-        r.head = Head;
-        r.leftArms = LeftArms;
-        r.rightArms = RightArms;
-        r.leftLegs = LeftLegs;
-        r.leftArmHit = LeftArmHit;
-        r.rightArmHit = RightArmHit;
-        r.leftLegHit = LeftLegHit;
-        r.rightLegHit = RightLegHit;
-        r.bodyHit = BodyHit;
-        r.headHit = HeadHit;
-        r.leftArmPart = LeftArmPart;
-        r.rightArmPart = RightArmPart;
-        r.leftLegPart = LeftLegPart;
-        r.rightLegPart = RightLegPart;
-        r.bodyPart = BodyPart;
-        return r;
+        foreach (var part in Parts<T>.All)
+        {
+            var value = part.Property.GetValue(this);
+            if (part.Inner != null)
+            {
+                if (value == null) continue;
+                value = part.Inner.GetValue(value);
+            }
+            part.Field.SetValue(runner, value);
+        }
+        return runner;
+    }
+
+    /// <summary>A part of the wiring and the runner field it fills (Inner: the part of the guide it is).</summary>
+    readonly record struct Part(PropertyInfo Property, PropertyInfo? Inner, FieldInfo Field);
+
+    /// <summary>The parts of the wiring and the fields of one twin they fill, found once.</summary>
+    static class Parts<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>
+    {
+        public static readonly Part[] All = Find();
+
+        static Part[] Find()
+        {
+            var parts = new List<Part>();
+            foreach (var property in typeof(RunnerWiring).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (property.PropertyType == typeof(RunnerGuide))
+                {
+                    foreach (var inner in typeof(RunnerGuide).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+                        if (inner.GetCustomAttribute<WiresAttribute>() is { } wires) parts.Add(new Part(property, inner, FieldFor(wires.Field)));
+                    continue;
+                }
+                parts.Add(new Part(property, null, FieldFor(char.ToLowerInvariant(property.Name[0]) + property.Name[1..])));
+            }
+            return parts.ToArray();
+        }
+
+        static FieldInfo FieldFor(string name) =>
+            typeof(T).GetField(name, BindingFlags.Public | BindingFlags.Instance)
+            ?? throw new InvalidOperationException($"{typeof(T).Name} has no field '{name}' for its wiring");
     }
 }
 
+/// <summary>The runner field a part of the wiring fills, where its name is not the part's own.</summary>
+[AttributeUsage(AttributeTargets.Property)]
+public sealed class WiresAttribute(string field) : Attribute
+{
+    public string Field { get; } = field;
+}
+
 /// <summary>The word guide of a runner: its text, the progress bar hidden at the finish, and the unlit and lit colours.</summary>
-public sealed record RunnerGuide(Label Text, SceneObject ProgressBar, string Disabled, string Enabled);
+public sealed record RunnerGuide(
+    [property: Wires("wordGuideText")] Label Text,
+    [property: Wires("progressBar")] SceneObject ProgressBar,
+    [property: Wires("colorCodeDisabled")] string Disabled,
+    [property: Wires("colorCodeEnabled")] string Enabled);

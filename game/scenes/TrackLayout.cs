@@ -24,6 +24,9 @@ public static class TrackLayout
     public static readonly Lane Rival = new("rival", Centre: -3.2f, HalfWidth: 3.1f, GateWidth: 5.6f, Reach: 2.6f);
 
     /// <summary>The track a level file names ("player" or "rival").</summary>
+    /// <summary>How far apart the lanes the letters lie in are, across the track.</summary>
+    public const float LetterLaneStep = 2.5f;
+
     public static Lane Of(string track) => track == Rival.Name ? Rival : Player;
 
     /// <summary>The track that runs under the given x (the rival's lies on the −x side).</summary>

@@ -42,8 +42,12 @@ public static class WorldBuilder
                 parts.Add(new(MeshCache.Box(new Vector3(0.25f, 0.02f, 2.5f), Platform.Color.Lerp(track, Platform.Color.White, 0.6f)), Matrix4x4.CreateTranslation(cx, 0.02f, z)));
             AddFinishLine(parts, cx, half, d.FinishZ);
         }
-        AddArena(parts, ArenaCentre(d), d.Arena.Gap, d.Theme);
+        AddArenaFloor(parts, ArenaCentre(d), d.Arena.Gap, d.Theme);
+        // The ground on its own: nothing standing on it is ever hidden by it, so it never fades out of the way.
+        AddStatic("Ground", parts, ground: true);
+        AddArenaPosts(parts, ArenaCentre(d), d.Theme);
         AddProps(parts, d.Props, d, ground);
+        AddProps(parts, ArenaProps(d), d, ground);
         AddStatic("World", parts);
         // A wide window sees far beside the tracks: the level's outer props again, further out and larger.
         AddProps(parts, FarProps(d.Props), d, ground);
@@ -93,11 +97,19 @@ public static class WorldBuilder
         return (floor, rim, posts, ropes, marks);
     }
 
-    static void AddArena(List<MeshPart> parts, Vector3 c, float gap, ThemeData theme)
+    static void AddArenaFloor(List<MeshPart> parts, Vector3 c, float gap, ThemeData theme)
     {
-        var (floor, ring, postColor, rope, mark) = ArenaColors(theme);
+        var (floor, ring, _, _, mark) = ArenaColors(theme);
         parts.Add(new(MeshCache.Cylinder(6.5f, 0.3f, floor, 24), Matrix4x4.CreateTranslation(c.X, -0.12f, c.Z)));
         parts.Add(new(MeshCache.Cylinder(6.9f, 0.22f, ring, 24), Matrix4x4.CreateTranslation(c.X, -0.16f, c.Z)));
+        // The two marks, a little lighter than the floor.
+        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X + gap / 2, 0.04f, c.Z)));
+        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X - gap / 2, 0.04f, c.Z)));
+    }
+
+    static void AddArenaPosts(List<MeshPart> parts, Vector3 c, ThemeData theme)
+    {
+        var (_, _, postColor, rope, _) = ArenaColors(theme);
         // Corner posts and ropes.
         for (int i = 0; i < 4; i++)
         {
@@ -117,9 +129,35 @@ public static class WorldBuilder
             float yaw = MathF.Atan2(dir.X, dir.Z);
             parts.Add(new(MeshCache.Box(new Vector3(0.06f, 0.06f, dir.Length()), rope), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid)));
         }
-        // The two marks, a little lighter than the floor.
-        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X + gap / 2, 0.04f, c.Z)));
-        parts.Add(new(MeshCache.Cylinder(0.7f, 0.02f, mark, 16), Matrix4x4.CreateTranslation(c.X - gap / 2, 0.04f, c.Z)));
+    }
+
+    /// <summary>How far from the ring's middle its own scenery stands, and the angles it stands at (0 is +x, the
+    /// player's side; the brawl cameras look from −z, so nothing stands on that side).</summary>
+    public const float ArenaPropRadius = 10f;
+    static readonly float[] ArenaPropAngles = [-0.35f, 0.25f, 0.95f, 1.6f, 2.2f, 2.9f, 3.5f];
+
+    /// <summary>The ring's own scenery, in the level's theme: its most common kind of prop, round the back and the
+    /// sides of the ring, the back ones smaller so that they stay low behind the fighters.</summary>
+    public static List<PropData> ArenaProps(LevelData d)
+    {
+        var props = new List<PropData>();
+        if (d.Props.Count == 0) return props;
+        string kind = d.Props[0].Kind;
+        int best = 0;
+        foreach (var k in PropKinds)
+        {
+            int n = 0;
+            foreach (var p in d.Props) if (p.Kind == k) n++;
+            if (n > best) (best, kind) = (n, k);
+        }
+        var c = ArenaCentre(d);
+        foreach (float a in ArenaPropAngles)
+        {
+            // sin(a) > 0 is behind the ring as the brawl camera sees it.
+            float size = 0.9f - 0.35f * MathF.Max(0, MathF.Sin(a));
+            props.Add(new PropData { Kind = kind, X = c.X + MathF.Cos(a) * ArenaPropRadius, Z = c.Z + MathF.Sin(a) * ArenaPropRadius, Size = size });
+        }
+        return props;
     }
 
     /// <summary>The kinds of prop a level file may place beside its tracks.</summary>
@@ -232,7 +270,7 @@ public static class WorldBuilder
     // The scenery's merged mesh buffers, each with the object that shows it (null when free): free again once that
     // object is destroyed (its level unloaded), so that loading a level allocates no large arrays. A few are kept, in
     // sizes that fit all the levels.
-    const int KeptBuffers = 4;
+    const int KeptBuffers = 6;
     static readonly List<(SceneObject? Holder, MeshBuffers Buffers)> _buffers = new();
 
     static MeshBuffers BuffersFor(SceneObject holder, ReadOnlySpan<MeshPart> parts)
@@ -271,7 +309,7 @@ public static class WorldBuilder
     static int RoundUp(int n) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 4096));
 
     /// <summary>One static object per vertex budget: the renderer draws each with one call. Empties the list.</summary>
-    static void AddStatic(string name, List<MeshPart> parts)
+    static void AddStatic(string name, List<MeshPart> parts, bool ground = false)
     {
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts);
         int vertices = 0, chunk = 0, start = 0;
@@ -294,6 +332,7 @@ public static class WorldBuilder
             r.Mesh = MeshBuilder.Merge(obj.Name, batch, BuffersFor(obj, batch));
             r.SharedMaterial = material;
             r.IsStatic = true;
+            r.IsGround = ground;
         }
     }
 

@@ -9,4 +9,5 @@ public static class ChildPlays
 {
     public const string Replays = "Child plays: replays";
     public const string LongPlays = "Child plays: win rates, soak and fuzz";
+    public const string StoredEndings = "Child plays: stored endings";
 }

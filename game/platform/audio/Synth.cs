@@ -51,7 +51,7 @@ public static class Synth
                 if (p.Wave == Waveform.Noise) noise = NextNoise(ref rng);
             }
             if (p.Wave == Waveform.Noise && f >= Rate) noise = NextNoise(ref rng);
-            float x = Oscillate(p, (float)phase, noise, t);
+            float x = Oscillate(p, phase, f, noise, t);
             if (p.LowPass > 0)
             {
                 if (p.LowPassSweep != 0 && i % ControlFrames == 0) lpA = LowPassAlpha(p.LowPass * MathF.Pow(2f, p.LowPassSweep * t));
@@ -118,17 +118,15 @@ public static class Synth
         return f;
     }
 
-    static float Oscillate(SoundPatch p, float phase, float noise, float t) => p.Wave switch
+    // The bright waves come band-limited, so high notes and slides do not fold back as whistles.
+    static float Oscillate(SoundPatch p, double phase, double f, float noise, float t) => p.Wave switch
     {
-        Waveform.Sine => MathF.Sin(2f * MathF.PI * phase),
-        Waveform.Square => Square(phase, Math.Clamp(p.Duty + p.DutySweep * t, 0.05f, 0.95f)),
-        Waveform.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
-        Waveform.Saw => 2f * phase - 1f,
+        Waveform.Sine => MathF.Sin(2f * MathF.PI * (float)phase),
+        Waveform.Square => BandLimited.Pulse(phase, Math.Clamp(p.Duty + p.DutySweep * t, 0.05f, 0.95f), f),
+        Waveform.Triangle => BandLimited.Triangle(phase, f),
+        Waveform.Saw => BandLimited.Saw(phase, f),
         _ => noise,
     };
-
-    // Less its mean, so that a narrow pulse adds no offset to the mix.
-    static float Square(float phase, float duty) => (phase < duty ? 1f : -1f) - (2f * duty - 1f);
 
     // xorshift32: small, fast, and the same on every machine.
     static float NextNoise(ref uint s)

@@ -143,6 +143,8 @@ public static class Engine
         Gizmos.Clear();
         Camera.ForgetMain();
         Log.Reset();
+        // A store that writes in the background finishes its writes and ends its writer.
+        (Settings.Store as IDisposable)?.Dispose();
         Settings.Store = new MemorySettingsStore();
         Services.Reset();
         GameRandom.Reset();
@@ -150,6 +152,7 @@ public static class Engine
         _pendingLoad = -1;
         ActiveSceneIndex = -1;
         LoadCount = 0;
+        UnloadTicks = 0;
         CollectOnLoad = false;
         DebugOverlay = false;
         Draw = null;
@@ -158,6 +161,8 @@ public static class Engine
 
     static void LoadNow(int index)
     {
+        // A level's end: what it saved is on disk before the next scene begins.
+        Settings.Flush();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhysicsSystem.SceneUnloading();
         Objects.DestroyScene(includeKept: false);

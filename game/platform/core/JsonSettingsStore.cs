@@ -11,8 +11,10 @@ namespace Wordbrawn.Platform;
 /// Anything that is not a regular file (a named pipe, a device), a file that cannot be read for its permissions, and a
 /// damaged file that cannot be moved aside are left alone: the store says so once and saves nothing for the session.
 /// A read-only file is read but not replaced. A save that fails says so once, and the values live on for the session.
+/// The game's store writes in the background: one writer thread writes the file, the saves asked for while it writes
+/// are coalesced into the next, and the caller never waits on the disk; <see cref="Flush"/> waits for the last one.
 /// </summary>
-public sealed class JsonSettingsStore : ISettingsStore
+public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 {
     /// <summary>Two keys take a few dozen bytes; anything much bigger is not a settings file of ours.</summary>
     public const int MaxFileBytes = 64 * 1024;
@@ -23,13 +25,35 @@ public sealed class JsonSettingsStore : ISettingsStore
     // Saving is off for the session: a read-only file, or a damaged file that could not be moved aside.
     bool _savesDisabled;
     bool _saveFailureSaid;
+    // The file holds the values (read from it, or a save of them is on its way): an unchanged value needs no save.
+    bool _onDisk;
 
-    public JsonSettingsStore(string path)
+    // The background writer. The caller changes the values and counts a save wanted under the gate; the writer copies
+    // them under the gate and writes its copy outside it. A failure is said by the caller's thread, at its next save.
+    readonly object _gate = new();
+    readonly Dictionary<string, int> _copy = new();
+    Thread? _writer;
+    long _wanted, _written;
+    int _writerFailures, _failuresSaid;
+    string? _writerProblem;
+    bool _closing;
+
+    /// <param name="background">Write on a thread of the store's own (the game's store) rather than in the call.</param>
+    public JsonSettingsStore(string path, bool background = false)
     {
         Path = System.IO.Path.GetFullPath(path);
+        WritesInBackground = background;
         RemoveStrayTempFiles();
         Load();
     }
+
+    /// <summary>Saves are written by the store's own thread; the caller only hands them over.</summary>
+    public bool WritesInBackground { get; }
+    /// <summary>Time the calling threads spent writing the file (stopwatch ticks): 0 when it writes in the background.</summary>
+    public long CallerWriteTicks { get; private set; }
+    /// <summary>Files written, and saves asked for (more saves than files: the writer coalesced them).</summary>
+    public int FilesWritten { get; private set; }
+    public long SavesAsked => _wanted;
 
     public string Path { get; }
     /// <summary>Where a damaged file was moved, if one was found.</summary>
@@ -45,15 +69,56 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old == value && File.Exists(Path)) return;
-        _values[key] = value;
+        if (_values.TryGetValue(key, out var old) && old == value && _onDisk) return;
+        lock (_gate) _values[key] = value;
         Save();
+    }
+
+    public void SetMany(ReadOnlySpan<(SettingKey Key, int Value)> values)
+    {
+        bool changed = !_onDisk;
+        lock (_gate)
+        {
+            foreach (var (k, v) in values)
+            {
+                if (_values.TryGetValue(k.Name, out var old) && old == v) continue;
+                _values[k.Name] = v;
+                changed = true;
+            }
+        }
+        if (changed) Save();
     }
 
     public void DeleteAll()
     {
-        _values.Clear();
+        lock (_gate) _values.Clear();
         Save();
+    }
+
+    /// <summary>Waits until every save asked for so far is on disk (or has failed, which is then said).</summary>
+    public void Flush()
+    {
+        if (_writer == null) return;
+        lock (_gate)
+        {
+            long want = _wanted;
+            while (_written < want) Monitor.Wait(_gate);
+        }
+        SayWriterFailure();
+    }
+
+    /// <summary>Writes what is pending and ends the writer.</summary>
+    public void Dispose()
+    {
+        Flush();
+        lock (_gate)
+        {
+            _closing = true;
+            Monitor.PulseAll(_gate);
+        }
+        _writer?.Join();
+        _writer = null;
+        AppDomain.CurrentDomain.ProcessExit -= FlushAtExit;
     }
 
     /// <summary>Said when <see cref="DefaultPath"/> finds no folder of the user's to keep the file in.</summary>
@@ -124,6 +189,7 @@ public sealed class JsonSettingsStore : ISettingsStore
             if (SetAsidePath != null && _values.Count > 0) Save();
             return;
         }
+        _onDisk = true;
         bool readOnly;
         try { readOnly = File.GetAttributes(target).HasFlag(FileAttributes.ReadOnly); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { readOnly = false; }
@@ -221,6 +287,88 @@ public sealed class JsonSettingsStore : ISettingsStore
     void Save()
     {
         if (_savesDisabled) return;
+        _onDisk = true;
+        if (!WritesInBackground)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            var problem = Write(_values);
+            CallerWriteTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            if (problem != null) FailedSaves++;
+            Said(problem);
+            return;
+        }
+        lock (_gate)
+        {
+            _wanted++;
+            Monitor.PulseAll(_gate);
+        }
+        if (_writer == null)
+        {
+            _writer = new Thread(WriteLoop) { IsBackground = true, Name = "settings writer" };
+            _writer.Start();
+            // A quit that does not come through the program's own end (a signal) still writes what is pending.
+            AppDomain.CurrentDomain.ProcessExit += FlushAtExit;
+        }
+        SayWriterFailure();
+    }
+
+    void FlushAtExit(object? sender, EventArgs e) => Flush();
+
+    // The one writer: the newest values each time, however many saves were asked for while it wrote the last.
+    void WriteLoop()
+    {
+        while (true)
+        {
+            long version;
+            lock (_gate)
+            {
+                while (_written == _wanted && !_closing) Monitor.Wait(_gate);
+                if (_written == _wanted) return;
+                _copy.Clear();
+                foreach (var (k, v) in _values) _copy[k] = v;
+                version = _wanted;
+            }
+            string? problem;
+            try { problem = Write(_copy); }
+            catch (Exception e) { problem = e.Message; }   // said by the game's thread; the writer carries on
+            lock (_gate)
+            {
+                _written = version;
+                if (problem != null)
+                {
+                    _writerFailures++;
+                    _writerProblem = problem;
+                }
+                else _writerProblem = null;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    // On the game's thread: what the writer met since, said as a save in the call would have said it.
+    void SayWriterFailure()
+    {
+        int failures;
+        string? problem;
+        lock (_gate) (failures, problem) = (_writerFailures, _writerProblem);
+        if (failures == _failuresSaid && problem == null) { Said(null); return; }
+        FailedSaves += failures - _failuresSaid;
+        _failuresSaid = failures;
+        Said(problem);
+    }
+
+    void Said(string? problem)
+    {
+        if (problem == null) { _saveFailureSaid = false; return; }
+        // Said once; after a save that works again, a new failure is worth saying.
+        if (!_saveFailureSaid) Log.Warning($"could not save settings to {Path}: {problem}; progress is kept for this session only");
+        _saveFailureSaid = true;
+    }
+
+    /// <summary>Writes the values to a temp file beside the target, flushed to the disk, then renamed over it; the
+    /// reason it could not, or null.</summary>
+    string? Write(Dictionary<string, int> values)
+    {
         string temp = "";
         try
         {
@@ -235,23 +383,21 @@ public sealed class JsonSettingsStore : ISettingsStore
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
                 {
                     w.WriteStartObject();
-                    foreach (var (k, v) in _values) w.WriteNumber(k, v);
+                    foreach (var (k, v) in values) w.WriteNumber(k, v);
                     w.WriteEndObject();
                 }
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, target, overwrite: true);
-            _saveFailureSaid = false;
+            FilesWritten++;
+            return null;
         }
         // A file-size limit (ulimit -f) surfaces as an out-of-range length rather than an I/O error.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             if (temp.Length > 0)
                 try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            FailedSaves++;
-            // Said once; after a save that works again, a new failure is worth saying.
-            if (!_saveFailureSaid) Log.Warning($"could not save settings to {Path}: {e.Message}; progress is kept for this session only");
-            _saveFailureSaid = true;
+            return e.Message;
         }
     }
 }

@@ -27,17 +27,10 @@ public sealed class Transform
     /// <summary>Bumped on every local change; renderers use it to skip unchanged objects.</summary>
     public int Version { get; private set; }
 
-    // Physics: a changed transform is queued once until the physics looks at what lies at and below it (MoveVisit
-    // marks the look that went through this subtree, MoveReshaped whether it came with a rescale), and the colliders
-    // and rigid body on this object. Reshaped: rescaled or re-parented since that look, so the colliders below may
-    // change their shape or their place on their body.
-    internal bool MoveQueued;
-    internal int MoveVisit;
-    internal bool MoveReshaped;
-    internal bool Reshaped;
-    internal List<Component>? PhysicsParts;
-    // Colliders and rigid bodies at and below this transform: a change where there are none concerns no physics.
-    internal int PhysicsBelow;
+    // The physics' record of it (see TransformRecord), taken once a collider or rigid body is at or below it: 0 for
+    // none, its slot + 1 while there are colliders or bodies at or below it, −(slot + 1) while there are none (a
+    // change here then concerns no physics, told without a look at the record).
+    internal int PhysicsSlot;
     // The mesh renderers on this object, told when its world changes (they keep world boxes).
     MeshRenderer? _renderer;
     List<MeshRenderer>? _moreRenderers;
@@ -58,12 +51,12 @@ public sealed class Transform
     {
         Version++;
         WorldChanged(turned, rescaled);
-        if (!MoveQueued && PhysicsBelow > 0) PhysicsSystem.Moved(this);
+        if (PhysicsSlot > 0) PhysicsSystem.Moved(this);
     }
 
     void Reshape()
     {
-        if (PhysicsBelow > 0) Reshaped = true;
+        if (PhysicsSlot > 0) PhysicsSystem.Reshaped(this);
     }
 
     void WorldChanged(bool turned = true, bool rescaled = true)
@@ -100,12 +93,6 @@ public sealed class Transform
             _renderer = more[^1];
             more.RemoveAt(more.Count - 1);
         }
-    }
-
-    /// <summary>Counts a collider or rigid body in (+1) or out (−1) at this transform, for it and its ancestors.</summary>
-    internal void CountPhysics(int change)
-    {
-        for (var t = this; t != null; t = t._parent) t.PhysicsBelow += change;
     }
 
     public Vector3 LocalPosition
@@ -283,13 +270,12 @@ public sealed class Transform
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
 
-        _parent?._children.Remove(this);
-        _parent?.CountPhysics(-PhysicsBelow);
+        var old = _parent;
+        old?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        parent?.CountPhysics(PhysicsBelow);
         WorldChanged();
-        if (PhysicsBelow > 0) PhysicsSystem.Reparented(this);
+        if (PhysicsSlot > 0) PhysicsSystem.Reparented(this, old);
 
         if (keepWorld)
         {
@@ -321,11 +307,11 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
-        _parent?.CountPhysics(-PhysicsBelow);
+        var old = _parent;
+        old?._children.Remove(this);
         _parent = null;
         WorldChanged();
-        if (PhysicsBelow > 0) PhysicsSystem.Reparented(this);
+        if (PhysicsSlot > 0) PhysicsSystem.Reparented(this, old);
     }
 
     internal void CopyLocalFrom(Transform t)

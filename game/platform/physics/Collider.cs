@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Wordbrawn.Platform;
 
@@ -15,41 +14,8 @@ public abstract class Collider : Component
     bool _enabled = true;
     bool _isTrigger;
 
-    // Engine state: which world body carries the shape, and what the shape was built from.
-    [NotCloned] internal ColliderShape? Shape;
-    // The shape it had when it last left the world, refitted and used again when it comes back (a letter picked up
-    // moves from its own static body onto the runner's): a new one would allocate.
-    [NotCloned] internal ColliderShape? Spare;
-    [NotCloned] internal Rigidbody? Bound;
-    [NotCloned] internal RigidBody? StaticBody;
-    [NotCloned] internal bool InWorld;
-    [NotCloned] internal bool Watched;
-    // When it was last put on the watch list: the list keeps that order, and an older entry of it is stale.
-    [NotCloned] internal int WatchSeq;
-    // Waiting for the next sync to look at it (moved, changed, switched on or off).
-    [NotCloned] internal bool Pending;
-    [NotCloned] internal bool Registered;
-    [NotCloned] internal int PairId;
-    [NotCloned] internal bool ShapeDirty = true;
-    // Its transform or an ancestor changed since the collider last took up its transform's pose.
-    [NotCloned] internal bool Moved;
-    [NotCloned] internal Transform? ResolvedParent;
-    [NotCloned] internal Vector3 BuiltScale;
-    [NotCloned] internal Vector3 BuiltPosition;
-    [NotCloned] internal Quaternion BuiltRotation = Quaternion.Identity;
-    // As it was at its body's last trigger query.
-    [NotCloned] internal ColliderShape? SnapshotShape;
-    [NotCloned] internal int SnapshotPairId;
-    [NotCloned] internal bool SnapshotTrigger;
-    [NotCloned] internal Jitter2.LinearMath.JBoundingBox SnapshotBox;
-    // Around its sweep in the current trigger pass.
-    [NotCloned] internal Jitter2.LinearMath.JBoundingBox QueryBox;
-    // Where its shape lay in the trigger pass that last tested it against another shape.
-    [NotCloned] internal QuickOverlap.Placed Placed;
-    [NotCloned] internal int PlacedInPass = -1;
-    // Its layer's bit and the layers it meets, as they were at that trigger epoch (a layer or the matrix changing bumps it).
-    [NotCloned] internal uint LayerBit, LayersMet;
-    [NotCloned] internal int LayersEpoch = -1;
+    // The physics' record of it (see ColliderRecord), -1 before it is registered and after its record is let go.
+    [NotCloned] internal int PhysicsSlot = -1;
 
     public bool Enabled
     {
@@ -74,20 +40,20 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body that carries this collider (on its object or the nearest ancestor), or null when static.</summary>
-    public Rigidbody? AttachedRigidbody => InWorld ? Bound : PhysicsSystem.FindRigidbody(this);
+    public Rigidbody? AttachedRigidbody => PhysicsSystem.AttachedRigidbody(this);
 
     /// <summary>World axis-aligned box around the collider (a point at the object while it takes no part).</summary>
     public Bounds Bounds
     {
         get
         {
-            PhysicsSystem.Refresh(this);
-            if (Shape == null)
+            var shape = PhysicsSystem.Refresh(this);
+            if (shape == null)
             {
                 var p = IsDestroyed ? Vector3.Zero : Transform.Position;
                 return new Bounds(p, p);
             }
-            var box = Shape.WorldBoundingBox;
+            var box = shape.WorldBoundingBox;
             return new Bounds(box.Min.ToNumerics(), box.Max.ToNumerics());
         }
     }
@@ -96,10 +62,10 @@ public abstract class Collider : Component
     /// collider takes no part.</summary>
     public Vector3 ClosestPoint(Vector3 point)
     {
-        PhysicsSystem.Refresh(this);
-        if (Shape == null) return point;
+        var shape = PhysicsSystem.Refresh(this);
+        if (shape == null) return point;
         var probe = SupportPrimitives.CreatePoint();
-        return Shape.Distance(probe, Jitter2.LinearMath.JQuaternion.Identity, point.ToJ(), out _, out var onShape, out _, out _)
+        return shape.Distance(probe, Jitter2.LinearMath.JQuaternion.Identity, point.ToJ(), out _, out var onShape, out _, out _)
             ? onShape.ToNumerics()
             : point;
     }
@@ -123,11 +89,7 @@ public abstract class Collider : Component
     internal bool Participates => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     /// <summary>Size, centre or kind changed: the shape is rebuilt before the next step.</summary>
-    protected void ShapeChanged()
-    {
-        ShapeDirty = true;
-        PhysicsSystem.MarkDirty(this);
-    }
+    protected void ShapeChanged() => PhysicsSystem.MarkDirty(this);
 
     internal override void OnCreated() => PhysicsSystem.Register(this);
     internal override void OnActiveChanged() => PhysicsSystem.ParticipationChanged(this);

@@ -8,7 +8,13 @@ namespace Wordbrawn.Platform;
 internal sealed class ColliderShape : TransformedShape
 {
     public Collider Owner;
+    // The owner's physics record, beside it so that the trigger pass and the layer filter reach it in one step.
+    public ColliderRecord Record;
 
     public ColliderShape(Collider owner, RigidBodyShape inner, in JVector translation, in JMatrix rotation)
-        : base(inner, translation, rotation) => Owner = owner;
+        : base(inner, translation, rotation)
+    {
+        Owner = owner;
+        Record = PhysicsSystem.Of(owner);
+    }
 }

@@ -31,17 +31,19 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     public static uint LayersMetBy(int layer) => _matrix[layer & 31];
 
     /// <summary>Layers and groups allow the pair to meet (contacts and triggers alike).</summary>
-    public static bool Interacts(Collider a, Collider b)
+    public static bool Interacts(Collider a, Collider b) => Interacts(PhysicsSystem.Of(a), PhysicsSystem.Of(b));
+
+    static bool Interacts(ColliderRecord a, ColliderRecord b)
     {
         var ga = a.Bound?.CollisionGroup ?? 0;
         if (ga != 0 && ga == (b.Bound?.CollisionGroup ?? 0)) return false;
-        return (_matrix[a.SceneObject.Layer & 31] & (1u << (b.SceneObject.Layer & 31))) != 0;
+        return (_matrix[a.Owner.SceneObject.Layer & 31] & (1u << (b.Owner.SceneObject.Layer & 31))) != 0;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
         if (a.Owner.IsTrigger || b.Owner.IsTrigger) return false;
-        return Interacts(a.Owner, b.Owner);
+        return Interacts(a.Record, b.Record);
     }
 }

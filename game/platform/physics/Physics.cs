@@ -9,6 +9,10 @@ public static class Physics
     /// <summary>Every layer but "Ignore Raycast" (2).</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
+    /// <summary>Fixed steps taken so far: a clock that moves only with the physics, whatever the frames' lengths (a
+    /// hit-stop's left-over time included), for whatever moves bodies and must meet them at the same steps.</summary>
+    public static int StepsTaken => PhysicsSystem.StepCount;
+
     static int _rayMask;
     static readonly DynamicTree.RayCastFilterPre RayPre = static proxy =>
         proxy is ColliderShape s && (_rayMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;

@@ -15,7 +15,7 @@ internal static partial class PhysicsSystem
     {
         var t = rb.Transform;
         var body = NewBody();
-        body.Tag = rb;
+        body.Tag = Of(rb);
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -23,12 +23,13 @@ internal static partial class PhysicsSystem
         // A spare body comes asleep from its time out of play.
         body.SetActivationState(true);
         body.BeginCollide += OnBeginCollide;
-        rb.Body = body;
-        rb.CenterOfMass = Vector3.Zero;
-        rb.SweepFrom = t.Position;
+        var r = Of(rb);
+        r.Body = body;
+        r.CenterOfMass = Vector3.Zero;
+        r.SweepFrom = t.Position;
         ApplyMoves();
-        rb.Moved = false;
-        rb.Queried = false;
+        r.Moved = false;
+        r.Trigger.Queried = false;
         Stir(rb);
         RefreshDamping(rb);
         RefreshMass(rb);
@@ -42,20 +43,22 @@ internal static partial class PhysicsSystem
 
     static void RemoveBody(Rigidbody rb)
     {
-        if (rb.Body == null) return;
-        for (int i = rb.Attached.Count - 1; i >= 0; i--)
+        var r = Of(rb);
+        if (r.Body == null) return;
+        for (int i = r.Attached.Count - 1; i >= 0; i--)
         {
-            var c = rb.Attached[i];
+            var c = r.Attached[i];
             DropShape(c);
-            c.Bound = null;
-            c.InWorld = false;
-            c.ShapeDirty = true;
+            var cr = Of(c);
+            cr.Bound = null;
+            cr.ShapeDirty = true;
         }
-        rb.Attached.Clear();
-        ForgetPairs(rb);
-        rb.Body.BeginCollide -= OnBeginCollide;
-        RetireBody(rb.Body);
-        rb.Body = null;
+        r.Attached.Clear();
+        _triggers.ForgetPairs(rb);
+        r.Body.BeginCollide -= OnBeginCollide;
+        RetireBody(r.Body);
+        r.Body = null;
+        r.PendingVelocityChange = Vector3.Zero;
         rb.ForgetVelocity();
         _topologyDirty = _syncDirty = true;
     }
@@ -67,7 +70,7 @@ internal static partial class PhysicsSystem
         if (_spareBodies.TryPop(out var body)) return body;
         if (_madeBodies.TryDequeue(out body)) return body;
         body = _world.CreateRigidBody();
-        RoomForContacts(body, ContactRoom);
+        JitterRoom.ForContacts(body, JitterRoom.ContactRoom);
         return body;
     }
 
@@ -86,26 +89,27 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
-            if (!rb.Registered) continue;
+            var r = Of(rb);
+            if (!r.Registered) continue;
             int carried = ShapesAheadBelow(rb.Transform, rb, own: true);
-            if (rb.Attached.Capacity < carried) rb.Attached.Capacity = carried;
-            if (rb.Body != null) RoomForShapes(rb.Body, carried);
+            if (r.Attached.Capacity < carried) r.Attached.Capacity = carried;
+            if (r.Body != null) JitterRoom.ForShapes(r.Body, carried);
             else most = Math.Max(most, carried);
         }
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
-            if (!rb.Registered || rb.Body != null) continue;
+            if (!Of(rb).Registered || BodyOf(rb) != null) continue;
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Kinematic;
             body.SetActivationState(false);
-            RoomForContacts(body, ContactRoom);
-            RoomForShapes(body, most);
+            JitterRoom.ForContacts(body, JitterRoom.ContactRoom);
+            JitterRoom.ForShapes(body, most);
             _madeBodies.Enqueue(body);
-            if (rb.Transform.PhysicsParts is not { } parts) continue;
+            if (PartsOf(rb.Transform) is not { } parts) continue;
             for (int k = 0; k < parts.Count; k++)
             {
-                if (parts[k] is not Collider c || c.InWorld) continue;
+                if (parts[k] is not Collider c || Of(c).InWorld) continue;
                 if (!_madeShapes.TryGetValue(c.GetType(), out var made)) _madeShapes[c.GetType()] = made = new Queue<ColliderShape>(64);
                 made.Enqueue(new ColliderShape(c, c.CreatePrimitive(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity));
             }
@@ -121,7 +125,7 @@ internal static partial class PhysicsSystem
         int bodies = _rigidbodies.Count, colliders = _registeredColliders;
         _bodies.EnsureCapacity(bodies);
         _stirred.EnsureCapacity(bodies);
-        _movers.EnsureCapacity(bodies);
+        _triggers.MakeRoom(bodies);
         _shapesDirty.EnsureCapacity(bodies);
         _rebuild.EnsureCapacity(bodies);
         _movedTransforms.EnsureCapacity(bodies + colliders);
@@ -135,7 +139,7 @@ internal static partial class PhysicsSystem
     /// decides a contact's order (triggers make no contacts), so making it early changes nothing.</summary>
     static int ShapesAheadBelow(Transform t, Rigidbody rb, bool own)
     {
-        var parts = t.PhysicsParts;
+        var parts = PartsOf(t);
         if (!own && parts != null && parts.Exists(static p => p is Rigidbody)) return 0;
         int count = 0;
         if (parts != null)
@@ -143,12 +147,13 @@ internal static partial class PhysicsSystem
             {
                 if (parts[k] is not Collider c) continue;
                 count++;
-                if (rb.Body != null && c.IsTrigger && !c.InWorld && c.Spare == null)
-                    c.Spare = new ColliderShape(c, c.CreatePrimitive(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
+                var cr = Of(c);
+                if (Of(rb).Body != null && c.IsTrigger && !cr.InWorld && cr.Spare == null)
+                    cr.Spare = new ColliderShape(c, c.CreatePrimitive(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
             }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].PhysicsBelow > 0) count += ShapesAheadBelow(children[i], rb, own: false);
+            if (HasPhysicsBelow(children[i])) count += ShapesAheadBelow(children[i], rb, own: false);
         return count;
     }
 
@@ -171,42 +176,6 @@ internal static partial class PhysicsSystem
         _spareBodies.Push(body);
     }
 
-    // Jitter keeps each body's contacts in a set, and the bodies it touches and its shapes in lists, that grow as they
-    // come; it has no public way to make room ahead, so they are reached by name (left alone if a later Jitter names
-    // them otherwise).
-    internal static readonly System.Reflection.FieldInfo? ContactSetField =
-        typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-    internal static readonly System.Reflection.FieldInfo? ConnectionsField =
-        typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-    internal static readonly System.Reflection.FieldInfo? ShapeListField =
-        typeof(RigidBody).GetField("InternalShapes", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-
-    // Contacts a body gets room for when it is made: a letter in a heap, a bone among its neighbours.
-    const int ContactRoom = 8;
-
-    /// <summary>Makes room in the body's set of contacts and list of bodies touched, so that its first few contacts
-    /// allocate nothing.</summary>
-    static void RoomForContacts(RigidBody body, int count) => RoomForContacts(body, count, count);
-
-    static void RoomForContacts(RigidBody body, int contacts, int touched)
-    {
-        if (ContactSetField?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
-        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < touched) connections.Capacity = touched;
-    }
-
-    /// <summary>Room for this many shapes on the body (a bone's strike volume joins it when a blow starts).</summary>
-    static void RoomForShapes(RigidBody body, int count)
-    {
-        if (ShapeListField?.GetValue(body) is List<Jitter2.Collision.Shapes.RigidBodyShape> shapes && shapes.Capacity < count) shapes.Capacity = count;
-    }
-
-    /// <summary>A body was joined to others (a ragdoll's bone): Jitter lists each joint among the bodies it touches,
-    /// so room is made for its first few contacts beyond them.</summary>
-    internal static void RoomBeyondJoints(RigidBody body)
-    {
-        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections) RoomForContacts(body, ContactRoom, connections.Count + 2 * ContactRoom);
-    }
-
     /// <summary>Solid static colliders (the ground) get room for a contact with every body of the level: the pieces of
     /// every letter may lie on it at once. Static bodies touch no bodies in Jitter's sense (it joins no islands).</summary>
     static void RoomOnSolidStatics()
@@ -214,13 +183,13 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i].Collider;
-            if (IsLive(_colliders[i]) && c.InWorld && c.StaticBody != null && !c.IsTrigger) RoomForContacts(c.StaticBody, _rigidbodies.Count, 0);
+            if (IsLive(_colliders[i]) && Of(c).StaticBody is { } body && !c.IsTrigger) JitterRoom.ForContacts(body, _rigidbodies.Count, 0);
         }
     }
 
     internal static void RefreshMass(Rigidbody rb)
     {
-        var body = rb.Body;
+        var body = BodyOf(rb);
         if (body == null) return;
         if (body.Shapes.Count > 0) body.SetMassInertia(rb.Mass);
         else body.SetMassInertia(JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass / 6f), rb.Mass, false);
@@ -228,28 +197,29 @@ internal static partial class PhysicsSystem
 
     internal static void RefreshDamping(Rigidbody rb)
     {
-        if (rb.Body == null) return;
+        if (BodyOf(rb) is not { } body) return;
         float d = rb.Drag * Time.FixedStep;
-        var damping = rb.Body.Damping;
-        rb.Body.Damping = (d / (1f + d), damping.angular);
+        var damping = body.Damping;
+        body.Damping = (d / (1f + d), damping.angular);
     }
 
     internal static void MotionChanged(Rigidbody rb)
     {
-        var body = rb.Body;
+        var body = BodyOf(rb);
         if (body == null) return;
+        var r = Of(rb);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (rb.IsKinematic)
         {
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            rb.PendingVelocityChange = Vector3.Zero;
+            r.PendingVelocityChange = Vector3.Zero;
         }
         else
         {
             RefreshMass(rb);
             ApplyMoves();
-            rb.Moved = false;
+            r.Moved = false;
         }
         body.SetActivationState(true);
         Stir(rb);
@@ -259,15 +229,15 @@ internal static partial class PhysicsSystem
     {
         if (rb.IsDestroyed) return;
         rb.Transform.Position = position;
-        var body = rb.Body;
-        if (body == null) return;
+        if (BodyOf(rb) is not { } body) return;
+        var r = Of(rb);
         var q = rb.Transform.Rotation;
         body.Orientation = q.ToJ();
-        body.Position = (position + Vector3.Transform(rb.CenterOfMass, q)).ToJ();
+        body.Position = (position + Vector3.Transform(r.CenterOfMass, q)).ToJ();
         if (rb.IsKinematic) body.Velocity = JVector.Zero;
-        rb.SweepFrom = body.Position.ToNumerics();
+        r.SweepFrom = body.Position.ToNumerics();
         ApplyMoves();
-        rb.Moved = false;
+        r.Moved = false;
         Stir(rb);
     }
 
@@ -279,15 +249,16 @@ internal static partial class PhysicsSystem
         SortByBodyIndex(_stirred);
         for (int i = 0; i < _stirred.Count; i++)
         {
-            var rb = _stirred[i];
-            var body = rb.Body;
+            var r = _stirred[i];
+            var rb = r.Owner;
+            var body = r.Body;
             if (body == null) continue;
             var t = rb.Transform;
             if (rb.IsKinematic)
             {
-                rb.Moved = false;
+                r.Moved = false;
                 var q = t.Rotation;
-                var target = t.Position + Vector3.Transform(rb.CenterOfMass, q);
+                var target = t.Position + Vector3.Transform(r.CenterOfMass, q);
                 var at = body.Position.ToNumerics();
                 var delta = target - at;
                 if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
@@ -302,22 +273,22 @@ internal static partial class PhysicsSystem
                     body.Velocity = (delta / timeLeft).ToJ();
                     body.AngularVelocity = (TurnBetween(body.Orientation.ToNumerics(), q) / timeLeft).ToJ();
                 }
-                rb.SweepFrom = body.Position.ToNumerics();
+                r.SweepFrom = body.Position.ToNumerics();
                 continue;
             }
 
-            if (rb.Moved && !rb.PoseShownByRagdoll)
+            if (r.Moved && !rb.PoseShownByRagdoll)
             {
                 var q = t.Rotation;
                 body.Orientation = q.ToJ();
-                body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, q)).ToJ();
-                rb.Moved = false;
+                body.Position = (t.Position + Vector3.Transform(r.CenterOfMass, q)).ToJ();
+                r.Moved = false;
             }
-            rb.SweepFrom = body.Position.ToNumerics();
-            if (rb.PendingVelocityChange != Vector3.Zero)
+            r.SweepFrom = body.Position.ToNumerics();
+            if (r.PendingVelocityChange != Vector3.Zero)
             {
-                body.Velocity += rb.PendingVelocityChange.ToJ();
-                rb.PendingVelocityChange = Vector3.Zero;
+                body.Velocity += r.PendingVelocityChange.ToJ();
+                r.PendingVelocityChange = Vector3.Zero;
                 body.SetActivationState(true);
             }
         }
@@ -330,22 +301,24 @@ internal static partial class PhysicsSystem
     {
         var active = _world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
-            if (active[i].Tag is Rigidbody rb && rb.Body == active[i]) Stir(rb);
+            if (active[i].Tag is BodyRecord r && r.Body == active[i]) Stir(r);
         // The stirred bodies are nearly in order already (sorted before the step, the newly awake ones at the end).
         SortByBodyIndex(_stirred);
         for (int i = 0; i < _stirred.Count; i++)
         {
-            var rb = _stirred[i];
-            var body = rb.Body;
+            var r = _stirred[i];
+            var rb = r.Owner;
+            var body = r.Body;
             if (body == null || !body.IsActive || rb.IsKinematic || rb.PoseShownByRagdoll) continue;
             var q = body.Orientation.ToNumerics();
-            rb.Transform.SetWorldPose(body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q), q);
+            rb.Transform.SetWorldPose(body.Position.ToNumerics() - Vector3.Transform(r.CenterOfMass, q), q);
         }
         ApplyMoves();
         for (int i = 0; i < _stirred.Count; i++)
         {
-            var rb = _stirred[i];
-            if (rb.Body != null && !rb.IsKinematic) rb.Moved = false;
+            var r = _stirred[i];
+            var rb = r.Owner;
+            if (r.Body != null && !rb.IsKinematic) r.Moved = false;
         }
     }
 
@@ -356,10 +329,11 @@ internal static partial class PhysicsSystem
         int kept = 0;
         for (int i = 0; i < _stirred.Count; i++)
         {
-            var rb = _stirred[i];
-            var body = rb.Body;
-            if (body != null && (body.IsActive || rb.Moved || rb.PendingVelocityChange != Vector3.Zero)) _stirred[kept++] = rb;
-            else rb.Stirred = false;
+            var r = _stirred[i];
+            var rb = r.Owner;
+            var body = r.Body;
+            if (body != null && (body.IsActive || r.Moved || r.PendingVelocityChange != Vector3.Zero)) _stirred[kept++] = r;
+            else r.Stirred = false;
         }
         _stirred.RemoveRange(kept, _stirred.Count - kept);
     }

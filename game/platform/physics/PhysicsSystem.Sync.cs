@@ -33,7 +33,7 @@ internal static partial class PhysicsSystem
                 if (SyncWatched(c, resolve: true)) _colliders[kept++] = w;
             }
             _colliders.RemoveRange(kept, _colliders.Count - kept);
-            foreach (var c in _pendingColliders) c.Pending = false;
+            foreach (var c in _pendingColliders) Of(c).Pending = false;
             _pendingColliders.Clear();
         }
         else if (_pendingColliders.Count > 0)
@@ -43,8 +43,9 @@ internal static partial class PhysicsSystem
             for (int i = 0; i < _pendingColliders.Count; i++)
             {
                 var c = _pendingColliders[i];
-                c.Pending = false;
-                if (c.Watched) SyncWatched(c, resolve: false);
+                var r = Of(c);
+                r.Pending = false;
+                if (r.Watched) SyncWatched(c, resolve: false);
             }
             _pendingColliders.Clear();
         }
@@ -55,8 +56,9 @@ internal static partial class PhysicsSystem
             for (int i = 0; i < _shapesDirty.Count; i++)
             {
                 var rb = _shapesDirty[i];
-                if (!rb.ShapesDirty || !rb.Registered) continue;
-                if (rb.Body == null) _shapesDirty[waiting++] = rb;
+                var r = Of(rb);
+                if (!r.ShapesDirty || !r.Registered) continue;
+                if (r.Body == null) _shapesDirty[waiting++] = rb;
                 else _rebuild.Add(rb);
             }
             _shapesDirty.RemoveRange(waiting, _shapesDirty.Count - waiting);
@@ -74,7 +76,8 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < pending.Count; i++)
         {
             var c = pending[i];
-            if (c.Watched && !(c.InWorld && c.Bound != null && c.Participates && c.ResolvedParent == c.Transform.Parent)) return false;
+            var r = Of(c);
+            if (r.Watched && !(r.Bound != null && c.Participates && r.ResolvedParent == c.Transform.Parent)) return false;
         }
         return true;
     }
@@ -83,18 +86,20 @@ internal static partial class PhysicsSystem
     /// world nor switched on).</summary>
     static bool SyncWatched(Collider c, bool resolve)
     {
-        if (c.Registered) SyncCollider(c, resolve);
-        if (c.Registered && (c.InWorld || c.Participates)) return true;
-        c.Watched = false;
+        var r = Of(c);
+        if (r.Registered) SyncCollider(c, resolve);
+        if (r.Registered && (r.InWorld || c.Participates)) return true;
+        r.Watched = false;
         return false;
     }
 
     /// <summary>A body's shapes are rebuilt at the next sync, in the order of the bodies.</summary>
     static void ShapesChanged(Rigidbody rb)
     {
+        var r = Of(rb);
         Stir(rb);
-        if (rb.ShapesDirty) return;
-        rb.ShapesDirty = true;
+        if (r.ShapesDirty) return;
+        r.ShapesDirty = true;
         _shapesDirty.Add(rb);
     }
 
@@ -102,13 +107,13 @@ internal static partial class PhysicsSystem
     {
         if (!_rigidbodiesStale) return;
         _rigidbodiesStale = false;
-        _rigidbodies.RemoveAll(static rb => !rb.Registered);
+        _rigidbodies.RemoveAll(static rb => !Of(rb).Registered);
         NumberRigidbodies();
     }
 
     static void NumberRigidbodies()
     {
-        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ListIndex = i;
+        for (int i = 0; i < _rigidbodies.Count; i++) Of(_rigidbodies[i]).ListIndex = i;
     }
 
     /// <summary>
@@ -128,13 +133,13 @@ internal static partial class PhysicsSystem
         {
             int looked = 0;
             for (int i = 0; i < _bodiesToLook.Count; i++)
-                if (_bodiesToLook[i].Registered) _bodiesToLook[looked++] = _bodiesToLook[i];
-                else _bodiesToLook[i].LookAtBody = false;
+                if (Of(_bodiesToLook[i]).Registered) _bodiesToLook[looked++] = _bodiesToLook[i];
+                else Of(_bodiesToLook[i]).LookAtBody = false;
             _bodiesToLook.RemoveRange(looked, _bodiesToLook.Count - looked);
             KeepInOrder<Rigidbody, ListIndexKey>(_bodiesToLook);
             for (int i = 0; i < _bodiesToLook.Count; i++) SyncBody(_bodiesToLook[i]);
         }
-        foreach (var rb in _bodiesToLook) rb.LookAtBody = false;
+        foreach (var rb in _bodiesToLook) Of(rb).LookAtBody = false;
         _bodiesToLook.Clear();
         bool all = _lookAtAllBodies || renumbered || _depthOrderDirty;
         _lookAtAllBodies = false;
@@ -147,24 +152,25 @@ internal static partial class PhysicsSystem
         {
             _bodies.Clear();
             for (int i = 0; i < _rigidbodies.Count; i++)
-                if (_rigidbodies[i].Body != null) _bodies.Add(_rigidbodies[i]);
+                if (Of(_rigidbodies[i]).Body != null) _bodies.Add(_rigidbodies[i]);
         }
         else
         {
             // No body was made and the list kept its order: the world's bodies are those that still have one.
             int kept = 0;
             for (int i = 0; i < _bodies.Count; i++)
-                if (_bodies[i].Body != null && _bodies[i].Registered) _bodies[kept++] = _bodies[i];
+                if (Of(_bodies[i]) is { Body: not null, Registered: true }) _bodies[kept++] = _bodies[i];
             _bodies.RemoveRange(kept, _bodies.Count - kept);
         }
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BodyIndex = i;
+        for (int i = 0; i < _bodies.Count; i++) Of(_bodies[i]).BodyIndex = i;
     }
 
     static void SyncBody(Rigidbody rb)
     {
+        var r = Of(rb);
         bool want = !rb.IsDestroyed && rb.SceneObject.ActiveInHierarchy;
-        if (want && rb.Body == null) CreateBody(rb);
-        else if (!want && rb.Body != null) RemoveBody(rb);
+        if (want && r.Body == null) CreateBody(rb);
+        else if (!want && r.Body != null) RemoveBody(rb);
     }
 
     /// <summary>Parents first, so that a child bone's world pose is written after its parent's. Array.Sort by keys runs
@@ -178,24 +184,25 @@ internal static partial class PhysicsSystem
 
     static void SyncCollider(Collider c, bool resolve)
     {
+        var r = Of(c);
         if (!c.Participates)
         {
-            if (c.InWorld) Detach(c);
+            if (r.InWorld) Detach(c);
             return;
         }
-        if (resolve || !c.InWorld || c.ResolvedParent != c.Transform.Parent)
+        if (resolve || !r.InWorld || r.ResolvedParent != c.Transform.Parent)
         {
-            c.ResolvedParent = c.Transform.Parent;
+            r.ResolvedParent = c.Transform.Parent;
             var rb = FindRigidbody(c);
-            if (rb != null && rb.Body == null) rb = null; // its body comes with the next body sync
-            if (!c.InWorld || rb != c.Bound)
+            if (rb != null && Of(rb).Body == null) rb = null; // its body comes with the next body sync
+            if (!r.InWorld || rb != r.Bound)
             {
                 Detach(c);
                 Attach(c, rb);
                 return;
             }
         }
-        if (c.Bound == null) UpdateStatic(c);
+        if (r.Bound == null) UpdateStatic(c);
         else UpdateAttached(c);
     }
 
@@ -212,61 +219,64 @@ internal static partial class PhysicsSystem
 
     static void Attach(Collider c, Rigidbody? rb)
     {
-        c.InWorld = true;
-        c.PairId = ++_nextPairId;
-        c.Bound = rb;
+        var r = Of(c);
+        r.PairId = ++_nextPairId;
+        r.Bound = rb;
         if (rb != null)
         {
-            rb.Attached.Add(c);
+            Of(rb).Attached.Add(c);
             ShapesChanged(rb);
-            c.Moved = false;
+            r.Moved = false;
             return;
         }
         var t = c.Transform;
-        StaticChanged(c);
+        _triggers.StaticChanged(c);
         var body = NewBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
-        c.StaticBody = body;
-        c.Moved = false;
+        r.StaticBody = body;
+        r.Moved = false;
         var scale = t.LossyScale;
         AddShape(body, c, scale, c.LocalCenter * scale, Quaternion.Identity, Vector3.Zero);
-        c.ShapeDirty = false;
+        r.ShapeDirty = false;
     }
 
     static void Detach(Collider c)
     {
-        if (!c.InWorld) return;
-        if (c.StaticBody != null)
+        var r = Of(c);
+        if (!r.InWorld) return;
+        if (r.StaticBody != null)
         {
-            StaticLeaves(c);
-            RetireBody(c.StaticBody);
-            c.StaticBody = null;
+            _triggers.StaticLeaves(c);
+            RetireBody(r.StaticBody);
+            r.StaticBody = null;
         }
-        else if (c.Bound != null)
+        else if (r.Bound != null)
         {
-            var rb = c.Bound;
-            rb.Attached.Remove(c);
-            if (rb.Body != null && c.Shape != null) rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            var rb = r.Bound;
+            var br = Of(rb);
+            br.Attached.Remove(c);
+            if (br.Body != null && r.Shape != null) br.Body.RemoveShape(r.Shape, MassInertiaUpdateMode.Preserve);
             ShapesChanged(rb);
             _syncDirty = true;
         }
         DropShape(c);
-        c.Bound = null;
-        c.InWorld = false;
-        c.ShapeDirty = true;
+        r.Bound = null;
+        r.ShapeDirty = true;
     }
 
     static void AddShape(RigidBody body, Collider c, Vector3 scale, Vector3 position, Quaternion rotation, Vector3 centerOfMass)
     {
+        var r = Of(c);
         var turn = Quaternion.Normalize(rotation * c.AxisRotation);
-        var shape = c.Spare ?? SpareShapeFor(c);
-        c.Spare = null;
+        var shape = r.Spare ?? SpareShapeFor(c);
+        r.Spare = null;
         if (shape != null && shape.RigidBody == null && c.Refit(shape.OriginalShape, scale))
         {
             shape.Owner = c;
+            shape.Record = r;
             shape.Translation = (position - centerOfMass).ToJ();
             shape.Transformation = turn.ToJMatrix();
         }
@@ -275,10 +285,10 @@ internal static partial class PhysicsSystem
             shape = new ColliderShape(c, c.CreatePrimitive(scale), (position - centerOfMass).ToJ(), turn.ToJMatrix());
         }
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        c.Shape = shape;
-        c.BuiltScale = scale;
-        c.BuiltPosition = position;
-        c.BuiltRotation = rotation;
+        r.Shape = shape;
+        r.BuiltScale = scale;
+        r.BuiltPosition = position;
+        r.BuiltRotation = rotation;
         _byShapeId[shape.ShapeId] = c;
     }
 
@@ -293,33 +303,35 @@ internal static partial class PhysicsSystem
     /// kept as the spare for its next time in.</summary>
     static void DropShape(Collider c)
     {
-        if (c.Shape == null) return;
-        _byShapeId.Remove(c.Shape.ShapeId);
-        c.Spare = c.Shape;
-        c.Shape = null;
+        var r = Of(c);
+        if (r.Shape == null) return;
+        _byShapeId.Remove(r.Shape.ShapeId);
+        r.Spare = r.Shape;
+        r.Shape = null;
     }
 
     /// <summary>A static collider follows its transform: moved, turned or rescaled since the last look.</summary>
     static void UpdateStatic(Collider c)
     {
+        var r = Of(c);
         var t = c.Transform;
-        if (!c.Moved && !c.ShapeDirty) return;
-        c.Moved = false;
-        StaticChanged(c);
-        var body = c.StaticBody!;
+        if (!r.Moved && !r.ShapeDirty) return;
+        r.Moved = false;
+        _triggers.StaticChanged(c);
+        var body = r.StaticBody!;
         var scale = t.LossyScale;
-        if (!c.ShapeDirty && scale != c.BuiltScale && c.Refit(c.Shape!.OriginalShape, scale))
+        if (!r.ShapeDirty && scale != r.BuiltScale && c.Refit(r.Shape!.OriginalShape, scale))
         {
-            c.Shape.Translation = (c.LocalCenter * scale).ToJ();
-            c.BuiltScale = scale;
-            c.BuiltPosition = c.LocalCenter * scale;
+            r.Shape.Translation = (c.LocalCenter * scale).ToJ();
+            r.BuiltScale = scale;
+            r.BuiltPosition = c.LocalCenter * scale;
         }
-        else if (c.ShapeDirty || scale != c.BuiltScale)
+        else if (r.ShapeDirty || scale != r.BuiltScale)
         {
-            body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            body.RemoveShape(r.Shape!, MassInertiaUpdateMode.Preserve);
             DropShape(c);
             AddShape(body, c, scale, c.LocalCenter * scale, Quaternion.Identity, Vector3.Zero);
-            c.ShapeDirty = false;
+            r.ShapeDirty = false;
         }
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -329,19 +341,20 @@ internal static partial class PhysicsSystem
     /// settings changed (a body moving as a whole changes none of these).</summary>
     static void UpdateAttached(Collider c)
     {
-        var rb = c.Bound!;
-        if (!c.Moved && !c.ShapeDirty) return;
-        c.Moved = false;
-        if (c.ShapeDirty) { ShapesChanged(rb); return; }
+        var r = Of(c);
+        var rb = r.Bound!;
+        if (!r.Moved && !r.ShapeDirty) return;
+        r.Moved = false;
+        if (r.ShapeDirty) { ShapesChanged(rb); return; }
         PlaceOnBody(c, rb, out var scale, out var pos, out var rot);
-        if (Near(pos, c.BuiltPosition) && Near(rot, c.BuiltRotation) && Near(scale, c.BuiltScale)) return;
-        if (c.IsTrigger && c.Shape != null && Near(scale, c.BuiltScale))
+        if (Near(pos, r.BuiltPosition) && Near(rot, r.BuiltRotation) && Near(scale, r.BuiltScale)) return;
+        if (c.IsTrigger && r.Shape != null && Near(scale, r.BuiltScale))
         {
             // A trigger adds no mass: an animated one (a hit volume on a hand) just moves its shape on the body.
-            c.Shape.Translation = (pos - rb.CenterOfMass).ToJ();
-            c.Shape.Transformation = Quaternion.Normalize(rot * c.AxisRotation).ToJMatrix();
-            c.BuiltPosition = pos;
-            c.BuiltRotation = rot;
+            r.Shape.Translation = (pos - Of(rb).CenterOfMass).ToJ();
+            r.Shape.Transformation = Quaternion.Normalize(rot * c.AxisRotation).ToJMatrix();
+            r.BuiltPosition = pos;
+            r.BuiltRotation = rot;
             Stir(rb);
             return;
         }
@@ -369,17 +382,18 @@ internal static partial class PhysicsSystem
     /// A collider whose settings did not change keeps its shape, refitted in place; the others get new ones.</summary>
     static void RebuildShapes(Rigidbody rb)
     {
-        rb.ShapesDirty = false;
-        var body = rb.Body;
+        var r = Of(rb);
+        r.ShapesDirty = false;
+        var body = r.Body;
         if (body == null) return;
 
         Vector3 weighted = Vector3.Zero;
         float volume = 0;
-        for (int i = 0; i < rb.Attached.Count; i++)
+        for (int i = 0; i < r.Attached.Count; i++)
         {
-            var c = rb.Attached[i];
+            var c = r.Attached[i];
             PlaceOnBody(c, rb, out var scale, out var pos, out var rot);
-            c.BuiltScale = scale; c.BuiltPosition = pos; c.BuiltRotation = rot;
+            Of(c).BuiltScale = scale; Of(c).BuiltPosition = pos; Of(c).BuiltRotation = rot;
             if (c.IsTrigger) continue;
             float vol = MathF.Max(c.Volume(scale), 1e-9f);
             weighted += pos * vol;
@@ -389,17 +403,17 @@ internal static partial class PhysicsSystem
 
         // The body origin is its centre of mass: keep the object where it is while the centre moves.
         var q = body.Orientation.ToNumerics();
-        var origin = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, q);
-        rb.CenterOfMass = com;
+        var origin = body.Position.ToNumerics() - Vector3.Transform(r.CenterOfMass, q);
+        r.CenterOfMass = com;
 
-        for (int i = 0; i < rb.Attached.Count; i++)
+        for (int i = 0; i < r.Attached.Count; i++)
         {
-            var c = rb.Attached[i];
-            var shape = c.Shape;
-            if (shape != null && !c.ShapeDirty && c.Refit(shape.OriginalShape, c.BuiltScale))
+            var c = r.Attached[i];
+            var shape = Of(c).Shape;
+            if (shape != null && !Of(c).ShapeDirty && c.Refit(shape.OriginalShape, Of(c).BuiltScale))
             {
-                shape.Translation = (c.BuiltPosition - com).ToJ();
-                shape.Transformation = Quaternion.Normalize(c.BuiltRotation * c.AxisRotation).ToJMatrix();
+                shape.Translation = (Of(c).BuiltPosition - com).ToJ();
+                shape.Transformation = Quaternion.Normalize(Of(c).BuiltRotation * c.AxisRotation).ToJMatrix();
             }
             else
             {
@@ -408,14 +422,14 @@ internal static partial class PhysicsSystem
                     body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                     DropShape(c);
                 }
-                AddShape(body, c, c.BuiltScale, c.BuiltPosition, c.BuiltRotation, com);
+                AddShape(body, c, Of(c).BuiltScale, Of(c).BuiltPosition, Of(c).BuiltRotation, com);
             }
-            c.ShapeDirty = false;
-            c.Moved = false;
+            Of(c).ShapeDirty = false;
+            Of(c).Moved = false;
         }
         // Setting the pose also brings the shapes' bounds in the tree up to date at once.
         body.Position = (origin + Vector3.Transform(com, q)).ToJ();
-        rb.SweepFrom = body.Position.ToNumerics();
+        r.SweepFrom = body.Position.ToNumerics();
         RefreshMass(rb);
         Stir(rb);
     }
@@ -423,27 +437,32 @@ internal static partial class PhysicsSystem
     /// <summary>The number a list of the step is kept in order by.</summary>
     interface IOrderKey<T>
     {
-        static abstract int Of(T item);
+        static abstract int KeyOf(T item);
     }
 
     readonly struct BodyIndexKey : IOrderKey<Rigidbody>
     {
-        public static int Of(Rigidbody rb) => rb.BodyIndex;
+        public static int KeyOf(Rigidbody rb) => PhysicsSystem.Of(rb).BodyIndex;
+    }
+
+    readonly struct RecordBodyIndexKey : IOrderKey<BodyRecord>
+    {
+        public static int KeyOf(BodyRecord r) => r.BodyIndex;
     }
 
     readonly struct DepthKey : IOrderKey<Rigidbody>
     {
-        public static int Of(Rigidbody rb) => rb.Depth;
+        public static int KeyOf(Rigidbody rb) => PhysicsSystem.Of(rb).Depth;
     }
 
     readonly struct ListIndexKey : IOrderKey<Rigidbody>
     {
-        public static int Of(Rigidbody rb) => rb.ListIndex;
+        public static int KeyOf(Rigidbody rb) => PhysicsSystem.Of(rb).ListIndex;
     }
 
     readonly struct WatchOrderKey : IOrderKey<Collider>
     {
-        public static int Of(Collider c) => c.WatchSeq;
+        public static int KeyOf(Collider c) => PhysicsSystem.Of(c).WatchSeq;
     }
 
     /// <summary>Room for sorting a list by its keys: the keys in an array of their own, sorted with the items.</summary>
@@ -453,7 +472,9 @@ internal static partial class PhysicsSystem
         public static T[] Items = new T[256];
     }
 
-    static void SortByBodyIndex(List<Rigidbody> list) => KeepInOrder<Rigidbody, BodyIndexKey>(list);
+    internal static void SortByBodyIndex(List<Rigidbody> list) => KeepInOrder<Rigidbody, BodyIndexKey>(list);
+
+    internal static void SortByBodyIndex(List<BodyRecord> list) => KeepInOrder<BodyRecord, RecordBodyIndexKey>(list);
 
     static void SortByWatchOrder(List<Collider> list) => KeepInOrder<Collider, WatchOrderKey>(list);
 
@@ -464,7 +485,7 @@ internal static partial class PhysicsSystem
     {
         int descents = 0;
         for (int i = 1; i < list.Count; i++)
-            if (TKey.Of(list[i - 1]) > TKey.Of(list[i])) descents++;
+            if (TKey.KeyOf(list[i - 1]) > TKey.KeyOf(list[i])) descents++;
         if (descents == 0) return;
         if (descents > FewOutOfPlace)
         {
@@ -474,8 +495,8 @@ internal static partial class PhysicsSystem
         for (int i = 1; i < list.Count; i++)
         {
             var item = list[i];
-            int key = TKey.Of(item), j = i - 1;
-            while (j >= 0 && TKey.Of(list[j]) > key)
+            int key = TKey.KeyOf(item), j = i - 1;
+            while (j >= 0 && TKey.KeyOf(list[j]) > key)
             {
                 list[j + 1] = list[j];
                 j--;
@@ -500,7 +521,7 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < n; i++)
         {
             items[i] = list[i];
-            keys[i] = TKey.Of(items[i]);
+            keys[i] = TKey.KeyOf(items[i]);
         }
         Array.Sort(keys, items, 0, n);
         for (int i = 0; i < n; i++) list[i] = items[i];

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
@@ -16,6 +17,7 @@ internal static partial class PhysicsSystem
     static readonly Jitter2.LinearMath.JVector DefaultGravity = new(0f, -9.81f, 0f);
 
     static World _world = NewWorld();
+    static readonly TriggerPass _triggers = new();
     static double _accumulator;
     // Colliders in the world or waiting to join it, in the order they were put on watch (an entry whose sequence is
     // not its collider's latest is stale, dropped at the next full pass). One that is neither in the world nor
@@ -36,7 +38,7 @@ internal static partial class PhysicsSystem
     static readonly List<Rigidbody> _bodies = new();
     // Bodies that may have moved or changed since the last step: awake in Jitter, moved by their transform, pushed,
     // re-shaped. The passes of a step walk only these; a resting letter or a sleeping piece costs nothing.
-    static readonly List<Rigidbody> _stirred = new(256);
+    static readonly List<BodyRecord> _stirred = new(256);
     static readonly List<Rigidbody> _shapesDirty = new(64);
     // Transforms changed since the last look, each once (see Moved).
     static readonly List<Transform> _movedTransforms = new(256);
@@ -61,7 +63,93 @@ internal static partial class PhysicsSystem
     static int _registeredColliders;
     static int _registeredBodies;
 
+    // The records of every collider, rigid body and transform the physics looks after, at their components' slots.
+    static readonly SlotTable<ColliderRecord> _colliderRecords = new();
+    static readonly SlotTable<BodyRecord> _bodyRecords = new();
+    static readonly SlotTable<TransformRecord> _transformRecords = new();
+
     internal static World World => _world;
+
+    /// <summary>Anything that changes which pairs may meet without moving a body (a layer, the layer matrix): the next
+    /// trigger pass looks at every body afresh.</summary>
+    internal static void TriggerPairsMayChange() => _triggers.PairsMayChange();
+
+    // Only for registered components (slot 0 or above) and transforms with a record (slot not 0).
+    internal static ColliderRecord Of(Collider c) => _colliderRecords.At(c.PhysicsSlot);
+    internal static BodyRecord Of(Rigidbody rb) => _bodyRecords.At(rb.PhysicsSlot);
+    internal static TransformRecord Of(Transform t) => _transformRecords.At(Math.Abs(t.PhysicsSlot) - 1);
+
+    /// <summary>Where the collider is now (out, waiting to join, on its own static body, or on its rigid body's).</summary>
+    internal static ColliderPlace PlaceOf(Collider c) => c.PhysicsSlot < 0 ? ColliderPlace.Outside : Of(c).Place;
+
+    /// <summary>The collider's shape in the world, or null while it takes no part.</summary>
+    internal static ColliderShape? ShapeOf(Collider c) => c.PhysicsSlot < 0 ? null : Of(c).Shape;
+
+    /// <summary>The rigid body carrying the collider in the world, else the one on its object or nearest above it.</summary>
+    internal static Rigidbody? AttachedRigidbody(Collider c) =>
+        c.PhysicsSlot >= 0 && Of(c).InWorld ? Of(c).Bound : FindRigidbody(c);
+
+    internal static Jitter2.Dynamics.RigidBody? BodyOf(Rigidbody rb) => rb.PhysicsSlot < 0 ? null : Of(rb).Body;
+
+    internal static Vector3 CenterOfMassOf(Rigidbody rb) =>
+        rb.PhysicsSlot < 0 ? Vector3.Zero : Of(rb).CenterOfMass;
+
+    /// <summary>The velocity change waiting for the next step (forces and accelerations added since the last one).</summary>
+    internal static Vector3 PendingVelocityChangeOf(Rigidbody rb) =>
+        rb.PhysicsSlot < 0 ? Vector3.Zero : Of(rb).PendingVelocityChange;
+
+    /// <summary>Records handed out so far, released ones included (each table grows only past its busiest scene).</summary>
+    internal static (int Colliders, int Bodies, int Transforms) RecordsMade =>
+        (_colliderRecords.Used, _bodyRecords.Used, _transformRecords.Used);
+
+    /// <summary>A collider or rigid body on the transform's object: counted at it and above it.</summary>
+    static void AddPart(Transform t, Component part)
+    {
+        var r = RecordFor(t);
+        (r.Parts ??= new List<Component>(2)).Add(part);
+        Count(t, 1);
+    }
+
+    static void RemovePart(Transform t, Component part)
+    {
+        if (t.PhysicsSlot != 0 && Of(t).Parts?.Remove(part) == true) Count(t, -1);
+    }
+
+    /// <summary>Counts colliders and rigid bodies in (+) or out (−) at this transform, for it and its ancestors. A
+    /// transform's slot is kept positive while there are any, negative while there are none (see Transform).</summary>
+    static void Count(Transform t, int change)
+    {
+        for (Transform? at = t; at != null; at = at.Parent)
+        {
+            var r = RecordFor(at);
+            r.Below += change;
+            int slot = Math.Abs(at.PhysicsSlot);
+            at.PhysicsSlot = r.Below > 0 ? slot : -slot;
+        }
+    }
+
+    static TransformRecord RecordFor(Transform t)
+    {
+        if (t.PhysicsSlot == 0)
+        {
+            t.PhysicsSlot = -(_transformRecords.Take() + 1);
+            Of(t).Owner = t;
+        }
+        return Of(t);
+    }
+
+    /// <summary>The colliders and rigid body on the transform's own object (null or empty: none).</summary>
+    static List<Component>? PartsOf(Transform t) => t.PhysicsSlot == 0 ? null : Of(t).Parts;
+
+    static bool HasPhysicsBelow(Transform t) => t.PhysicsSlot > 0;
+
+    /// <summary>The world is empty: the records of components that are gone are let go, for the next scene's.</summary>
+    static void ReleaseRecords()
+    {
+        _colliderRecords.ReleaseGone();
+        _bodyRecords.ReleaseGone();
+        _transformRecords.ReleaseGone();
+    }
 
     /// <summary>Fixed steps taken since the last reset (tests and the debug overlay read it).</summary>
     internal static int StepCount { get; private set; }
@@ -104,7 +192,7 @@ internal static partial class PhysicsSystem
         StepCount++;
         WriteBack();
         long p0 = Stopwatch.GetTimestamp();
-        FindTriggerEnters();
+        _triggers.Run(_stirred, _bodies);
         long p1 = Stopwatch.GetTimestamp();
         TriggerTicks += p1 - p0;
         CarryStirred();
@@ -149,9 +237,9 @@ internal static partial class PhysicsSystem
         _topologyDirty = _syncDirty = _lookAtAllBodies = true;
         ApplyMoves();
         _colliders.RemoveAll(static w => !IsLive(w));
-        _pendingColliders.RemoveAll(static c => { if (c.Registered) return false; c.Pending = false; return true; });
-        _stirred.RemoveAll(static rb => { if (rb.Registered) return false; rb.Stirred = false; return true; });
-        _shapesDirty.RemoveAll(static rb => !rb.Registered);
+        _pendingColliders.RemoveAll(static c => { if (Of(c).Registered) return false; Of(c).Pending = false; return true; });
+        _stirred.RemoveAll(static r => { if (r.Registered) return false; r.Stirred = false; return true; });
+        _shapesDirty.RemoveAll(static rb => !Of(rb).Registered);
         CompactRigidbodies();
     }
 
@@ -162,27 +250,26 @@ internal static partial class PhysicsSystem
         ForgetOwners();
         _world.Clear();
         Configure(_world);
-        RoomInWorld(_world);
+        JitterRoom.InWorld(_world);
         _colliders.Clear();
         _watchSeq = 0;
-        foreach (var c in _pendingColliders) c.Pending = false;
+        foreach (var c in _pendingColliders) Of(c).Pending = false;
         _pendingColliders.Clear();
         _registeredColliders = 0;
         _registeredBodies = 0;
-        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].FirstPairKey = _rigidbodies[i].LastPairKey = -1;
+        for (int i = 0; i < _rigidbodies.Count; i++) TriggerPass.DropChain(_rigidbodies[i]);
         for (int i = 0; i < _unloaded.Count; i++)
-            if (_unloaded[i] is Rigidbody rb) rb.FirstPairKey = rb.LastPairKey = -1;
-        ForgetKeys();
+            if (_unloaded[i] is Rigidbody rb) TriggerPass.DropChain(rb);
         _rigidbodies.Clear();
         _rigidbodiesStale = false;
-        foreach (var rb in _bodiesToLook) rb.LookAtBody = false;
+        foreach (var rb in _bodiesToLook) Of(rb).LookAtBody = false;
         _bodiesToLook.Clear();
         _lookAtAllBodies = true;
         _bodies.Clear();
-        foreach (var rb in _stirred) rb.Stirred = false;
+        foreach (var r in _stirred) r.Stirred = false;
         _stirred.Clear();
         _shapesDirty.Clear();
-        foreach (var t in _movedTransforms) t.MoveQueued = false;
+        foreach (var t in _movedTransforms) Of(t).MoveQueued = false;
         _movedTransforms.Clear();
         _unloaded.Clear();
         _unloading = false;
@@ -192,21 +279,12 @@ internal static partial class PhysicsSystem
         foreach (var made in _madeShapes.Values) made.Clear();
         _makeAhead = true;
         _byShapeId.Clear();
-        _overlaps.Clear();
-        _overlapsBefore.Clear();
-        _removedPairs.Clear();
-        _sweptPairs.Clear();
-        _changedStatics.Clear();
-        _endedStaticIds.Clear();
-        _aroundStatic.Clear();
-        _movers.Clear();
-        ForgetQueries();
-        TriggerPairsMayChange();
-        _triggerEnters.Clear();
+        _triggers.Clear();
         _contacts.Clear();
         _begun.Clear();
         _topologyDirty = _syncDirty = _depthOrderDirty = false;
         _nextPairId = 0;
+        ReleaseRecords();
     }
 
     /// <summary>Jitter's emptied lists and pools keep stale entries (bodies, shapes) until they are reused: their links
@@ -217,17 +295,17 @@ internal static partial class PhysicsSystem
         {
             body.Tag = null;
             foreach (var shape in body.Shapes)
-                if (shape is ColliderShape owned) owned.Owner = null!;
+                if (shape is ColliderShape owned) { owned.Owner = null!; owned.Record = null!; }
         }
         foreach (var spare in _spareShapes.Values)
-            foreach (var shape in spare) shape.Owner = null!;
+            foreach (var shape in spare) { shape.Owner = null!; shape.Record = null!; }
     }
 
     static World NewWorld()
     {
         var world = new World();
         Configure(world);
-        RoomInWorld(world);
+        JitterRoom.InWorld(world);
         _defaultDeactivationTime = world.NullBody.DeactivationTime;
         return world;
     }
@@ -244,67 +322,39 @@ internal static partial class PhysicsSystem
         world.Gravity = DefaultGravity;
     }
 
-    // Jitter's islands (bodies that touch, solved and put to sleep together) come from a pool and keep their bodies in
-    // a set that grows as islands merge; its arbiters (one a touching pair of shapes) come from a pool too and are
-    // looked up in a table split into shards. None of them has a public way to make room ahead, so they are reached by
-    // name (left alone if a later Jitter names them otherwise).
-    internal static readonly System.Reflection.FieldInfo? IslandPoolField =
-        typeof(World).GetField("islandPool", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-    internal static readonly System.Reflection.FieldInfo? IslandBodiesField =
-        typeof(Jitter2.Collision.Island).GetField("InternalBodies", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-    internal static readonly System.Reflection.FieldInfo? ArbiterPoolField =
-        typeof(World).GetField("arbiterPool", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-    internal static readonly System.Reflection.FieldInfo? ArbiterTableField =
-        typeof(World).GetField("arbiters", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-    internal static readonly System.Reflection.FieldInfo? ArbiterShardsField =
-        ArbiterTableField?.FieldType.GetField("dictionaries", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-    const int IslandsAhead = 64, IslandRoom = 64, ArbitersAhead = 512;
-
-    /// <summary>Fills the world's island pool and makes room in each island's set of bodies, so that letters bursting
-    /// into heaps and fighters meeting make no islands in play; fills its arbiter pool and makes room in each shard of
-    /// its table, for as many pairs touching at once as the busiest heaps make.</summary>
-    static void RoomInWorld(World world)
-    {
-        if (IslandPoolField?.GetValue(world) is Stack<Jitter2.Collision.Island> pool && IslandBodiesField != null)
-        {
-            while (pool.Count < IslandsAhead && Activator.CreateInstance(typeof(Jitter2.Collision.Island), nonPublic: true) is Jitter2.Collision.Island island)
-                pool.Push(island);
-            foreach (var island in pool)
-                if (IslandBodiesField.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(IslandRoom);
-        }
-        if (ArbiterPoolField?.GetValue(world) is Stack<Jitter2.Dynamics.Arbiter> arbiters)
-            while (arbiters.Count < ArbitersAhead) arbiters.Push(new Jitter2.Dynamics.Arbiter());
-        if (ArbiterTableField?.GetValue(world) is { } table && ArbiterShardsField?.GetValue(table) is Dictionary<Jitter2.Dynamics.ArbiterKey, Jitter2.Dynamics.Arbiter>[] shards)
-            foreach (var shard in shards) shard.EnsureCapacity(2 * ArbitersAhead / shards.Length);
-    }
-
     /// <summary>A collider's size, centre or kind changed: looked at in the next sync.</summary>
     internal static void MarkDirty(Collider c)
     {
+        if (c.PhysicsSlot < 0) return;
+        Of(c).ShapeDirty = true;
         _syncDirty = true;
         Look(c);
     }
 
     internal static void Register(Collider c)
     {
-        if (c.Registered) return;
-        c.Registered = true;
+        if (c.PhysicsSlot >= 0) return;
+        c.PhysicsSlot = _colliderRecords.Take();
+        var r = Of(c);
+        r.Owner = c;
+        r.Registered = true;
         _registeredColliders++;
-        (c.Transform.PhysicsParts ??= new List<Component>(2)).Add(c);
-        c.Transform.CountPhysics(1);
+        AddPart(c.Transform, c);
         Watch(c);
         _syncDirty = true;
     }
 
     internal static void Register(Rigidbody rb)
     {
-        if (rb.Registered) return;
-        rb.Registered = true;
+        if (rb.PhysicsSlot >= 0) return;
+        rb.PhysicsSlot = _bodyRecords.Take();
+        var r = Of(rb);
+        r.Owner = rb;
+        r.Registered = true;
         _registeredBodies++;
-        (rb.Transform.PhysicsParts ??= new List<Component>(2)).Add(rb);
-        rb.Transform.CountPhysics(1);
-        rb.ListIndex = _rigidbodies.Count;
-        rb.Depth = DepthOf(rb.Transform);
+        AddPart(rb.Transform, rb);
+        r.ListIndex = _rigidbodies.Count;
+        r.Depth = DepthOf(rb.Transform);
         _rigidbodies.Add(rb);
         LookAtBody(rb);
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
@@ -312,17 +362,18 @@ internal static partial class PhysicsSystem
 
     static void LookAtBody(Rigidbody rb)
     {
-        if (rb.LookAtBody) return;
-        rb.LookAtBody = true;
+        var r = Of(rb);
+        if (r.LookAtBody) return;
+        r.LookAtBody = true;
         _bodiesToLook.Add(rb);
     }
 
     internal static void Unregister(Collider c)
     {
-        if (!c.Registered) return;
-        c.Registered = false;
+        if (c.PhysicsSlot < 0 || !Of(c).Registered) return;
+        Of(c).Registered = false;
         _registeredColliders--;
-        if (c.Transform.PhysicsParts?.Remove(c) == true) c.Transform.CountPhysics(-1);
+        RemovePart(c.Transform, c);
         if (_unloading) _unloaded.Add(c);
         else
         {
@@ -335,39 +386,46 @@ internal static partial class PhysicsSystem
     static void RemoveCollider(Collider c)
     {
         Detach(c);
-        if (c.Spare != null)
+        var r = Of(c);
+        if (r.Spare != null)
         {
             if (!_spareShapes.TryGetValue(c.GetType(), out var spares)) _spareShapes[c.GetType()] = spares = new Stack<ColliderShape>(64);
-            spares.Push(c.Spare);
-            c.Spare = null;
+            spares.Push(r.Spare);
+            r.Spare = null;
         }
     }
 
     static void Watch(Collider c)
     {
         Look(c);
-        if (c.Watched) return;
-        c.Watched = true;
-        c.WatchSeq = ++_watchSeq;
-        _colliders.Add(new Watched(c, c.WatchSeq));
+        var r = Of(c);
+        if (r.Watched) return;
+        r.Watched = true;
+        r.WatchSeq = ++_watchSeq;
+        _colliders.Add(new Watched(c, r.WatchSeq));
     }
 
     /// <summary>The next sync looks at this collider.</summary>
     static void Look(Collider c)
     {
-        if (c.Pending) return;
-        c.Pending = true;
+        var r = Of(c);
+        if (r.Pending) return;
+        r.Pending = true;
         _pendingColliders.Add(c);
     }
 
-    static bool IsLive(Watched w) => w.Collider.Watched && w.Collider.WatchSeq == w.Seq;
+    static bool IsLive(Watched w)
+    {
+        var r = Of(w.Collider);
+        return r.Watched && r.WatchSeq == w.Seq;
+    }
 
     internal static void Unregister(Rigidbody rb)
     {
-        if (!rb.Registered) return;
-        rb.Registered = false;
+        if (rb.PhysicsSlot < 0 || !Of(rb).Registered) return;
+        Of(rb).Registered = false;
         _registeredBodies--;
-        if (rb.Transform.PhysicsParts?.Remove(rb) == true) rb.Transform.CountPhysics(-1);
+        RemovePart(rb.Transform, rb);
         // Dropped from the list at the next body sync, all such at once.
         _rigidbodiesStale = true;
         if (_unloading) _unloaded.Add(rb);
@@ -379,6 +437,7 @@ internal static partial class PhysicsSystem
     /// pair can enter again however soon it comes back; joining happens at the next sync.</summary>
     internal static void ParticipationChanged(Collider c)
     {
+        if (c.PhysicsSlot < 0) return;
         if (!c.Participates)
         {
             Detach(c);
@@ -390,6 +449,7 @@ internal static partial class PhysicsSystem
 
     internal static void RigidbodyActivityChanged(Rigidbody rb)
     {
+        if (rb.PhysicsSlot < 0) return;
         LookAtBody(rb);
         if (rb.IsDestroyed || !rb.SceneObject.ActiveInHierarchy) RemoveBody(rb);
         _topologyDirty = _syncDirty = true;
@@ -401,41 +461,70 @@ internal static partial class PhysicsSystem
         if (_syncDirty) Sync();
     }
 
-    /// <summary>Before a query on one collider: pending changes, and a static collider's latest transform.</summary>
-    internal static void Refresh(Collider c)
+    /// <summary>Before a query on one collider: pending changes, and a static collider's latest transform. Its shape
+    /// then, or null while it takes no part.</summary>
+    internal static ColliderShape? Refresh(Collider c)
     {
         SyncIfDirty();
         ApplyMoves();
-        if (c.InWorld && c.Bound == null) UpdateStatic(c);
+        if (c.PhysicsSlot < 0) return null;
+        var r = Of(c);
+        if (r.StaticBody != null) UpdateStatic(c);
+        return r.Shape;
     }
 
     /// <summary>The body may have moved or changed: the passes of the next step look at it.</summary>
     internal static void Stir(Rigidbody rb)
     {
-        if (rb.Stirred) return;
-        rb.Stirred = true;
-        _stirred.Add(rb);
+        if (rb.PhysicsSlot >= 0) Stir(Of(rb));
+    }
+
+    static void Stir(BodyRecord r)
+    {
+        if (r.Stirred) return;
+        r.Stirred = true;
+        _stirred.Add(r);
+    }
+
+    /// <summary>A force or acceleration for one step: the velocity changes by this much at the next step.</summary>
+    internal static void PushAtNextStep(Rigidbody rb, Vector3 velocityChange)
+    {
+        if (rb.PhysicsSlot < 0) return;
+        Of(rb).PendingVelocityChange += velocityChange;
+        Stir(rb);
     }
 
     /// <summary>A transform with colliders or bodies at or below it got a new parent: the bodies there take up their
     /// new depth.</summary>
-    internal static void Reparented(Transform t) => Redepth(t, DepthOf(t));
+    internal static void Reparented(Transform t, Transform? oldParent)
+    {
+        if (!HasPhysicsBelow(t)) return;
+        int below = Of(t).Below;
+        if (oldParent != null) Count(oldParent, -below);
+        if (t.Parent != null) Count(t.Parent, below);
+        Redepth(t, DepthOf(t));
+    }
 
     static void Redepth(Transform t, int depth)
     {
-        if (t.PhysicsParts is { } parts)
+        if (Of(t).Parts is { } parts)
             foreach (var part in CollectionsMarshal.AsSpan(parts))
-                if (part is Rigidbody rb) rb.Depth = depth;
+                if (part is Rigidbody rb) Of(rb).Depth = depth;
         foreach (var child in CollectionsMarshal.AsSpan(t.Children))
-            if (child.PhysicsBelow > 0) Redepth(child, depth + 1);
+            if (HasPhysicsBelow(child)) Redepth(child, depth + 1);
     }
 
     /// <summary>A transform changed: queued once, until the physics looks at what lies at and below it.</summary>
     internal static void Moved(Transform t)
     {
-        t.MoveQueued = true;
+        var r = Of(t);
+        if (r.MoveQueued) return;
+        r.MoveQueued = true;
         _movedTransforms.Add(t);
     }
+
+    /// <summary>A transform was rescaled or re-parented: the colliders below may change shape or place on their body.</summary>
+    internal static void Reshaped(Transform t) => Of(t).Reshaped = true;
 
     /// <summary>
     /// Marks the colliders and bodies at and below every transform changed since the last call as moved, walking each
@@ -453,39 +542,46 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < _movedTransforms.Count; i++)
         {
             var t = _movedTransforms[i];
-            t.MoveQueued = false;
+            Of(t).MoveQueued = false;
             if (!Walked(t, visit, reshaped: false)) MarkMoved(t, visit, reshaped: false);
         }
         _movedTransforms.Clear();
     }
 
     /// <summary>This call's walk went through the transform already, marking at least what this one would.</summary>
-    static bool Walked(Transform t, int visit, bool reshaped) => t.MoveVisit == visit && (t.MoveReshaped || !reshaped);
+    static bool Walked(Transform t, int visit, bool reshaped)
+    {
+        var r = Of(t);
+        return r.MoveVisit == visit && (r.MoveReshaped || !reshaped);
+    }
 
     static void MarkMoved(Transform t, int visit, bool reshaped)
     {
         var o = t.SceneObject;
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
-        if (t.Reshaped) { reshaped = true; t.Reshaped = false; }
-        t.MoveVisit = visit;
-        t.MoveReshaped = reshaped;
+        var r = Of(t);
+        if (r.Reshaped) { reshaped = true; r.Reshaped = false; }
+        r.MoveVisit = visit;
+        r.MoveReshaped = reshaped;
         // Neither list changes during the walk.
-        if (t.PhysicsParts is { } parts)
+        if (r.Parts is { } parts)
             foreach (var part in CollectionsMarshal.AsSpan(parts))
             {
                 if (part is Rigidbody rb)
                 {
-                    rb.Moved = true;
-                    Stir(rb);
+                    var br = Of(rb);
+                    br.Moved = true;
+                    Stir(br);
                     continue;
                 }
                 // The physics parts of an object are its colliders and its body, nothing else.
                 var c = Unsafe.As<Collider>(part);
-                if (!reshaped && (c.Bound != null ? c.Bound.SceneObject == o : !c.InWorld && !c.Enabled)) continue;
-                c.Moved = true;
+                var cr = Of(c);
+                if (!reshaped && (cr.Bound != null ? cr.Bound.SceneObject == o : !cr.InWorld && !c.Enabled)) continue;
+                cr.Moved = true;
                 Look(c);
             }
         foreach (var child in CollectionsMarshal.AsSpan(t.Children))
-            if (child.PhysicsBelow > 0 && !Walked(child, visit, reshaped)) MarkMoved(child, visit, reshaped);
+            if (HasPhysicsBelow(child) && !Walked(child, visit, reshaped)) MarkMoved(child, visit, reshaped);
     }
 }

@@ -19,60 +19,37 @@ public sealed class Rigidbody : Component
     float _drag;
     int _collisionGroup;
 
-    // Engine state: the world body, the colliders it carries and the sync bookkeeping.
-    [NotCloned] internal RigidBody? Body;
-    [NotCloned] internal readonly List<Collider> Attached = new();
-    [NotCloned] internal bool Registered;
-    [NotCloned] internal bool ShapesDirty;
-    [NotCloned] internal Vector3 CenterOfMass;
-    // Its transform or an ancestor changed since the body last took up its transform's pose.
-    [NotCloned] internal bool Moved;
-    // In this step's list of bodies that may have moved or changed (the others are skipped by every pass).
-    [NotCloned] internal bool Stirred;
-    [NotCloned] internal int BodyIndex;
-    [NotCloned] internal Vector3 SweepFrom;
-    [NotCloned] internal Vector3 PendingVelocityChange;
-    // How many ancestors its transform has, kept up to date as the hierarchy changes.
-    [NotCloned] internal int Depth;
-    // Its place in the physics' list of rigid bodies, and whether the next body sync looks at it (switched on or off, new).
-    [NotCloned] internal int ListIndex;
-    [NotCloned] internal bool LookAtBody;
-    // Trigger pass: the query this body shares, whether it has queried since it joined the world, and the keys of
-    // the overlapping pairs it is a side of (some may have ended since; they are looked up, not trusted), as the first
-    // and last node of its chain in the physics' pool of keys (-1: none).
-    [NotCloned] internal int QuerySlot;
-    // The slot of the pass that bodies carried by this one (or it, outside any group) share.
-    [NotCloned] internal int KeySlot, KeySlotPass = -1;
-    [NotCloned] internal bool Queried;
-    [NotCloned] internal int MoverInPass = -1;
-    [NotCloned] internal int FirstPairKey = -1, LastPairKey = -1;
-    [NotCloned] internal int SnapshotCount = -1;
-    [NotCloned] internal int SnapshotGroup;
-    [NotCloned] internal Jitter2.LinearMath.JVector SnapshotPosition;
-    [NotCloned] internal Jitter2.LinearMath.JQuaternion SnapshotOrientation;
+    // The physics' record of it (see BodyRecord), -1 before it is registered and after its record is let go.
+    [NotCloned] internal int PhysicsSlot = -1;
     /// <summary>A ragdoll shows this body: while dynamic, its pose is not written to the transform after a step, and
     /// the ragdoll's writes to the transform do not move the body.</summary>
     [NotCloned] internal bool PoseShownByRagdoll;
 
+    /// <summary>The world body, while the rigid body is in the world.</summary>
+    internal RigidBody? Body => PhysicsSystem.BodyOf(this);
+
+    /// <summary>Where the world body's origin lies in the object's frame.</summary>
+    internal Vector3 CenterOfMass => PhysicsSystem.CenterOfMassOf(this);
+
     /// <summary>Linear velocity in units per second. A kinematic body reports the velocity that carries it to its transform.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Velocity.ToNumerics() : _velocity;
+        get => Body is { } body ? body.Velocity.ToNumerics() : _velocity;
         set
         {
             _velocity = value;
-            if (Body != null && !_isKinematic) { Body.Velocity = value.ToJ(); Body.SetActivationState(true); }
+            if (Body is { } body && !_isKinematic) { body.Velocity = value.ToJ(); body.SetActivationState(true); }
         }
     }
 
     /// <summary>Angular velocity in radians per second, world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.AngularVelocity.ToNumerics() : _angularVelocity;
+        get => Body is { } body ? body.AngularVelocity.ToNumerics() : _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (Body != null && !_isKinematic) { Body.AngularVelocity = value.ToJ(); Body.SetActivationState(true); }
+            if (Body is { } body && !_isKinematic) { body.AngularVelocity = value.ToJ(); body.SetActivationState(true); }
         }
     }
 
@@ -93,7 +70,7 @@ public sealed class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (Body != null) { Body.AffectedByGravity = value; Body.SetActivationState(true); }
+            if (Body is { } body) { body.AffectedByGravity = value; body.SetActivationState(true); }
         }
     }
 
@@ -138,14 +115,15 @@ public sealed class Rigidbody : Component
         get
         {
             if (IsDestroyed) return Vector3.Zero;
-            if (Body == null || _isKinematic) return Transform.Position;
-            var q = Body.Orientation.ToNumerics();
-            return Body.Position.ToNumerics() - Vector3.Transform(CenterOfMass, q);
+            var body = Body;
+            if (body == null || _isKinematic) return Transform.Position;
+            var q = body.Orientation.ToNumerics();
+            return body.Position.ToNumerics() - Vector3.Transform(CenterOfMass, q);
         }
         set => PhysicsSystem.Teleport(this, value);
     }
 
-    public bool IsSleeping => Body != null && !Body.IsActive;
+    public bool IsSleeping => Body is { } body && !body.IsActive;
 
     public void WakeUp() => Body?.SetActivationState(true);
 
@@ -158,8 +136,8 @@ public sealed class Rigidbody : Component
         if (_isKinematic || IsDestroyed) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingVelocityChange += force * (Time.FixedStep / _mass); PhysicsSystem.Stir(this); break;
-            case ForceMode.Acceleration: PendingVelocityChange += force * Time.FixedStep; PhysicsSystem.Stir(this); break;
+            case ForceMode.Force: PhysicsSystem.PushAtNextStep(this, force * (Time.FixedStep / _mass)); break;
+            case ForceMode.Acceleration: PhysicsSystem.PushAtNextStep(this, force * Time.FixedStep); break;
             case ForceMode.Impulse: Velocity += force / _mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }
@@ -173,7 +151,6 @@ public sealed class Rigidbody : Component
     {
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
-        PendingVelocityChange = Vector3.Zero;
     }
 
     internal override void OnCreated() => PhysicsSystem.Register(this);

@@ -147,7 +147,7 @@ public sealed partial class RagdollAnimator
             var body = _bodies[i].Body!;
             body.Position = saved[i].Position;
             body.Orientation = saved[i].Orientation;
-            PhysicsSystem.RoomBeyondJoints(body);
+            JitterRoom.BeyondJoints(body);
         }
         _jointsBuilt = true;
         ApplyDrives();

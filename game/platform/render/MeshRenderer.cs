@@ -54,6 +54,20 @@ public sealed class MeshRenderer : Component
         }
     }
     bool _static;
+    /// <summary>The ground things stand on: it never counts as hiding what stands on it (see <see cref="OccluderFade"/>).</summary>
+    public bool IsGround { get; set; }
+
+    /// <summary>Opacity the game gives it on top of its material (a passed gate fading away); 1 is as its material says.</summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set
+        {
+            if ((value >= 1f) != (_opacity >= 1f)) Restyled();
+            _opacity = value;
+        }
+    }
+    float _opacity = 1f;
 
     // A change the merged scenery must hear of, when this renderer is part of it.
     void Restyled()
@@ -79,17 +93,18 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>Opacity given by the occluder fade: 1, or less while it hides a focus point (see <see cref="OccluderFade"/>).</summary>
-    public float FadeAlpha => _fade.Alpha;
+    /// <summary>Opacity it is drawn with: <see cref="Opacity"/> times the occluder fade's, which is 1, or less while it
+    /// hides a focus point (see <see cref="OccluderFade"/>).</summary>
+    public float FadeAlpha => _fade.Alpha * _opacity;
 
     /// <summary>The occluder fade moved on: merged scenery hears when it leaves or reaches full opacity.</summary>
     internal void Faded(float alpha)
     {
-        if ((alpha >= 1f) != (_fade.Alpha >= 1f)) Restyled();
+        if ((alpha * _opacity >= 1f) != (FadeAlpha >= 1f)) Restyled();
         _fade.Alpha = alpha;
     }
     /// <summary>Drawn in the opaque pass: an opaque material and no fade.</summary>
-    public bool IsOpaque => _fade.Alpha >= 1f && !(_material?.IsSeeThrough ?? false);
+    public bool IsOpaque => FadeAlpha >= 1f && !(_material?.IsSeeThrough ?? false);
 
     [NotCloned] internal OccluderFade.State _fade = OccluderFade.State.Clear;
     // Its world box and where the renderer grid keeps it: the cell, its neighbours there, the place among the changed

@@ -99,7 +99,8 @@ public static class OccluderFade
             // Switched off or gone since it last faded: it starts opaque when it is back.
             if (r.ActiveSlot < 0) continue;
             ref var f = ref r._fade;
-            bool hides = looking && Shown(r) && HidesAnyTarget(r, eye, right, up);
+            // A point on the ground (a fallen body) reaches into it with its margin: the ground is never what hides it.
+            bool hides = looking && !r.IsGround && Shown(r) && HidesAnyTarget(r, eye, right, up);
             if (!hides && f.Progress <= 0) continue;
             f.Progress = Math.Clamp(f.Progress + (hides ? step : -step), 0, 1);
             float eased = f.Progress * f.Progress * (3 - 2 * f.Progress);

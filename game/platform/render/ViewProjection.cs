@@ -26,4 +26,19 @@ public static class ViewProjection
         var v = ToViewport(camera, world);
         return v.Z >= camera.NearClip && v.X >= margin && v.X <= 1 - margin && v.Y >= margin && v.Y <= 1 - margin;
     }
+
+    /// <summary>
+    /// The whole of a mesh lies behind an eye looking along <paramref name="forward"/>: its bounding sphere, placed by
+    /// <paramref name="world"/>, ends before the eye's plane. A merged mesh whose origin is far behind (the ground of a
+    /// whole level) is still drawn while any of it lies ahead.
+    /// </summary>
+    public static bool IsBehind(Vector3 eye, Vector3 forward, Mesh mesh, in Matrix4x4 world)
+    {
+        var (lo, hi) = mesh.Bounds;
+        var centre = Vector3.Transform((lo + hi) * 0.5f, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float reach = (hi - lo).Length() * 0.5f * scale;
+        return Vector3.Dot(centre - eye, forward) < -reach;
+    }
 }

@@ -9,8 +9,9 @@ public sealed class AudioSettings
     public const int Max = 10;
     public const int DefaultSound = 8;
     public const int DefaultMusic = 6;
-    public const string SoundKey = "Sound";
-    public const string MusicKey = "Music";
+    /// <summary>The stored levels: a value outside 0–10 reads as the default, with a one-line warning.</summary>
+    public static readonly SettingKey SoundKey = new("Sound", DefaultSound, 0, Max);
+    public static readonly SettingKey MusicKey = new("Music", DefaultMusic, 0, Max);
 
     int _sound = DefaultSound;
     int _music = DefaultMusic;
@@ -54,24 +55,15 @@ public sealed class AudioSettings
     /// </summary>
     public void Load()
     {
-        _sound = Read(SoundKey, DefaultSound);
-        _music = Read(MusicKey, DefaultMusic);
+        _sound = SoundKey.Read();
+        _music = MusicKey.Read();
         Changed?.Invoke();
     }
 
-    static int Read(string key, int fallback)
-    {
-        if (!Settings.HasKey(key)) return fallback;
-        int v = Settings.GetInt(key, fallback);
-        if (v is >= 0 and <= Max) return v;
-        Log.Warning($"settings: \"{key}\" is {v}, outside 0-{Max}; using {fallback}");
-        return fallback;
-    }
-
-    void Set(ref int field, string key, int value)
+    void Set(ref int field, SettingKey key, int value)
     {
         value = Math.Clamp(value, 0, Max);
-        Settings.SetInt(key, value);
+        key.Write(value);
         if (field == value) return;
         field = value;
         Changed?.Invoke();

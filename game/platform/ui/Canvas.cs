@@ -28,6 +28,9 @@ public sealed class Canvas : Component
         return new Vector2(Width, MathF.Max(Height, windowHeight / scale));
     }
 
+    /// <summary>How much larger than set the interface's text is drawn (the player's text size, 1 to 1.5).</summary>
+    public static float TextScale { get; set; } = 1f;
+
     /// <summary>Top-left corner of the centred 540 × 960 game area on a screen canvas of this size.</summary>
     public static Vector2 GameAreaOrigin(Vector2 canvasSize) => (canvasSize - new Vector2(Width, Height)) / 2;
 

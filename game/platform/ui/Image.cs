@@ -1,7 +1,7 @@
 namespace Wordbrawn.Platform;
 
 /// <summary>The outline an image is drawn as: plain shapes and the game's few icons.</summary>
-public enum ImageShape { Rectangle, RoundedRectangle, Circle, Glove, Hand, Heart }
+public enum ImageShape { Rectangle, RoundedRectangle, Circle, Glove, Hand, Heart, Speaker, Vibration, Star }
 /// <summary>How a part fill shows: a bar filling from the left, or a pie filling clockwise from the top.</summary>
 public enum FillMethod { Horizontal, Radial }
 

@@ -93,6 +93,8 @@ public sealed class Label : UIElement
     public Color Color { get; set; } = Color.White;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool RichText { get; set; } = true;
+    /// <summary>Broken into lines at spaces to fit the width (hints); otherwise one line, shrunk if it must be.</summary>
+    public bool Wrap { get; set; }
     /// <summary>Drawn behind the glyphs, offset down-right, so text reads over any background.</summary>
     public Color? ShadowColor { get; set; } = new Color(0, 0, 0, 0.55f);
     /// <summary>Bumped whenever the text changes; the renderer re-parses only then.</summary>

@@ -1,13 +1,14 @@
 namespace Wordbrawn.Platform;
 
-/// <summary>One character to draw and its colour.</summary>
-public readonly record struct RichGlyph(char Char, Color Color);
+/// <summary>One character to draw, its colour, and whether a line is drawn under it.</summary>
+public readonly record struct RichGlyph(char Char, Color Color, bool Underline = false);
 
 /// <summary>
 /// Splits rich text into coloured characters. <c>&lt;color=X&gt;…&lt;/color&gt;</c> nests (up to <see cref="MaxDepth"/>
 /// levels); X is #RGB, #RGBA, #RRGGBB, #RRGGBBAA or a colour name, optionally in quotes. Anything that is not a
 /// well-formed tag (unknown colour, stray closing tag, missing '&gt;', nesting too deep) stays as plain text. An
-/// opening tag that is never closed colours the rest. Never throws and allocates nothing.
+/// opening tag that is never closed colours the rest. <c>&lt;u&gt;…&lt;/u&gt;</c> underlines (a mark that does not
+/// rely on colour). Never throws and allocates nothing.
 /// </summary>
 public static class RichText
 {
@@ -15,6 +16,7 @@ public static class RichText
 
     const string Open = "<color=";
     const string Close = "</color>";
+    const string UnderlineOpen = "<u>", UnderlineClose = "</u>";
 
     /// <summary>
     /// Writes the visible characters with their colours into <paramref name="output"/> and returns how many were
@@ -24,7 +26,7 @@ public static class RichText
     public static int Parse(ReadOnlySpan<char> text, Color baseColor, Span<RichGlyph> output)
     {
         Span<Color> stack = stackalloc Color[MaxDepth];
-        int depth = 0, count = 0;
+        int depth = 0, count = 0, underlined = 0;
         var current = baseColor;
         int i = 0;
         while (i < text.Length && count < output.Length)
@@ -33,6 +35,18 @@ public static class RichText
             if (ch == '<')
             {
                 var rest = text[i..];
+                if (rest.StartsWith(UnderlineOpen, StringComparison.OrdinalIgnoreCase))
+                {
+                    underlined++;
+                    i += UnderlineOpen.Length;
+                    continue;
+                }
+                if (underlined > 0 && rest.StartsWith(UnderlineClose, StringComparison.OrdinalIgnoreCase))
+                {
+                    underlined--;
+                    i += UnderlineClose.Length;
+                    continue;
+                }
                 if (rest.StartsWith(Close, StringComparison.OrdinalIgnoreCase) && depth > 0)
                 {
                     current = stack[--depth];
@@ -51,7 +65,7 @@ public static class RichText
                     }
                 }
             }
-            output[count++] = new RichGlyph(ch, current);
+            output[count++] = new RichGlyph(ch, current, underlined > 0);
             i++;
         }
         return count;

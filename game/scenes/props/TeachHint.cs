@@ -6,20 +6,18 @@ namespace Wordbrawn;
 /// <summary>
 /// Scene prop of the first level: once the run has started (the start screen has a hint of its own), a hand sways
 /// left and right over a line saying what to do, until the player's first drag of <see cref="LearntDrag"/> pixels or
-/// the first gate; then it is gone for the rest of the level.
+/// the first gate; then it is gone for the rest of the level. The hand sways exactly one lane of letters each way,
+/// resting on a mark at each lane, so the hint shows how far a drag must go to change lanes.
 /// </summary>
 public sealed class TeachHint : Behaviour
 {
-    /// <summary>What the hint says: the one place its wording lives.</summary>
-    public const string DragText = "DRAG TO PICK UP THE GATE'S LETTERS";
-    /// <summary>The same after the player has steered with the keys, or with a gamepad.</summary>
-    public const string KeysText = "← → OR DRAG FOR THE GATE'S LETTERS";
-    public const string PadText = "STICK OR DRAG FOR THE GATE'S LETTERS";
     /// <summary>Pixels one press must drag sideways for the player to have learnt to steer.</summary>
     public const float LearntDrag = 30f;
 
     public Image hand = null!;
     public float swayPixels = 90f;
+    /// <summary>The marks of the middle lane and the lanes either side (optional), placed one lane apart.</summary>
+    public Image[] laneMarks = [];
     /// <summary>Sways per second.</summary>
     public float swayRate = 0.8f;
 
@@ -32,8 +30,14 @@ public sealed class TeachHint : Behaviour
     protected override void Start()
     {
         _home = hand.Offset;
+        if (LevelManager.Instance is { playerMove.SpeedX: > 0 } level) swayPixels = LanePixels(level.playerMove.SpeedX);
+        for (int i = 0; i < laneMarks.Length; i++)
+            laneMarks[i].Offset = new Vector2(_home.X + (i - (laneMarks.Length - 1) / 2f) * swayPixels, laneMarks[i].Offset.Y);
         Show(false);
     }
+
+    /// <summary>Pixels of drag that move a runner of this sideways speed from one lane of letters to the next.</summary>
+    public static float LanePixels(float speedX) => TrackLayout.LetterLaneStep / (Time.FixedStep * speedX);
 
     protected override void Update()
     {
@@ -44,7 +48,9 @@ public sealed class TeachHint : Behaviour
             Show(true);
         }
         _time += Time.DeltaTime;
-        hand.Offset = _home + new Vector2(MathF.Sin(_time * swayRate * 2 * MathF.PI) * swayPixels, 0);
+        // Held a moment on each outer lane's mark, passing over the middle one.
+        float sway = Math.Clamp(1.5f * MathF.Sin(_time * swayRate * 2 * MathF.PI), -1f, 1f);
+        hand.Offset = _home + new Vector2(sway * swayPixels, 0);
         if (Pointer.IsHeld && MathF.Abs(Pointer.X - _pressX) >= LearntDrag) Learnt();
         var runner = PlayerCollision.Instance;
         if (runner == null || runner.curGateControl == null) return;

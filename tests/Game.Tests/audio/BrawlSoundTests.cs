@@ -45,6 +45,8 @@ public sealed class BrawlSoundTests : EngineFixture
         FighterFixture.Hit(_f.Head, FighterFixture.Striker());   // 0: down
 
         Assert.Equal(frame, Assert.Single(Heard(Sfx.Knockout)).Frame);
+        Assert.Equal(1, ((RecordingAudio)Services.Audio).Ducks);   // the music goes down under it, through the slow motion
+        Assert.True(GameAudio.KnockoutDuck >= FightController.SlowMotionSeconds);
         FighterFixture.Hit(_f.Head, FighterFixture.Striker());
         Assert.Single(Heard(Sfx.Knockout));
     }

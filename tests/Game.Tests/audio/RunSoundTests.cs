@@ -10,7 +10,7 @@ public sealed class RunSoundTests : RunFixture
     static float Semitones(int n) => MathF.Pow(2f, n / 12f);
 
     [Fact]
-    public void Pickup_RisesASemitonePerLetterOfTheRow_AndStartsAgainAfterAGate()
+    public void Pickup_ClimbsAMajorScaleLetterByLetter_AndStartsAgainAfterAGate()
     {
         GateControl arm = null!;
         BuildScene(() => arm = Group(false, ("ARM", 10), ("LEG", 20)));
@@ -19,7 +19,8 @@ public sealed class RunSoundTests : RunFixture
         Pick(Player, "LE");
 
         var pitches = Heard(Sfx.Pickup).Select(p => p.Pitch).ToArray();
-        Assert.Equal([1f, Semitones(1), Semitones(2), 1f, Semitones(1)], pitches);
+        Assert.Equal(2f / GameAudio.FullRow, ((RecordingAudio)Services.Audio).Intensity, 4);   // the music's layer up with the row
+        Assert.Equal([1f, Semitones(2), Semitones(4), 1f, Semitones(2)], pitches);
         AssertNoEngineErrors();
     }
 
@@ -56,7 +57,9 @@ public sealed class RunSoundTests : RunFixture
         Pick(Player, "ARM");
         Pass(Player, arm);
         StepSeconds(1.2f);   // the flights land (0.6 s), each ticking once
-        Assert.Equal([1f, Semitones(1), Semitones(2)], Heard(Sfx.MergeTick).Select(p => p.Pitch).ToArray());
+        Assert.Equal([1f, Semitones(2), Semitones(4)], Heard(Sfx.MergeTick).Select(p => p.Pitch).ToArray());
+        // The letters land together; their ticks run up one after another.
+        Assert.Equal([0f, GameAudio.MergeRunStep, 2 * GameAudio.MergeRunStep], Heard(Sfx.MergeTick).Select(p => p.Delay).ToArray());
 
         Pick(Player, "LX");
         Pass(Player, leg);

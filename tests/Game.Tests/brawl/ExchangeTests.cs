@@ -235,6 +235,62 @@ public sealed class CountdownTests : EngineFixture
         Assert.False(Fight.countdownText.SceneObject.ActiveSelf);
     }
 
+    /// <summary>Steps past the opening countdown and the idle wait, to the frame the idle "READY…" shows.</summary>
+    void StepToTheIdleReady()
+    {
+        bool openingDone = false;
+        for (int frame = 0; frame < (int)(8 / Dt); frame++)
+        {
+            StepFrames(1);
+            bool showing = Fight.countdownText.SceneObject.ActiveSelf;
+            if (!showing) openingDone = true;
+            else if (openingDone && Fight.countdownText.Text == FightController.ReadyText) return;
+        }
+        Assert.Fail("the idle countdown never showed");
+    }
+
+    [Fact]
+    public void ATapDuringTheIdleReady_StartsTheRivalsBarOnce()
+    {
+        BootHandedOver();
+        StepToTheIdleReady();
+        Tap();
+        StepFrames(1);
+        Assert.True(Fight.fightStarted);
+        // One bar steps once every 0.27 s (three steps, then the attack, then again): a second one started by the
+        // countdown's "FIGHT!" would step twice as often.
+        int steps = 0, last = Fight.aiBar;
+        for (int i = 0; i < (int)(2.7f / Dt); i++)
+        {
+            StepFrames(1);
+            if (Fight.aiBar != last) steps++;
+            last = Fight.aiBar;
+        }
+        Assert.InRange(steps, 9, 11);
+        AssertNoEngineErrors();
+    }
+
+    [Fact]
+    public void TheIdleCountdown_PlaysReadyAndFightOnceEach()
+    {
+        BootHandedOver();
+        var audio = (RecordingAudio)Services.Audio;
+        int Heard(Sfx sound) => audio.Plays.Count(p => p.Sound == GameAudio.Id(sound));
+        StepToTheIdleReady();
+        // The opening countdown's, and now the idle one's.
+        Assert.Equal((2, 1), (Heard(Sfx.Ready), Heard(Sfx.BrawlStart)));
+        int readyFrames = 0;
+        for (int i = 0; i < (int)(3 / Dt); i++)
+        {
+            StepFrames(1);
+            if (Fight.countdownText.SceneObject.ActiveSelf && Fight.countdownText.Text == FightController.ReadyText) readyFrames++;
+        }
+        Assert.Equal((2, 2), (Heard(Sfx.Ready), Heard(Sfx.BrawlStart)));
+        // "READY…" for its 0.8 s, less the frame it was first seen on.
+        Assert.InRange(readyFrames, (int)(0.8f / Dt) - 2, (int)(0.8f / Dt));
+        AssertNoEngineErrors();
+    }
+
     [Fact]
     public void TheIdleStart_ShowsItsCountdown_BeforeTheRivalsFirstAttack()
     {

@@ -72,6 +72,33 @@ public sealed class FinishTests : EngineFixture
         AssertNoEngineErrors();
     }
 
+    [Fact]
+    public void TheKnockoutBlowsHitStop_RunsWhole_BeforeTheSlowMotion()
+    {
+        BootFighting();
+        StepSeconds(1f);
+        // The heaviest blow lands and knocks the rival out in one frame: 0.1 s frozen, then 0.3 × speed.
+        var volume = Rival.SceneObject.GetComponentInChildren<HitControl>()!;
+        var fist = _fc.playerPunchCollidersRight[0];
+        var effect = new SceneObject("Hit effect").AddComponent<ParticleSystem>();
+        HitFeedback.Instance!.Landed(volume, fist, 60, volume.Transform.Position, effect);
+        Rival.TakeDamage(1000);
+        Assert.True(_fc.fightOver);
+        int frozen = (int)(0.1f / Dt);
+        for (int f = 1; f <= frozen; f++)
+        {
+            StepFrames(1);
+            Assert.True(Time.DeltaTime == 0, $"game time ran on frame {f} of the hit-stop");
+        }
+        // The frame the hit-stop ends in runs the rest at full speed; the slow motion holds from the next one.
+        StepFrames(2);
+        Assert.Equal(0.3f * Dt, Time.DeltaTime, 5);
+        // Still within its 0.6 s on the clock on the wall.
+        StepFrames(20);
+        Assert.Equal(0.3f * Dt, Time.DeltaTime, 5);
+        AssertNoEngineErrors();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -95,5 +122,30 @@ public sealed class FinishTests : EngineFixture
         StepFrames(1);
         Assert.Equal((whole + 1) * Dt - stop, (float)(Time.PreciseGameTime - hitTime), 4);
         AssertNoEngineErrors();
+    }
+
+    [Fact]
+    public void TheStage_GoesForwardOnly_FromTheFirstTapToThePanel_AndTheFlagsReadFromItAgree()
+    {
+        BootFighting();
+        Assert.Equal(BrawlStage.Exchange, _fc.stage);
+        StepSeconds(1f);
+        Rival.TakeDamage(1000);
+        Assert.Equal(BrawlStage.Knockout, _fc.stage);
+        Assert.True(_fc.playerHasWon);
+        var seen = new List<BrawlStage> { _fc.stage };
+        for (int f = 0; f < 3 / Dt; f++)
+        {
+            StepFrames(1);
+            if (_fc.stage != seen[^1]) seen.Add(_fc.stage);
+            Assert.Equal(_fc.stage >= BrawlStage.Knockout, _fc.fightOver);
+            Assert.True(_fc.fightStarted);
+            Assert.False(_fc.waitingInput, $"taps still count at {_fc.stage}");
+        }
+        Assert.Equal([BrawlStage.Knockout, BrawlStage.SlowMotion, BrawlStage.Panel], seen);
+        // A second knockout changes nothing.
+        Player.TakeDamage(1000);
+        Assert.Equal(BrawlStage.Panel, _fc.stage);
+        Assert.True(_fc.playerHasWon);
     }
 }

@@ -62,6 +62,9 @@ public sealed class HandOverTests : EngineFixture
         Assert.True(Fight.aiRagdoll.Enabled);
         Assert.False(Fight.cameraFollowRunner.Enabled);
         Assert.True(Fight.cameraFollowFight.Enabled);
+        // The bars wait for the camera: without a glide, that is the next frame.
+        Assert.False(Fight.brawlInterface.ActiveSelf);
+        StepFrames(1);
         Assert.True(Fight.brawlInterface.ActiveSelf);
         Assert.False(_f.Player.SceneObject.GetComponent<PlayerMove>()!.Enabled);
         Assert.False(_f.Ai.SceneObject.GetComponent<AIMove>()!.Enabled);

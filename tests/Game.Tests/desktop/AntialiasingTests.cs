@@ -37,7 +37,7 @@ public sealed class AntialiasingTests : EngineFixture
         Assert.Equal(renderer, Antialiasing.RendererName);
         Assert.Equal(default, Antialiasing.WindowHint());
         Assert.Equal(again, Antialiasing.LearnedFromWindow());
-        Assert.Equal(remembered, Settings.GetInt(Antialiasing.SoftwareKey, -1));
+        Assert.Equal(remembered, Settings.GetInt(StoredKeys.SoftwareGl.Name, -1));
         // Made again (or next start): the hint follows what was learnt, and nothing more is to be done.
         Assert.Equal(again, Antialiasing.WindowHint() != default);
         Assert.False(Antialiasing.LearnedFromWindow());
@@ -51,7 +51,7 @@ public sealed class AntialiasingTests : EngineFixture
     [InlineData(2, AntialiasMode.Msaa, AntialiasMode.Msaa)] // the command line wins
     public void TheModeComesFromTheCommandLine_ElseTheSetting(int setting, AntialiasMode? flag, AntialiasMode expected)
     {
-        Settings.SetInt(Antialiasing.SettingKey, setting);
+        Settings.SetInt(StoredKeys.Antialias.Name, setting);
         Antialiasing.Requested = flag;
         Assert.Equal(expected, Antialiasing.Mode);
         Antialiasing.Requested = null;

@@ -23,29 +23,4 @@ public sealed class DesktopHelpersTests : EngineFixture
         Assert.Equal(540f, far.X, 3);
         Assert.Equal(960f, far.Y, 3);
     }
-
-    [Fact]
-    public void HeavyImpact_ShakesTheMainCameraBriefly_ThenStops()
-    {
-        var cam = new SceneObject("cam").AddComponent<Camera>();
-        var haptics = new CameraShakeHaptics();
-        haptics.Advance(Dt);
-        Assert.Equal(Vector3.Zero, cam.ShakeOffset);
-
-        haptics.PlayHeavyImpact();
-        float biggest = 0;
-        int shaking = 0;
-        for (int i = 0; i < 30; i++)
-        {
-            haptics.Advance(Dt);
-            float len = cam.ShakeOffset.Length();
-            biggest = MathF.Max(biggest, len);
-            if (len > 0) shaking++;
-        }
-        Assert.True(biggest > 0.01f && biggest <= CameraShakeHaptics.Amplitude * 1.5f, $"shake of {biggest}");
-        // About 0.15 s at 61 frames a second.
-        Assert.InRange(shaking, 7, 11);
-        Assert.Equal(Vector3.Zero, cam.ShakeOffset);
-        Assert.Equal(1, haptics.HeavyImpacts);
-    }
 }

@@ -8,12 +8,16 @@ public sealed class GalleryWindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "wordbrawn-window-" + Guid.NewGuid().ToString("N"));
 
-    static (int Code, string Output) RunProgram(params string[] args)
+    static Process Start(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Wordbrawn.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    static (int Code, string Output) Finish(Process p)
+    {
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))
@@ -22,6 +26,27 @@ public sealed class GalleryWindowTests : IDisposable
             throw new TimeoutException("the game did not finish within two minutes");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static (int Code, string Output) RunProgram(params string[] args)
+    {
+        using var p = Start(args);
+        return Finish(p);
+    }
+
+    [DisplayFact]
+    [Trait("Speed", "Long")]
+    public void AScreenshotRun_FinishesItsFrames_WhileAnotherWindowOpensAndTakesTheFocus()
+    {
+        // Window tests run side by side on one display: a window opened later takes the focus, which pauses a played
+        // game; a scripted run has nobody to resume it and must go on.
+        using var first = Start("--scene", "gallery", "--frames", "240", "--screenshot", Path.Combine(_dir, "first.png"));
+        Thread.Sleep(1500);
+        var (secondCode, second) = RunProgram("--scene", "gallery", "--frames", "30", "--screenshot", Path.Combine(_dir, "second.png"));
+        Assert.True(secondCode == 0, second);
+        var (code, output) = Finish(first);
+        Assert.True(code == 0, output);
+        Assert.Contains("done: 240 frames", output);
     }
 
     [DisplayFact]

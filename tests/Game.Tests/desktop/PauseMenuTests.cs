@@ -25,6 +25,7 @@ public sealed class PauseMenuTests : EngineFixture
 
     public override void Dispose()
     {
+        _session?.Dispose();   // the store's writer finishes before its folder goes
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }
@@ -81,6 +82,26 @@ public sealed class PauseMenuTests : EngineFixture
             MenuKey.Confirm => PadButtons.A,
             _ => PadButtons.B,
         });
+
+    [Fact]
+    public void Navigating_Ticks_Choosing_Clicks_AndASoundLevelStep_PlaysItsPreviewAtTheNewLevel()
+    {
+        Start();
+        var audio = (RecordingAudio)Services.Audio;
+        int Count(Sfx s) => audio.CountOf(GameAudio.Id(s));
+        int ticks = Count(Sfx.Tap), clicks = Count(Sfx.Click), previews = Count(Sfx.Pickup);
+
+        Key(KeyboardKey.Down);
+        Assert.Equal(ticks + 1, Count(Sfx.Tap));
+        Go(k => _menu.Press(k), PauseItem.Sound);
+        Key(KeyboardKey.Left);
+        Assert.Equal(previews + 1, Count(Sfx.Pickup));
+        Assert.Equal(clicks, Count(Sfx.Click));                  // the preview alone, no click over it
+        Assert.Equal(AudioSettings.DefaultSound - 1, Services.AudioSettings.Sound);
+        Go(k => _menu.Press(k), PauseItem.Vibe);
+        Key(KeyboardKey.Enter);
+        Assert.Equal(clicks + 1, Count(Sfx.Click));
+    }
 
     [Theory]
     [MemberData(nameof(Drivers))]
@@ -160,8 +181,56 @@ public sealed class PauseMenuTests : EngineFixture
         press(MenuKey.Back);
         Assert.Equal(4, _host.Resumes);
         // Nothing but the menu's own keys and the lifecycle's "levelIndex" reached the file.
+        Settings.Flush();   // the game's store writes in the background
         var keys = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsPath)).RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal);
         Assert.Equal(["Haptic", "HoldToTap", "Music", "Sound", "levelIndex", "maxLevel"], keys);
+    }
+
+    [Fact]
+    public void TheMenu_OpensOnItsMainPage_FirstEntry_HoweverItWasLeft()
+    {
+        Start();
+        Go(_menu.Press, PauseItem.Levels);
+        _menu.Press(MenuKey.Confirm);
+        Assert.True(_menu.OnLevelsPage);
+        // Left from the levels page (a click beside the menu, or the focus coming back), then paused again.
+        _host.Resume();
+        _menu.Open();
+        Assert.False(_menu.OnLevelsPage);
+        Assert.Equal(PauseItem.Resume, _menu.SelectedItem);
+        Go(_menu.Press, PauseItem.Quit);
+        _menu.Open();
+        Assert.Equal(PauseItem.Resume, _menu.SelectedItem);
+    }
+
+    [Fact]
+    public void GhostSwitch_IsOnByDefault_AndWardrobe_LeavesTheLevelForTheWardrobe_WhoseBackComesBack()
+    {
+        Start("{\"levelIndex\": 3}");
+        var press = Driver("keys");
+        Go(press, PauseItem.Ghost);
+        Assert.True(_menu.IsOn(PauseItem.Ghost));
+        press(MenuKey.Confirm);
+        Assert.Equal(0, Settings.GetInt("Ghost"));
+        Assert.False(GhostRun.IsOn);
+        press(MenuKey.Right);
+        Assert.True(GhostRun.IsOn);
+
+        Go(press, PauseItem.Wardrobe);
+        press(MenuKey.Confirm);
+        Frames(2);
+        Assert.Equal(GameScenes.Wardrobe, Engine.ActiveSceneIndex);
+        Assert.Equal(1, _host.Resumes);
+        // No level is on in the wardrobe: the level entries do nothing there.
+        _menu.Choose(PauseItem.Restart);
+        _menu.Choose(PauseItem.Wardrobe);
+        Frames(2);
+        Assert.Equal(GameScenes.Wardrobe, Engine.ActiveSceneIndex);
+        Assert.Equal(1, _host.Resumes);
+
+        Engine.Find("Interface")!.GetComponent<WardrobeScreen>()!.Back();
+        Frames(2);
+        Assert.Equal(3, Engine.ActiveSceneIndex);
     }
 
     [Fact]

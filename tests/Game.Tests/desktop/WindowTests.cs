@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Wordbrawn.Desktop;
 
@@ -31,8 +32,8 @@ public sealed class WindowTests
         { 100, 50, 600, 900, true },
         { 1200, 300, 700, 700, true },      // a square window the player made, kept as it is
         { null, 50, 600, 900, false },      // one key missing
-        { 100, 50, 179, 900, false },       // smaller than the smallest window
-        { 100, 50, 180, 320, true },        // the smallest kept
+        { 100, 50, 269, 900, false },       // smaller than the smallest window
+        { 100, 50, 270, 480, true },        // the smallest kept
         { 100, 50, 600, 1081, false },      // taller than the work area (a smaller monitor now)
         { 100, 50, 600, 1080, true },
         { 3000, 50, 600, 900, false },      // on a monitor that is gone
@@ -51,6 +52,71 @@ public sealed class WindowTests
         Assert.Equal(kept ? new ScreenRect(x!.Value, y!.Value, w!.Value, h!.Value) : WindowPlacement.First(area), r);
     }
 
+    // Monitors as Windows reports them to a DPI-aware program: pixels, less a task bar of 40 logical pixels at that scaling.
+    public static TheoryData<int, int, int> Screens() => new()
+    {
+        { 1366, 768, 100 },   // too small for 540 × 960
+        { 1024, 600, 100 },
+        { 1920, 1080, 100 },
+        { 1920, 1080, 125 },
+        { 1920, 1080, 150 },
+        { 1280, 720, 150 },   // too small, and scaled
+        { 2560, 1440, 150 },
+        { 1280, 800, 200 },
+        { 3840, 2160, 200 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryWindow_FitsTheWorkArea_AtEveryScaling_AndThePointerLandsOnTheEntryUnderIt(int mw, int mh, int percent)
+    {
+        float scale = percent / 100f;
+        var area = new ScreenRect(0, 0, mw, mh - (int)(40 * scale));
+        bool fitsCanvas = area.Height >= 960 && area.Width >= 540;
+        var scripted = WindowPlacement.Scripted(area);
+        Assert.Equal(fitsCanvas ? (540, 960) : (WindowPlacement.First(area).Width, WindowPlacement.First(area).Height), (scripted.Width, scripted.Height));
+        foreach (var r in new[] { WindowPlacement.First(area), scripted })
+            Assert.True(r.Intersect(area) == r, $"{r} is not inside {area}");
+        // The window raylib makes and measures, before it takes one of those sizes.
+        Assert.True(WindowPlacement.OpeningWidth <= area.Width && WindowPlacement.OpeningHeight <= area.Height);
+
+        // Windows and X11 (no high-DPI mode): the mouse, the window and the framebuffer all count pixels.
+        var first = WindowPlacement.First(area);
+        AssertEntriesUnderPointer(first.Width, first.Height, first.Width, first.Height, 1);
+        // macOS (high-DPI mode): the window and the mouse in points, the framebuffer in pixels.
+        AssertEntriesUnderPointer((int)(first.Width / scale), (int)(first.Height / scale), first.Width, first.Height, scale);
+    }
+
+    // The middle and the corners (2 px in) of every menu entry, given in screen units, map to that entry.
+    static void AssertEntriesUnderPointer(int screenW, int screenH, int renderW, int renderH, float pixelsPerUnit)
+    {
+        var view = Letterbox.For(renderW, renderH);
+        for (int i = 0; i < PauseMenu.Items.Length; i++)
+        {
+            var e = PauseMenu.EntryRect(i);
+            foreach (var (u, v) in new[] { (0.5f, 0.5f), (0f, 0f), (1f, 1f) })
+            {
+                var game = new Vector2(e.X + 2 + u * (e.W - 4), e.Y + 2 + v * (e.H - 4));
+                var pixel = new Vector2(view.OffsetX, view.OffsetY) + game * view.Scale;
+                var mouse = pixel / pixelsPerUnit;
+                Assert.Equal(i, PauseMenu.EntryAt(view.MouseToGameArea(mouse, screenW, screenH)));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(540, 959, false)]    // a pixel short: the window that fits instead
+    [InlineData(539, 960, false)]
+    [InlineData(1920, 1032, true)]
+    public void ScriptedWindow_IsTheCanvasPixelForPixel_OnlyWhereItFits(int aw, int ah, bool canvas)
+    {
+        var area = new ScreenRect(10, 20, aw, ah);
+        var r = WindowPlacement.Scripted(area);
+        Assert.Equal(canvas ? (540, 960) : (WindowPlacement.First(area).Width, WindowPlacement.First(area).Height), (r.Width, r.Height));
+        Assert.Equal(r, r.Intersect(area));
+    }
+
     [Fact]
     public void Icon_IsTheDrawing_AndTheCommittedIcoIsTheSameDrawing()
     {
@@ -67,6 +133,39 @@ public sealed class WindowTests
         if (Environment.GetEnvironmentVariable("WORDBRAWN_WRITE_ICON") == "1") File.WriteAllBytes(committed, ico);
         Assert.Equal(ico, File.ReadAllBytes(committed));
         Assert.Equal(new byte[] { 0, 0, 1, 0, (byte)AppIcon.IcoSizes.Length, 0 }, ico[..6]);
+    }
+
+    [Fact]
+    public void PackageIcons_ArePngsOfTheDrawing_AndTheIcnsHoldsEverySizeTheDockAsks()
+    {
+        var dir = Directory.CreateTempSubdirectory("wordbrawn-icons-").FullName;
+        try
+        {
+            foreach (int size in new[] { 16, 48 })
+            {
+                var path = Path.Combine(dir, $"{size}.png");
+                File.WriteAllBytes(path, AppIcon.Png(size));
+                var png = PngImage.Load(path);
+                Assert.Equal((size, size), (png.Width, png.Height));
+                Assert.Equal(AppIcon.Pixels(size), png.Rgba);
+            }
+            var icns = AppIcon.Icns();
+            Assert.Equal("icns"u8.ToArray(), icns[..4]);
+            Assert.Equal(icns.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+            var found = new List<(string, int)>();
+            for (int at = 8; at < icns.Length;)
+            {
+                string type = System.Text.Encoding.ASCII.GetString(icns, at, 4);
+                int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4));
+                var path = Path.Combine(dir, type + ".png");
+                File.WriteAllBytes(path, icns[(at + 8)..(at + length)]);
+                found.Add((type, PngImage.Load(path).Width));
+                at += length;
+            }
+            Assert.Equal(AppIcon.IcnsEntries, found);
+            Assert.Contains(("ic10", 1024), found);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     static string DesktopFolder([CallerFilePath] string here = "") =>

@@ -10,6 +10,7 @@ public sealed class GateFeedbackTests : RunFixture
     Transform _model = null!;
     Material _skin = null!;
     Label _word = null!;
+    Label _badge = null!;
 
     GateControl Build(string word)
     {
@@ -27,6 +28,9 @@ public sealed class GateFeedbackTests : RunFixture
         root.AddComponent<BodyShake>().body = _model;
         root.AddComponent<BodyFlash>().body = _model.SceneObject;
         root.AddComponent<FloatingWord>().label = _word;
+        _badge = new SceneObject("Badge", Guide.Transform.Parent).AddComponent<Label>();
+        _badge.SceneObject.SetActive(false);
+        root.AddComponent<GrowthBadge>().label = _badge;
         return gate;
     }
 
@@ -74,7 +78,8 @@ public sealed class GateFeedbackTests : RunFixture
             widest = MathF.Max(widest, MathF.Abs(_model.LocalPosition.X - rest.X));
         }
         Assert.True(widest > 0.05f, $"no shake: {widest}");
-        Assert.False(_word.SceneObject.ActiveSelf); // no word for a failed gate
+        Assert.True(_word.SceneObject.ActiveSelf); // a failed gate says so in words too
+        Assert.Equal(WordRules.MissWord, _word.Text);
         StepSeconds(0.3f);
         Assert.Equal(Color.Black, _skin.Emissive);
         Assert.Equal(rest, _model.LocalPosition);
@@ -110,4 +115,37 @@ public sealed class GateFeedbackTests : RunFixture
     [InlineData("ZEBRA", null)]
     [InlineData("arm", null)]
     public void EveryGateWord_SaysWhatItGave(string gateWord, string? said) => Assert.Equal(said, WordRules.PraiseOf(gateWord));
+
+    [Theory]
+    [InlineData("ARM", true)]     // a growth word: +1, then the level
+    [InlineData("JUMP", false)]   // a word that grows nothing: no badge
+    public void AGrowth_PopsHarder_AndShowsPlusOne_ThenTheLevel_UntilTheRunIsOver(string gateWord, bool grows)
+    {
+        var gate = Build(gateWord);
+        Pick(Player, gateWord);
+        Pass(Player, gate);
+        Assert.Equal(grows, _badge.SceneObject.ActiveSelf);
+        float stretch = 0;
+        for (int f = 0; f < 12; f++)
+        {
+            StepFrames(1);
+            stretch = MathF.Max(stretch, _model.LocalScale.Y);
+        }
+        if (!grows)
+        {
+            Assert.True(stretch > 1.05f && stretch < 1.2f, $"a plain pass pops as before: {stretch}");
+            return;
+        }
+        Assert.True(stretch > 1.22f, $"a growth pops harder: {stretch}");
+        Assert.Equal(Texts.Get(TextId.PlusOne), _badge.Text);
+        var badge = Player.Root.GetComponent<GrowthBadge>()!;
+        StepSeconds(badge.popSeconds - 0.3f);
+        Assert.Equal(Texts.Get(TextId.PlusOne), _badge.Text);
+        StepSeconds(0.15f);
+        Assert.Equal(Texts.Format(TextId.LevelChip, 1), _badge.Text);
+        StepSeconds(3f);
+        Assert.True(_badge.SceneObject.ActiveSelf);
+        badge.Hide();
+        Assert.False(_badge.SceneObject.ActiveSelf);
+    }
 }

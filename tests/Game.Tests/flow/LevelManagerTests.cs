@@ -270,6 +270,33 @@ public sealed class LevelManagerTests : FlowFixture
         Assert.Equal(10, Store.GetInt("maxLevel"));
     }
 
+    // A save from before "maxLevel", or with it damaged: the wrap from 10 to 1 (or picking level 1) wrote
+    // "levelIndex" 1 first, and then stored maxLevel 1, locking levels 2-10.
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(null, false)]
+    [InlineData(99, true)]
+    [InlineData(0, false)]
+    public void LeavingTheTenth_WithoutAUsableMaxLevel_KeepsEveryLevelReached(int? storedMax, bool won)
+    {
+        Store.SetInt("levelIndex", 10);
+        Store.SetInt("coins", 500);
+        if (storedMax is { } m) Store.SetInt("maxLevel", m);
+        BootLevel(10);
+        StepFrames(1);
+        if (won)
+        {
+            Level.Manager.LevelCompleted();
+            Level.Manager.NextLevel();
+        }
+        else Level.Manager.LoadLevel(1);   // the levels page's pick
+        StepFrames(1);
+        Assert.Equal(1, Engine.ActiveSceneIndex);
+        Assert.Equal(1, Store.GetInt("levelIndex"));
+        Assert.Equal(10, Store.GetInt("maxLevel"));
+        Assert.True(Progress.IsReached(10));
+    }
+
     [Fact]
     public void SecondLevelManager_DestroysItsOwnObject()
     {

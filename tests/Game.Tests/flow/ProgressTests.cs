@@ -62,4 +62,26 @@ public sealed class ProgressTests : EngineFixture
         Assert.False(Progress.IsReached(7));
         Assert.False(Progress.IsReached(0));
     }
+
+    // What the rest of the save shows was reached counts, whatever "maxLevel" holds: null is a key not in the save.
+    [Theory]
+    [InlineData(null, null, null, 1)]
+    [InlineData(4, null, null, 4)]
+    [InlineData(2, 6, null, 7)]        // six cleared: the seventh was reached
+    [InlineData(1, 10, null, 10)]      // a round cleared: all ten
+    [InlineData(1, 23, 99, 10)]        // damaged
+    [InlineData(3, 0, 5, 5)]
+    [InlineData(1, 4, 2, 5)]           // stored lower than the levels cleared show
+    [InlineData(57, 0, 0, 1)]          // nothing usable at all
+    public void MaxLevel_IsAtLeastWhatTheLevelIndexAndTheLevelsClearedReach(int? levelIndex, int? cleared, int? stored, int max)
+    {
+        if (levelIndex is { } i) Store.SetInt("levelIndex", i);
+        if (cleared is { } c) Store.SetInt("levelsCleared", c);
+        if (stored is { } m) Store.SetInt("maxLevel", m);
+        Assert.Equal(max, Progress.MaxLevel);
+        // Reaching the first level, as the cycle's wrap does, stores the rebuilt value rather than lowering it.
+        Progress.Reach(1);
+        Assert.Equal(max, Progress.MaxLevel);
+        Assert.Equal(max, Store.GetInt("maxLevel"));
+    }
 }

@@ -44,7 +44,7 @@ public sealed class CrashReportTests : EngineFixture
         Assert.Contains("frames: 39, scene 3", text);
         Assert.Contains("at Wordbrawn.", text);                     // the stack trace
         var replay = Path.ChangeExtension(report, ".replay");       // the play up to the fault, for --replay
-        Assert.Contains($"replay: {replay} (play it again with --replay {replay})", text);
+        Assert.Contains($"replay: {Path.GetFileName(replay)}, beside this report (play it again with --replay {Path.GetFileName(replay)})", text);
         Assert.StartsWith("WBREPLAY", File.ReadAllText(replay));
         Assert.All(earlier, p => Assert.Equal("an earlier crash", File.ReadAllText(p)));
         Assert.Equal(settings, File.ReadAllText(SettingsPath));
@@ -118,5 +118,36 @@ public sealed class CrashReportTests : EngineFixture
             Assert.Equal(2, doc.RootElement.GetProperty("levelIndex").GetInt32());
         }
         else Assert.Equal(settings, File.ReadAllText(SettingsPath));
+    }
+
+    // Reports and their replays are sent on by players: the command line used to carry the home folder (and with it
+    // the user's name), the level folder, and the stack trace the build machine's source folders.
+    [Fact]
+    [Trait("Speed", "Long")]
+    public async Task AReportAndItsReplay_HoldNoPathOfThePlayersMachine()
+    {
+        var home = Directory.CreateDirectory(Path.Combine(_dir, "home", "player")).FullName;
+        var levels = Path.Combine(home, "edited-levels");
+        Directory.Move(InProcess.CopyOfTheLevels("wordbrawn-crash-levels-"), levels);
+        var settings = Path.Combine(home, "cfg", "settings.json");
+        var o = await ProgramProcess.RunAsync(["--headless", "--frames", "100", "--test-crash-at", "20", "--settings", settings, "--level-dir", levels],
+            TimeSpan.FromMinutes(2), new Dictionary<string, string> { ["HOME"] = home });
+        Assert.True(o.Code == 1, o.ToString());
+        var report = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(settings)!, "crash-*.txt")));
+        var replay = File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(settings)!, "crash-*.replay")));
+        foreach (var text in new[] { report, System.Text.Encoding.UTF8.GetString(replay) })
+        {
+            Assert.DoesNotContain(_dir, text);
+            Assert.DoesNotContain(Path.GetTempPath(), text);
+        }
+        Assert.Contains("command line: --headless --frames 100 --test-crash-at 20 --settings ~/cfg/settings.json --level-dir edited-levels", report);
+        Assert.Contains("--level-dir edited-levels)", report);
+        Assert.Contains($"version: {Wordbrawn.Desktop.AppVersion.Text}", report);
+        Assert.Contains($"system: {System.Runtime.InteropServices.RuntimeInformation.OSDescription}", report);
+        Assert.Contains($"runtime: {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}", report);
+        // Only the test build's stack trace has source lines; each names its file alone.
+        Assert.All(report.Split('\n').Where(l => l.Contains(":line ", StringComparison.Ordinal)), l => Assert.Matches(@" in [^/\\]+\.cs:line \d+", l));
+        var r = Wordbrawn.Desktop.Replay.Read(Directory.GetFiles(Path.GetDirectoryName(settings)!, "crash-*.replay")[0]).Replay;
+        Assert.Equal(("edited-levels", System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription), (r.LevelDir, r.Runtime));
     }
 }

@@ -45,8 +45,8 @@ public sealed class DamagedSettingsTests : EngineFixture
     }
 
     [Theory]
-    [InlineData("{\"levelIndex\": -4}", "stored levelIndex -4 is not a level")]
-    [InlineData("{\"levelIndex\": 2147483647}", "stored levelIndex 2147483647 is not a level")]
+    [InlineData("{\"levelIndex\": -4}", "settings: \"levelIndex\" is -4, outside 0-10; using 0")]
+    [InlineData("{\"levelIndex\": 2147483647}", "settings: \"levelIndex\" is 2147483647, outside 0-10; using 0")]
     public void OutOfRangeLevel_StartsAtLevel1_AndStoresIt_SayingSoOnce(string content, string said)
     {
         File.WriteAllText(SettingsPath, content);
@@ -73,6 +73,9 @@ public sealed class DamagedSettingsTests : EngineFixture
         }
         foreach (var key in new[] { "coins", "maxLevel", "levelsCleared" }) data.Add(key, $"{{\"levelIndex\": 3, \"{key}\": -5}}", false);
         data.Add("maxLevel", "{\"levelIndex\": 3, \"maxLevel\": 11}", false);
+        // Switches hold 0 or 1: a 7 used to read as off without a word.
+        data.Add("HoldToTap", "{\"levelIndex\": 3, \"HoldToTap\": 7}", false);
+        data.Add("fullscreen", "{\"levelIndex\": 3, \"fullscreen\": -1}", false);
         return data;
     }
 
@@ -84,23 +87,21 @@ public sealed class DamagedSettingsTests : EngineFixture
         var (code, output, err) = Run("--headless", "--frames", "10", "--settings", SettingsPath);
         Assert.Equal(0, code);
         Assert.Equal("done: 10 frames, scene 3, won 0, lost 0", LastLine(output));
-        // The highest level is only read by the levels page: an out-of-range one is said when it is read.
-        bool saidLater = !setAside && key == "maxLevel";
-        if (saidLater) Assert.Empty(err);
-        else Assert.Contains(setAside ? "warning: settings file" : $"warning: stored {key} ", Assert.Single(err));
+        // Every key is read once at start-up, so each damaged one is said there, whatever reads it first.
+        Assert.Contains(setAside ? "warning: settings file" : $"warning: settings: \"{key}\" is ", Assert.Single(err));
         Assert.Equal(setAside ? 2 : 1, Directory.GetFiles(_dir).Length);   // the damaged file kept aside, beside the new one
         // What each key reads as now: its default.
         int warnings = Log.WarningCount;
         Assert.Equal(3, Progress.MaxLevel);   // the level played counts as reached
-        Assert.Equal(warnings + (saidLater ? 1 : 0), Log.WarningCount);
+        Assert.Equal(warnings, Log.WarningCount);
         Assert.Equal(0, Progress.Coins);
         Assert.Equal(0, Progress.LevelsCleared);
         Assert.Equal("LEVEL 3", LevelScene.Last!.Ui.LevelLabel.Text);
         Assert.Equal("0", LevelScene.Last.Ui.CoinText.Text);
         Assert.Equal(AudioSettings.DefaultSound, PauseMenu.Volume(PauseItem.Sound));
         Assert.Equal(AudioSettings.DefaultMusic, PauseMenu.Volume(PauseItem.Music));
-        Assert.NotEqual(1, Settings.GetInt("HoldToTap"));
-        Assert.NotEqual(1, Settings.GetInt("fullscreen"));
+        Assert.False(StoredKeys.HoldToTap.ReadSwitch());
+        Assert.False(StoredKeys.Fullscreen.ReadSwitch());
         var area = new ScreenRect(0, 0, 1920, 1080);
         int? Stored(string k) => Settings.HasKey(k) ? Settings.GetInt(k) : null;
         Assert.Equal(WindowPlacement.First(area), WindowPlacement.Restore(

@@ -50,7 +50,7 @@ public sealed class LevelPlaysTests(ITestOutputHelper output) : IDisposable
             Assert.True(full.Won == 1 && full.Scene == level % 10 + 1, $"level {level}, full, seed 1: {full.Line}");
             var passive = results[(level, 1, "passive")];
             Assert.True(passive.Lost == 1 && passive.Won == 0 && passive.Scene == level, $"level {level}, passive, seed 1: {passive.Line}");
-            Assert.True(wins[level] * 10 >= Seeds * 7, $"level {level}: only {wins[level]} of {Seeds} plays won (at least 70 % wanted)");
+            Assert.True(wins[level] * 10 >= Seeds * 9, $"level {level}: only {wins[level]} of {Seeds} plays won (at least 90 % wanted)");
         }
         double early = (wins[1] + wins[2]) / (2.0 * Seeds), late = (wins[8] + wins[9] + wins[10]) / (3.0 * Seeds);
         Assert.True(late < early, $"levels 8-10 won {late:P0}, not fewer than levels 1-2 ({early:P0})");

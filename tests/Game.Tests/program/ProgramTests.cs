@@ -120,6 +120,24 @@ public sealed class ProgramTests : EngineFixture
         Assert.Equal(saved, File.ReadAllText(SettingsPath));
     }
 
+    // A test scene plays on a store of its own: the brawl test's win used to count as level 12 cleared and pay 50 coins.
+    [Theory]
+    [InlineData("brawl-test", "--levels", "1")]
+    [InlineData("gallery", "--frames", "30")]
+    public void TestScenes_NeitherReadNorWriteStoredProgressOrCoins(string scene, string stop, string count)
+    {
+        const string progress = "{\"levelIndex\":5,\"maxLevel\":7,\"levelsCleared\":4,\"coins\":100}";
+        File.WriteAllText(SettingsPath, progress);
+        var (code, output, _) = Run("--headless", "--autoplay", "--seed", "1", "--scene", scene, stop, count, "--settings", SettingsPath);
+        Assert.Equal(0, code);
+        if (scene == "brawl-test") Assert.EndsWith("scene 1, won 1, lost 0", LastLine(output));
+        Assert.Equal(progress, File.ReadAllText(SettingsPath));
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+        // Nor did the session take the file's values: the test scene started from defaults, and its win cleared no level.
+        Assert.Equal(0, Wordbrawn.Platform.Settings.GetInt("levelsCleared"));
+        Assert.InRange(Wordbrawn.Platform.Settings.GetInt("coins"), 0, Progress.CoinsPerWin);
+    }
+
     [Fact]
     public void LevelFlag_StartsThere_AndReset_ForgetsProgress()
     {

@@ -20,10 +20,15 @@ public sealed class RecordAudioTests : EngineFixture
         return (code, File.ReadAllBytes(wav), ((RecordingAudio)Services.Audio).Plays.ToList());
     }
 
+    // Each stereo frame as its louder side.
     static float[] Samples(byte[] wav)
     {
-        var s = new float[(wav.Length - 44) / 2];
-        for (int i = 0; i < s.Length; i++) s[i] = BitConverter.ToInt16(wav, 44 + 2 * i) / 32768f;
+        var s = new float[(wav.Length - 44) / 4];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float l = BitConverter.ToInt16(wav, 44 + 4 * i) / 32768f, r = BitConverter.ToInt16(wav, 46 + 4 * i) / 32768f;
+            s[i] = MathF.Abs(l) >= MathF.Abs(r) ? l : r;
+        }
         return s;
     }
 
@@ -39,16 +44,18 @@ public sealed class RecordAudioTests : EngineFixture
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(first, 0, 4));
         Assert.Equal(AudioClip.SampleRate, BitConverter.ToInt32(first, 24));
         Assert.Equal(16, BitConverter.ToInt16(first, 34));
+        Assert.Equal(2, BitConverter.ToInt16(first, 22));   // stereo
 
         var s = Samples(first);
         float peak = s.Max(MathF.Abs);
         Assert.InRange(peak, 0.1f, MathF.Pow(10, -1 / 20f));
         // The game's own time: every frame of the play is in the file.
-        Assert.InRange(s.Length / (double)AudioClip.SampleRate, plays[^1].GameTime, plays[^1].GameTime + 5);
+        Assert.InRange(s.Length / (double)AudioClip.SampleRate, plays[^1].Seconds, plays[^1].Seconds + 5);
 
-        // The loudest tenth-seconds each start within a quarter second of a pickup, a gate or a blow.
-        Sfx[] events = [Sfx.Pickup, Sfx.GatePass, Sfx.GateFail, Sfx.Punch, Sfx.Kick, Sfx.Headbutt, Sfx.FighterHit, Sfx.Knockout, Sfx.Win, Sfx.Loss];
-        var times = plays.Where(p => events.Any(e => GameAudio.Id(e) == p.Sound)).Select(p => p.GameTime).ToList();
+        // The loudest tenth-seconds each start within a quarter second of a pickup, a gate and its reward, the finish,
+        // the countdown or a blow.
+        Sfx[] events = [Sfx.Pickup, Sfx.GatePass, Sfx.GateFail, Sfx.Grow, Sfx.Unlock, Sfx.Finish, Sfx.Ready, Sfx.BrawlStart, Sfx.Punch, Sfx.Kick, Sfx.Headbutt, Sfx.FighterHit, Sfx.Knockout, Sfx.Win, Sfx.Loss];
+        var times = plays.Where(p => events.Any(e => GameAudio.Id(e) == p.Sound)).Select(p => p.Seconds + p.Delay).ToList();
         const int Window = AudioClip.SampleRate / 10;
         var loudest = Enumerable.Range(0, s.Length / Window)
             .Select(w => (Start: w * Window / (double)AudioClip.SampleRate, Rms: Rms(s, w * Window, Window)))

@@ -35,7 +35,7 @@ public sealed class AICollisionTests : RunFixture
         var picked = PickRival("AAM");
         StepSeconds(0.2f);
         Assert.Equal(2, RivalRunner.correctCount);
-        Assert.Equal(new Color(1, 0, 0, 1), PanelColor(gate));
+        Assert.Equal(GateControl.Fail, PanelColor(gate));
         var scale = Rival.Root.Transform.LocalScale;
 
         Pass(Rival, gate);
@@ -57,7 +57,7 @@ public sealed class AICollisionTests : RunFixture
         Assert.Equal(start, PanelColor(gate));
         PickRival("A");
         StepSeconds(0.2f);
-        Assert.Equal(new Color(0, 1, 0, 1), PanelColor(gate));
+        Assert.Equal(GateControl.Success, PanelColor(gate));
         Assert.Equal("ARM", RowText(RivalRunner.WordContainers));
 
         var scale = Rival.Root.Transform.LocalScale;

@@ -55,7 +55,7 @@ public sealed class GateJudgementTests : RunFixture
         Assert.Equal(passed ? bad : bad + 1, Feed.pBad[0].PlayCount);
         Assert.Empty(PlayerRunner.WordContainers);
         Assert.Empty(PlayerRunner.AfterGateObject);
-        if (!passed) Assert.Equal(new Color(1, 0, 0), PanelColor(gate) with { A = 1 });
+        if (!passed) Assert.Equal(GateControl.Fail, PanelColor(gate) with { A = 1 });
         AssertNoEngineErrors();
     }
 
@@ -75,7 +75,7 @@ public sealed class GateJudgementTests : RunFixture
     }
 
     [Fact]
-    public void MergeFlight_LandsInItsSlotAtScale2_1_AndIsOffOneSecondAfterItsStart()
+    public void MergeFlight_GrowsOnItsWayToTheSlot_ThenShrinksIntoIt_AndIsOffWhenItLands()
     {
         GateControl gate = null!;
         BuildScene(() => gate = Group(false, ("ARM", 10)));
@@ -84,18 +84,19 @@ public sealed class GateJudgementTests : RunFixture
         var m = PlayerRunner.WordContainers[2].tr;
         Pass(Player, gate);
         var slot = gate.wordTransforms[2].Position;
-        // approach 0.25 s to 1 unit before the slot, landing 0.35 s, rest 0.4 s, off
-        StepFrames(16);
-        Assert.InRange(m.Position.Z, slot.Z - 1.1f, slot.Z - 0.9f);
-        Assert.Equal(new Vector3(2.1f), m.LocalScale);
-        StepSeconds(0.4f); // 0.67 s
+        // To 1 unit before the slot in 0.2 s at its flight size, then into the slot in 0.15 s, shrinking.
+        StepFrames(13); // 0.213 s
+        Assert.InRange(m.Position.Z, slot.Z - 1.1f, slot.Z - 0.8f);
+        Assert.Equal(new Vector3(MergeMove.FlightScale), m.LocalScale);
+        Assert.True(m.SceneObject.ActiveSelf);
+        StepFrames(7); // 0.328 s: nearly there, small
+        Assert.True(m.SceneObject.ActiveSelf);
+        Assert.True(m.LocalScale.X < 0.4f, $"{m.LocalScale.X}");
+        StepFrames(3); // 0.377 s: the second leg starts on the frame the first ends
         Assert.Equal(slot, m.Position);
         Assert.Null(m.Parent);
-        StepSeconds(0.25f); // 0.93 s
-        Assert.True(m.SceneObject.ActiveSelf);
-        StepSeconds(0.15f); // 1.10 s
         Assert.False(m.SceneObject.ActiveSelf);
-        // The gate itself is switched off about then too.
+        // The gate itself is switched off a moment later.
         StepSeconds(0.05f);
         Assert.False(gate.SceneObject.ActiveSelf);
     }

@@ -60,9 +60,9 @@ public sealed class ObstacleTests : RunFixture
         BuildWith(() => arm = Group(false, ("ARM", 10)));
         Pick(Player, "ARM");
         StepSeconds(0.2f);
-        Assert.Equal(new Color(0, 1, 0, 1), PanelColor(arm));
+        Assert.Equal(GateControl.Success, PanelColor(arm));
         var guide = Guide.Text;
-        var idle = new Color(0.35f, 0.62f, 1f, 0.45f);
+        var idle = GateBuilder.PanelColor;
 
         Crash(PlayerRunner.WordContainers[1].tr);
         StepSeconds(0.2f);

@@ -10,7 +10,8 @@ public sealed class PlayerPickupTests : RunFixture
     static string Colored(string text, string lit)
     {
         var s = "";
-        for (int i = 0; i < text.Length; i++) s += C(lit[i] == '1' ? On : Off, text[i]);
+        // A lit letter is underlined as well.
+        for (int i = 0; i < text.Length; i++) s += lit[i] == '1' ? $"<color={On}><u>{text[i]}</u></color>" : C(Off, text[i]);
         return s;
     }
 
@@ -73,13 +74,13 @@ public sealed class PlayerPickupTests : RunFixture
         Pick(Player, "R");
         StepSeconds(0.2f);
         Assert.Equal("ARM", RowText(runner.WordContainers));
-        Assert.Equal(new Color(0, 1, 0, 1), PanelColor(arm));
+        Assert.Equal(GateControl.Success, PanelColor(arm));
 
         Pick(Player, "X");
         StepSeconds(0.2f);
         Assert.Equal("ARMX", RowText(runner.WordContainers));
         Assert.Equal(3, runner.correctCount);
-        Assert.Equal(new Color(1, 0, 0, 1), PanelColor(arm));
+        Assert.Equal(GateControl.Fail, PanelColor(arm));
     }
 
     [Fact]
@@ -90,7 +91,7 @@ public sealed class PlayerPickupTests : RunFixture
         Pick(Player, "AAM");
         StepSeconds(0.2f);
         Assert.Equal(3, PlayerRunner.correctCount);
-        Assert.Equal(new Color(0, 1, 0, 1), PanelColor(arm));
+        Assert.Equal(GateControl.Success, PanelColor(arm));
     }
 
     [Theory]

@@ -88,17 +88,17 @@ public sealed class WordRulesTests : EngineFixture
     }
 
     [Fact]
-    public void Guide_ColoursEachCharacterByItsMark()
+    public void Guide_ColoursEachCharacterByItsMark_AndUnderlinesTheLitOnes()
     {
         var marks = new int[WordRules.MarkSlots];
         marks[0] = 1;
         Assert.Equal("<color=#off>A</color><color=#off> </color>", WordRules.GuideUnlit(new StringBuilder(), "A ", "#off").ToString());
-        Assert.Equal("<color=#on>A</color><color=#off>R</color>", WordRules.Guide(new StringBuilder(), "AR", marks, marks, 0, 0, "#on", "#off").ToString());
+        Assert.Equal("<color=#on><u>A</u></color><color=#off>R</color>", WordRules.Guide(new StringBuilder(), "AR", marks, marks, 0, 0, "#on", "#off").ToString());
         // Aiming at the second word: the head word by its old marks, one plain space, then the rest.
         var old = new int[WordRules.MarkSlots];
         old[1] = 2;
         marks[4] = 1;
-        Assert.Equal("<color=x>A</color><color=y>R</color><color=x>M</color> <color=y>L</color><color=x>E</color><color=x>G</color>",
+        Assert.Equal("<color=x>A</color><color=y><u>R</u></color><color=x>M</color> <color=y><u>L</u></color><color=x>E</color><color=x>G</color>",
             WordRules.Guide(new StringBuilder(), "ARM LEG", marks, old, 1, 4, "y", "x").ToString());
     }
 

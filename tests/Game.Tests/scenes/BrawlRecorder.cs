@@ -103,12 +103,12 @@ internal sealed class BrawlRecorder
             var volumes = st.ByPlayer ? _rivalVolumes : _playerVolumes;
             foreach (var c in st.Opened)
             {
-                if (!c.Enabled || c.Shape == null) continue;
+                if (!c.Enabled || PhysicsSystem.ShapeOf(c) == null) continue;
                 var sc = (SphereCollider)c;
                 var at = PhysicalCentre(sc);
                 foreach (var v in volumes)
                 {
-                    if (v.Shape == null) continue;
+                    if (PhysicsSystem.ShapeOf(v) == null) continue;
                     float gap = System.Numerics.Vector3.Distance(at, PhysicalCentre(v)) - sc.Radius - v.Radius;
                     if (gap < st.MinGap) st.MinGap = gap;
                 }
@@ -153,7 +153,7 @@ internal sealed class BrawlRecorder
     // Where the physics has the sphere (the ragdoll shows the bones only partly moved).
     static System.Numerics.Vector3 PhysicalCentre(Collider c)
     {
-        var box = c.Shape!.WorldBoundingBox;
+        var box = PhysicsSystem.ShapeOf(c)!.WorldBoundingBox;
         return (box.Min.ToNumerics() + box.Max.ToNumerics()) * 0.5f;
     }
 
@@ -164,7 +164,7 @@ internal sealed class BrawlRecorder
         // A hit on the same bone in this frame's contacts may wait there too.
         var hit = (_fc.playerRagdoll.Bodies.Contains(bone) ? _player : _rival).forceDir * 5000f * Time.FixedStep / bone.Mass;
         for (int k = 0; k < 3; k++)
-            if (MathF.Abs((bone.PendingVelocityChange - k * hit).Length() - expected) < 0.01f * expected) return true;
+            if (MathF.Abs((PhysicsSystem.PendingVelocityChangeOf(bone) - k * hit).Length() - expected) < 0.01f * expected) return true;
         return false;
     }
 

@@ -73,6 +73,35 @@ public sealed class HintTests : EngineFixture
     }
 
     [Fact]
+    public void TheDragHint_SwaysOneLaneEachWay_OverMarksOneLaneApart_AndThatDragMovesTheRunnerOneLane()
+    {
+        BootLevel(1);
+        var hint = Find("TeachHint")!;
+        var teach = hint.GetComponent<TeachHint>()!;
+        PointerDown(200);
+        StepFrames(2);
+        var marks = teach.laneMarks.Select(m => m.Offset.X).ToArray();
+        Assert.Equal(3, marks.Length);
+        Assert.Equal(teach.swayPixels, marks[1] - marks[0], 3);
+        Assert.Equal(teach.swayPixels, marks[2] - marks[1], 3);
+        float least = float.MaxValue, most = float.MinValue;
+        for (int i = 0; i < 61 * 2; i++)
+        {
+            StepFrames(1);
+            least = MathF.Min(least, teach.hand.Offset.X);
+            most = MathF.Max(most, teach.hand.Offset.X);
+        }
+        Assert.Equal(marks[0], least, 2);
+        Assert.Equal(marks[2], most, 2);
+        // The hint's lane in pixels is the drag that moves the runner from one letter lane to the next.
+        var runner = LevelScene.Last!.Player.Root.Transform;
+        float x = runner.Position.X;
+        PointerMove(200 + teach.swayPixels);
+        StepFrames(1);
+        Assert.Equal(x + TrackLayout.LetterLaneStep, runner.Position.X, 2);
+    }
+
+    [Fact]
     public void OtherLevels_HaveNoDragHint()
     {
         BootLevel(2);

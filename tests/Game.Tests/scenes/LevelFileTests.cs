@@ -81,6 +81,15 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData("gates", """{"word":"ARM","z":195}""", "finishZ: the finish line at z 200 is not after the last player gate (z 195)")]
     [InlineData("extra", """ "obstacles":[{"track":"player","kind":"wall","x":8.5,"z":60,"width":3}]""", "obstacle 1 (z 60): x 8.5 with width 3 reaches off the player track")]
     [InlineData("extra", """ "obstacles":[{"track":"rival","kind":"post","x":-3,"z":40.5,"width":1}]""", "obstacle 1 (z 40.5): z 40.5 lies inside gate 'LEG'")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":4,"period":3}]""", "obstacle 1 (z 60): its motion from x 1 to 9 with width 1.6 reaches off the player track")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":0,"period":3}]""", "obstacle 1 (z 60): amplitude 0 must be above 0")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":1,"period":1.4}]""", "obstacle 1 (z 60): period 1.4 must be between 1.5 and 6 s")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":1,"period":6.1}]""", "period 6.1 must be between 1.5 and 6 s")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":1,"period":3,"phase":1}]""", "phase 1 must be from 0 up to 1")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"pusher","x":8,"z":60,"width":1.4,"amplitude":2.2,"pushSide":1}]""", "its motion from x 8 to 10.2 with width 1.4 reaches off the player track")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"pusher","x":8,"z":60,"width":1.4,"amplitude":2.2,"pushSide":0}]""", "side 0 must be 1 or -1")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"post","x":5,"z":60,"width":1,"amplitude":1}]""", "a post does not move: amplitude 1 must be 0")]
+    [InlineData("extra", """ "obstacles":[{"track":"player","kind":"swinger","x":5,"z":60,"width":1}]""", "kind 'swinger' is not wall, post, roller, sweeper or pusher")]
     [InlineData("extra", """ "props":[{"kind":"tree","x":3,"z":60}]""", "prop 1 (z 60): x 3 (reach 1.8) stands on the tracks")]
     [InlineData("extra", """ "props":[{"kind":"tree","x":0,"z":214}]""", "stands on the arena")]
     [InlineData("extra", """ "props":[{"kind":"ufo","x":20,"z":60}]""", "prop 1 (z 60): kind 'ufo' is not one of")]
@@ -123,12 +132,70 @@ public sealed class LevelFileTests : EngineFixture
         Assert.Contains(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData("""{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":3.6,"period":1.5}""")]           // nearly both edges, quickest
+    [InlineData("""{"track":"player","kind":"sweeper","x":5,"z":60,"width":1.6,"amplitude":1,"period":6,"phase":0.99}""")]   // slowest, last phase
+    [InlineData("""{"track":"player","kind":"pusher","x":8.8,"z":60,"width":1.4,"amplitude":7.6,"pushSide":-1}""")]          // from one edge to the other
+    public void MovingHazards_AtTheEdgesOfTheRules_AreAccepted(string obstacle)
+    {
+        var d = LevelFile.Parse(Minimal(extra: $""" "obstacles":[{obstacle}],"""), "ok.json");
+        Assert.True(d.Obstacles[0].Amplitude > 0);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 2)]
+    [InlineData(6, 2)]
+    [InlineData(10, 2)]
+    public void TheShippedLevels_HaveASweeperAndAPusher_FromLevelThreeOn(int level, int moving)
+    {
+        var d = LevelFile.Load(level);
+        Assert.Equal(moving / 2, d.Obstacles.Count(o => o.Kind == "sweeper"));
+        Assert.Equal(moving / 2, d.Obstacles.Count(o => o.Kind == "pusher"));
+    }
+
     [Fact]
     public void GroupTextOfExactly34Characters_IsAccepted()
     {
         // "STRONG PUNCH HEAVY HEAVY IRON KICK": 34 characters with the spaces.
         var text = Minimal(playerGates: """{"word":"STRONG","z":40},{"word":"PUNCH","z":60},{"word":"HEAVY","z":80},{"word":"HEAVY","z":100},{"word":"IRON","z":120},{"word":"KICK","z":140}""");
         Assert.NotNull(LevelFile.Parse(text, "ok.json"));
+    }
+
+    // Every refusal names the file, the line and the JSON path, in the game's own words: the reader's messages used
+    // to name .NET types and members, and a negative effect count said the list "must not be empty".
+    [Theory]
+    [InlineData(""" "player":{"health":null}""", "line 2, player.health: null where a value is needed")]
+    [InlineData(""" "player":{"health":"strong"}""", "line 2, player.health: text where a number is needed")]
+    [InlineData(""" "effects":{"good":1.5}""", "line 2, effects.good: a number where a whole number is needed")]
+    [InlineData(""" "teach":3""", "line 2, teach: a number where true or false is needed")]
+    [InlineData(""" "letters":{}""", "line 2, letters: an object where a list [ … ] is needed")]
+    [InlineData(""" "arena":[1]""", "line 2, arena: a list where an object { … } is needed")]
+    [InlineData(""" "arena":{"gapp":1.2}""", "line 2, arena.gapp: unknown key 'gapp'")]
+    [InlineData(""" "effects":{"good":-1}""", "line 2, effects.good: -1 effects: the list of good-gate effects needs at least one")]
+    [InlineData(""" "player":{"health":0}""", "line 2, player.health: 0 must be between 1 and 10000")]
+    public void Refusal_NamesTheLineAndPath_InTheGamesOwnWords(string extra, string expected)
+    {
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(Minimal(extra: extra + ","), "words.json"));
+        Assert.StartsWith("words.json: " + expected, e.Message);
+        Assert.DoesNotContain("System.", e.Message);
+        Assert.DoesNotContain(".NET", e.Message);
+        Assert.DoesNotContain("Wordbrawn.", e.Message);
+    }
+
+    // A meaning check points at the line of the value at fault, deep in a list.
+    [Theory]
+    [InlineData("letter", """{"track":"player","letter":"A","x":5,"z":20},~{"track":"player","letter":"AB","x":5,"z":30}""", "line 8, letters[1].letter: letter 2 (z 30): name 'AB'")]
+    [InlineData("gates", """{"word":"ARM","z":40},~{"word":"LEG","z":45}""", "line 6, groups[0].gates[1].z: gate 'LEG' (group 1, player): z 45 is 5 after")]
+    [InlineData("path", """{"z":4,"points":[-5]},~{"z":210,"points":[]},{"z":215,"points":[-5]}""", "line 5, rival.path[1].points: rival.path node 2: has no point")]
+    public void MeaningCheck_NamesTheLineOfTheValue(string what, string fragment, string expected)
+    {
+        // "~" starts a new line of the file.
+        fragment = fragment.Replace("~", "\n", StringComparison.Ordinal);
+        string text = what switch { "letter" => Minimal(letters: fragment), "gates" => Minimal(playerGates: fragment), _ => Minimal(path: fragment) };
+        var e = Assert.Throws<GameDataException>(() => LevelFile.Parse(text, "deep.json"));
+        Assert.StartsWith("deep.json: " + expected, e.Message);
     }
 
     [Fact]
@@ -162,8 +229,8 @@ public sealed class LevelFileTests : EngineFixture
     [InlineData(""" "hitVolumes":[{"bone":"mixamorig:Head","damage":0}]""", "hitVolumes 'mixamorig:Head': damage 0 must be between 1 and 1000")]
     [InlineData(""" "arena":{"distance":100}""", null)]
     [InlineData(""" "arena":{"distance":101}""", "arena.distance: 101 must be between 6 and 100")]
-    [InlineData(""" "finishZ":200""", "(finishZ): the key is given twice")]
-    [InlineData(""" "FINISHZ":200""", "(finishZ): the key is given twice")]
+    [InlineData(""" "finishZ":200""", "finishZ: the key is given twice")]
+    [InlineData(""" "FINISHZ":200""", "finishZ: the key is given twice")]
     public void LevelValueOutsideItsRange_IsRefused(string extra, string? expected)
     {
         // "rival." rows go inside the rival's object, which the minimal level already has.
@@ -236,14 +303,14 @@ public sealed class LevelFileTests : EngineFixture
 
     // An explicit null where a value is needed names the place; where a value may be absent, null means absent.
     [Theory]
-    [InlineData("\"word\":\"ARM\",\"z\":40", "\"word\":null,\"z\":40", "line 5 (groups[0].gates[0].word): null where a value is needed")]
-    [InlineData("\"gates\": [{\"word\":\"ARM\",\"z\":40}]", "\"gates\": null", "line 5 (groups[0].gates): null where")]
-    [InlineData("\"letters\": [{\"track\":\"player\",\"letter\":\"A\",\"x\":5,\"z\":20}]", "\"letters\": null", "line 7 (letters): null where")]
-    [InlineData("\"points\":[-5]", "\"points\":null", "line 4 (rival.path[0].points): null where")]
-    [InlineData("\"finishZ\"", "\"player\": null, \"finishZ\"", "line 3 (player): null where")]
-    [InlineData("\"finishZ\"", "\"arena\": null, \"finishZ\"", "line 3 (arena): null where")]
-    [InlineData("\"finishZ\"", "\"effects\": null, \"finishZ\"", "line 3 (effects): null where")]
-    [InlineData("\"finishZ\"", "\"theme\": null, \"finishZ\"", "line 3 (theme): null where")]
+    [InlineData("\"word\":\"ARM\",\"z\":40", "\"word\":null,\"z\":40", "line 5, groups[0].gates[0].word: null where a value is needed")]
+    [InlineData("\"gates\": [{\"word\":\"ARM\",\"z\":40}]", "\"gates\": null", "line 5, groups[0].gates: null where")]
+    [InlineData("\"letters\": [{\"track\":\"player\",\"letter\":\"A\",\"x\":5,\"z\":20}]", "\"letters\": null", "line 7, letters: null where")]
+    [InlineData("\"points\":[-5]", "\"points\":null", "line 4, rival.path[0].points: null where")]
+    [InlineData("\"finishZ\"", "\"player\": null, \"finishZ\"", "line 3, player: null where")]
+    [InlineData("\"finishZ\"", "\"arena\": null, \"finishZ\"", "line 3, arena: null where")]
+    [InlineData("\"finishZ\"", "\"effects\": null, \"finishZ\"", "line 3, effects: null where")]
+    [InlineData("\"finishZ\"", "\"theme\": null, \"finishZ\"", "line 3, theme: null where")]
     [InlineData("\"letters\": [", "\"letters\": [null,", "letters item 1: is null")]
     [InlineData("\"gates\": [{\"word\":\"ARM\"", "\"gates\": [null,{\"word\":\"ARM\"", "group 1 gates item 1: is null")]
     [InlineData("\"path\": [", "\"path\": [null,", "rival.path item 1: is null")]

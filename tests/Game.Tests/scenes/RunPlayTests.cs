@@ -15,7 +15,7 @@ public sealed class RunPlayTests : LevelPlayFixture
         {
             if (LevelScene.Last != null)
                 foreach (var o in Engine.AllObjects)
-                    if (o.Tag == "PickUpWord" && o.Transform.Parent == null && o.Transform.LocalScale.X > 2f) { merged++; break; }
+                    if (o.Tag == "PickUpWord" && o.Transform.Parent == null && o.Transform.LocalScale.X > MergeMove.FlightScale - 0.05f) { merged++; break; }
             return PlayerFinished();
         }, 60);
         Assert.True(finished, "the runner never reached the finish line");

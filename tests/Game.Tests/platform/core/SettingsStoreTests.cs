@@ -41,6 +41,47 @@ public sealed class SettingsStoreTests : EngineFixture
         Assert.Contains("\"levelIndex\": 4", File.ReadAllText(FilePath));
     }
 
+    // The game's store: the caller hands each save to one writer thread and never writes itself; saves asked for
+    // while the writer is busy go to disk together, as the newest values, and a flush waits for them.
+    [Fact]
+    public void InTheBackground_SavesAreCoalesced_OffTheCallersThread_AndAFlushWritesTheNewest()
+    {
+        using var store = new JsonSettingsStore(FilePath, background: true);
+        for (int coins = 1; coins <= 2000; coins++) store.SetInt("coins", coins);
+        store.SetInt("levelIndex", 4);
+        store.Flush();
+        Assert.Equal(0, store.CallerWriteTicks);
+        Assert.Equal(2001, store.SavesAsked);
+        Assert.InRange(store.FilesWritten, 1, 2000);
+        var again = new JsonSettingsStore(FilePath);
+        Assert.Equal((2000, 4), (again.GetInt("coins"), again.GetInt("levelIndex")));
+        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(0, Log.WarningCount);
+    }
+
+    [Fact]
+    public void InTheBackground_AFailedWrite_IsSaidOnceOnTheCallersThread_AndTheValuesLiveOn()
+    {
+        var store = new JsonSettingsStore(FilePath, background: true);
+        store.SetInt("coins", 5);
+        store.Flush();
+        // Something takes the file's place: the writer cannot replace it.
+        File.Delete(FilePath);
+        Directory.CreateDirectory(FilePath);
+        store.SetInt("coins", 6);
+        store.SetInt("coins", 7);
+        store.Flush();
+        Assert.Equal(1, Log.WarningCount);
+        Assert.InRange(store.FailedSaves, 1, 2);
+        Assert.Equal(7, store.GetInt("coins"));
+        // Once the way is clear a save lands again, and a new failure would be said anew.
+        Directory.Delete(FilePath);
+        store.SetInt("coins", 8);
+        store.Dispose();
+        Assert.Equal(8, new JsonSettingsStore(FilePath).GetInt("coins"));
+        Assert.Equal(1, Log.WarningCount);
+    }
+
     [Theory]
     [InlineData("garbage{")]
     [InlineData("")]

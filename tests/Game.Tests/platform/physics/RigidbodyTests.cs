@@ -208,7 +208,7 @@ public sealed class RigidbodyTests : PhysicsFixture
             second.SetActive(false);
         });
         StepFrames(2);
-        var spare = kinematic ? first.GetComponent<Rigidbody>()!.Body : first.GetComponent<BoxCollider>()!.StaticBody;
+        var spare = kinematic ? first.GetComponent<Rigidbody>()!.Body : PhysicsSystem.ShapeOf(first.GetComponent<BoxCollider>()!)!.RigidBody;
         first.SetActive(false);
         StepFrames(1);
         second.SetActive(true);

@@ -113,6 +113,29 @@ public sealed class SceneLoadTests : PhysicsFixture
     }
 
     [Fact]
+    public void AnUnloadedScene_IsNotHeld_ByTheLastCollisionItSent()
+    {
+        var unloaded = new List<WeakReference>();
+        // The last collision of the first scene is the last one the engine sends: the next scene has none.
+        TwoScenes(() =>
+        {
+            unloaded.Add(Weakly(Floor()));
+            var box = DynamicBox("box", new Vector3(0, 1, 0), Vector3.One);
+            box.AddComponent<ContactLog>();
+            unloaded.Add(Weakly(box));
+        }, () => StaticBox("alone", new Vector3(0, 5, 0), Vector3.One));
+        StepSeconds(1);
+        Assert.True(BoxCollided(), "the box never landed");
+        Engine.LoadScene(2);
+        StepFrames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(unloaded.TrueForAll(w => !w.IsAlive), "the first scene's floor or box is still reachable after the load");
+        AssertNoEngineErrors();
+    }
+
+    [Fact]
     public void AChangedGravity_LastsOnlyItsScene()
     {
         TwoScenes(() =>
@@ -137,23 +160,23 @@ public sealed class SceneLoadTests : PhysicsFixture
         var box = DynamicBox("box", new Vector3(0, 2, 0), Vector3.One * 0.5f);
         StepFrames(2);
         // Jitter's lists are reached by name: these fail if a new Jitter renames them.
-        Assert.True(PhysicsSystem.ConnectionsField?.GetValue(box.GetComponent<Rigidbody>()!.Body!) is List<Jitter2.Dynamics.RigidBody> { Capacity: >= 8 },
+        Assert.True(JitterRoom.ConnectionsField?.GetValue(box.GetComponent<Rigidbody>()!.Body!) is List<Jitter2.Dynamics.RigidBody> { Capacity: >= 8 },
             "a body made in play has no room for the bodies it touches");
         Engine.LoadScene(2);
         StepFrames(2);
-        var pool = PhysicsSystem.IslandPoolField?.GetValue(PhysicsSystem.World) as Stack<Jitter2.Collision.Island>;
+        var pool = JitterRoom.IslandPoolField?.GetValue(PhysicsSystem.World) as Stack<Jitter2.Collision.Island>;
         Assert.NotNull(pool);
         Assert.True(pool.Count >= 32, $"the new level's world has {pool.Count} islands ready");
         foreach (var island in pool)
-            Assert.True(PhysicsSystem.IslandBodiesField?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> set && set.EnsureCapacity(0) >= 16,
+            Assert.True(JitterRoom.IslandBodiesField?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> set && set.EnsureCapacity(0) >= 16,
                 "an island in the pool has no room for its bodies");
-        Assert.True(PhysicsSystem.ArbiterPoolField?.GetValue(PhysicsSystem.World) is Stack<Jitter2.Dynamics.Arbiter> { Count: >= 256 },
+        Assert.True(JitterRoom.ArbiterPoolField?.GetValue(PhysicsSystem.World) is Stack<Jitter2.Dynamics.Arbiter> { Count: >= 256 },
             "the new level's world has no arbiters ready");
-        var shards = PhysicsSystem.ArbiterShardsField?.GetValue(PhysicsSystem.ArbiterTableField?.GetValue(PhysicsSystem.World))
+        var shards = JitterRoom.ArbiterShardsField?.GetValue(JitterRoom.ArbiterTableField?.GetValue(PhysicsSystem.World))
             as Dictionary<Jitter2.Dynamics.ArbiterKey, Jitter2.Dynamics.Arbiter>[];
         Assert.NotNull(shards);
         Assert.All(shards, shard => Assert.True(shard.EnsureCapacity(0) >= 16, "a shard of the arbiter table has no room"));
-        Assert.True(PhysicsSystem.ShapeListField?.GetValue(Engine.Find("box")!.GetComponent<Rigidbody>()!.Body!) is List<Jitter2.Collision.Shapes.RigidBodyShape>,
+        Assert.True(JitterRoom.ShapeListField?.GetValue(Engine.Find("box")!.GetComponent<Rigidbody>()!.Body!) is List<Jitter2.Collision.Shapes.RigidBodyShape>,
             "a body's list of shapes is no longer found by its name");
     }
 
@@ -175,9 +198,9 @@ public sealed class SceneLoadTests : PhysicsFixture
         // The four came from those made at the level's first step: none was created as they joined.
         Assert.Equal(bodies, PhysicsSystem.World.RigidBodies.Count);
         // Made with room for their first contacts (Jitter's set is reached by name: this fails if a new Jitter renames it).
-        var contacts = PhysicsSystem.ContactSetField?.GetValue(Engine.Find("piece 0")!.GetComponent<Rigidbody>()!.Body!);
+        var contacts = JitterRoom.ContactSetField?.GetValue(Engine.Find("piece 0")!.GetComponent<Rigidbody>()!.Body!);
         Assert.True(contacts is HashSet<Jitter2.Dynamics.Arbiter> set && set.EnsureCapacity(0) >= 8, "a piece's body has no room made for its contacts");
-        var touched = PhysicsSystem.ConnectionsField?.GetValue(Engine.Find("piece 0")!.GetComponent<Rigidbody>()!.Body!);
+        var touched = JitterRoom.ConnectionsField?.GetValue(Engine.Find("piece 0")!.GetComponent<Rigidbody>()!.Body!);
         Assert.True(touched is List<Jitter2.Dynamics.RigidBody> { Capacity: >= 8 }, "a piece's body has no room made for the bodies it touches");
         for (int i = 0; i < 4; i++)
         {
@@ -190,4 +213,8 @@ public sealed class SceneLoadTests : PhysicsFixture
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference Weakly(object o) => new(o);
+
+    // Out of line, so that no reference to the box lingers in the test's own frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static bool BoxCollided() => Engine.Find("box")!.GetComponent<ContactLog>()!.Collisions.Count > 0;
 }

@@ -216,4 +216,34 @@ public sealed class OccluderFadeTests : EngineFixture
     {
         public int Compare(SceneObject? x, SceneObject? y) => string.CompareOrdinal(x?.Name, y?.Name);
     }
+
+    [Fact]
+    public void TheGround_NeverFades_ForAPointLyingOnIt_WhileTheSameSlabNotMarkedAsGroundDoes()
+    {
+        MeshRenderer ground = null!, slab = null!;
+        Build(() =>
+        {
+            // The chest lies on the floor: the sight lines round it reach into the slab below.
+            _focus.Position = new Vector3(0, 0.2f, 10);
+            ground = Box("Ground", new Vector3(-0.3f, -0.5f, 10), size: 1);
+            ground.IsGround = true;
+            slab = Box("Slab", new Vector3(0.3f, -0.5f, 10), size: 1);
+        });
+        StepFrames(20);
+        Assert.Equal(1f, ground.FadeAlpha);
+        Assert.Equal(OccluderFade.FadedAlpha, slab.FadeAlpha, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 150f, 200f, false)]   // a level-long mesh whose middle is far behind: part of it lies ahead
+    [InlineData(0f, 0f, 250f, 200f, true)]    // the same mesh once the eye is past its far end
+    [InlineData(100f, 2f, 103.5f, 0f, true)]   // a small box just behind the eye
+    [InlineData(100f, 2f, 101f, 0f, false)]    // ...and one reaching the eye's plane
+    public void IsBehind_TakesTheWholeMeshIntoAccount_NotItsOrigin(float originZ, float size, float eyeZ, float length, bool behind)
+    {
+        var mesh = MeshBuilder.Box(length > 0 ? new Vector3(10, 1, length) : new Vector3(size), Color.White);
+        // The long mesh starts at its origin and runs along +z, as merged scenery does.
+        var world = Matrix4x4.CreateTranslation(0, 0, originZ + length / 2);
+        Assert.Equal(behind, ViewProjection.IsBehind(new Vector3(0, 2, eyeZ), Vector3.UnitZ, mesh, world));
+    }
 }

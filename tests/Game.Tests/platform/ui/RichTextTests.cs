@@ -45,6 +45,15 @@ public sealed class RichTextTests
         Assert.Equal(Base, g[4].Color);
     }
 
+    [Fact]
+    public void Parse_Underline_MarksTheEnclosedCharacters_AndAStrayCloseStaysText()
+    {
+        var (text, g) = Parse("a<u>b<color=red>c</color></u>d</u>");
+        Assert.Equal("abcd</u>", text);
+        Assert.Equal([false, true, true, false], g[..4].Select(x => x.Underline));
+        Assert.Equal(Color.FromBytes(255, 0, 0), g[2].Color);
+    }
+
     [Theory]
     [InlineData("#FF8000", 255, 128, 0, 255)]
     [InlineData("#ff800080", 255, 128, 0, 128)]

@@ -129,32 +129,4 @@ public sealed class UIModelTests : EngineFixture
         StepFrames(1);
         Assert.False(toggle.IsOn);
     }
-
-    [Fact]
-    public void DeviceText_WordsTheHintForTheDeviceUsedLast_AndBackForTheMouse()
-    {
-        Label label = null!;
-        BootScene(() =>
-        {
-            var c = new SceneObject("Canvas");
-            c.AddComponent<Canvas>();
-            label = new SceneObject("Hint", c.Transform).AddComponent<Label>();
-            var d = label.SceneObject.AddComponent<DeviceText>();
-            (d.label, d.pointerText, d.keysText, d.padText) = (label, "drag", "← → or drag", "stick or drag");
-        });
-        StepFrames(1);
-        Assert.Equal("drag", label.Text);
-        int version = label.TextVersion;
-        StepFrames(3);
-        Assert.Equal(version, label.TextVersion);   // nothing rewritten while the device stays
-        Pointer.Device = InputDevice.Keys;
-        StepFrames(1);
-        Assert.Equal("← → or drag", label.Text);
-        Pointer.Device = InputDevice.Pad;
-        StepFrames(1);
-        Assert.Equal("stick or drag", label.Text);
-        Pointer.Device = InputDevice.Pointer;
-        StepFrames(1);
-        Assert.Equal("drag", label.Text);
-    }
 }
