@@ -31,7 +31,7 @@ public sealed class NaiveTriggers
             colliders.Clear();
             all[i].GetComponents(colliders);
             foreach (var c in colliders)
-                if (c.IsTrigger && c.Shape is { } shape) _triggers.Add(shape);
+                if (c.IsTrigger && c.PhysicsSlot >= 0 && PhysicsSystem.Of(c).Shape is { } shape) _triggers.Add(shape);
         }
     }
 
