@@ -23,6 +23,11 @@ internal sealed class BodyRecord : IPhysicsRecord
     public int BodyIndex;
     public Vector3 SweepFrom;
     public Vector3 PendingVelocityChange;
+    // A kinematic body sent to its transform's pose by the frame's last step, and that pose: it is put exactly there
+    // after the step, so that where it goes on from is its transform's pose, not the rounding of the path it took.
+    public bool ToTarget;
+    public Vector3 TargetPosition;
+    public Quaternion TargetOrientation;
     // How many ancestors its transform has, kept up to date as the hierarchy changes.
     public int Depth;
     // Its place in the physics' list of rigid bodies, and whether the next body sync looks at it (switched on or off, new).
@@ -39,8 +44,9 @@ internal sealed class BodyRecord : IPhysicsRecord
         Owner = null!;
         Body = null;
         Attached.Clear();
-        Registered = ShapesDirty = Moved = Stirred = LookAtBody = false;
-        CenterOfMass = SweepFrom = PendingVelocityChange = Vector3.Zero;
+        Registered = ShapesDirty = Moved = Stirred = LookAtBody = ToTarget = false;
+        CenterOfMass = SweepFrom = PendingVelocityChange = TargetPosition = Vector3.Zero;
+        TargetOrientation = Quaternion.Identity;
         BodyIndex = Depth = ListIndex = 0;
         Trigger = TriggerPass.BodyNotes.Fresh;
     }

@@ -242,9 +242,10 @@ internal static partial class PhysicsSystem
     }
 
     /// <summary>Before a step: kinematic bodies get the velocity that reaches their transform by the end of this
-    /// frame's steps; dynamic bodies whose transform was written by someone else jump there; forces land. Only the
-    /// stirred bodies: for any other the same values would be set again (it has not moved, nor has its transform).</summary>
-    static void PrepareBodies(float timeLeft)
+    /// frame's steps (and, at its last step, are put exactly there after it); dynamic bodies whose transform was
+    /// written by someone else jump there; forces land. Only the stirred bodies: for any other the same values would be
+    /// set again (it has not moved, nor has its transform).</summary>
+    static void PrepareBodies(float timeLeft, bool lastOfFrame)
     {
         SortByBodyIndex(_stirred);
         for (int i = 0; i < _stirred.Count; i++)
@@ -272,6 +273,9 @@ internal static partial class PhysicsSystem
                 {
                     body.Velocity = (delta / timeLeft).ToJ();
                     body.AngularVelocity = (TurnBetween(body.Orientation.ToNumerics(), q) / timeLeft).ToJ();
+                    r.ToTarget = lastOfFrame;
+                    r.TargetPosition = target;
+                    r.TargetOrientation = q;
                 }
                 r.SweepFrom = body.Position.ToNumerics();
                 continue;
@@ -309,6 +313,7 @@ internal static partial class PhysicsSystem
             var r = _stirred[i];
             var rb = r.Owner;
             var body = r.Body;
+            if (r.ToTarget) LandOnTarget(r);
             if (body == null || !body.IsActive || rb.IsKinematic || rb.PoseShownByRagdoll) continue;
             var q = body.Orientation.ToNumerics();
             rb.Transform.SetWorldPose(body.Position.ToNumerics() - Vector3.Transform(r.CenterOfMass, q), q);
@@ -320,6 +325,18 @@ internal static partial class PhysicsSystem
             var rb = r.Owner;
             if (r.Body != null && !rb.IsKinematic) r.Moved = false;
         }
+    }
+
+    /// <summary>A kinematic body stepped on to its transform's pose lands on it exactly, not a rounding off it: what a
+    /// kinematic body does next depends on its transform's poses alone, whatever way it came (a shake that has died
+    /// away leaves no trace). Written into the body's data, as the step itself writes it, so its contacts are kept.</summary>
+    static void LandOnTarget(BodyRecord r)
+    {
+        r.ToTarget = false;
+        if (r.Body is not { } body || !r.Owner.IsKinematic) return;
+        ref var data = ref body.Data;
+        data.Position = r.TargetPosition.ToJ();
+        data.Orientation = r.TargetOrientation.ToJ();
     }
 
     /// <summary>After the trigger pass: the next step starts from the bodies awake now and those whose transform moved

@@ -183,7 +183,7 @@ internal static partial class PhysicsSystem
         long t0 = Stopwatch.GetTimestamp();
         Sync();
         if (_makeAhead) MakeAhead();
-        PrepareBodies(stepsLeftThisFrame * step);
+        PrepareBodies(stepsLeftThisFrame * step, lastOfFrame: stepsLeftThisFrame == 1);
         _begun.Clear();
         long w0 = Stopwatch.GetTimestamp();
         _world.Step(step, false);

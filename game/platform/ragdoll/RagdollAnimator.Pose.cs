@@ -55,17 +55,22 @@ public sealed partial class RagdollAnimator
         UpdateTargets();
     }
 
-    /// <summary>Step 6: timers, then the animated pose read, the shown pose blended and written (while switched on),
-    /// and the drive targets for the next steps.</summary>
+    /// <summary>Step 6: timers, then the animated pose read, the drive targets for the next steps, and the shown pose
+    /// blended and written (while switched on). A frame without game time (a hit-stop) takes no step: what the steps
+    /// read, the animated pose and the targets ahead of it, stays as the last frame that moved left it, however many
+    /// such frames there are; only the shown pose is laid over the bones again.</summary>
     internal void Pose(float dt)
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
         AdvanceTimers(dt);
         if (_nodes.Length == 0) return;
-        ReadAnimatedPose();
-        ComputeAnimatedWorld();
+        if (dt > 0)
+        {
+            ReadAnimatedPose();
+            ComputeAnimatedWorld();
+            UpdateTargets();
+        }
         if (_enabled) WriteShownPose();
-        UpdateTargets();
     }
 
     void ReadAnimatedPose()

@@ -93,7 +93,7 @@ public sealed class ReplayTests : EngineFixture
     {
         var path = Record();
         var recorded = Wordbrawn.Desktop.Replay.Read(path).Replay.Ending;
-        Assert.StartsWith("done: 2361 frames, scene 2, won 1, lost 0; last outcome at frame ", recorded);
+        Assert.StartsWith("done: 2322 frames, scene 2, won 1, lost 0; last outcome at frame ", recorded);
         var (same, sameOut, _) = InProcess.Run("--replay", path);
         Assert.Equal(0, same);
         Assert.StartsWith(LastLine(sameOut) + ";", recorded);

@@ -127,6 +127,48 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.InRange(box.Transform.Position.Z, 7.4f, 7.8f); // just ahead of the pusher's front face (7.0)
     }
 
+    /// <summary>Swings and turns its object for a few frames after the runner's move, then puts it back on its line.</summary>
+    sealed class Swing : Behaviour
+    {
+        public int From, To;
+        int _frame;
+        protected internal override void LateUpdate()
+        {
+            _frame++;
+            if (_frame < From || _frame > To) return;
+            var p = Transform.Position;
+            float k = _frame == To ? 0 : MathF.Sin(_frame * 1.3f);
+            Transform.Position = new Vector3(0.14f * k, p.Y, p.Z);
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * k);
+        }
+    }
+
+    // A kinematic body comes out of a sideways swing (a shaken character's bones) on its line as if it had never left
+    // it: what it does next depends on its transform's poses alone, not on the rounding of the way it came.
+    [Fact]
+    public void KinematicBody_BackOnItsPose_GoesOnAsIfItHadNeverLeftIt()
+    {
+        (Vector3 Position, Vector3 Velocity, Quaternion Orientation, Vector3 Spin) Run(bool swing)
+        {
+            Engine.Reset();
+            Settings.Store = Store;
+            SceneObject runner = null!;
+            BootScene(() =>
+            {
+                runner = KinematicRunner(new Vector3(0, 1, 0), 12.9f);
+                if (!swing) return;
+                var s = runner.AddComponent<Swing>();
+                (s.From, s.To) = (20, 40);
+            });
+            StepFrames(61);
+            var body = PhysicsSystem.BodyOf(runner.GetComponent<Rigidbody>()!)!;
+            return (body.Position.ToNumerics(), body.Velocity.ToNumerics(), body.Orientation.ToNumerics(), body.AngularVelocity.ToNumerics());
+        }
+        var straight = Run(swing: false);
+        var swung = Run(swing: true);
+        Assert.Equal(straight, swung);
+    }
+
     public enum Separation { SameGroup, IgnoredLayers }
 
     [Theory]

@@ -360,6 +360,60 @@ public sealed class RagdollAnimatorTests : RagdollFixture
         AssertNoEngineErrors();
     }
 
+    /// <summary>A swinging arm, switched on and shown half physical; a hit-stop of <paramref name="held"/> frames comes
+    /// half a second in. Returns the bodies (position, orientation, velocities) a second later, after the same steps.</summary>
+    (int Steps, List<float> Bodies) SwingWithHitStop(int held)
+    {
+        Engine.Reset();
+        Settings.Store = Store;
+        Fighter f = null!;
+        BootScene(() => { Floor(); f = MakeFighter("fighter", Vector3.Zero); });
+        var arm = f.Bone(LeftArm);
+        f.Driver.Pose = t => arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.2f * MathF.Sin(t * 7f));
+        SwitchOn(f, 0.5f);
+        StepFrames(30);
+        if (held > 0)
+        {
+            var before = BodyState(f);
+            var shown = arm.LocalRotation;
+            int steps = Wordbrawn.Platform.Physics.StepsTaken;
+            Time.Hold(0f, held * Time.FixedStep);
+            StepFrames(held);
+            // The held frames took no step, moved no body and showed the same pose.
+            Assert.Equal((steps, shown), (Wordbrawn.Platform.Physics.StepsTaken, arm.LocalRotation));
+            Assert.Equal(before, BodyState(f));
+            Assert.Equal(0f, Time.HoldLeft);
+        }
+        StepFrames(61);
+        AssertNoEngineErrors();
+        return (Wordbrawn.Platform.Physics.StepsTaken, BodyState(f));
+    }
+
+    static List<float> BodyState(Fighter f)
+    {
+        var state = new List<float>();
+        foreach (var rb in f.Ragdoll.Bodies)
+        {
+            var body = PhysicsSystem.BodyOf(rb)!;
+            var o = body.Orientation;
+            state.AddRange([rb.Position.X, rb.Position.Y, rb.Position.Z, o.X, o.Y, o.Z, o.W]);
+            state.AddRange([rb.Velocity.X, rb.Velocity.Y, rb.Velocity.Z, rb.AngularVelocity.X, rb.AngularVelocity.Y, rb.AngularVelocity.Z]);
+        }
+        return state;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void HeldFrames_ChangeNothingTheStepsRead_TheBodiesGoOnAsIfNeverHeld(int held)
+    {
+        var straight = SwingWithHitStop(0);
+        var stopped = SwingWithHitStop(held);
+        Assert.Equal(straight.Steps, stopped.Steps);
+        Assert.Equal(straight.Bodies, stopped.Bodies);
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
