@@ -322,7 +322,8 @@ public static class InterfaceBuilder
         return label;
     }
 
-    static void Place(UIElement e, Vector2 anchor, Vector2 offset, Vector2 size)
+    /// <summary>Sets an element's anchor, offset and size, its pivot at its middle.</summary>
+    internal static void Place(UIElement e, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         e.Anchor = anchor;
         e.Pivot = new Vector2(0.5f, 0.5f);

@@ -44,7 +44,7 @@ public static class WardrobeScene
 
         Text(root, "Title", Texts.Get(TextId.Wardrobe), new Vector2(0, 44), 46, Color.White);
         var coinIcon = new SceneObject("CoinIcon", root.Transform).AddComponent<Image>();
-        Place(coinIcon, new Vector2(1, 0), new Vector2(-112, 44), new Vector2(30, 30));
+        InterfaceBuilder.Place(coinIcon, new Vector2(1, 0), new Vector2(-112, 44), new Vector2(30, 30));
         coinIcon.Shape = ImageShape.Circle;
         coinIcon.Color = new Color(1f, 0.78f, 0.1f);
         screen.coinText = Text(root, "CoinText", "0", new Vector2(-48, 44), 30, Color.White, new Vector2(1, 0));
@@ -82,7 +82,7 @@ public static class WardrobeScene
     static Button AddButton(SceneObject root, string name, string caption, Vector2 offset, Vector2 size, float font)
     {
         var b = new SceneObject(name, root.Transform).AddComponent<Button>();
-        Place(b, new Vector2(0.5f, 1), offset, size);
+        InterfaceBuilder.Place(b, new Vector2(0.5f, 1), offset, size);
         b.Caption = caption;
         b.FontSize = font;
         b.ClickSound = GameAudio.Id(Sfx.Click);
@@ -92,18 +92,10 @@ public static class WardrobeScene
     static Label Text(SceneObject root, string name, string text, Vector2 offset, float size, Color color, Vector2? anchor = null)
     {
         var l = new SceneObject(name, root.Transform).AddComponent<Label>();
-        Place(l, anchor ?? new Vector2(0.5f, 0), offset, new Vector2(500, size * 1.3f));
+        InterfaceBuilder.Place(l, anchor ?? new Vector2(0.5f, 0), offset, new Vector2(500, size * 1.3f));
         l.Text = text;
         l.FontSize = size;
         l.Color = color;
         return l;
-    }
-
-    static void Place(UIElement e, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        e.Anchor = anchor;
-        e.Pivot = new Vector2(0.5f, 0.5f);
-        e.Offset = offset;
-        e.Size = size;
     }
 }
