@@ -41,7 +41,6 @@ public sealed class LevelManager : Behaviour
     /// <summary>The gates on the player's track.</summary>
     public int gateCount;
     /// <summary>The win screen's stars, shown with the first and lit one by one as its coins count up.</summary>
-    public SceneObject? starRow;
     public Image[] starImages = [];
     /// <summary>This run recorded, and the level's best run beside it.</summary>
     public GhostRun? ghostRun;
@@ -261,7 +260,8 @@ public sealed class LevelManager : Behaviour
         while (_starsShown < _stars && _starsShown < starImages.Length && _countUp >= (_starsShown + 1) * StarSeconds)
         {
             // The row comes in with its first star.
-            if (starRow is { ActiveSelf: false }) starRow.SetActive(true);
+            if (_starsShown == 0)
+                foreach (var star in starImages) star.SceneObject.SetActive(true);
             starImages[_starsShown++].Color = StarLit;
             GameAudio.Play(Sfx.MergeTick);
         }

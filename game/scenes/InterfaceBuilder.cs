@@ -39,7 +39,6 @@ public sealed class LevelInterface
     public required Button NextButton { get; init; }
     public required Label CoinsWon { get; init; }
     /// <summary>The win screen's row of stars, off until the first star lights.</summary>
-    public required SceneObject StarRow { get; init; }
     /// <summary>The win screen's three stars, unlit until the win lights them.</summary>
     public required Image[] Stars { get; init; }
     /// <summary>The win screen's word on the ghost, hidden unless the level had one.</summary>
@@ -203,6 +202,8 @@ public static class InterfaceBuilder
             numbers[i].SortOrder = 5;
         }
         var critical = Worded(brawl, "CriticalWord", TextId.Critical, new Vector2(0, 0), Vector2.Zero, 30, Gold);
+        // Shown over a critical blow's number only.
+        critical.SceneObject.SetActive(false);
         critical.Size = new Vector2(240, 44);
         critical.SortOrder = 5;
         brawl.SetActive(false);
@@ -216,18 +217,17 @@ public static class InterfaceBuilder
         coinsWon.Pivot = new Vector2(0, 0.5f);
         coinsWon.Size = new Vector2(160, 44);
         coinsWon.SortOrder = 12;
-        // The stars stand over the panel's top edge, shown as the first lights; the word on the ghost sits under the
-        // button.
-        var starRow = new SceneObject("Stars", complete.Transform);
-        starRow.SetActive(false);
+        // The stars stand over the panel's top edge, drawn over it (siblings of the panel, after it), and all come in
+        // as the first lights; the word on the ghost sits under the button.
         var stars = new Image[Stars.Max];
         for (int i = 0; i < stars.Length; i++)
         {
             float big = i == 1 ? 84 : 68;
-            stars[i] = AddImage(starRow, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -392 : -374), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
+            stars[i] = AddImage(complete, $"Star{i}", new Vector2(0.5f, 1), new Vector2((i - 1) * 92, i == 1 ? -437 : -421), new Vector2(big, big), LevelManager.StarUnlit, ImageShape.Star);
             stars[i].SortOrder = 12;
+            stars[i].SceneObject.SetActive(false);
         }
-        var ghostVerdict = Worded(complete, "GhostVerdict", TextId.GhostNotBeaten, new Vector2(0.5f, 1), new Vector2(0, -76), 24, new Color(0.35f, 0.45f, 0.75f));
+        var ghostVerdict = Worded(complete, "GhostVerdict", TextId.GhostNotBeaten, new Vector2(0.5f, 1), new Vector2(0, -57), 24, new Color(0.35f, 0.45f, 0.75f));
         ghostVerdict.SortOrder = 12;
         ghostVerdict.SceneObject.SetActive(false);
         var (fail, retry) = EndScreen(root, "FailScreen", levelNumber, TextId.Level, TextId.KnockedOut, TextId.Retry, new Color(0.95f, 0.45f, 0.2f), RivalRed);
@@ -239,7 +239,7 @@ public static class InterfaceBuilder
             BrawlInterface = brawl, FillPlayer = fillPlayer, FillAi = fillAi, PlayerGlove = playerGlove, AiGlove = aiGlove,
             PlayerHealth = playerHealth, PlayerHealthText = playerHp, AiHealth = aiHealth, AiHealthText = aiHp,
             Countdown = countdown, TapToFight = tapToFight, RivalStarts = rivalStarts, DamageLabels = numbers, CriticalWord = critical,
-            CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, StarRow = starRow, Stars = stars, GhostVerdict = ghostVerdict, WardrobeButton = wardrobe, FailScreen = fail, RetryButton = retry,
+            CompleteScreen = complete, NextButton = next, CoinsWon = coinsWon, Stars = stars, GhostVerdict = ghostVerdict, WardrobeButton = wardrobe, FailScreen = fail, RetryButton = retry,
         };
     }
 

@@ -145,7 +145,6 @@ public static class LevelScene
         manager.playerCollision = playerCollision;
         manager.playerEntity = playerFighter.Entity;
         manager.gateCount = GatesOnPlayerTrack(d);
-        manager.starRow = ui.StarRow;
         manager.starImages = ui.Stars;
         manager.ghostText = ui.GhostVerdict.SceneObject.GetComponent<Wording>();
         manager.ghostRun = Ghost(manager.SceneObject, player, playerMove, level, GhostTrack.CapacityFor(d.FinishZ, d.Player.SpeedY));
