@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Wordbrawn.Platform;
+using Wordbrawn.Tests.Program;
 
 namespace Wordbrawn.Tests.Desktop;
 
@@ -13,22 +13,16 @@ public sealed class SoundWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    (int Code, string Output) Run(string home, params string[] args)
+    // The program with this home folder (where ALSA reads its configuration).
+    static (int Code, string Output) Run(string home, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Wordbrawn.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = home;
-        psi.Environment["DOTNET_CLI_HOME"] = Environment.GetEnvironmentVariable("DOTNET_CLI_HOME") ?? Environment.GetEnvironmentVariable("HOME") ?? home;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        var env = new Dictionary<string, string>
         {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish within two minutes");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            ["HOME"] = home,
+            ["DOTNET_CLI_HOME"] = Environment.GetEnvironmentVariable("DOTNET_CLI_HOME") ?? Environment.GetEnvironmentVariable("HOME") ?? home,
+        };
+        var o = ProgramProcess.RunAsync(args, TimeSpan.FromMinutes(2), env).GetAwaiter().GetResult();
+        return (o.Code, o.Out + o.Err);
     }
 
     [DisplayFact]
