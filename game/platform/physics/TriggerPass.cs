@@ -80,12 +80,12 @@ internal sealed class TriggerPass
     // The pairs that entered in the last pass, in the order found (the physics sorts them before sending them).
     public readonly List<Pair> Enters = new(64);
     // Where the trigger pass looks, one a slot (a collision group of moving bodies, or a carrier with what it carries,
-    // a body outside any group carrying itself), and one tree query for all the slots of one hierarchy (a fighter's
+    // a body outside any group carrying itself), and one tree query for the slots lying close together (a fighter's
     // bones and its root, a letter's pieces), from whose finds each slot takes what its own query would have found. A
-    // pass has a handful of each: a carrier keeps its slot for the pass, and a group's slot or a hierarchy's query is
-    // found along a short list.
+    // pass has a handful of each: a carrier keeps its slot for the pass, and a group's slot or a slot's query is
+    // found along a short list. Slots far apart never share a query, however they are related: a query around both
+    // would walk everything between them (a level's letters bursting at its two ends).
     readonly List<Slot> _slots = new(64);
-    readonly List<Transform> _queryTops = new(32);
     readonly List<JBoundingBox> _queryBoxes = new(32);
     bool[] _queryDone = new bool[32];
     int[] _treeStack = new int[256];
@@ -340,43 +340,44 @@ internal sealed class TriggerPass
 
     int OpenSlot(Rigidbody rb, int group)
     {
-        var top = TopOf(rb.Transform);
-        int query = 0;
-        while (query < _queryTops.Count && _queryTops[query] != top) query++;
-        if (query == _queryTops.Count)
-        {
-            _queryTops.Add(top);
-            _queryBoxes.Add(Empty);
-        }
         int slot = _slots.Count;
         if (_slotCandidates.Count == slot) _slotCandidates.Add(new SlotCandidates());
         _slotCandidates[slot].Clear();
-        _slots.Add(new Slot { Group = group, Query = query, Box = Empty, Found = _slotCandidates[slot] });
+        _slots.Add(new Slot { Group = group, Query = -1, Box = Empty, Found = _slotCandidates[slot] });
         return slot;
     }
 
     // What the slots found, kept from pass to pass for their room.
     readonly List<SlotCandidates> _slotCandidates = new(64);
 
-    /// <summary>Each query's box around its slots', and its slots (those with colliders) side by side: counted, then
-    /// placed.</summary>
+    /// <summary>A slot joins a query whose box it lies this close to (on every axis), else it opens one of its own.</summary>
+    const float ShareReach = 2f;
+
+    /// <summary>Each slot with colliders joins the first query whose box it lies near (which then grows around it) or
+    /// opens its own; then the slots of each query side by side: counted, then placed. What a slot finds is the same
+    /// whichever query it is in: a query reaches every leaf its own would, in the same order.</summary>
     void LayOutQueries()
     {
-        int queries = _queryBoxes.Count;
-        if (_queryDone.Length < queries) _queryDone = new bool[queries * 2];
-        Array.Clear(_queryDone, 0, queries);
-        if (_queryFirstSlot.Length < queries + 1) _queryFirstSlot = new int[(queries + 1) * 2];
-        Array.Clear(_queryFirstSlot, 0, queries + 1);
         var slots = CollectionsMarshal.AsSpan(_slots);
-        var boxes = CollectionsMarshal.AsSpan(_queryBoxes);
         for (int s = 0; s < slots.Length; s++)
         {
             ref var slot = ref slots[s];
             if (!IsBox(slot.Box)) continue;
             slot.TreeBox = new TreeBox(in slot.Box);
-            Grow(ref boxes[slot.Query], slot.Box);
-            _queryFirstSlot[slot.Query]++;
+            var boxes = CollectionsMarshal.AsSpan(_queryBoxes);
+            int q = 0;
+            while (q < boxes.Length && !Near(boxes[q], slot.Box, ShareReach)) q++;
+            if (q == boxes.Length) _queryBoxes.Add(slot.Box);
+            else Grow(ref boxes[q], slot.Box);
+            slot.Query = q;
         }
+        int queries = _queryBoxes.Count;
+        if (_queryDone.Length < queries) _queryDone = new bool[queries * 2];
+        Array.Clear(_queryDone, 0, queries);
+        if (_queryFirstSlot.Length < queries + 1) _queryFirstSlot = new int[(queries + 1) * 2];
+        Array.Clear(_queryFirstSlot, 0, queries + 1);
+        for (int s = 0; s < slots.Length; s++)
+            if (IsBox(slots[s].Box)) _queryFirstSlot[slots[s].Query]++;
         for (int q = 1; q < queries; q++) _queryFirstSlot[q] += _queryFirstSlot[q - 1];
         int placed = queries > 0 ? _queryFirstSlot[queries - 1] : 0;
         _queryFirstSlot[queries] = placed;
@@ -389,6 +390,12 @@ internal sealed class TriggerPass
     static readonly JBoundingBox Empty = new(new JVector(float.MaxValue), new JVector(float.MinValue));
 
     static bool IsBox(in JBoundingBox box) => box.Min.X <= box.Max.X;
+
+    /// <summary>The boxes lie within <paramref name="reach"/> of each other on every axis.</summary>
+    static bool Near(in JBoundingBox a, in JBoundingBox b, float reach) =>
+        a.Min.X - reach <= b.Max.X && a.Max.X + reach >= b.Min.X &&
+        a.Min.Y - reach <= b.Max.Y && a.Max.Y + reach >= b.Min.Y &&
+        a.Min.Z - reach <= b.Max.Z && a.Max.Z + reach >= b.Min.Z;
 
     /// <summary>The union with <paramref name="b"/>, in place (only compared against, so a zero's sign plays no part).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -418,12 +425,6 @@ internal sealed class TriggerPass
         return s;
     }
 
-    static Transform TopOf(Transform t)
-    {
-        while (t.Parent != null) t = t.Parent;
-        return t;
-    }
-
     /// <summary>The nearest body in the world above this one's object, if any.</summary>
     static Rigidbody? CarrierOf(Rigidbody rb)
     {
@@ -446,7 +447,6 @@ internal sealed class TriggerPass
     void ClearQueries()
     {
         _slots.Clear();
-        _queryTops.Clear();
         _queryBoxes.Clear();
     }
 
@@ -454,7 +454,8 @@ internal sealed class TriggerPass
     SlotCandidates CandidatesOf(int slot)
     {
         ref readonly var planned = ref CollectionsMarshal.AsSpan(_slots)[slot];
-        if (!_queryDone[planned.Query]) Query(planned.Query);
+        // A slot without colliders in the world has no query and finds nothing.
+        if (planned.Query >= 0 && !_queryDone[planned.Query]) Query(planned.Query);
         return planned.Found;
     }
 
