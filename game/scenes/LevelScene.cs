@@ -117,6 +117,9 @@ public static class LevelScene
         Finish("RivalFinish", TrackLayout.Rival, d.FinishZ);
 
         var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var reach = manager.SceneObject.AddComponent<PhysicsReach>();
+        reach.runners = [player.Root.Transform, rival.Root.Transform];
+        reach.arena = arena;
         manager.playerMove = playerMove;
         manager.aiMove = aiMove;
         manager.guidelineObj = ui.StartGuide;

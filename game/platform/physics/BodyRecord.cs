@@ -28,6 +28,9 @@ internal sealed class BodyRecord : IPhysicsRecord
     public bool ToTarget;
     public Vector3 TargetPosition;
     public Quaternion TargetOrientation;
+    // A kinematic body outside the active region, asleep where it last stood; the target is where its transform would
+    // have put it by now.
+    public bool Resting;
     // How many ancestors its transform has, kept up to date as the hierarchy changes.
     public int Depth;
     // Its place in the physics' list of rigid bodies, and whether the next body sync looks at it (switched on or off, new).
@@ -44,7 +47,7 @@ internal sealed class BodyRecord : IPhysicsRecord
         Owner = null!;
         Body = null;
         Attached.Clear();
-        Registered = ShapesDirty = Moved = Stirred = LookAtBody = ToTarget = false;
+        Registered = ShapesDirty = Moved = Stirred = LookAtBody = ToTarget = Resting = false;
         CenterOfMass = SweepFrom = PendingVelocityChange = TargetPosition = Vector3.Zero;
         TargetOrientation = Quaternion.Identity;
         BodyIndex = Depth = ListIndex = 0;

@@ -49,6 +49,18 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 
+    /// <summary>
+    /// Where kinematic bodies moved by their transforms go on moving: one whose way lies wholly outside every box rests
+    /// where it stands (no cost in the step or the trigger pass) until the region reaches it, and then stands where its
+    /// transform is and moves on as if it had never stopped. Nothing may meet it outside the region, so the game
+    /// keeps the region around everything that could (its runners, its arena). Until set, and after every scene load,
+    /// the region is everywhere.
+    /// </summary>
+    public static void SetActiveRegion(ReadOnlySpan<Bounds> boxes) => PhysicsSystem.SetActiveRegion(boxes);
+
+    /// <summary>The active region is everywhere again.</summary>
+    public static void ClearActiveRegion() => PhysicsSystem.ClearActiveRegion();
+
     /// <summary>Turns contacts between two layers off (or on again); triggers between them stop too.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => LayerFilter.Ignore(layer1, layer2, ignore);
 

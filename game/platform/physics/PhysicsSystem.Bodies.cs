@@ -55,6 +55,7 @@ internal static partial class PhysicsSystem
         }
         r.Attached.Clear();
         _triggers.ForgetPairs(rb);
+        r.Resting = false;
         r.Body.BeginCollide -= OnBeginCollide;
         RetireBody(r.Body);
         r.Body = null;
@@ -208,6 +209,7 @@ internal static partial class PhysicsSystem
         var body = BodyOf(rb);
         if (body == null) return;
         var r = Of(rb);
+        Unrest(r);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (rb.IsKinematic)
         {
@@ -231,6 +233,7 @@ internal static partial class PhysicsSystem
         rb.Transform.Position = position;
         if (BodyOf(rb) is not { } body) return;
         var r = Of(rb);
+        r.Resting = false;
         var q = rb.Transform.Rotation;
         body.Orientation = q.ToJ();
         body.Position = (position + Vector3.Transform(r.CenterOfMass, q)).ToJ();
@@ -260,6 +263,12 @@ internal static partial class PhysicsSystem
                 r.Moved = false;
                 var q = t.Rotation;
                 var target = t.Position + Vector3.Transform(r.CenterOfMass, q);
+                if (OutsideRegion(r, target))
+                {
+                    Rest(r, target, q);
+                    continue;
+                }
+                Unrest(r);
                 var at = body.Position.ToNumerics();
                 var delta = target - at;
                 if (delta.LengthSquared() > TeleportDistance * TeleportDistance)

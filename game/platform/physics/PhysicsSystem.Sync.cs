@@ -386,6 +386,7 @@ internal static partial class PhysicsSystem
         r.ShapesDirty = false;
         var body = r.Body;
         if (body == null) return;
+        Unrest(r);
 
         Vector3 weighted = Vector3.Zero;
         float volume = 0;

@@ -208,6 +208,7 @@ internal static partial class PhysicsSystem
         StepCount = 0;
         StepTicks = WorldStepTicks = TriggerTicks = 0;
         LayerFilter.Reset();
+        ClearActiveRegion();
     }
 
     /// <summary>A scene unload begins: colliders and bodies destroyed until <see cref="SceneUnloaded"/> are only noted.</summary>
@@ -222,6 +223,8 @@ internal static partial class PhysicsSystem
     internal static void SceneUnloaded()
     {
         _unloading = false;
+        // The next scene sets its own region, if any.
+        ClearActiveRegion();
         if (_registeredColliders == 0 && _registeredBodies == 0)
         {
             ClearWorld();
