@@ -106,6 +106,7 @@ public static class Engine
         Services.Audio.Update();
         Routines.ResumeEndOfFrame();
         Objects.FlushDestroyed();
+        LoadCollection.LoadFrameEnded();
     }
 
     public static SceneObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
@@ -153,6 +154,7 @@ public static class Engine
         ActiveSceneIndex = -1;
         LoadCount = 0;
         UnloadTicks = 0;
+        LoadCollection.Reset();
         CollectOnLoad = false;
         DebugOverlay = false;
         Draw = null;

@@ -307,8 +307,9 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        var old = _parent;
-        old?._children.Remove(this);
+        // A root destroyed stays where it was: nothing below it moves or changes its depth, so nothing is walked.
+        if (_parent is not { } old) return;
+        old._children.Remove(this);
         _parent = null;
         WorldChanged();
         if (PhysicsSlot > 0) PhysicsSystem.Reparented(this, old);
