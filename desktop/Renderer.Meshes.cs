@@ -31,11 +31,12 @@ public sealed unsafe partial class Renderer
 
     /// <summary>One merged mesh of static scenery and where each part's vertices lie in it. A part switched off
     /// (a passed gate) has its vertices folded onto one point until it is back, so nothing is merged anew.</summary>
-    sealed class StaticBatch(Material material, bool ground, RimLook? rim, RlMesh mesh, BatchPart[] parts, Vector3 min, Vector3 max)
+    sealed class StaticBatch(Material material, bool ground, float? rim, RlMesh mesh, BatchPart[] parts, Vector3 min, Vector3 max)
     {
         public readonly Material Material = material;
-        /// <summary>Set on the batch of the parts' rims (their outline hulls), drawn in the outline pass.</summary>
-        public readonly RimLook? Rim = rim;
+        /// <summary>The width of the rims, on the batch of the parts' rims (their outline hulls, in the rims' colours),
+        /// drawn in the outline pass.</summary>
+        public readonly float? Rim = rim;
         /// <summary>Made of the ground: drawn after what stands on it, so that the pixels they cover are not shaded twice.</summary>
         public readonly bool Ground = ground;
         public readonly RlMesh Mesh = mesh;
@@ -170,6 +171,7 @@ public sealed unsafe partial class Renderer
     void RefreshStaticBatches()
     {
         var moved = RenderRegistry.MovedFromMerge;
+        if (BakedChanged()) (_staticSignature, _scenerySeen) = (long.MinValue, -1);
         if (RenderRegistry.MeshRendererVersion == _renderersSeen && RenderRegistry.SceneryVersion == _scenerySeen)
         {
             if (moved.Count == 0) return;
@@ -217,8 +219,19 @@ public sealed unsafe partial class Renderer
     // A part fading out of the way is drawn on its own, see-through, meanwhile; so is one that moved.
     static bool Shown(MeshRenderer mr) => mr.Merged && mr.Enabled && !mr.IsDestroyed && mr.SceneObject.ActiveInHierarchy && mr.FadeAlpha >= 1;
 
-    /// <summary>What a batch is merged by: the ground apart from the rest (it is drawn last), the material, the rim.</summary>
-    readonly record struct BatchKey(bool Ground, Material Material, RimLook? Rim);
+    /// <summary>What a batch is merged by: the ground apart from the rest (it is drawn last), what of the material the
+    /// shader takes per draw (the colour goes into the vertices), and the rim's width.</summary>
+    readonly record struct BatchKey(bool Ground, bool Unlit, Color Emissive, float? RimWidth);
+
+    // The materials whose colours were merged into the batches, and each one's version then: a change merges anew.
+    readonly List<(Material Material, int Version)> _baked = new();
+
+    bool BakedChanged()
+    {
+        foreach (var (mat, version) in _baked)
+            if (mat.Version != version) return true;
+        return false;
+    }
 
     void RebuildStaticBatches()
     {
@@ -228,31 +241,38 @@ public sealed unsafe partial class Renderer
             foreach (var part in b.Parts) part.Renderer.Merged = false;
         }
         _batches.Clear();
-        // By ground, material and rim, then by stretch of the track (in the order they come), each merged in one
-        // mesh or a few.
-        var groups = new Dictionary<BatchKey, SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer)>>>();
+        _baked.Clear();
+        // By ground, light and rim, then by stretch of the track (in the order they come), each merged in one mesh or
+        // a few, the materials' colours in the vertices.
+        var groups = new Dictionary<BatchKey, SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer, Color Tint)>>>();
+        var rims = new Dictionary<MeshRenderer, Color>(ReferenceEqualityComparer.Instance);
         foreach (var (mr, mat, rim) in _staticParts)
         {
-            var key = new BatchKey(mr.IsGround, mat, rim);
+            var key = new BatchKey(mr.IsGround, mat.Unlit, mat.Emissive, rim?.Width);
             if (!groups.TryGetValue(key, out var stretches)) groups.Add(key, stretches = new());
             mr.Merged = true;
-            AddByStretch(new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix), mr, stretches);
+            if (rim is { } r) rims[mr] = r.Color;
+            if (!_baked.Contains((mat, mat.Version))) _baked.Add((mat, mat.Version));
+            AddByStretch(new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix), mr, mat.Color, stretches);
         }
         foreach (var (key, stretches) in groups)
             foreach (var parts in stretches.Values)
             {
                 var ordered = parts.OrderBy(static p => Footprint(p.Part)).ToList();
-                MergeStatic(key.Material, key.Ground, null, ordered);
-                if (key.Rim is not { } rim) continue;
-                // The rims of the same parts: their hulls, merged the same way.
-                for (int i = 0; i < ordered.Count; i++) ordered[i] = (ordered[i].Part with { Mesh = HullMesh(ordered[i].Part.Mesh) }, ordered[i].Renderer);
-                MergeStatic(key.Material, key.Ground, rim, ordered);
+                MergeStatic(new Material(Color.White) { Unlit = key.Unlit, Emissive = key.Emissive }, key.Ground, null, ordered);
+                if (key.RimWidth is not { } width) continue;
+                // The rims of the same parts: their hulls in the rims' colours, merged the same way.
+                for (int i = 0; i < ordered.Count; i++)
+                    ordered[i] = (ordered[i].Part with { Mesh = HullMesh(ordered[i].Part.Mesh) }, ordered[i].Renderer, rims[ordered[i].Renderer]);
+                MergeStatic(new Material(Color.White) { Unlit = true }, key.Ground, width, ordered);
             }
         // Near to far along the track (the camera looks along +z), so that the depth test spares the pixels behind.
         var nearFirst = _batches.OrderBy(static b => b.Min.Z).ToList();
         _batches.Clear();
         _batches.AddRange(nearFirst);
     }
+
+    static Color Tinted(Color c, Color tint) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
 
     /// <summary>The area a part covers seen from above: the small ones are merged first and the wide ground they
     /// stand on last, so that the depth test spares its pixels under them.</summary>
@@ -271,7 +291,7 @@ public sealed unsafe partial class Renderer
     /// <summary>Files a part under the stretch its middle lies in; a part reaching over several stretches (a level's
     /// scenery that its builder merged into one mesh) is cut at them, each triangle going with the stretch of its
     /// middle, so that the stretches out of view are not drawn.</summary>
-    static void AddByStretch(MeshPart part, MeshRenderer mr, SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer)>> stretches)
+    static void AddByStretch(MeshPart part, MeshRenderer mr, Color tint, SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer, Color Tint)>> stretches)
     {
         var mesh = part.Mesh;
         var world = part.Transform;
@@ -281,7 +301,7 @@ public sealed unsafe partial class Renderer
         float reach = MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z;
         if (StretchOf(centre - reach) == StretchOf(centre + reach) || !float.IsFinite(reach))
         {
-            Filed(stretches, StretchOf(centre)).Add((part, mr));
+            Filed(stretches, StretchOf(centre)).Add((part, mr, tint));
             return;
         }
         var idx = mesh.Indices;
@@ -298,10 +318,10 @@ public sealed unsafe partial class Renderer
         }
         var remap = new int[mesh.VertexCount];
         foreach (var (stretch, list) in triangles)
-            Filed(stretches, stretch).Add((new MeshPart(Piece(mesh, list, remap), world), mr));
+            Filed(stretches, stretch).Add((new MeshPart(Piece(mesh, list, remap), world), mr, tint));
     }
 
-    static List<(MeshPart Part, MeshRenderer Renderer)> Filed(SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer)>> stretches, int stretch)
+    static List<(MeshPart Part, MeshRenderer Renderer, Color Tint)> Filed(SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer, Color Tint)>> stretches, int stretch)
     {
         if (!stretches.TryGetValue(stretch, out var parts)) stretches.Add(stretch, parts = new());
         return parts;
@@ -336,7 +356,7 @@ public sealed unsafe partial class Renderer
         return new Mesh(mesh.Name, positions, normals, colors, indices);
     }
 
-    void MergeStatic(Material mat, bool ground, RimLook? rim, List<(MeshPart Part, MeshRenderer Renderer)> parts)
+    void MergeStatic(Material mat, bool ground, float? rim, List<(MeshPart Part, MeshRenderer Renderer, Color Tint)> parts)
     {
         int start = 0;
         while (start < parts.Count)
@@ -364,7 +384,8 @@ public sealed unsafe partial class Renderer
                 batchParts[k - start] = new BatchPart(parts[k].Renderer, part, first);
                 MeshBuilder.Place(part, positions.Slice(first, count), normals.Slice(first, count));
                 var source = part.Mesh.Colors;
-                for (int i = 0; i < count; i++) colors[first + i] = ToRl(source[i]);
+                var tint = parts[k].Tint;
+                for (int i = 0; i < count; i++) colors[first + i] = ToRl(Tinted(source[i], tint));
                 int drawn = DrawnIndices(part.Mesh);
                 MeshBuilder.PlaceIndices(part, first, tris.Slice(n, drawn));
                 first += count;
@@ -428,12 +449,12 @@ public sealed unsafe partial class Renderer
     {
         foreach (var b in _batches)
         {
-            if (b.Rim is not { } rim || !_volume.Touches(b.Min, b.Max, CullMargin + rim.Width)) continue;
+            if (b.Rim is not { } width || !_volume.Touches(b.Min, b.Max, CullMargin + width)) continue;
             var centre = (b.Min + b.Max) * 0.5f;
             var half = (b.Max - b.Min) * 0.5f;
             float nearest = Vector3.Dot(centre - _eye, _forward) - (MathF.Abs(_forward.X) * half.X + MathF.Abs(_forward.Y) * half.Y + MathF.Abs(_forward.Z) * half.Z);
             if (nearest > OutlineDistance) continue;
-            Submit(b.Mesh, Matrix4x4.Identity, ToRl(rim.Color), Vector4.Zero, true, true, rim.Width);
+            Submit(b.Mesh, Matrix4x4.Identity, RlColor.White, Vector4.Zero, true, false, width);
         }
     }
 
