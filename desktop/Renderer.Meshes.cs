@@ -46,7 +46,7 @@ public sealed unsafe partial class Renderer
     }
 
     /// <summary>Merged scenery is cut into stretches of the track this long, so that what is out of view is not drawn.</summary>
-    const float BatchStretch = 40f;
+    internal const float BatchStretch = 40f;
 
     /// <summary>A part of a batch: its renderer, the mesh placed at the world matrix it had when merged, and where its
     /// vertices lie in the batch.</summary>
@@ -291,7 +291,7 @@ public sealed unsafe partial class Renderer
     /// <summary>Files a part under the stretch its middle lies in; a part reaching over several stretches (a level's
     /// scenery that its builder merged into one mesh) is cut at them, each triangle going with the stretch of its
     /// middle, so that the stretches out of view are not drawn.</summary>
-    static void AddByStretch(MeshPart part, MeshRenderer mr, Color tint, SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer, Color Tint)>> stretches)
+    internal static void AddByStretch(MeshPart part, MeshRenderer mr, Color tint, SortedDictionary<int, List<(MeshPart Part, MeshRenderer Renderer, Color Tint)>> stretches)
     {
         var mesh = part.Mesh;
         var world = part.Transform;
