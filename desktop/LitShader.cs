@@ -6,32 +6,23 @@ namespace Wordbrawn.Desktop;
 
 /// <summary>
 /// The one shader of the world: a directional light plus a sky-tinted ambient, vertex colour × material colour,
-/// an emissive term, an unlit switch, and a solid-colour mode with the hull extrusion used for outlines.
+/// an emissive term, an unlit switch, a solid-colour mode with the hull extrusion used for outlines, and a fog that
+/// takes the far world into the sky's colour (see <see cref="SetFog"/>).
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
+    // The light is worked out at the vertices: the world's faces are flat (one normal at each corner), so a face comes
+    // out the same as lit at every pixel, and a software GL's cost per pixel, most of a frame's, is a colour and a fog.
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matView;
         uniform mat4 matNormal;
         uniform float outline;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition + vertexNormal * outline, 1.0);
-        }
-        """;
-
-    const string FragmentSource = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -39,20 +30,39 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec4 emissive;
         uniform float unlit;
         uniform float solid;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        out float fragDistance;
         void main()
         {
-            vec4 base = mix(fragColor * colDiffuse, colDiffuse, solid);
-            vec3 n = normalize(fragNormal);
+            vec4 position = vec4(vertexPosition + vertexNormal * outline, 1.0);
+            vec4 base = mix(vertexColor * colDiffuse, colDiffuse, solid);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float direct = max(dot(n, -lightDir), 0.0);
             // Light from the sky above, a little less from below: keeps shaded sides soft rather than flat.
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 lit = base.rgb * (sky + lightColor * direct);
-            finalColor = vec4(mix(lit, base.rgb, max(unlit, solid)) + emissive.rgb, base.a);
+            fragColor = vec4(mix(lit, base.rgb, max(unlit, solid)) + emissive.rgb, base.a);
+            fragDistance = length((matView * (matModel * position)).xyz);
+            gl_Position = mvp * position;
         }
         """;
 
-    readonly int _lightDir, _lightColor, _ambient, _emissive, _unlit, _solid, _outline;
+    const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDistance;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            // From the fog's start to the end of the view the world fades into the sky, so nothing pops in at the edge.
+            float fog = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, fragDistance) : 0.0;
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    readonly int _lightDir, _lightColor, _ambient, _emissive, _unlit, _solid, _outline, _fogColor, _fogRange;
     Vector4 _lastEmissive = new(float.NaN);
     float _lastUnlit = float.NaN, _lastSolid = float.NaN, _lastOutline = float.NaN;
 
@@ -67,6 +77,8 @@ public sealed unsafe class LitShader : IDisposable
         _unlit = GetShaderLocation(Shader, "unlit");
         _solid = GetShaderLocation(Shader, "solid");
         _outline = GetShaderLocation(Shader, "outline");
+        _fogColor = GetShaderLocation(Shader, "fogColor");
+        _fogRange = GetShaderLocation(Shader, "fogRange");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -80,6 +92,14 @@ public sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _lightDir, direction, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The fog of the frame: from <paramref name="start"/> to <paramref name="end"/> (distances from the eye)
+    /// the world fades into <paramref name="color"/>; no fog while <paramref name="end"/> is not past the start.</summary>
+    public void SetFog(Vector3 color, float start, float end)
+    {
+        SetShaderValue(Shader, _fogColor, color, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Sets the per-draw values, touching only the uniforms that changed.</summary>

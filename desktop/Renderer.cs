@@ -78,6 +78,8 @@ public sealed unsafe partial class Renderer : IDisposable
         _staticSignature = long.MinValue;
         _renderersSeen = -1;
         _staticParts.Clear();
+        _hullMeshes.Clear();
+        RenderRegistry.MovedFromMerge.Clear();
         Array.Clear(_outlines);
         _ui.LetGoOfScene();
     }
@@ -124,6 +126,8 @@ public sealed unsafe partial class Renderer : IDisposable
         var lc = light?.Color ?? Color.White;
         var amb = light?.Ambient ?? new Color(0.5f, 0.5f, 0.55f);
         _shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
+        var sky = ToRl(cam.Background);
+        _shader.SetFog(new Vector3(sky.R, sky.G, sky.B) / 255f, cam.FogStart, cam.FarClip);
         if (Recording != null)
             LastView = new RecordedView(ToRl(cam.Background), view.WorldViewport, Raymath.MatrixPerspective(cam.FieldOfView * DEG2RAD, view.WorldAspect, cam.NearClip, cam.FarClip),
                 Matrix4x4.Transpose(viewMatrix), dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
@@ -134,8 +138,11 @@ public sealed unsafe partial class Renderer : IDisposable
         // Mirrored view: the faces that wind outward now reach GL as clockwise, so cull GL's "front".
         SetCullFace(0);
         RefreshStaticBatches();
-        DrawStaticBatches();
+        // Near to far as far as it goes: a software GL shades only the pixels that pass the depth test, and the ground
+        // lies behind everything.
+        DrawStaticBatches(ground: false);
         DrawOpaqueAndCollect();
+        DrawStaticBatches(ground: true);
         DrawOutlines();
         Rlgl.DrawRenderBatchActive();
         SetDepthWrite(false);
@@ -200,7 +207,7 @@ public sealed unsafe partial class Renderer : IDisposable
         if (mr.CastsBlobShadow) AddShadow(position, Footprint(mesh) * MaxHorizontal(mr.Transform.LossyScale), Bottom(mesh, world));
         float fade = mr.FadeAlpha;
         // Merged scenery is already on screen, unless it is fading out of the way.
-        if (IsBatched(mr, mat, outline) && fade >= 1) return;
+        if (mr.Merged && fade >= 1) return;
         var gpu = Gpu(mesh);
         if (fade < 1)
         {
@@ -275,8 +282,8 @@ public sealed unsafe partial class Renderer : IDisposable
     // Inverted hull: the mesh pushed out along its normals with the outward faces culled leaves a rim around it.
     void DrawOutlines()
     {
-        if (_outlineCount == 0) return;
         SetCullFace(1);
+        DrawRimBatches();
         for (int i = 0; i < _outlineCount; i++)
         {
             ref var item = ref _outlines[i];

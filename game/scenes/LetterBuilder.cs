@@ -44,6 +44,8 @@ public static class LetterBuilder
         renderer.Mesh = asset.WordMesh;
         renderer.SharedMaterial = material;
         renderer.CastsBlobShadow = true;
+        // It waits on the track until it bobs or is picked up: merged with the scenery meanwhile.
+        renderer.LiesStill = true;
 
         var pieces = new SceneObject("Pieces", root.Transform);
         _pieceMesh ??= Cube(new Vector3(Voxel, Voxel, Depth) * 0.92f).WithTree();

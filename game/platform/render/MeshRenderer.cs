@@ -14,7 +14,7 @@ public sealed class MeshRenderer : Component
         {
             _mesh = value;
             if (ActiveSlot >= 0) RendererGrid.Changed(this);
-            if (_static) RenderRegistry.SceneryChanged();
+            if (_static || _still) RenderRegistry.SceneryChanged();
         }
     }
     Mesh? _mesh;
@@ -54,6 +54,21 @@ public sealed class MeshRenderer : Component
         }
     }
     bool _static;
+    /// <summary>Lies still until something moves it (a letter waiting on the track): like static scenery it may be
+    /// merged with others of its material, and a move takes it out of the merge (see <see cref="Merged"/>).</summary>
+    public bool LiesStill
+    {
+        get => _still;
+        set
+        {
+            if (value != _still) RenderRegistry.SceneryChanged();
+            _still = value;
+        }
+    }
+    bool _still;
+    /// <summary>Drawn within merged scenery where it was when merged (the renderer that merged it sets this). A move
+    /// ends it: the renderer is listed in <see cref="RenderRegistry.MovedFromMerge"/> and drawn on its own.</summary>
+    public bool Merged { get; set; }
     /// <summary>The ground things stand on: it never counts as hiding what stands on it (see <see cref="OccluderFade"/>).</summary>
     public bool IsGround { get; set; }
 
@@ -69,17 +84,19 @@ public sealed class MeshRenderer : Component
     }
     float _opacity = 1f;
 
-    // A change the merged scenery must hear of, when this renderer is part of it.
+    // A change the merged scenery must hear of, when this renderer may be part of it.
     void Restyled()
     {
-        if (_static) RenderRegistry.SceneryChanged();
+        if (_static || _still) RenderRegistry.SceneryChanged();
     }
 
-    /// <summary>Its transform or one above it changed.</summary>
+    /// <summary>Its transform or one above it changed: merged, it leaves the merge.</summary>
     internal void WorldMoved()
     {
         if (ActiveSlot >= 0) RendererGrid.Changed(this);
-        Restyled();
+        if (!Merged) return;
+        Merged = false;
+        RenderRegistry.LeftMerge(this);
     }
 
     /// <summary>The mesh's box carried into the world, as of the last look at the active renderers

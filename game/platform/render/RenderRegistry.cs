@@ -44,6 +44,12 @@ public static class RenderRegistry
 
     internal static void SceneryChanged() => SceneryVersion++;
 
+    /// <summary>Merged renderers that moved since the merge last looked (it empties the list): their vertices in the
+    /// merged mesh are to be folded away, and they are drawn on their own.</summary>
+    public static List<MeshRenderer> MovedFromMerge { get; } = new(256);
+
+    internal static void LeftMerge(MeshRenderer r) => MovedFromMerge.Add(r);
+
     internal static void Add(MeshRenderer r)
     {
         _meshes.Add(r);
@@ -99,6 +105,7 @@ public static class RenderRegistry
         RendererGrid.Reset();
         _skinned.Clear();
         _outlines.Clear();
+        MovedFromMerge.Clear();
         _cameras.Clear();
         _canvases.Clear();
         MeshRendererVersion++;
