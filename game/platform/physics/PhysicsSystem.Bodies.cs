@@ -39,6 +39,7 @@ internal static partial class PhysicsSystem
             body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
+        LookBelow(t);
     }
 
     static void RemoveBody(Rigidbody rb)
@@ -62,6 +63,7 @@ internal static partial class PhysicsSystem
         r.PendingVelocityChange = Vector3.Zero;
         rb.ForgetVelocity();
         _topologyDirty = _syncDirty = true;
+        LookBelow(rb.Transform);
     }
 
     /// <summary>A body for the world: a spare one when there is one (Jitter allocates for each new body, and a

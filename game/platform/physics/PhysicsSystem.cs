@@ -25,6 +25,8 @@ internal static partial class PhysicsSystem
     readonly record struct Watched(Collider Collider, int Seq);
     static readonly List<Watched> _colliders = new();
     static int _watchSeq;
+    // Entries of the watch list gone stale since it was last compacted.
+    static int _staleWatched;
     // Those a sync has to look at (moved, changed, switched on or off), instead of every collider of the level.
     static readonly List<Collider> _pendingColliders = new(256);
     static readonly List<Rigidbody> _rigidbodies = new();
@@ -240,6 +242,7 @@ internal static partial class PhysicsSystem
         _topologyDirty = _syncDirty = _lookAtAllBodies = true;
         ApplyMoves();
         _colliders.RemoveAll(static w => !IsLive(w));
+        _staleWatched = 0;
         _pendingColliders.RemoveAll(static c => { if (Of(c).Registered) return false; Of(c).Pending = false; return true; });
         _stirred.RemoveAll(static r => { if (r.Registered) return false; r.Stirred = false; return true; });
         _shapesDirty.RemoveAll(static rb => !Of(rb).Registered);
@@ -256,6 +259,7 @@ internal static partial class PhysicsSystem
         JitterRoom.InWorld(_world);
         _colliders.Clear();
         _watchSeq = 0;
+        _staleWatched = 0;
         foreach (var c in _pendingColliders) Of(c).Pending = false;
         _pendingColliders.Clear();
         _registeredColliders = 0;
