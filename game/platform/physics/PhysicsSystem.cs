@@ -245,6 +245,7 @@ internal static partial class PhysicsSystem
         _staleWatched = 0;
         _pendingColliders.RemoveAll(static c => { if (Of(c).Registered) return false; Of(c).Pending = false; return true; });
         _stirred.RemoveAll(static r => { if (r.Registered) return false; r.Stirred = false; return true; });
+        _resting.RemoveAll(static r => { if (r.Registered) return false; r.Resting = false; return true; });
         _shapesDirty.RemoveAll(static rb => !Of(rb).Registered);
         CompactRigidbodies();
     }
@@ -275,6 +276,8 @@ internal static partial class PhysicsSystem
         _bodies.Clear();
         foreach (var r in _stirred) r.Stirred = false;
         _stirred.Clear();
+        foreach (var r in _resting) r.Resting = false;
+        _resting.Clear();
         _shapesDirty.Clear();
         foreach (var t in _movedTransforms) Of(t).MoveQueued = false;
         _movedTransforms.Clear();
@@ -578,7 +581,8 @@ internal static partial class PhysicsSystem
                 {
                     var br = Of(rb);
                     br.Moved = true;
-                    Stir(br);
+                    // A resting body is looked at before each step anyway, and moves only once the region reaches it.
+                    if (!br.Resting) Stir(br);
                     continue;
                 }
                 // The physics parts of an object are its colliders and its body, nothing else.
