@@ -88,7 +88,8 @@ internal static partial class PhysicsSystem
     }
 
     /// <summary>Before a step: a resting body that the region reaches again joins the step's bodies, which stand it
-    /// where its transform is.</summary>
+    /// where its transform put it at the last step; for one still outside, where its transform puts it by the end of
+    /// this one is noted.</summary>
     static void WakeReached()
     {
         for (int i = _resting.Count - 1; i >= 0; i--)
@@ -100,7 +101,14 @@ internal static partial class PhysicsSystem
                 continue;
             }
             var t = r.Owner.Transform;
-            if (!OutsideRegion(r, t.Position + Vector3.Transform(r.CenterOfMass, t.Rotation))) Stir(r);
+            var q = t.Rotation;
+            var target = t.Position + Vector3.Transform(r.CenterOfMass, q);
+            if (!OutsideRegion(r, target)) Stir(r);
+            else
+            {
+                r.TargetPosition = target;
+                r.TargetOrientation = q;
+            }
         }
     }
 }
