@@ -126,6 +126,7 @@ internal static partial class PhysicsSystem
     static void RoomInTheStep()
     {
         int bodies = _rigidbodies.Count, colliders = _registeredColliders;
+        RoomToSort(bodies);
         _bodies.EnsureCapacity(bodies);
         _stirred.EnsureCapacity(bodies);
         _triggers.MakeRoom(bodies);

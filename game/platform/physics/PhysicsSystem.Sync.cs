@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Wordbrawn.Platform;
@@ -133,7 +134,7 @@ internal static partial class PhysicsSystem
     {
         if (!_rigidbodiesStale) return;
         _rigidbodiesStale = false;
-        _rigidbodies.RemoveAll(static rb => !Of(rb).Registered);
+        if (_rigidbodies.RemoveAll(static rb => !Of(rb).Registered) > 0) DepthOrderChanged();
         NumberRigidbodies();
     }
 
@@ -204,8 +205,61 @@ internal static partial class PhysicsSystem
     /// part), so bodies of equal depth end in the order the comparison gave them.</summary>
     static void SortByDepth()
     {
-        SortByKeys<Rigidbody, DepthKey>(_rigidbodies);
+        if (_depthOrderSettled) ApplySettledOrder();
+        else
+        {
+            SortByKeys<Rigidbody, DepthKey>(_rigidbodies);
+            _depthOrderSettled = true;
+            _settledCount = -1;
+        }
         NumberRigidbodies();
+    }
+
+    // The list as the last depth sort left it, with no body added or gone and no depth changed since: sorting it again
+    // moves its bodies as sorting those same depths moved a row of indices, worked out once (the sort's swaps follow
+    // the keys alone) and then applied to the list at each sort, in one pass instead of a sort.
+    static bool _depthOrderSettled;
+    static int _settledCount = -1;
+    static int[] _settledOrder = new int[256];
+    static int[] _settledKeys = new int[256];
+
+    /// <summary>Bodies were added, removed or moved to another depth: the next depth sort sorts in full.</summary>
+    static void DepthOrderChanged() => _depthOrderSettled = false;
+
+    static void ApplySettledOrder()
+    {
+        int n = _rigidbodies.Count;
+        RoomToSort(n);
+        if (_settledCount != n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _settledKeys[i] = Of(_rigidbodies[i]).Depth;
+                _settledOrder[i] = i;
+            }
+            Array.Sort(_settledKeys, _settledOrder, 0, n);
+            _settledCount = n;
+        }
+        var list = CollectionsMarshal.AsSpan(_rigidbodies);
+        var items = SortRoom<Rigidbody>.Items;
+        list.CopyTo(items);
+        for (int i = 0; i < n; i++) list[i] = items[_settledOrder[i]];
+        Array.Clear(items, 0, n);
+    }
+
+    /// <summary>Room for sorting this many bodies by depth, made ahead so that no sort in play allocates.</summary>
+    static void RoomToSort(int n)
+    {
+        if (_settledOrder.Length < n)
+        {
+            _settledOrder = new int[n * 2];
+            _settledKeys = new int[n * 2];
+        }
+        if (SortRoom<Rigidbody>.Keys.Length < n)
+        {
+            SortRoom<Rigidbody>.Keys = new int[n * 2];
+            SortRoom<Rigidbody>.Items = new Rigidbody[n * 2];
+        }
     }
 
     static void SyncCollider(Collider c, bool resolve)

@@ -270,6 +270,7 @@ internal static partial class PhysicsSystem
             if (_unloaded[i] is Rigidbody rb) TriggerPass.DropChain(rb);
         _rigidbodies.Clear();
         _rigidbodiesStale = false;
+        DepthOrderChanged();
         foreach (var rb in _bodiesToLook) Of(rb).LookAtBody = false;
         _bodiesToLook.Clear();
         _lookAtAllBodies = true;
@@ -366,6 +367,7 @@ internal static partial class PhysicsSystem
         r.ListIndex = _rigidbodies.Count;
         r.Depth = DepthOf(rb.Transform);
         _rigidbodies.Add(rb);
+        DepthOrderChanged();
         LookAtBody(rb);
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
     }
@@ -519,7 +521,11 @@ internal static partial class PhysicsSystem
     {
         if (Of(t).Parts is { } parts)
             foreach (var part in CollectionsMarshal.AsSpan(parts))
-                if (part is Rigidbody rb) Of(rb).Depth = depth;
+                if (part is Rigidbody rb && Of(rb).Depth != depth)
+                {
+                    Of(rb).Depth = depth;
+                    DepthOrderChanged();
+                }
         foreach (var child in CollectionsMarshal.AsSpan(t.Children))
             if (HasPhysicsBelow(child)) Redepth(child, depth + 1);
     }
