@@ -39,6 +39,7 @@ internal static partial class PhysicsSystem
             body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
+        LookBelow(t);
     }
 
     static void RemoveBody(Rigidbody rb)
@@ -55,13 +56,14 @@ internal static partial class PhysicsSystem
         }
         r.Attached.Clear();
         _triggers.ForgetPairs(rb);
-        r.Resting = false;
+        StopResting(r);
         r.Body.BeginCollide -= OnBeginCollide;
         RetireBody(r.Body);
         r.Body = null;
         r.PendingVelocityChange = Vector3.Zero;
         rb.ForgetVelocity();
         _topologyDirty = _syncDirty = true;
+        LookBelow(rb.Transform);
     }
 
     /// <summary>A body for the world: a spare one when there is one (Jitter allocates for each new body, and a
@@ -124,6 +126,7 @@ internal static partial class PhysicsSystem
     static void RoomInTheStep()
     {
         int bodies = _rigidbodies.Count, colliders = _registeredColliders;
+        RoomToSort(bodies);
         _bodies.EnsureCapacity(bodies);
         _stirred.EnsureCapacity(bodies);
         _triggers.MakeRoom(bodies);
@@ -233,7 +236,7 @@ internal static partial class PhysicsSystem
         rb.Transform.Position = position;
         if (BodyOf(rb) is not { } body) return;
         var r = Of(rb);
-        r.Resting = false;
+        StopResting(r);
         var q = rb.Transform.Rotation;
         body.Orientation = q.ToJ();
         body.Position = (position + Vector3.Transform(r.CenterOfMass, q)).ToJ();
@@ -250,6 +253,7 @@ internal static partial class PhysicsSystem
     /// set again (it has not moved, nor has its transform).</summary>
     static void PrepareBodies(float timeLeft, bool lastOfFrame)
     {
+        if (_resting.Count > 0) WakeReached();
         SortByBodyIndex(_stirred);
         for (int i = 0; i < _stirred.Count; i++)
         {
@@ -263,13 +267,18 @@ internal static partial class PhysicsSystem
                 r.Moved = false;
                 var q = t.Rotation;
                 var target = t.Position + Vector3.Transform(r.CenterOfMass, q);
-                if (OutsideRegion(r, target))
+                var at = body.Position.ToNumerics();
+                // Only a body on the move rests (one lying still costs nothing as it is, asleep).
+                if ((r.Resting || target != at || q != body.Orientation.ToNumerics()) && OutsideRegion(r, target))
                 {
                     Rest(r, target, q);
                     continue;
                 }
-                Unrest(r);
-                var at = body.Position.ToNumerics();
+                if (r.Resting)
+                {
+                    Unrest(r);
+                    at = body.Position.ToNumerics();
+                }
                 var delta = target - at;
                 if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
                 {

@@ -12,6 +12,9 @@ internal static partial class PhysicsSystem
     // The region's boxes; none set (the count below 0) means everywhere, as in a scene that never sets one.
     static Bounds[] _region = new Bounds[8];
     static int _regionCount = -1;
+    // The bodies resting now: looked at before each step (does the region reach them again?), and otherwise left out
+    // of the step's passes even while their transforms move.
+    static readonly List<BodyRecord> _resting = new(64);
 
     internal static void SetActiveRegion(ReadOnlySpan<Bounds> boxes)
     {
@@ -52,6 +55,7 @@ internal static partial class PhysicsSystem
         if (!r.Resting)
         {
             r.Resting = true;
+            _resting.Add(r);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             body.SetActivationState(false);
@@ -67,10 +71,44 @@ internal static partial class PhysicsSystem
     static void Unrest(BodyRecord r)
     {
         if (!r.Resting) return;
-        r.Resting = false;
+        StopResting(r);
         if (r.Body is not { } body) return;
-        body.Position = r.TargetPosition.ToJ();
-        body.Orientation = r.TargetOrientation.ToJ();
+        // Setting the pose wakes the body: left alone when it stands there already.
+        if (body.Position.ToNumerics() != r.TargetPosition) body.Position = r.TargetPosition.ToJ();
+        if (body.Orientation.ToNumerics() != r.TargetOrientation) body.Orientation = r.TargetOrientation.ToJ();
         r.SweepFrom = r.TargetPosition;
+    }
+
+    /// <summary>The body rests no more (it left the world, was teleported, or stands again).</summary>
+    static void StopResting(BodyRecord r)
+    {
+        if (!r.Resting) return;
+        r.Resting = false;
+        _resting.Remove(r);
+    }
+
+    /// <summary>Before a step: a resting body that the region reaches again joins the step's bodies, which stand it
+    /// where its transform put it at the last step; for one still outside, where its transform puts it by the end of
+    /// this one is noted.</summary>
+    static void WakeReached()
+    {
+        for (int i = _resting.Count - 1; i >= 0; i--)
+        {
+            var r = _resting[i];
+            if (r.Body == null || !r.Registered)
+            {
+                StopResting(r);
+                continue;
+            }
+            var t = r.Owner.Transform;
+            var q = t.Rotation;
+            var target = t.Position + Vector3.Transform(r.CenterOfMass, q);
+            if (!OutsideRegion(r, target)) Stir(r);
+            else
+            {
+                r.TargetPosition = target;
+                r.TargetOrientation = q;
+            }
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Wordbrawn.Platform;
@@ -10,19 +11,22 @@ internal static partial class PhysicsSystem
     static readonly List<Rigidbody> _rebuild = new(64);
 
     /// <summary>
-    /// The world takes up the scene's changes. After a change of bodies every collider is looked at; otherwise only
-    /// those waiting (moved, changed, switched on or off), in the order they were put on watch, which is the order a
-    /// pass over all of them would meet them in (the ids and spare bodies handed out follow it).
+    /// The world takes up the scene's changes. After a load every collider is looked at; otherwise only those waiting
+    /// (moved, changed, switched on or off, or at or below a rigid body that got or lost its body), in the order they
+    /// were put on watch, which is the order a pass over all of them would meet them in (the ids and spare bodies
+    /// handed out follow it). After a change of bodies each of them finds its rigid body again; a collider elsewhere
+    /// would find the same one, so a pass over all of them would leave it as it is.
     /// </summary>
     static void Sync()
     {
         _syncDirty = false;
         bool resolve = _topologyDirty;
+        bool all = _lookAtAllBodies;
         _topologyDirty = false;
         ApplyMoves();
 
         if (resolve) SyncBodies();
-        if (resolve)
+        if (resolve && all)
         {
             int kept = 0;
             for (int i = 0; i < _colliders.Count; i++)
@@ -33,21 +37,23 @@ internal static partial class PhysicsSystem
                 if (SyncWatched(c, resolve: true)) _colliders[kept++] = w;
             }
             _colliders.RemoveRange(kept, _colliders.Count - kept);
+            _staleWatched = 0;
             foreach (var c in _pendingColliders) Of(c).Pending = false;
             _pendingColliders.Clear();
         }
         else if (_pendingColliders.Count > 0)
         {
-            if (!OnlyFollowing(_pendingColliders)) SortByWatchOrder(_pendingColliders);
+            if (resolve || !OnlyFollowing(_pendingColliders)) SortByWatchOrder(_pendingColliders);
             // Looking at one may queue another (a collider leaving its body marks the body's others): until none is left.
             for (int i = 0; i < _pendingColliders.Count; i++)
             {
                 var c = _pendingColliders[i];
                 var r = Of(c);
                 r.Pending = false;
-                if (r.Watched) SyncWatched(c, resolve: false);
+                if (r.Watched) SyncWatched(c, resolve);
             }
             _pendingColliders.Clear();
+            DropStaleWatches();
         }
         if (_shapesDirty.Count > 0)
         {
@@ -90,7 +96,28 @@ internal static partial class PhysicsSystem
         if (r.Registered) SyncCollider(c, resolve);
         if (r.Registered && (r.InWorld || c.Participates)) return true;
         r.Watched = false;
+        _staleWatched++;
         return false;
+    }
+
+    /// <summary>The watch list loses its stale entries once they are as many as the live ones (they are skipped until then).</summary>
+    static void DropStaleWatches()
+    {
+        if (_staleWatched < 64 || _staleWatched * 2 < _colliders.Count) return;
+        _colliders.RemoveAll(static w => !IsLive(w));
+        _staleWatched = 0;
+    }
+
+    /// <summary>The colliders at and below the transform are looked at in the next sync (their rigid body got or lost
+    /// its body, so each finds its rigid body again).</summary>
+    static void LookBelow(Transform t)
+    {
+        if (!HasPhysicsBelow(t)) return;
+        if (Of(t).Parts is { } parts)
+            for (int i = 0; i < parts.Count; i++)
+                if (parts[i] is Collider c && Of(c).Watched) Look(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) LookBelow(children[i]);
     }
 
     /// <summary>A body's shapes are rebuilt at the next sync, in the order of the bodies.</summary>
@@ -107,7 +134,7 @@ internal static partial class PhysicsSystem
     {
         if (!_rigidbodiesStale) return;
         _rigidbodiesStale = false;
-        _rigidbodies.RemoveAll(static rb => !Of(rb).Registered);
+        if (_rigidbodies.RemoveAll(static rb => !Of(rb).Registered) > 0) DepthOrderChanged();
         NumberRigidbodies();
     }
 
@@ -178,8 +205,61 @@ internal static partial class PhysicsSystem
     /// part), so bodies of equal depth end in the order the comparison gave them.</summary>
     static void SortByDepth()
     {
-        SortByKeys<Rigidbody, DepthKey>(_rigidbodies);
+        if (_depthOrderSettled) ApplySettledOrder();
+        else
+        {
+            SortByKeys<Rigidbody, DepthKey>(_rigidbodies);
+            _depthOrderSettled = true;
+            _settledCount = -1;
+        }
         NumberRigidbodies();
+    }
+
+    // The list as the last depth sort left it, with no body added or gone and no depth changed since: sorting it again
+    // moves its bodies as sorting those same depths moved a row of indices, worked out once (the sort's swaps follow
+    // the keys alone) and then applied to the list at each sort, in one pass instead of a sort.
+    static bool _depthOrderSettled;
+    static int _settledCount = -1;
+    static int[] _settledOrder = new int[256];
+    static int[] _settledKeys = new int[256];
+
+    /// <summary>Bodies were added, removed or moved to another depth: the next depth sort sorts in full.</summary>
+    static void DepthOrderChanged() => _depthOrderSettled = false;
+
+    static void ApplySettledOrder()
+    {
+        int n = _rigidbodies.Count;
+        RoomToSort(n);
+        if (_settledCount != n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _settledKeys[i] = Of(_rigidbodies[i]).Depth;
+                _settledOrder[i] = i;
+            }
+            Array.Sort(_settledKeys, _settledOrder, 0, n);
+            _settledCount = n;
+        }
+        var list = CollectionsMarshal.AsSpan(_rigidbodies);
+        var items = SortRoom<Rigidbody>.Items;
+        list.CopyTo(items);
+        for (int i = 0; i < n; i++) list[i] = items[_settledOrder[i]];
+        Array.Clear(items, 0, n);
+    }
+
+    /// <summary>Room for sorting this many bodies by depth, made ahead so that no sort in play allocates.</summary>
+    static void RoomToSort(int n)
+    {
+        if (_settledOrder.Length < n)
+        {
+            _settledOrder = new int[n * 2];
+            _settledKeys = new int[n * 2];
+        }
+        if (SortRoom<Rigidbody>.Keys.Length < n)
+        {
+            SortRoom<Rigidbody>.Keys = new int[n * 2];
+            SortRoom<Rigidbody>.Items = new Rigidbody[n * 2];
+        }
     }
 
     static void SyncCollider(Collider c, bool resolve)

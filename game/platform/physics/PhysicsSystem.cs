@@ -25,6 +25,8 @@ internal static partial class PhysicsSystem
     readonly record struct Watched(Collider Collider, int Seq);
     static readonly List<Watched> _colliders = new();
     static int _watchSeq;
+    // Entries of the watch list gone stale since it was last compacted.
+    static int _staleWatched;
     // Those a sync has to look at (moved, changed, switched on or off), instead of every collider of the level.
     static readonly List<Collider> _pendingColliders = new(256);
     static readonly List<Rigidbody> _rigidbodies = new();
@@ -240,8 +242,10 @@ internal static partial class PhysicsSystem
         _topologyDirty = _syncDirty = _lookAtAllBodies = true;
         ApplyMoves();
         _colliders.RemoveAll(static w => !IsLive(w));
+        _staleWatched = 0;
         _pendingColliders.RemoveAll(static c => { if (Of(c).Registered) return false; Of(c).Pending = false; return true; });
         _stirred.RemoveAll(static r => { if (r.Registered) return false; r.Stirred = false; return true; });
+        _resting.RemoveAll(static r => { if (r.Registered) return false; r.Resting = false; return true; });
         _shapesDirty.RemoveAll(static rb => !Of(rb).Registered);
         CompactRigidbodies();
     }
@@ -256,6 +260,7 @@ internal static partial class PhysicsSystem
         JitterRoom.InWorld(_world);
         _colliders.Clear();
         _watchSeq = 0;
+        _staleWatched = 0;
         foreach (var c in _pendingColliders) Of(c).Pending = false;
         _pendingColliders.Clear();
         _registeredColliders = 0;
@@ -265,12 +270,15 @@ internal static partial class PhysicsSystem
             if (_unloaded[i] is Rigidbody rb) TriggerPass.DropChain(rb);
         _rigidbodies.Clear();
         _rigidbodiesStale = false;
+        DepthOrderChanged();
         foreach (var rb in _bodiesToLook) Of(rb).LookAtBody = false;
         _bodiesToLook.Clear();
         _lookAtAllBodies = true;
         _bodies.Clear();
         foreach (var r in _stirred) r.Stirred = false;
         _stirred.Clear();
+        foreach (var r in _resting) r.Resting = false;
+        _resting.Clear();
         _shapesDirty.Clear();
         foreach (var t in _movedTransforms) Of(t).MoveQueued = false;
         _movedTransforms.Clear();
@@ -359,6 +367,7 @@ internal static partial class PhysicsSystem
         r.ListIndex = _rigidbodies.Count;
         r.Depth = DepthOf(rb.Transform);
         _rigidbodies.Add(rb);
+        DepthOrderChanged();
         LookAtBody(rb);
         _topologyDirty = _syncDirty = _depthOrderDirty = true;
     }
@@ -512,7 +521,11 @@ internal static partial class PhysicsSystem
     {
         if (Of(t).Parts is { } parts)
             foreach (var part in CollectionsMarshal.AsSpan(parts))
-                if (part is Rigidbody rb) Of(rb).Depth = depth;
+                if (part is Rigidbody rb && Of(rb).Depth != depth)
+                {
+                    Of(rb).Depth = depth;
+                    DepthOrderChanged();
+                }
         foreach (var child in CollectionsMarshal.AsSpan(t.Children))
             if (HasPhysicsBelow(child)) Redepth(child, depth + 1);
     }
@@ -574,7 +587,8 @@ internal static partial class PhysicsSystem
                 {
                     var br = Of(rb);
                     br.Moved = true;
-                    Stir(br);
+                    // A resting body is looked at before each step anyway, and moves only once the region reaches it.
+                    if (!br.Resting) Stir(br);
                     continue;
                 }
                 // The physics parts of an object are its colliders and its body, nothing else.
