@@ -7,37 +7,38 @@ namespace Wordbrawn;
 /// <summary>
 /// Everything a runner's word logic is wired to in its scene: the body and its growth, the effects and the fight.
 /// The player's and the rival's classes are twins with the same fields; this record is the one description of them,
-/// and one wiring fills either.
+/// and one wiring fills either. Its parts are fields, not properties: reading a property by reflection a second time
+/// compiles a stub for it, two dozen of them in the player's first load.
 /// </summary>
 public sealed record RunnerWiring
 {
-    public required ParticleSystem[] KickParticles { get; init; }
-    public required ParticleSystem[] PunchParticles { get; init; }
+    public required ParticleSystem[] KickParticles;
+    public required ParticleSystem[] PunchParticles;
     /// <summary>The word guide, for a runner that shows one (the player).</summary>
-    public RunnerGuide? Guide { get; init; }
-    public required SkinnedMeshRenderer Skin { get; init; }
-    public required FightController FightController { get; init; }
-    public LayerMask GateLayer { get; init; } = GameLayers.GateMask;
+    public RunnerGuide? Guide;
+    public required SkinnedMeshRenderer Skin;
+    public required FightController FightController;
+    public LayerMask GateLayer = GameLayers.GateMask;
     /// <summary>Spacing of the carried letters.</summary>
-    public float MovingOffset { get; init; } = 1f;
+    public float MovingOffset = 1f;
     /// <summary>The carrier of the picked-up letters.</summary>
-    public required SceneObject PickUp { get; init; }
-    public required SceneObject Horn { get; init; }
-    public required SceneObject Head { get; init; }
-    public required SceneObject[] LeftArms { get; init; }
-    public required SceneObject[] RightArms { get; init; }
-    public required SceneObject[] LeftLegs { get; init; }
-    public required HitControl[] LeftArmHit { get; init; }
-    public required HitControl[] RightArmHit { get; init; }
-    public required HitControl[] LeftLegHit { get; init; }
-    public required HitControl[] RightLegHit { get; init; }
-    public required HitControl[] BodyHit { get; init; }
-    public required HitControl[] HeadHit { get; init; }
-    public required ParticleSystem LeftArmPart { get; init; }
-    public required ParticleSystem RightArmPart { get; init; }
-    public required ParticleSystem LeftLegPart { get; init; }
-    public required ParticleSystem RightLegPart { get; init; }
-    public required ParticleSystem BodyPart { get; init; }
+    public required SceneObject PickUp;
+    public required SceneObject Horn;
+    public required SceneObject Head;
+    public required SceneObject[] LeftArms;
+    public required SceneObject[] RightArms;
+    public required SceneObject[] LeftLegs;
+    public required HitControl[] LeftArmHit;
+    public required HitControl[] RightArmHit;
+    public required HitControl[] LeftLegHit;
+    public required HitControl[] RightLegHit;
+    public required HitControl[] BodyHit;
+    public required HitControl[] HeadHit;
+    public required ParticleSystem LeftArmPart;
+    public required ParticleSystem RightArmPart;
+    public required ParticleSystem LeftLegPart;
+    public required ParticleSystem RightLegPart;
+    public required ParticleSystem BodyPart;
 
     /// <summary>Adds the player's runner logic to <paramref name="root"/>, wired.</summary>
     public PlayerCollision AddPlayer(SceneObject root) => Wire(root.AddComponent<PlayerCollision>());
@@ -52,7 +53,7 @@ public sealed record RunnerWiring
     {
         foreach (var part in Parts<T>.All)
         {
-            var value = part.Property.GetValue(this);
+            var value = part.Source.GetValue(this);
             if (part.Inner != null)
             {
                 if (value == null) continue;
@@ -64,7 +65,7 @@ public sealed record RunnerWiring
     }
 
     /// <summary>A part of the wiring and the runner field it fills (Inner: the part of the guide it is).</summary>
-    readonly record struct Part(PropertyInfo Property, PropertyInfo? Inner, FieldInfo Field);
+    readonly record struct Part(FieldInfo Source, FieldInfo? Inner, FieldInfo Field);
 
     /// <summary>The parts of the wiring and the fields of one twin they fill, found once.</summary>
     static class Parts<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>
@@ -74,15 +75,15 @@ public sealed record RunnerWiring
         static Part[] Find()
         {
             var parts = new List<Part>();
-            foreach (var property in typeof(RunnerWiring).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            foreach (var source in typeof(RunnerWiring).GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
-                if (property.PropertyType == typeof(RunnerGuide))
+                if (source.FieldType == typeof(RunnerGuide))
                 {
-                    foreach (var inner in typeof(RunnerGuide).GetProperties(BindingFlags.Public | BindingFlags.Instance))
-                        if (inner.GetCustomAttribute<WiresAttribute>() is { } wires) parts.Add(new Part(property, inner, FieldFor(wires.Field)));
+                    foreach (var inner in typeof(RunnerGuide).GetFields(BindingFlags.Public | BindingFlags.Instance))
+                        if (inner.GetCustomAttribute<WiresAttribute>() is { } wires) parts.Add(new Part(source, inner, FieldFor(wires.Field)));
                     continue;
                 }
-                parts.Add(new Part(property, null, FieldFor(char.ToLowerInvariant(property.Name[0]) + property.Name[1..])));
+                parts.Add(new Part(source, null, FieldFor(char.ToLowerInvariant(source.Name[0]) + source.Name[1..])));
             }
             return parts.ToArray();
         }
@@ -94,15 +95,17 @@ public sealed record RunnerWiring
 }
 
 /// <summary>The runner field a part of the wiring fills, where its name is not the part's own.</summary>
-[AttributeUsage(AttributeTargets.Property)]
+[AttributeUsage(AttributeTargets.Field)]
 public sealed class WiresAttribute(string field) : Attribute
 {
     public string Field { get; } = field;
 }
 
 /// <summary>The word guide of a runner: its text, the progress bar hidden at the finish, and the unlit and lit colours.</summary>
-public sealed record RunnerGuide(
-    [property: Wires("wordGuideText")] Label Text,
-    [property: Wires("progressBar")] SceneObject ProgressBar,
-    [property: Wires("colorCodeDisabled")] string Disabled,
-    [property: Wires("colorCodeEnabled")] string Enabled);
+public sealed record RunnerGuide(Label Text, SceneObject ProgressBar, string Disabled, string Enabled)
+{
+    [Wires("wordGuideText")] public readonly Label Text = Text;
+    [Wires("progressBar")] public readonly SceneObject ProgressBar = ProgressBar;
+    [Wires("colorCodeDisabled")] public readonly string Disabled = Disabled;
+    [Wires("colorCodeEnabled")] public readonly string Enabled = Enabled;
+}

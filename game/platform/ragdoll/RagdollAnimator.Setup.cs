@@ -64,15 +64,20 @@ public sealed partial class RagdollAnimator
             for (var t = bone; t != pelvis; t = t.Parent!)
                 if (!nodes.Contains(t)) nodes.Add(t);
         }
-        // Parents first: sort by depth below the pelvis, keeping the order found within a depth.
-        var depth = new Dictionary<Transform, int>();
-        foreach (var t in nodes)
+        // Parents first: by depth below the pelvis, keeping the order found within a depth. Plain loops rather than a
+        // query: a sorter's code, compiled at the first level's load, cost that load more than the sort.
+        var depth = new int[nodes.Count];
+        int deepest = 0;
+        for (int k = 0; k < nodes.Count; k++)
         {
-            int d = 0;
-            for (var p = t; p != pelvis; p = p.Parent!) d++;
-            depth[t] = d;
+            for (var p = nodes[k]; p != pelvis; p = p.Parent!) depth[k]++;
+            deepest = Math.Max(deepest, depth[k]);
         }
-        var ordered = nodes.Select((t, i) => (t, i)).OrderBy(x => depth[x.t]).ThenBy(x => x.i).Select(x => x.t).ToArray();
+        var ordered = new Transform[nodes.Count];
+        int placed = 0;
+        for (int d = 0; d <= deepest; d++)
+            for (int k = 0; k < nodes.Count; k++)
+                if (depth[k] == d) ordered[placed++] = nodes[k];
 
         int n = ordered.Length;
         _nodes = ordered;

@@ -47,12 +47,14 @@ public sealed class RunnerWiringTests : EngineFixture
             rival = (wiring with { Guide = null }).AddRival(new SceneObject("rival"));
             foreach (var f in new Behaviour[] { player, rival }) f.Enabled = false;
         });
-        foreach (var property in typeof(RunnerWiring).GetProperties())
+        var parts = typeof(RunnerWiring).GetFields(BindingFlags.Public | BindingFlags.Instance);
+        Assert.True(parts.Length > 20, $"only {parts.Length} parts of the wiring found");
+        foreach (var part in parts)
         {
-            if (property.Name == nameof(RunnerWiring.Guide)) continue;
-            string field = char.ToLowerInvariant(property.Name[0]) + property.Name[1..];
-            Assert.Equal(property.GetValue(wiring), FieldOf(player, field));
-            Assert.Equal(property.GetValue(wiring), FieldOf(rival, field));
+            if (part.Name == nameof(RunnerWiring.Guide)) continue;
+            string field = char.ToLowerInvariant(part.Name[0]) + part.Name[1..];
+            Assert.Equal(part.GetValue(wiring), FieldOf(player, field));
+            Assert.Equal(part.GetValue(wiring), FieldOf(rival, field));
         }
         Assert.Equal((text, bar, "#888", "#fff"), (player.wordGuideText, player.progressBar, player.colorCodeDisabled, player.colorCodeEnabled));
         // The rival shows no guide: its guide fields keep their defaults.
