@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Wordbrawn.Platform;
 
 /// <summary>
@@ -18,7 +20,14 @@ static class LoadCollection
     /// <paramref name="load"/> counts this load, the boot scene's being the first.</summary>
     internal static void BetweenScenes(int load)
     {
-        if (load == SettleAtLoad) GC.Collect();
+        if (load == SettleAtLoad)
+        {
+            // The start's big temporary arrays (the music's making, the first level's building) lie between what is
+            // kept in the large-object heap, which is never compacted unless asked: compacted once here, its free
+            // space goes back instead of staying resident for the whole run.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
+        }
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
 }
