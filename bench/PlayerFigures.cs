@@ -57,6 +57,7 @@ public static class PlayerFigures
     {
         var notes = new List<string>();
         var exe = PlayerBuild.Exe(out var problem);
+        Console.WriteLine(PacedIntervalNote);
         foreach (int level in WindowLevels)
         {
             string suffix = level == 5 ? "" : $"_level{level}";
@@ -79,13 +80,18 @@ public static class PlayerFigures
             }
             notes.Add($"level {level}: {frames.Count} frames, worst {frames[^1]:F1} ms, load frame {run.LoadMs:F1} ms, CPU {run.CpuPercent:F0} %, RSS {run.RssMb:F0} MB");
         }
-        figures.Notes["window_frames"] = "the published program --autoplay --level N --levels 1 --seed 1 in its 540 × 960 window, no sound device, paced as a player's " +
+        figures.Notes["window_frames"] = PacedIntervalNote + "; the published program --autoplay --level N --levels 1 --seed 1 in its 540 × 960 window, no sound device, paced as a player's " +
             "(the game's frame-rate target), every frame of the level timed frame to frame, its load frame and the --levels check's weighing frame left out; " +
             "CPU is the process's (all its threads, software GL's included) over the level, per cent of one core; " + string.Join("; ", notes);
         if (exe == null) return;
         Cost(figures, exe, quick);
         if (!quick) Memory(figures, exe);
     }
+
+    /// <summary>What the paced figures are: the pace the game keeps, which a frame's cost only shows in once it
+    /// overruns the pace; its cost is measured unpaced.</summary>
+    const string PacedIntervalNote = "window_frame_ms_*: the paced frame interval (frame to frame at the game's 61 fps target, " +
+        "so 16.39 ms while every frame fits), not what a frame costs; a frame's cost is window_cost_*";
 
     enum Sound { None, Null }
 

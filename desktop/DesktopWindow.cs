@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Wordbrawn.Platform;
 using static Raylib_cs.Raylib;
@@ -68,7 +69,9 @@ public sealed class DesktopWindow : IPauseMenuHost
             session.UserPointer = pointer;
             Services.Audio = audio;
             renderer.Attach();
+            LetGoOfStartUp(bank.Result);
             int rate = Time.TargetFrameRate;
+            int trimmedAtLoad = 0;
             while (!WindowShouldClose() && !session.ShouldStop && !window._quit)
             {
                 int wanted = IdleRate.For(Time.TargetFrameRate, pause.Paused, IsWindowFocused(), IsWindowMinimized());
@@ -114,6 +117,12 @@ public sealed class DesktopWindow : IPauseMenuHost
                 EndDrawing();
                 // Unpaced (the benchmark's cost runs), a frame is not over until the GPU has drawn it.
                 if (!paced) GlDepth.Finish();
+                // A load's frame is drawn, so its uploads are done and their staging copies freed: give them back.
+                if (Engine.LoadCount != trimmedAtLoad)
+                {
+                    trimmedAtLoad = Engine.LoadCount;
+                    NativeHeap.Trim();
+                }
                 FrameSignal.Shown();
                 StateLines.Frame(pause.Paused, menu);
                 FrameLog.FrameEnded(renderer.DrawCalls);
@@ -128,6 +137,20 @@ public sealed class DesktopWindow : IPauseMenuHost
             CloseWindow();
         }
         return code;
+    }
+
+    /// <summary>
+    /// What the start made and dropped, the music's working buffers above all (tens of MB of large arrays, which only
+    /// a full collection frees), goes before the first frame, where a collection costs the player nothing, instead of
+    /// staying resident through the first level; the C heap gives back what the window's and the GL driver's start
+    /// freed. The music is waited for here (it is made beside the window's opening, and its first level plays it).
+    /// </summary>
+    static void LetGoOfStartUp(AudioBank bank)
+    {
+        bank.Finished();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+        NativeHeap.Trim();
     }
 
     /// <summary>WORDBRAWN_UNPACED=1: no frame-rate target and no vsync, so that the benchmark's frame log times what

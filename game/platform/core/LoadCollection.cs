@@ -36,7 +36,14 @@ static class LoadCollection
     {
         // Two loads in one frame (the boot scene handing over at once): the first one's hold ends here.
         LoadFrameEnded();
-        if (load == SettleAtLoad) GC.Collect();
+        if (load == SettleAtLoad)
+        {
+            // The start's big temporary arrays (the music's making, the first level's building) lie between what is
+            // kept in the large-object heap, which is never compacted unless asked: compacted once here, its free
+            // space goes back instead of staying resident for the whole run.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
+        }
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         _allocatedAtStart = GC.GetTotalAllocatedBytes();
         _holding = Hold(_room);
