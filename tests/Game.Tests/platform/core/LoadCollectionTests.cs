@@ -79,6 +79,23 @@ public sealed class LoadCollectionTests : EngineFixture
         AssertNoEngineErrors();
     }
 
+    // A program opens its window and makes its sounds between the boot and its first frame: that is not the boot
+    // scene's load, and does not hold the first level's.
+    [Fact]
+    public void WhatComesBetweenTheBootAndTheFirstFrame_DoesNotCountAsTheBootScenesLoad()
+    {
+        var c = new SceneCatalogue();
+        c.Add(1, "Empty", static () => new SceneObject("Empty"));
+        c.Add(2, "Witnessed", BuildWitnessed);
+        Engine.CollectOnLoad = true;
+        Engine.Boot(c, 1);
+        _kept = new byte[24 * MB];
+        StepFrames(1);
+        Assert.Equal(0, LoadCollection.Room);
+        LoadAllocating(MB);
+        Assert.NotEqual(GCLatencyMode.NoGCRegion, _inBuild);
+    }
+
     [Fact]
     public void WithoutCollectingOnLoad_NoLoadIsHeld()
     {
