@@ -56,6 +56,9 @@ public static class Engine
                 foreach (var m in host.Type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (m.GetCustomAttribute<StartupHookAttribute>() != null && m.GetParameters().Length == 0)
                         m.Invoke(null, null);
+        // The first scene's load has no frame of its own: what the program does before its first frame (a window
+        // opening, the sounds being made) is not the load's.
+        LoadCollection.LoadFrameEnded();
     }
 
     /// <summary>Asks for a scene; it replaces the current one after this frame.</summary>

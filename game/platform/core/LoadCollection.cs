@@ -16,16 +16,18 @@ static class LoadCollection
     /// oldest generation there, in a load, rather than later in play.</summary>
     internal const int SettleAtLoad = 3;
 
-    /// <summary>The least and the most a load's frame may allocate without a collection. What a load asks for is
-    /// half as much again as the largest load so far allocated (a shipped level about 6 MB, level 5 at eight times
-    /// its length about 35 MB); a load that allocates more simply meets a collection, as it did before.</summary>
+    /// <summary>The least and the most room a load is given. A load that allocates less than the least (a shipped
+    /// level, about 6 MB headless) meets no collection anyway, so the load after it is not held: asking for room costs
+    /// the runtime a brief collection of its own, counted as one of every generation. After a larger load (level 5 at
+    /// eight times its length, about 35 MB) the next is given half as much again; a load that allocates more than
+    /// its room simply meets a collection, as it did before.</summary>
     internal const long LeastRoom = 16L << 20, MostRoom = 256L << 20;
 
-    static long _room = LeastRoom;
+    static long _room;
     static long _allocatedAtStart;
-    static bool _holding;
+    static bool _measuring, _holding;
 
-    /// <summary>Bytes the next load's frame may allocate without a collection.</summary>
+    /// <summary>Bytes the next load's frame may allocate without a collection; 0 when it will not be held.</summary>
     internal static long Room => _room;
 
     /// <summary>With the old scene destroyed and the new one not yet built, the live heap is at its smallest: the
@@ -46,7 +48,8 @@ static class LoadCollection
         }
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         _allocatedAtStart = GC.GetTotalAllocatedBytes();
-        _holding = Hold(_room);
+        _measuring = true;
+        _holding = _room > 0 && Hold(_room);
     }
 
     // Asked for right after the collection, with no further full collection allowed to make the room; a runtime that
@@ -62,10 +65,12 @@ static class LoadCollection
     /// allocates nothing; the next is the next load's), and the next load's room follows what this one took.</summary>
     internal static void LoadFrameEnded()
     {
+        if (!_measuring) return;
+        _measuring = false;
+        long made = GC.GetTotalAllocatedBytes() - _allocatedAtStart;
+        _room = made < LeastRoom ? 0 : Math.Min(made + made / 2, MostRoom);
         if (!_holding) return;
         _holding = false;
-        long made = GC.GetTotalAllocatedBytes() - _allocatedAtStart;
-        _room = Math.Clamp(made + made / 2, LeastRoom, MostRoom);
         // A load that allocated more than its room met a collection, which ended the hold already.
         if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
     }
@@ -74,6 +79,6 @@ static class LoadCollection
     internal static void Reset()
     {
         LoadFrameEnded();
-        _room = LeastRoom;
+        _room = 0;
     }
 }

@@ -3,8 +3,9 @@ using Wordbrawn.Platform;
 
 namespace Wordbrawn.Tests;
 
-/// <summary>A scene load builds without a collection until its frame ends, when collections may happen again; a
-/// load that outgrows its room meets a collection and carries on, and the next load asks for what this one took.</summary>
+/// <summary>A scene load after a large one builds without a collection until its frame ends, when collections may
+/// happen again; a load that outgrows its room meets a collection and carries on, and the next load asks for what
+/// this one took.</summary>
 public sealed class LoadCollectionTests : EngineFixture
 {
     // What the scene under test saw while it was built, woke and started.
@@ -50,28 +51,57 @@ public sealed class LoadCollectionTests : EngineFixture
         base.Dispose();
     }
 
-    [Fact]
-    public void TheLoadsFrame_BuildsWakesAndStartsWithoutACollection_AndCollectionsComeBackAfterIt()
+    const int MB = 1 << 20;
+
+    /// <summary>Loads scene 2, whose building allocates <paramref name="bytes"/>.</summary>
+    static void LoadAllocating(long bytes)
     {
-        BootTwoScenes(collect: true);
-        _toAllocate = LoadCollection.Room / 2;
+        _toAllocate = bytes;
         Engine.LoadScene(2);
         StepFrames(1);
-        Assert.Equal(GCLatencyMode.NoGCRegion, _inBuild);
-        Assert.Equal(GCLatencyMode.NoGCRegion, _inAwake);
-        Assert.Equal(GCLatencyMode.NoGCRegion, _inStart);
-        Assert.Equal(0, _collectionsInBuild);
+    }
+
+    [Theory]
+    [InlineData(15, false)]
+    [InlineData(17, true)]
+    public void ALoadAfterOneThatTookAtLeastTheLeastRoom_BuildsWakesAndStartsWithoutACollection(int megabytesBefore, bool held)
+    {
+        BootTwoScenes(collect: true);
+        LoadAllocating(megabytesBefore * MB);
+        Assert.Equal(held, LoadCollection.Room > 0);
+        LoadAllocating(8 * MB);
+        Assert.Equal(held, _inBuild == GCLatencyMode.NoGCRegion);
+        Assert.Equal(held, _inAwake == GCLatencyMode.NoGCRegion);
+        Assert.Equal(held, _inStart == GCLatencyMode.NoGCRegion);
+        if (held) Assert.Equal(0, _collectionsInBuild);
+        // Collections come back once the load's frame is over.
         Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
         AssertNoEngineErrors();
     }
 
+    // A program opens its window and makes its sounds between the boot and its first frame: that is not the boot
+    // scene's load, and does not hold the first level's.
     [Fact]
-    public void WithoutCollectingOnLoad_ALoadHoldsNothing()
+    public void WhatComesBetweenTheBootAndTheFirstFrame_DoesNotCountAsTheBootScenesLoad()
+    {
+        var c = new SceneCatalogue();
+        c.Add(1, "Empty", static () => new SceneObject("Empty"));
+        c.Add(2, "Witnessed", BuildWitnessed);
+        Engine.CollectOnLoad = true;
+        Engine.Boot(c, 1);
+        _kept = new byte[24 * MB];
+        StepFrames(1);
+        Assert.Equal(0, LoadCollection.Room);
+        LoadAllocating(MB);
+        Assert.NotEqual(GCLatencyMode.NoGCRegion, _inBuild);
+    }
+
+    [Fact]
+    public void WithoutCollectingOnLoad_NoLoadIsHeld()
     {
         BootTwoScenes(collect: false);
-        _toAllocate = 0;
-        Engine.LoadScene(2);
-        StepFrames(1);
+        LoadAllocating(20 * MB);
+        LoadAllocating(MB);
         Assert.NotEqual(GCLatencyMode.NoGCRegion, _inBuild);
     }
 
@@ -79,33 +109,16 @@ public sealed class LoadCollectionTests : EngineFixture
     public void ALoadBeyondItsRoom_MeetsACollectionAndCarriesOn_AndTheNextLoadAsksForWhatItTook()
     {
         BootTwoScenes(collect: true);
+        LoadAllocating(20 * MB);
         long room = LoadCollection.Room;
-        Assert.Equal(LoadCollection.LeastRoom, room);
-        _toAllocate = room + (4 << 20);
-        Engine.LoadScene(2);
-        StepFrames(1);
+        Assert.InRange(room, 30 * MB, 32 * MB);
+        LoadAllocating(room + 4 * MB);
         Assert.True(_collectionsInBuild > 0, "a load past its room was not collected");
         Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
-        Assert.True(LoadCollection.Room >= (room + (4 << 20)) * 3 / 2, $"the next room {LoadCollection.Room} is less than what the load took and half again");
+        Assert.True(LoadCollection.Room >= (room + 4 * MB) * 3 / 2, $"the next room {LoadCollection.Room} is less than what the load took and half again");
         // The next load of the same size fits in that room.
-        Engine.LoadScene(2);
-        StepFrames(1);
+        LoadAllocating(room + 4 * MB);
         Assert.Equal(0, _collectionsInBuild);
         AssertNoEngineErrors();
-    }
-
-    [Fact]
-    public void ASmallLoadAfterALargerOne_AsksForTheLeastRoomAgain()
-    {
-        BootTwoScenes(collect: true);
-        _toAllocate = 12 << 20;
-        Engine.LoadScene(2);
-        StepFrames(1);
-        Assert.True(LoadCollection.Room >= 18 << 20, $"room {LoadCollection.Room} after a 12 MB load");
-        _toAllocate = 1 << 20;
-        Engine.LoadScene(2);
-        StepFrames(1);
-        Assert.Equal(LoadCollection.LeastRoom, LoadCollection.Room);
-        Assert.Equal(0, _collectionsInBuild);
     }
 }
