@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime;
 using Raylib_cs;
 using Wordbrawn.Platform;
 using static Raylib_cs.Raylib;
@@ -142,14 +141,14 @@ public sealed class DesktopWindow : IPauseMenuHost
     /// <summary>
     /// What the start made and dropped, the music's working buffers above all (tens of MB of large arrays, which only
     /// a full collection frees), goes before the first frame, where a collection costs the player nothing, instead of
-    /// staying resident through the first level; the C heap gives back what the window's and the GL driver's start
-    /// freed. The music is waited for here (it is made beside the window's opening, and its first level plays it).
+    /// staying resident through the first level: a full collection that compacts every heap and hands the free room
+    /// back to the system, and the C heap trimmed. The music is waited for here (it is made beside the window's
+    /// opening, and the first level plays it).
     /// </summary>
     static void LetGoOfStartUp(AudioBank bank)
     {
         bank.Finished();
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
 

@@ -3,11 +3,11 @@ using System.Runtime.InteropServices;
 namespace Wordbrawn.Desktop;
 
 /// <summary>
-/// Gives the C heap's free pages back to the system once a scene has loaded. A load frees a great deal of native
-/// memory at once (the GL driver's staging copies of the meshes just uploaded, raylib's and the old scene's buffers),
-/// and glibc keeps what it freed in its arenas, where it stays resident for the rest of the run; malloc_trim hands
-/// it back (some 35 to 40 MB in a level's window with software GL, in a few milliseconds of the load frame). Only
-/// glibc has it: Windows' and macOS's allocators return free pages by themselves, and elsewhere nothing is done.
+/// Gives the C heap's free pages back to the system once a scene has loaded. A load frees native memory at once (the
+/// GL driver's copies of the old scene's meshes, the staging of the new ones), and glibc keeps free pages that lie
+/// between blocks still in use, where they stay resident for the rest of the run; malloc_trim hands them back (5 to
+/// 7 MB in a level's window with software GL, about 1 ms of the load frame). Only glibc has it: Windows' and macOS's
+/// allocators return free pages by themselves, and elsewhere nothing is done.
 /// </summary>
 public static partial class NativeHeap
 {
