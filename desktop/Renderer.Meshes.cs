@@ -258,7 +258,7 @@ public sealed unsafe partial class Renderer
         foreach (var (key, stretches) in groups)
             foreach (var parts in stretches.Values)
             {
-                var ordered = parts.OrderBy(static p => Footprint(p.Part)).ToList();
+                var ordered = parts.OrderBy(static p => AreaFromAbove(p.Part)).ToList();
                 MergeStatic(new Material(Color.White) { Unlit = key.Unlit, Emissive = key.Emissive }, key.Ground, null, ordered);
                 if (key.RimWidth is not { } width) continue;
                 // The rims of the same parts: their hulls in the rims' colours, merged the same way.
@@ -276,7 +276,7 @@ public sealed unsafe partial class Renderer
 
     /// <summary>The area a part covers seen from above: the small ones are merged first and the wide ground they
     /// stand on last, so that the depth test spares its pixels under them.</summary>
-    static float Footprint(in MeshPart part)
+    static float AreaFromAbove(in MeshPart part)
     {
         var (lo, hi) = part.Mesh.Bounds;
         var half = (hi - lo) * 0.5f;
