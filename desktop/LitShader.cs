@@ -31,7 +31,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform float unlit;
         uniform float solid;
         out vec4 fragColor;
-        out float fragDistance;
+        out vec3 fragEye;
         void main()
         {
             vec4 position = vec4(vertexPosition + vertexNormal * outline, 1.0);
@@ -42,7 +42,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 lit = base.rgb * (sky + lightColor * direct);
             fragColor = vec4(mix(lit, base.rgb, max(unlit, solid)) + emissive.rgb, base.a);
-            fragDistance = length((matView * (matModel * position)).xyz);
+            fragEye = (matView * (matModel * position)).xyz;
             gl_Position = mvp * position;
         }
         """;
@@ -50,14 +50,16 @@ public sealed unsafe class LitShader : IDisposable
     const string FragmentSource = """
         #version 330
         in vec4 fragColor;
-        in float fragDistance;
+        // Where the pixel lies from the eye: its distance is taken here, since across a wide triangle (the ground) the
+        // corners' distances would not blend into the pixel's.
+        in vec3 fragEye;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
             // From the fog's start to the end of the view the world fades into the sky, so nothing pops in at the edge.
-            float fog = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, fragDistance) : 0.0;
+            float fog = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(fragEye)) : 0.0;
             finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;

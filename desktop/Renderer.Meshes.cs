@@ -137,17 +137,20 @@ public sealed unsafe partial class Renderer
     }
 
     /// <summary>Once a mesh is on the GPU its vertex arrays here are not read again (drawing uses the GPU's buffers), except
-    /// a merged batch's positions, which fold away the parts switched off: the rest is freed. The indices stay (small,
+    /// a merged batch's positions (and a rim batch's normals), which fold away the parts switched off: the rest is freed. The indices stay (small,
     /// and raylib draws a mesh by its indices only while it has them).</summary>
-    static void LetGoOfCopies(ref RlMesh m, bool keepPositions)
+    static void LetGoOfCopies(ref RlMesh m, bool keepPositions, bool keepNormals = false)
     {
         if (!keepPositions)
         {
             MemFree(m.Vertices);
             m.Vertices = null;
         }
-        MemFree(m.Normals);
-        m.Normals = null;
+        if (!keepNormals)
+        {
+            MemFree(m.Normals);
+            m.Normals = null;
+        }
         MemFree(m.Colors);
         m.Colors = null;
     }
@@ -258,7 +261,7 @@ public sealed unsafe partial class Renderer
         foreach (var (key, stretches) in groups)
             foreach (var parts in stretches.Values)
             {
-                var ordered = parts.OrderBy(static p => Footprint(p.Part)).ToList();
+                var ordered = parts.OrderBy(static p => AreaFromAbove(p.Part)).ToList();
                 MergeStatic(new Material(Color.White) { Unlit = key.Unlit, Emissive = key.Emissive }, key.Ground, null, ordered);
                 if (key.RimWidth is not { } width) continue;
                 // The rims of the same parts: their hulls in the rims' colours, merged the same way.
@@ -276,7 +279,7 @@ public sealed unsafe partial class Renderer
 
     /// <summary>The area a part covers seen from above: the small ones are merged first and the wide ground they
     /// stand on last, so that the depth test spares its pixels under them.</summary>
-    static float Footprint(in MeshPart part)
+    static float AreaFromAbove(in MeshPart part)
     {
         var (lo, hi) = part.Mesh.Bounds;
         var half = (hi - lo) * 0.5f;
@@ -399,7 +402,8 @@ public sealed unsafe partial class Renderer
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
-            LetGoOfCopies(ref m, keepPositions: true);
+            // A rim's hull is pushed out along its normals: a folded rim keeps them at zero, or its point would swell.
+            LetGoOfCopies(ref m, keepPositions: true, keepNormals: rim != null);
             var batch = new StaticBatch(mat, ground, rim, m, batchParts, min, max);
             _batches.Add(batch);
             ShowStaticParts(batch);
@@ -421,6 +425,8 @@ public sealed unsafe partial class Renderer
     void ShowStaticParts(StaticBatch batch)
     {
         var vertices = batch.Mesh.VerticesAs<Vector3>();
+        bool rim = batch.Rim != null;
+        var normals = rim ? batch.Mesh.NormalsAs<Vector3>() : default;
         bool changed = false;
         for (int i = 0; i < batch.Parts.Length; i++)
         {
@@ -430,10 +436,15 @@ public sealed unsafe partial class Renderer
             part.Shown = shown;
             changed = true;
             var range = vertices.Slice(part.First, part.Count);
-            MeshBuilder.PlacePositions(part.Placed, range);
-            if (!shown) range.Fill(range[0]); // every triangle of the part now has no area
+            if (rim) MeshBuilder.Place(part.Placed, range, normals.Slice(part.First, part.Count));
+            else MeshBuilder.PlacePositions(part.Placed, range);
+            if (shown) continue;
+            range.Fill(range[0]); // every triangle of the part now has no area
+            if (rim) normals.Slice(part.First, part.Count).Clear();
         }
-        if (changed) UpdateMeshBuffer(batch.Mesh, 0, batch.Mesh.Vertices, batch.Mesh.VertexCount * sizeof(Vector3), 0);
+        if (!changed) return;
+        UpdateMeshBuffer(batch.Mesh, 0, batch.Mesh.Vertices, batch.Mesh.VertexCount * sizeof(Vector3), 0);
+        if (rim) UpdateMeshBuffer(batch.Mesh, 2, batch.Mesh.Normals, batch.Mesh.VertexCount * sizeof(Vector3), 0);
     }
 
     /// <summary>The merged scenery in view: the ground's (<paramref name="ground"/>) or the rest.</summary>

@@ -79,6 +79,7 @@ public sealed unsafe partial class Renderer : IDisposable
         _renderersSeen = -1;
         _staticParts.Clear();
         _hullMeshes.Clear();
+        _baked.Clear();
         RenderRegistry.MovedFromMerge.Clear();
         Array.Clear(_outlines);
         _ui.LetGoOfScene();

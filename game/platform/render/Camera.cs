@@ -8,9 +8,9 @@ public sealed class Camera : Component
     public float NearClip { get; set; } = 0.1f;
     /// <summary>How far the world is drawn (the draw distance): nothing farther is drawn, and from <see cref="FogStart"/>
     /// on the world fades into <see cref="Background"/>, so that what comes into view rises out of the sky.</summary>
-    public float FarClip { get; set; } = 160f;
+    public float FarClip { get; set; } = 200f;
     /// <summary>Distance from the eye where the fade into the background begins (at or past <see cref="FarClip"/>: none).</summary>
-    public float FogStart { get; set; } = 100f;
+    public float FogStart { get; set; } = 140f;
     public Color Background { get; set; } = new(0.55f, 0.78f, 0.95f);
     public bool Enabled { get; set; } = true;
     public bool IsMain { get; set; } = true;

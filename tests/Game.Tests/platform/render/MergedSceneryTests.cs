@@ -79,8 +79,8 @@ public sealed class MergedSceneryTests : EngineFixture
 
     // The default camera's draw distance: a box just within it counts as in view, one just past it does not.
     [Theory]
-    [InlineData(159.4f, true)]
-    [InlineData(160.6f, false)]
+    [InlineData(199.4f, true)]
+    [InlineData(200.6f, false)]
     public void TheDefaultCamera_SeesUpToItsDrawDistance_AndTheFogBeginsBefore(float z, bool seen)
     {
         Camera cam = null!;
