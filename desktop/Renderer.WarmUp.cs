@@ -17,6 +17,20 @@ public sealed unsafe partial class Renderer
     /// </summary>
     public void WarmUp()
     {
+        DrawThroughEveryState();
+        // Nothing of it is left: the back buffer is cleared, the GL has carried it all out, the counts start again.
+        ClearBackground(RlColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.Finish();
+        DrawCalls = 0;
+    }
+
+    // The side of the square the warm-up's 3D draws fill, in pixels.
+    const int Corner = 64;
+
+    /// <summary>The warm-up's draws, left in the back buffer.</summary>
+    internal void DrawThroughEveryState()
+    {
         var mesh = new RlMesh(3, 2);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -24,9 +38,9 @@ public sealed unsafe partial class Renderer
         mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         // Indexed as every mesh of the world is, and large enough to cover whole blocks of pixels as well as edges.
-        v[0] = new Vector3(-0.3f, -0.3f, 1);
-        v[1] = new Vector3(0.3f, -0.3f, 1);
-        v[2] = new Vector3(0, 0.3f, 1);
+        v[0] = new Vector3(-0.5f, -0.5f, 1);
+        v[1] = new Vector3(0.5f, -0.5f, 1);
+        v[2] = new Vector3(0, 0.5f, 1);
         var idx = mesh.IndicesAs<ushort>();
         // Both windings, so that some of it is left to draw whichever face is culled.
         (idx[0], idx[1], idx[2], idx[3], idx[4], idx[5]) = (0, 1, 2, 0, 2, 1);
@@ -34,9 +48,17 @@ public sealed unsafe partial class Renderer
         mesh.ColorsAs<RlColor>().Fill(RlColor.White);
         UploadMesh(ref mesh, false);
 
+        // Set up as a frame is (its matrices, the whole window), with the depth buffer cleared as a frame clears it:
+        // a new window's holds anything, and the triangles would fail the depth test. raylib's frame timing is
+        // not touched by beginning a frame without ending it; the first real frame begins it again.
+        BeginDrawing();
         int width = GetRenderWidth(), height = GetRenderHeight();
+        Rlgl.Viewport(0, 0, width, height);
+        ClearBackground(RlColor.Black);
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(60 * DEG2RAD, width / (float)Math.Max(1, height), 0.1f, 100));
+        // A corner of GL's own origin, which lies in the colour buffer whatever size the window system has given it yet.
+        Rlgl.Viewport(0, 0, Corner, Corner);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(60 * DEG2RAD, 1, 0.1f, 100));
         // The same mirrored view as a frame's, so the triangle meets the culling as the world's faces do.
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 1, -1)));
         _shader.SetLight(-Vector3.UnitY, Vector3.One, new Vector3(0.5f));
@@ -50,11 +72,11 @@ public sealed unsafe partial class Renderer
         Submit(mesh, world, RlColor.White, new Vector4(0.2f, 0.2f, 0.2f, 0), unlit: true);
         // Outline rims: the other face culled, the hidden part behind the inverted depth test.
         SetCullFace(1);
-        Submit(mesh, world, RlColor.Black, Vector4.Zero, true, true, 0.01f);
+        Submit(mesh, world, RlColor.DarkGray, Vector4.Zero, true, true, 0.01f);
         Rlgl.DrawRenderBatchActive();
         if (GlDepth.TrySetGreater())
         {
-            Submit(mesh, world, RlColor.Black, Vector4.Zero, true, true, 0.01f);
+            Submit(mesh, world, RlColor.DarkGray, Vector4.Zero, true, true, 0.01f);
             GlDepth.SetLess();
         }
         SetCullFace(0);
@@ -81,12 +103,7 @@ public sealed unsafe partial class Renderer
         DrawRectangle(0, 0, 8, 8, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         EndScissorMode();
-
-        // Nothing of it is left: the back buffer is cleared, the GL has carried it all out, the counts start again.
-        ClearBackground(RlColor.Black);
         Rlgl.DrawRenderBatchActive();
-        GlDepth.Finish();
         UnloadMesh(mesh);
-        DrawCalls = 0;
     }
 }
