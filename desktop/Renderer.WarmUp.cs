@@ -9,9 +9,10 @@ namespace Wordbrawn.Desktop;
 public sealed unsafe partial class Renderer
 {
     /// <summary>
-    /// Draws one small triangle (both ways round) through each GL state a frame meets (lit and unlit surfaces, outline rims with either
-    /// face culled and the inverted depth test, see-through meshes and blob shadows without depth writes, particles,
-    /// the interface's shapes, clipped fills and text), into the window's own back buffer, then clears it. A software
+    /// Draws one small triangle (both ways round) through each GL state a frame meets (lit and unlit surfaces, outline
+    /// rims with either face culled and the inverted depth test, see-through meshes and blob shadows without depth
+    /// writes, particles, the interface's shapes, clipped fills and text), into the window's own back buffer (a render
+    /// texture of another format would warm other variants), then clears it. A software
     /// GL compiles a shader variant at the first draw of each state; done while the window is still hidden (and the
     /// sounds are being made on another thread), the first level's load frame finds them compiled. Nothing is shown.
     /// </summary>
