@@ -48,10 +48,12 @@ public sealed class DesktopWindow : IPauseMenuHost
         bool scripted = o.Autoplay != AutoplayMode.Off || o.ScreenshotPath != null;
         Antialiasing.Requested = o.Antialias;
         bool paced = !Unpaced;
-        if (!Open(o.Fullscreen, paced, placed: !scripted)) return 1;
+        // The renderer loads, and the GL compiles what a frame draws, before the window shows.
+        Renderer? made = null;
+        if (!Open(o.Fullscreen, paced, placed: !scripted, whileHidden: () => (made = new Renderer(FontPath)).WarmUp())) return 1;
+        var renderer = made!;
         int code = 0;
         var audio = DesktopAudio.Open(bank.Result, session.AudioRecorder);
-        var renderer = new Renderer(FontPath);
         var pointer = new DesktopPointer();
         // A scripted run has nobody to resume it: another window taking the focus must not stop it short of its frames.
         var pause = new PauseControl(enabled: !scripted);
@@ -270,9 +272,10 @@ public sealed class DesktopWindow : IPauseMenuHost
     /// <summary>
     /// Opens the window; unpaced (no frame-rate cap, no vsync) is for benchmarks. Placed: where the settings say
     /// (or the first window's place), else a plain 540 × 960 (<see cref="WindowPlacement"/>). It is made hidden and
-    /// small, and shows once it has its final size, so no size the system refused is ever measured.
+    /// small, and shows once it has its final size, so no size the system refused is ever measured;
+    /// <paramref name="whileHidden"/> runs at its final size just before it shows.
     /// </summary>
-    internal static bool Open(bool fullscreen, bool paced = true, bool placed = false)
+    internal static bool Open(bool fullscreen, bool paced = true, bool placed = false, Action? whileHidden = null)
     {
         TraceLogGuard.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (paced ? ConfigFlags.VSyncHint : 0);
@@ -311,6 +314,7 @@ public sealed class DesktopWindow : IPauseMenuHost
         SetWindowSize(r.Width, r.Height);
         SetWindowPosition(r.X, r.Y);
         AwaitSize(r.Width, r.Height);
+        whileHidden?.Invoke();
         ClearWindowState(ConfigFlags.HiddenWindow);
         if (placed) fullscreen |= StoredKeys.Fullscreen.ReadSwitch();
         if (fullscreen) ToggleBorderlessWindowed();
