@@ -282,11 +282,8 @@ public sealed unsafe partial class Renderer
     static float AreaFromAbove(in MeshPart part)
     {
         var (lo, hi) = part.Mesh.Bounds;
-        var half = (hi - lo) * 0.5f;
-        var w = part.Transform;
-        float x = MathF.Abs(w.M11) * half.X + MathF.Abs(w.M21) * half.Y + MathF.Abs(w.M31) * half.Z;
-        float z = MathF.Abs(w.M13) * half.X + MathF.Abs(w.M23) * half.Y + MathF.Abs(w.M33) * half.Z;
-        return x * z;
+        var (_, extent) = MathUtil.WorldBox(lo, hi, part.Transform);
+        return extent.X * extent.Z;
     }
 
     static int StretchOf(float z) => float.IsFinite(z) ? (int)Math.Clamp(MathF.Floor(z / BatchStretch), -1e6f, 1e6f) : 0;
@@ -299,9 +296,8 @@ public sealed unsafe partial class Renderer
         var mesh = part.Mesh;
         var world = part.Transform;
         var (lo, hi) = mesh.Bounds;
-        float centre = Vector3.Transform((lo + hi) * 0.5f, world).Z;
-        var half = (hi - lo) * 0.5f;
-        float reach = MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z;
+        var (box, extent) = MathUtil.WorldBox(lo, hi, world);
+        float centre = box.Z, reach = extent.Z;
         if (StretchOf(centre - reach) == StretchOf(centre + reach) || !float.IsFinite(reach))
         {
             Filed(stretches, StretchOf(centre)).Add((part, mr, tint));

@@ -338,9 +338,8 @@ public sealed unsafe partial class Renderer : IDisposable
     static float Bottom(Mesh mesh, in Matrix4x4 world)
     {
         var (min, max) = mesh.Bounds;
-        var half = (max - min) * 0.5f;
-        float centre = Vector3.Transform((min + max) * 0.5f, world).Y;
-        return centre - (MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z);
+        var (centre, extent) = MathUtil.WorldBox(min, max, world);
+        return centre.Y - extent.Y;
     }
 
     static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));

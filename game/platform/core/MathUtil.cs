@@ -67,6 +67,17 @@ public static class MathUtil
         return len > 1e-5f ? v / len : Vector3.Zero;
     }
 
+    /// <summary>The box round the local box from <paramref name="lo"/> to <paramref name="hi"/> carried into the world
+    /// by <paramref name="world"/>: its centre and its half size along each world axis.</summary>
+    public static (Vector3 Centre, Vector3 Extent) WorldBox(Vector3 lo, Vector3 hi, in Matrix4x4 world)
+    {
+        var half = (hi - lo) * 0.5f;
+        return (Vector3.Transform((lo + hi) * 0.5f, world), new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z));
+    }
+
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
 
     /// <summary>Float comparison with a relative tolerance (1e-6 of the larger magnitude, at least 8 float epsilons).</summary>

@@ -39,11 +39,7 @@ internal static partial class PhysicsSystem
         var min = Vector3.Min(box.Min.ToNumerics(), box.Min.ToNumerics() + delta);
         var max = Vector3.Max(box.Max.ToNumerics(), box.Max.ToNumerics() + delta);
         for (int i = 0; i < _regionCount; i++)
-        {
-            ref readonly var b = ref _region[i];
-            if (min.X <= b.Max.X && max.X >= b.Min.X && min.Y <= b.Max.Y && max.Y >= b.Min.Y && min.Z <= b.Max.Z && max.Z >= b.Min.Z)
-                return false;
-        }
+            if (_region[i].Touches(min, max)) return false;
         return true;
     }
 

@@ -105,12 +105,7 @@ internal static class RendererGrid
         {
             var world = r.Transform.LocalToWorldMatrix;
             var (lo, hi) = mesh.Bounds;
-            var centre = Vector3.Transform((lo + hi) * 0.5f, world);
-            var half = (hi - lo) * 0.5f;
-            var extent = new Vector3(
-                MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
-                MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
-                MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+            var (centre, extent) = MathUtil.WorldBox(lo, hi, world);
             r._box = new OccluderFade.CachedBox { Min = centre - extent, Max = centre + extent, MeshVersion = mesh.Version, Mesh = mesh };
             float near = r._box.Min.Z, far = r._box.Max.Z;
             // Far out of any level (or not a number): among the long ones, looked at by every query.
